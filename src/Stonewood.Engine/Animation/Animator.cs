@@ -1,0 +1,229 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Stonewood.Engine.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimationSet"/> on an object: advances the current state with game time,
+/// fires its events into the object's behaviours and follows the transitions whose conditions hold.
+/// </summary>
+public sealed class Animator : Component
+{
+    public AnimationSet? Set;
+    public float Speed = 1f;
+
+    private AnimationState? _state;
+    private float _time;
+    private Dictionary<string, bool>? _bools;
+    private HashSet<string>? _triggers;
+
+    public string? CurrentState => _state?.Name;
+    /// <summary>Seconds played of the current state.</summary>
+    public float StateTime => _time;
+    public float NormalizedTime => _state == null || _state.Length <= 0 ? 1 : _time / _state.Length;
+    public bool IsInState(string name) => _state?.Name == name;
+
+    private void EnsureState()
+    {
+        if (_bools != null || Set == null) return;
+        _bools = new Dictionary<string, bool>(Set.Bools);
+        _triggers = new HashSet<string>();
+        _state = Set.DefaultState != null ? Set.Find(Set.DefaultState) : null;
+        _time = 0;
+    }
+
+    internal override void EngineEnabled() { EnsureState(); Runtime.AddAnimator(this); }
+    internal override void EngineDisabled()
+    {
+        Runtime.RemoveAnimator(this);
+        // a deactivated unit starts again from its first state
+        _bools = null;
+        _triggers = null;
+        _state = null;
+    }
+
+    public void SetBool(string name, bool value) { EnsureState(); if (_bools != null) _bools[name] = value; }
+    public bool GetBool(string name) { EnsureState(); return _bools != null && _bools.TryGetValue(name, out var v) && v; }
+    public void SetTrigger(string name) { EnsureState(); _triggers?.Add(name); }
+    public void ResetTrigger(string name) { _triggers?.Remove(name); }
+    public bool HasTrigger(string name) => _triggers?.Contains(name) == true;
+
+    /// <summary>Jumps to a state from its start.</summary>
+    public void Play(string state)
+    {
+        EnsureState();
+        var s = Set?.Find(state);
+        if (s == null) return;
+        _state = s;
+        _time = 0;
+        FireEventsAtZero();
+    }
+
+    private void FireEventsAtZero()
+    {
+        if (_state == null) return;
+        foreach (var e in _state.Events) if (e.Time <= 0) Fire(e);
+    }
+
+    /// <summary>Advances by game time; called by the runtime once per frame after the behaviours.</summary>
+    internal void Advance(float dt)
+    {
+        EnsureState();
+        if (_state == null || !IsActiveAndEnabled) return;
+        if (TryTransition(false)) return;
+        var len = _state.Length;
+        var before = _time;
+        var after = before + dt * Speed * _state.Speed;
+        var state = _state;
+        if (len <= 0) { _time = after; TryTransition(true); return; }
+
+        if (state.Loop)
+        {
+            // fire the events crossed, wrapping round the loop as often as the step needs
+            var t = before;
+            var remaining = after - before;
+            bool wrapped = false;
+            int guard = 0;
+            while (remaining > 0 && guard++ < 64)
+            {
+                var end = Math.Min(len, t + remaining);
+                FireBetween(state, t, end);
+                if (_state != state || !IsActiveAndEnabled) return;
+                remaining -= end - t;
+                t = end;
+                if (t >= len)
+                {
+                    t = 0;
+                    wrapped = true;
+                    FireEventsAtZero();
+                    if (_state != state || !IsActiveAndEnabled) return;
+                }
+            }
+            _time = t;
+            if (wrapped) TryTransition(true);
+        }
+        else
+        {
+            FireBetween(state, before, Math.Min(after, len));
+            if (_state != state) return;
+            _time = Math.Min(after, len);
+            if (after >= len) TryTransition(true);
+        }
+    }
+
+    // fires the events with from < time <= to
+    private void FireBetween(AnimationState state, float from, float to)
+    {
+        var events = state.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time <= from || e.Time > to) continue;
+            Fire(e);
+            if (_state != state || !IsActiveAndEnabled) return; // an event changed the state or ended the unit
+        }
+    }
+
+    private bool TryTransition(bool reachedEnd)
+    {
+        if (Set == null || _state == null) return false;
+        foreach (var t in Set.Transitions)
+        {
+            if (t.From != "*" && t.From != _state.Name) continue;
+            if (t.From == "*" && t.To == _state.Name && t.ExitTime == null && !HasTriggerCondition(t)) continue;
+            if (t.ExitTime is float exit)
+            {
+                bool loopedEnd = _state.Loop && reachedEnd;
+                if (!(loopedEnd || (!_state.Loop && NormalizedTime >= exit))) continue;
+            }
+            if (!ConditionsHold(t)) continue;
+            foreach (var c in t.Conditions) if (c.Kind == ConditionKind.Trigger) _triggers!.Remove(c.Parameter);
+            var next = Set.Find(t.To);
+            if (next == null) return false;
+            _state = next;
+            _time = 0;
+            FireEventsAtZero();
+            return true;
+        }
+        return false;
+    }
+
+    private static bool HasTriggerCondition(Transition t)
+    {
+        foreach (var c in t.Conditions) if (c.Kind == ConditionKind.Trigger) return true;
+        return false;
+    }
+
+    private bool ConditionsHold(Transition t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            switch (c.Kind)
+            {
+                case ConditionKind.IfTrue: if (!(_bools!.TryGetValue(c.Parameter, out var v) && v)) return false; break;
+                case ConditionKind.IfFalse: if (_bools!.TryGetValue(c.Parameter, out var f) && f) return false; break;
+                case ConditionKind.Trigger: if (!_triggers!.Contains(c.Parameter)) return false; break;
+            }
+        }
+        return true;
+    }
+
+    private void Fire(AnimationEvent e)
+    {
+        var comps = Owner._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            var call = EventBinder.Find(b.GetType(), e.Method);
+            if (call == null) continue;
+            try { call(b, e.Argument); }
+            catch (Exception ex) { Runtime.ReportError(ex); }
+        }
+    }
+}
+
+/// <summary>Binds event names to behaviour methods once per class (no reflection per call).</summary>
+internal static class EventBinder
+{
+    private static readonly Dictionary<(Type, string), Action<Behaviour, string?>?> Cache = new();
+
+    public static Action<Behaviour, string?>? Find(Type type, string method)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((type, method), out var found)) return found;
+            found = Bind(type, method);
+            Cache[(type, method)] = found;
+            return found;
+        }
+    }
+
+    private static Action<Behaviour, string?>? Bind(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var methods = type.GetMethods(flags).Where(m => m.Name == name).ToList();
+        var beh = Expression.Parameter(typeof(Behaviour), "b");
+        var arg = Expression.Parameter(typeof(string), "a");
+        var target = Expression.Convert(beh, type);
+        MethodInfo? m;
+        Expression? call = null;
+        if ((m = methods.FirstOrDefault(x => x.GetParameters().Length == 0)) != null)
+            call = Expression.Call(target, m);
+        else if ((m = methods.FirstOrDefault(x => x.GetParameters() is [{ ParameterType: var p }] && p == typeof(string))) != null)
+            call = Expression.Call(target, m, arg);
+        else if ((m = methods.FirstOrDefault(x => x.GetParameters() is [{ ParameterType: var p }] && (p == typeof(float) || p == typeof(int)))) != null)
+        {
+            var p = m.GetParameters()[0].ParameterType;
+            var parse = p == typeof(float)
+                ? typeof(EventBinder).GetMethod(nameof(ParseFloat), BindingFlags.Static | BindingFlags.NonPublic)!
+                : typeof(EventBinder).GetMethod(nameof(ParseInt), BindingFlags.Static | BindingFlags.NonPublic)!;
+            call = Expression.Call(target, m, Expression.Call(parse, arg));
+        }
+        if (call == null) return null;
+        return Expression.Lambda<Action<Behaviour, string?>>(call, beh, arg).Compile();
+    }
+
+    private static float ParseFloat(string? s) =>
+        float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+    private static int ParseInt(string? s) => int.TryParse(s, out var v) ? v : 0;
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using Stonewood.Engine.Physics;
+
+namespace Stonewood.Engine;
+
+/// <summary>
+/// Game logic attached to an object. The engine calls, in this order:
+///   OnCreate   — once, when the object first becomes live and active (after every field of a copy is set);
+///   OnEnable   — after OnCreate, and each time the behaviour or its object is switched on again;
+///   OnStart    — once, before the first frame or physics step in which the behaviour is active;
+///   OnPhysics  — every fixed physics step (before contacts are reported);
+///   OnTriggerEnter / OnTriggerStay / OnTriggerExit — contacts of the object's trigger areas;
+///   OnFrame    — once per frame; then routines resume; then end-of-frame routines;
+///   OnTap      — the player tapped one of the object's areas;
+///   OnDisable  — switched off or its object deactivated: its routines are stopped first;
+///   OnDestroy  — the object is destroyed (or its scene unloaded).
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal List<Routine>? _routines;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysics() { }
+    protected internal virtual void OnTriggerEnter(Area other) { }
+    protected internal virtual void OnTriggerStay(Area other) { }
+    protected internal virtual void OnTriggerExit(Area other) { }
+    protected internal virtual void OnTap() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a routine owned by this behaviour; it runs its first step at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    /// <summary>Stops one routine of this behaviour; a null or finished handle is ignored.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this behaviour started.</summary>
+    public void StopAllRoutines()
+    {
+        if (_routines == null) return;
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count) _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (a routine, so deactivation cancels it).</summary>
+    public Routine Invoke(Action action, float seconds) => StartRoutine(Delayed(action, seconds));
+
+    private static IEnumerator Delayed(Action action, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        action();
+    }
+
+    /// <summary>Finds the one live object of a class in the active scene or among the survivors.</summary>
+    public T? FindOne<T>() where T : class => Runtime.FindOne<T>();
+}

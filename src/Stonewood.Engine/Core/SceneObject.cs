@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Stonewood.Engine;
+
+/// <summary>An object of a scene: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class SceneObject
+{
+    public string Name;
+    public string Tag = "";
+    public Transform Transform { get; }
+    public Runtime Runtime { get; }
+    /// <summary>The scene it lives in; null for objects that survive scene loads.</summary>
+    public Scene? Scene { get; internal set; }
+
+    internal readonly List<Component> _components = new();
+    internal bool _activeSelf = true;
+    internal bool _activeInHierarchy = true;
+    internal bool _destroyed;
+    internal bool _destroyQueued;
+    internal int _serial;
+
+    internal SceneObject(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy && !_destroyed;
+    public bool IsDestroyed => _destroyed;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True when the object's scene has been switched on (not still being loaded).</summary>
+    public bool IsLive => Scene == null || Scene.IsLive;
+
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+
+    public T Add<T>() where T : Component, new()
+    {
+        var c = new T();
+        AddComponent(c);
+        return c;
+    }
+
+    public T Add<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        setup(c);
+        AddComponent(c);
+        return c;
+    }
+
+    public void AddComponent(Component c)
+    {
+        if (_destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        c.Attach(this);
+        _components.Add(c);
+        Runtime.ComponentAdded(c);
+    }
+
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c._destroyed) return t;
+        return null;
+    }
+
+    public bool TryGet<T>(out T component) where T : class
+    {
+        var c = Get<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public void GetAll<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c._destroyed) into.Add(t);
+    }
+
+    /// <summary>Depth-first search of this object and its children.</summary>
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = Get<T>();
+        if (own != null) return own;
+        foreach (var child in Transform._children)
+        {
+            var found = child.Owner.GetInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+    }
+
+    private static void Collect<T>(SceneObject o, List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        o.GetAll(into);
+        foreach (var child in o.Transform._children) Collect(child.Owner, into, includeInactive);
+    }
+
+    public SceneObject? FindChild(string path)
+    {
+        var t = Transform;
+        foreach (var part in path.Split('/'))
+        {
+            t = t.Find(part);
+            if (t == null) return null;
+        }
+        return t.Owner;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>
+    /// Switches the object on or off. Switching off stops the routines of every behaviour
+    /// below it; switching on again does not resume them.
+    /// </summary>
+    public void SetActive(bool active)
+    {
+        if (_destroyed || _activeSelf == active) return;
+        _activeSelf = active;
+        Runtime.RefreshActivity(this);
+    }
+
+    internal void OnParentChanged() => Runtime.RefreshActivity(this);
+
+    public override string ToString() => Name;
+}

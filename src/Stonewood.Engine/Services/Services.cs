@@ -1,0 +1,94 @@
+namespace Stonewood.Engine.Services;
+
+/// <summary>Local date and time; tests set it.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+public sealed class FixedClock : IClock
+{
+    public DateTime Now { get; set; }
+    public FixedClock(DateTime now) => Now = now;
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+public enum AdOutcome { Completed, Skipped, Failed }
+
+/// <summary>Rewarded videos by placement name.</summary>
+public interface IRewardedAds
+{
+    bool IsReady(string placement);
+    /// <summary>Plays a video; the task ends with how it went.</summary>
+    Task<AdOutcome> Show(string placement);
+}
+
+public sealed class NoAds : IRewardedAds
+{
+    public bool IsReady(string placement) => false;
+    public Task<AdOutcome> Show(string placement) => Task.FromResult(AdOutcome.Failed);
+}
+
+/// <summary>Sign-in, leaderboard posts and the leaderboard and achievement screens.</summary>
+public interface IGameServices
+{
+    bool IsSignedIn { get; }
+    Task<bool> SignIn();
+    Task<bool> PostScore(string leaderboard, long score);
+    void ShowLeaderboard();
+    void ShowAchievements();
+}
+
+public sealed class OfflineGameServices : IGameServices
+{
+    public readonly List<(string Board, long Score)> Posted = new();
+    public bool IsSignedIn { get; private set; }
+    public Task<bool> SignIn() { IsSignedIn = true; return Task.FromResult(true); }
+    public Task<bool> PostScore(string leaderboard, long score)
+    {
+        Posted.Add((leaderboard, score));
+        return Task.FromResult(IsSignedIn);
+    }
+    public void ShowLeaderboard() { }
+    public void ShowAchievements() { }
+}
+
+/// <summary>HTTP GET of text and images; failures end with null, never an exception.</summary>
+public interface IHttp
+{
+    Task<string?> GetText(string url);
+    Task<byte[]?> GetBytes(string url);
+}
+
+public sealed class NoNetwork : IHttp
+{
+    public Task<string?> GetText(string url) => Task.FromResult<string?>(null);
+    public Task<byte[]?> GetBytes(string url) => Task.FromResult<byte[]?>(null);
+}
+
+/// <summary>Opens a web address in the system's browser; false when it was refused.</summary>
+public interface IBrowser
+{
+    bool Open(string url);
+}
+
+public sealed class RecordingBrowser : IBrowser
+{
+    public readonly List<string> Opened = new();
+    public bool Open(string url) { Opened.Add(url); return true; }
+}
+
+/// <summary>The outside services of one runtime; offline stand-ins until the host sets real ones.</summary>
+public sealed class ServiceSet
+{
+    public IClock Clock = new SystemClock();
+    public IRewardedAds Ads = new NoAds();
+    public IGameServices GameServices = new OfflineGameServices();
+    public IHttp Http = new NoNetwork();
+    public IBrowser Browser = new RecordingBrowser();
+}

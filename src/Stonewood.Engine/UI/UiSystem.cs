@@ -1,0 +1,186 @@
+using System.Numerics;
+using Stonewood.Engine.Input;
+
+namespace Stonewood.Engine.UI;
+
+/// <summary>
+/// Orders the canvas widgets for drawing and routes touches: a touch that begins on a widget
+/// belongs to the topmost one under it (a button is clicked when the touch ends inside it);
+/// a touch that begins on no widget taps the world under it.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Runtime _rt;
+    private readonly List<UiRect> _order = new();
+    private readonly List<UiRect> _roots = new();
+    private readonly Dictionary<int, UiButton> _pressed = new();
+    private readonly HashSet<int> _overUi = new();
+    private int _builtFrame = -1;
+
+    internal UiSystem(Runtime rt) => _rt = rt;
+
+    /// <summary>Active widgets in drawing order (back to front).</summary>
+    public IReadOnlyList<UiRect> DrawOrder { get { Build(); return _order; } }
+
+    /// <summary>True while the touch with this id began on a widget (so it is not a world drag).</summary>
+    public bool IsOverUi(int touchId) => _overUi.Contains(touchId);
+
+    private void Build()
+    {
+        if (_builtFrame == (int)_rt.Time.Frame && _order.Count > 0) return;
+        _builtFrame = (int)_rt.Time.Frame;
+        _order.Clear();
+        _roots.Clear();
+        var all = _rt.Ui;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.IsActiveAndEnabled && r.IsRoot) _roots.Add(r);
+        }
+        _roots.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Owner._serial.CompareTo(b.Owner._serial));
+        foreach (var r in _roots) Walk(r.Owner);
+    }
+
+    /// <summary>Forgets the cached order (after widgets were added or moved within a frame).</summary>
+    public void Invalidate() => _builtFrame = -1;
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rect = o.Get<UiRect>();
+        if (rect != null && rect.Enabled) _order.Add(rect);
+        var children = o.Transform._children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].Owner);
+    }
+
+    internal void Process()
+    {
+        var input = _rt.Input;
+        if (input.TouchCount == 0 && _pressed.Count == 0)
+        {
+            UpdateJoysticks(input);
+            return;
+        }
+        Invalidate();
+        Build();
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began: Began(t); break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary: Moved(t); break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled: Ended(t); break;
+            }
+        }
+        UpdateJoysticks(input);
+    }
+
+    private void Began(Touch t)
+    {
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var r = _order[i];
+            if (!r.Contains(t.Position)) continue;
+            var o = r.Owner;
+            if (o.Get<UiButton>() is { } b && b.IsActiveAndEnabled)
+            {
+                _overUi.Add(t.Id);
+                if (b.Interactable) { _pressed[t.Id] = b; b.IsPressed = true; }
+                return;
+            }
+            if (o.Get<UiJoystick>() is { } j && j.IsActiveAndEnabled)
+            {
+                _overUi.Add(t.Id);
+                j._touchId = t.Id;
+                Drag(j, t.Position);
+                return;
+            }
+            if (o.Get<UiImage>() is { BlocksTouches: true } img && img.IsActiveAndEnabled && img.Color.A > 0.01f)
+            {
+                _overUi.Add(t.Id);
+                return;
+            }
+        }
+        // nothing on the canvas: the finger taps the world
+        var cam = _rt.MainCamera;
+        if (cam == null) return;
+        var world = cam.CanvasToWorld(t.Position);
+        var area = _rt.Physics.AreaAt(world);
+        if (area == null) return;
+        foreach (var c in area.Owner.Components.ToArray())
+        {
+            if (c is not Behaviour beh || !beh.IsActiveAndEnabled) continue;
+            try { beh.OnTap(); } catch (Exception e) { _rt.ReportError(e); }
+        }
+    }
+
+    private void Moved(Touch t)
+    {
+        foreach (var j in Joysticks())
+            if (j._touchId == t.Id) Drag(j, t.Position);
+    }
+
+    private void Ended(Touch t)
+    {
+        if (_pressed.Remove(t.Id, out var b))
+        {
+            b.IsPressed = false;
+            var rect = b.Owner.Get<UiRect>();
+            if (rect != null && rect.Contains(t.Position)) b.Click();
+        }
+        foreach (var j in Joysticks())
+            if (j._touchId == t.Id) { j._touchId = -1; j.Direction = Vector2.Zero; j.KnobOffset = Vector2.Zero; }
+        _overUi.Remove(t.Id);
+    }
+
+    private IEnumerable<UiJoystick> Joysticks()
+    {
+        foreach (var r in _order)
+            if (r.Owner.Get<UiJoystick>() is { } j) yield return j;
+    }
+
+    private static void Drag(UiJoystick j, Vector2 at)
+    {
+        var c = j.Owner.Get<UiRect>()!.Canvas;
+        var centre = new Vector2(c.X + c.W / 2, c.Y + c.H / 2);
+        var d = at - centre;
+        var len = d.Length();
+        if (len > j.Radius) d *= j.Radius / len;
+        j.KnobOffset = d;
+        // canvas y grows downward; the world's grows upward
+        j.Direction = new Vector2(d.X, -d.Y) / j.Radius;
+    }
+
+    private void UpdateJoysticks(InputState input)
+    {
+        var dir = input.KeyAxis;
+        foreach (var r in _order)
+            if (r.Owner.Get<UiJoystick>() is { } j && j.IsActiveAndEnabled && j._touchId >= 0)
+                dir = j.Direction;
+        input.Joystick = dir;
+    }
+
+    /// <summary>Presses every button bound to a key pressed this frame.</summary>
+    public void PressHotkeys()
+    {
+        Build();
+        foreach (var r in _order.ToArray())
+            if (r.Owner.Get<UiButton>() is { Hotkey: { } key } b && _rt.Input.WasPressed(key)) b.Click();
+    }
+
+    /// <summary>A test's or a script's press of a button by its object name.</summary>
+    public bool ClickByName(string name)
+    {
+        Build();
+        foreach (var r in _order)
+            if (r.Owner.Name == name && r.Owner.Get<UiButton>() is { } b && b.Interactable)
+            {
+                b.Click();
+                return true;
+            }
+        return false;
+    }
+}
