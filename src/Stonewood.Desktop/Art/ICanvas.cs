@@ -1,0 +1,113 @@
+using System.Numerics;
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Rendering;
+using EColor = Stonewood.Engine.Color;
+
+namespace Stonewood.Desktop.Art;
+
+public enum TextAnchor { Left, Center, Right }
+
+/// <summary>
+/// Flat drawing primitives in canvas pixels (1920 × 1080, y downward), through a stack of
+/// local transforms so a painter can draw a figure in its own frame (and mirror it).
+/// Everything the game shows is drawn with these: no picture files.
+/// </summary>
+public interface ICanvas
+{
+    /// <summary>Multiplies a transform onto the stack (applied to every primitive until Pop).</summary>
+    void Push(Matrix3x2 local);
+    void Pop();
+
+    void Rect(float x, float y, float w, float h, EColor c);
+    void RoundRect(float x, float y, float w, float h, float radius, EColor c);
+    void Circle(float cx, float cy, float r, EColor c);
+    void Ellipse(float cx, float cy, float rx, float ry, EColor c);
+    /// <summary>A pie slice (radial fills): from angle a0 to a1, radians, clockwise from up.</summary>
+    void Pie(float cx, float cy, float r, float a0, float a1, EColor c);
+    void Line(float x1, float y1, float x2, float y2, float width, EColor c);
+    void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor color);
+    /// <summary>A convex polygon.</summary>
+    void Polygon(ReadOnlySpan<Vector2> points, EColor c);
+    /// <summary>Text with its anchor at (x, y) on the line's middle; size in canvas pixels.</summary>
+    void Text(string text, float x, float y, float size, EColor c, TextAnchor anchor = TextAnchor.Center, bool outline = false);
+    Vector2 MeasureText(string text, float size);
+}
+
+/// <summary>What a painter knows about the sprite it draws.</summary>
+public readonly struct SpriteContext
+{
+    public SpriteRenderer Sprite { get; init; }
+    public Animator? Animator { get; init; }
+    /// <summary>Canvas position of the object's pivot point (its feet for units).</summary>
+    public Vector2 Anchor { get; init; }
+    /// <summary>Canvas pixels per world unit, times the object's size (absolute scale).</summary>
+    public Vector2 Scale { get; init; }
+    /// <summary>True when the object's x scale is positive (the art faces left by default).</summary>
+    public bool FacingLeft { get; init; }
+    /// <summary>Real seconds since the game started (idle sways, flickers).</summary>
+    public float Clock { get; init; }
+    public string State => Animator?.CurrentState ?? "";
+    public float StateTime => Animator?.StateTime ?? 0;
+    public float NormalizedTime => Animator?.NormalizedTime ?? 0;
+    public EColor Tint => Sprite.Color;
+}
+
+public delegate void SpritePainter(ICanvas g, in SpriteContext s);
+
+/// <summary>
+/// Which painter draws which picture key. The longest registered prefix of a key wins
+/// ("unit.farmer" before "unit."); unknown keys are drawn as a plain tinted box.
+/// </summary>
+public static class ArtRegistry
+{
+    private static readonly Dictionary<string, SpritePainter> Painters = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SpritePainter?> Resolved = new(StringComparer.Ordinal);
+
+    public static void Register(string keyOrPrefix, SpritePainter painter)
+    {
+        lock (Painters) { Painters[keyOrPrefix] = painter; Resolved.Clear(); }
+    }
+
+    public static SpritePainter? Find(string key)
+    {
+        lock (Painters)
+        {
+            if (Resolved.TryGetValue(key, out var p)) return p;
+            SpritePainter? best = null;
+            int bestLen = -1;
+            foreach (var (prefix, painter) in Painters)
+                if (key.StartsWith(prefix, StringComparison.Ordinal) && prefix.Length > bestLen) { best = painter; bestLen = prefix.Length; }
+            Resolved[key] = best;
+            return best;
+        }
+    }
+}
+
+/// <summary>Draws a canvas picture key (icons, panels) into a rectangle.</summary>
+public delegate void IconPainter(ICanvas g, float x, float y, float w, float h, EColor tint);
+
+/// <summary>Painters of canvas picture keys ("icon.wood", "panel.wood"); same prefix rule as sprites.</summary>
+public static class IconRegistry
+{
+    private static readonly Dictionary<string, IconPainter> Painters = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, IconPainter?> Resolved = new(StringComparer.Ordinal);
+
+    public static void Register(string keyOrPrefix, IconPainter painter)
+    {
+        lock (Painters) { Painters[keyOrPrefix] = painter; Resolved.Clear(); }
+    }
+
+    public static IconPainter? Find(string key)
+    {
+        lock (Painters)
+        {
+            if (Resolved.TryGetValue(key, out var p)) return p;
+            IconPainter? best = null;
+            int bestLen = -1;
+            foreach (var (prefix, painter) in Painters)
+                if (key.StartsWith(prefix, StringComparison.Ordinal) && prefix.Length > bestLen) { best = painter; bestLen = prefix.Length; }
+            Resolved[key] = best;
+            return best;
+        }
+    }
+}
