@@ -21,7 +21,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Owner.Runtime.ComponentEnabledChanged(this);
+            _owner?.Runtime.ComponentEnabledChanged(this);
         }
     }
     internal bool _enabled = true;

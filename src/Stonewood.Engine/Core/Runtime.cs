@@ -463,7 +463,15 @@ public sealed class Runtime
         Routines.ResumeFrame();
         Routines.ResumeEndOfFrame();
 
-        if (_destroyQueue.Count > 0)
+        FlushDestroys();
+        AdvanceLoad();
+        FlushDestroys(); // what a newly loaded scene threw away at once (a second copy of a survivor)
+        Input.EndFrame();
+    }
+
+    private void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0)
         {
             var batch = _destroyQueue.ToArray();
             _destroyQueue.Clear();
@@ -474,8 +482,6 @@ public sealed class Runtime
             _behaviours.RemoveAll(b => b._destroyed);
             _behavioursDirty = false;
         }
-        AdvanceLoad();
-        Input.EndFrame();
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> until the condition holds or the time runs out; true if it held.</summary>
@@ -504,7 +510,7 @@ public sealed class Runtime
             _startQueue.Clear();
             foreach (var b in batch)
             {
-                if (b._started || !b.IsActiveAndEnabled) continue;
+                if (b._started || !b.IsActiveAndEnabled || b.Owner._destroyQueued) continue;
                 b._started = true;
                 try { b.OnStart(); } catch (Exception e) { ReportError(e); }
             }
