@@ -1,32 +1,30 @@
 namespace Stonewood.Engine.Storage;
 
-/// <summary>Saved progress kept in memory (tests, headless runs without a save).</summary>
+/// <summary>
+/// Saved progress held in memory only, for tests and for runs that must not touch
+/// the disk. Reads and conversions follow the same rules as <see cref="SqlitePrefs"/>.
+/// </summary>
 public sealed class MemoryPrefs : IPrefs
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
 
     public string? Problem => null;
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) switch
-    {
-        true when v is int i => i,
-        true when v is float f => float.IsFinite(f) ? (int)Math.Clamp(MathF.Truncate(f), int.MinValue, int.MaxValue) : defaultValue,
-        _ => defaultValue,
-    };
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(Check(key), out var v) ? v.AsInt(defaultValue) : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) switch
-    {
-        true when v is float f => f,
-        true when v is int i => i,
-        _ => defaultValue,
-    };
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(Check(key), out var v) ? v.AsFloat(defaultValue) : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        values.TryGetValue(Check(key), out var v) ? v.AsString(defaultValue) : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public void SetInt(string key, int value) => values[Check(key)] = PrefValue.Of(value);
+    public void SetFloat(string key, float value) => values[Check(key)] = PrefValue.Of(value);
+    public void SetString(string key, string value) => values[Check(key)] = PrefValue.Of(value);
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    /// <summary>For tests: whether the key was ever written.</summary>
+    public bool HasKey(string key) => values.ContainsKey(Check(key));
+
+    static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }

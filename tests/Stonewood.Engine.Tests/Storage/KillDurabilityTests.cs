@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Stonewood.Engine.Storage;
+
+namespace Stonewood.Engine.Tests.Storage;
+
+/// <summary>
+/// "Every write is final when it returns": a child process (tests/StoreKillProbe) writes,
+/// reports it, and is killed (SIGKILL: no exit handlers, no Dispose, no checkpoint).
+/// </summary>
+public sealed class KillDurabilityTests : IDisposable
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    readonly TempFolder folder = new();
+    string DbPath => folder.File("progress.db");
+
+    public void Dispose() => folder.Dispose();
+
+    static Process StartProbe(string dbPath, string mode)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "StoreKillProbe.dll");
+        Assert.True(File.Exists(probe), $"{probe} is missing: the test project references tests/StoreKillProbe");
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(probe);
+        start.ArgumentList.Add(dbPath);
+        start.ArgumentList.Add(mode);
+        return Process.Start(start)!;
+    }
+
+    static async Task<string> NextLine(Process probe)
+    {
+        var line = await probe.StandardOutput.ReadLineAsync().WaitAsync(Patience);
+        if (line is null)
+            Assert.Fail("the probe ended early: " + await probe.StandardError.ReadToEndAsync());
+        return line;
+    }
+
+    static void Kill(Process probe)
+    {
+        probe.Kill(entireProcessTree: true);
+        Assert.True(probe.WaitForExit(Patience));
+    }
+
+    [Fact]
+    public async Task A_write_survives_a_kill_right_after_it()
+    {
+        using var probe = StartProbe(DbPath, "once");
+        try
+        {
+            Assert.Equal("written", await NextLine(probe));
+        }
+        finally
+        {
+            Kill(probe);
+        }
+        Assert.NotEqual(0, probe.ExitCode);
+        Assert.True(File.Exists(DbPath + "-wal"), "killed before a checkpoint, the writes are in the log");
+
+        using var prefs = new SqlitePrefs(DbPath);
+        Assert.Null(prefs.Problem);
+        Assert.Equal("kill probe", prefs.GetString("name"));
+        Assert.Equal(2.5f, prefs.GetFloat("speed"));
+        Assert.Equal(1, prefs.GetInt("count"));
+    }
+
+    [Fact]
+    public async Task Every_reported_write_survives_a_kill_in_the_middle_of_writing()
+    {
+        int reported;
+        using var probe = StartProbe(DbPath, "loop");
+        try
+        {
+            Assert.Equal("written", await NextLine(probe));
+            do reported = int.Parse(await NextLine(probe));
+            while (reported < 300);
+        }
+        finally
+        {
+            Kill(probe); // while the probe is still writing as fast as it can
+        }
+
+        using var prefs = new SqlitePrefs(DbPath);
+        Assert.Null(prefs.Problem);
+        Assert.True(prefs.GetInt("count") >= reported, $"count {prefs.GetInt("count")} was reported as {reported}");
+        Assert.Equal("kill probe", prefs.GetString("name"));
+    }
+}
