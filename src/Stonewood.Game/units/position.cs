@@ -1,0 +1,71 @@
+using System.Collections;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// A post on the battlefield. Units register at it and learn from <see cref="activeWorkers"/>
+/// whether they are the first one there; a check once a second counts the latest unit out when it dies.
+/// </summary>
+public partial class position : Behaviour
+{
+    public SceneObject? positio;
+    public int activeWorkers;
+    public bool avaliable = true;
+    public SceneObject? obje;
+    public bool remove;
+    private int index;
+    private List<positionIndex> array = new();
+
+    private static readonly WaitSeconds OneSecond = new(1);
+
+    protected override void OnStart()
+    {
+        positio = Owner;
+        StartRoutine(check());
+    }
+
+    private IEnumerator check()
+    {
+        while (true)
+        {
+            yield return OneSecond;
+            if (obje != null && !obje.ActiveInHierarchy && !remove)
+            {
+                remove = true;
+                removeWorkers();
+            }
+        }
+    }
+
+    public void addWorkers(SceneObject obj)
+    {
+        obje = obj;
+        index += 1;
+        remove = false;
+        activeWorkers += 1;
+        array.Add(new positionIndex(index, obj));
+    }
+
+    public void removeWorkers()
+    {
+        if (activeWorkers > 0) activeWorkers -= 1;
+    }
+
+    public Transform getPosition(SceneObject? obj) => Transform;
+
+    /// <summary>The registrations so far, oldest first.</summary>
+    internal IReadOnlyList<positionIndex> registrations => array;
+}
+
+/// <summary>One registration at a post: its number (from 1) and the unit.</summary>
+public sealed class positionIndex
+{
+    public int posindex;
+    public SceneObject posobj;
+
+    public positionIndex(int i, SceneObject g)
+    {
+        posindex = i;
+        posobj = g;
+    }
+}

@@ -1,0 +1,49 @@
+using Stonewood.Engine.Rendering;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// Draw order from the height of a sprite's feet on the screen: lower means nearer, drawn in front
+/// and a little larger.
+/// </summary>
+public partial class sorttingOrder : Behaviour
+{
+    public SpriteRenderer? sprite;
+    public SceneObject? groundHit;
+    public bool staticObject;
+    public Vector3 scal;
+    public int oeeset;
+    public bool isScal;
+
+    protected override void OnCreate()
+    {
+        if (staticObject) oeeset = -1;
+        sprite ??= Get<SpriteRenderer>();
+        if (sprite != null) sprite.Order = oeeset + 6 * (int)MathF.Truncate(-3 * feet());
+        scal = Transform.LocalScale;
+    }
+
+    private float feet() => (groundHit ?? Owner).Transform.Position.Y;
+
+    /// <summary>Refreshes the order when the height changed.</summary>
+    public void check()
+    {
+        sprite ??= Get<SpriteRenderer>();
+        if (sprite == null) return;
+        var y = feet();
+        if (sprite.Order != (int)MathF.Truncate(-18 * y + oeeset)) changeOrder(-3 * y);
+    }
+
+    public void changeOrder(float y)
+    {
+        if (sprite != null) sprite.Order = oeeset + 6 * (int)MathF.Truncate(y);
+        if (isScal || scal.X == 0) return;
+        float f = (y * 0.5f + 1) * 0.03f + 0.8f;
+        var s = Transform.LocalScale;
+        if (s.X < 0) s.X = -MathF.Abs(f * scal.X);
+        else if (s.X > 0) s.X = MathF.Abs(f * scal.X);
+        else return;
+        s.Y = f * scal.Y;
+        Transform.LocalScale = s;
+    }
+}
