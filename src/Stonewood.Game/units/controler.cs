@@ -1,0 +1,24 @@
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>The joystick of a unit under direct control: walks it at full speed in the stick's direction.</summary>
+public partial class controler : Behaviour
+{
+    public UiJoystick? joystick;
+    public movement? movement;
+    public bool iscontrol;
+    public bool isFighter;
+
+    protected override void OnCreate() => movement ??= Get<movement>();
+
+    protected override void OnFrame()
+    {
+        if (isFighter || !iscontrol || movement == null) return;
+        // with no on-screen stick in the scene the keyboard's direction steers
+        var d = joystick != null && joystick.IsActiveAndEnabled ? joystick.Direction : Runtime.Input.Joystick;
+        if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
+        if (d.LengthSquared() > 0) d = Vector2.Normalize(d);
+        movement.moveVec(d, Vector3.Zero);
+    }
+}
