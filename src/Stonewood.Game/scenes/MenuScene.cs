@@ -1,0 +1,117 @@
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// Scene 1, the main menu: a living backdrop (sky, hills, drifting clouds, the home and a few
+/// workers), the logo, the level, the wallet, Play, the mute switches and Quit. The run's audio
+/// controller lives here.
+/// </summary>
+public static class MenuScene
+{
+    public static IEnumerable<float> Build(Runtime rt)
+    {
+        // the controller first, so its start (the saved switches) runs before the mute buttons look at it
+        var audio = rt.Create("audioManage");
+        audio.Add<audioManage>(a => a.sounds = audioManage.DefaultTable());
+        rt.Create("app").Add<appControl>();
+        yield return 0.1f;
+
+        var cam = UiKit.WorldCamera(rt);
+        UiKit.Scenery(rt, clouds: 7);
+        yield return 0.3f;
+        Backdrop(rt);
+        yield return 0.5f;
+
+        var canvas = UiKit.Canvas(rt);
+        var loader = UiKit.Loader(rt);
+        void Click() => audioManage.instance?.clickSound();
+
+        // wallet, top left
+        var wallet = UiKit.Group(rt, canvas, "wallet", 40, 36, 640, 80);
+        var coins = UiKit.Counter(rt, wallet, "coins", 0, 0, 300, 80, "icon.coin", "0");
+        var gems = UiKit.Counter(rt, wallet, "gems", 320, 0, 260, 80, "icon.gem", "0");
+        rt.Create("walletLine", canvas).Add<walletLine>(w => { w.coins = coins; w.gems = gems; });
+
+        // mute switches, top right
+        MuteButton(rt, canvas, "musicButton", 1656, 36, mute.type.music, "icon.music", "icon.nomusic");
+        MuteButton(rt, canvas, "soundButton", 1776, 36, mute.type.sound, "icon.sound", "icon.nosound");
+        yield return 0.7f;
+
+        // title block
+        UiKit.Icon(rt, canvas, "logo", 560, 90, 800, 330, "logo");
+        var levelPlate = UiKit.Panel(rt, canvas, "levelPlate", 760, 440, 400, 86, UiKit.PanelStyle.Dark, blocksTouches: false);
+        levelPlate.Get<UiImage>()!.Corner = 43;
+        var levelText = UiKit.Label(rt, levelPlate, "levelText", 0, 0, 400, 86, "LEVEL 1", 50, UiKit.Palette.Gold);
+        levelPlate.Add<textshow>(t => t.text = levelText);
+
+        var play = UiKit.Button(rt, canvas, "playButton", 700, 570, 520, 160, "PLAY", UiKit.Style.Green, Click,
+            icon: "icon.attack", textSize: 78, hotkey: "Enter");
+        play.OnClick(() => loader.levelLoad(StonewoodGame.BattleScene - 1));
+        UiKit.Button(rt, canvas, "duelButton", 760, 760, 400, 110, "DUEL", UiKit.Style.Blue, Click, icon: "icon.people")
+            .OnClick(() => loader.levelLoad(StonewoodGame.DuelScene - 1));
+
+        UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)
+            .OnClick(() => appControl.instance?.quit());
+        yield return 0.85f;
+
+        ProblemNotice(rt);
+        UiKit.Notice(rt);
+        yield return 1f;
+    }
+
+    private static void MuteButton(Runtime rt, SceneObject canvas, string name, float x, float y, mute.type kind, string on, string off)
+    {
+        var b = UiKit.Button(rt, canvas, name, x, y, 100, 100, "", UiKit.Style.Gold, () => audioManage.instance?.clickSound());
+        var icon = UiKit.RawIcon(rt, b, "icon", 16, 16, 68, 68, on);
+        var m = b.Add<mute>(m => { m.sound = on; m.nosound = off; m.ImageEditor = icon; m.btnType = kind; });
+        b.OnClick(m.MusicVoioumChange);
+    }
+
+    /// <summary>A dismissable line about saved progress that could not be read or written.</summary>
+    private static void ProblemNotice(Runtime rt)
+    {
+        var root = UiKit.Canvas(rt, "problemCanvas", layer: 800);
+        var panel = UiKit.Panel(rt, root, "problemPanel", 360, 820, 1200, 200, UiKit.PanelStyle.Parchment);
+        UiKit.Icon(rt, panel, "icon", 30, 50, 100, 100, "icon.cancel");
+        var text = UiKit.Label(rt, panel, "problemText", 150, 20, 800, 160, "", 30, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        problemNotice? notice = null;
+        UiKit.Button(rt, panel, "problemOk", 980, 50, 190, 100, "OK", UiKit.Style.Green, () => notice?.ok());
+        panel.SetActive(false);
+        notice = rt.Create("problemNotice").Add<problemNotice>(n => { n.panel = panel; n.text = text; });
+    }
+
+    /// <summary>The home, its trees and rocks, and workers going about their day.</summary>
+    private static void Backdrop(Runtime rt)
+    {
+        var root = rt.Create("backdrop");
+        Sprite(rt, root, "home", "base.home", -6.3f, -2.0f, 4.2f, 4.2f, 10);
+        Sprite(rt, root, "tree1", "site.tree", 5.2f, -1.9f, 2.4f, 3.8f, 5);
+        Sprite(rt, root, "tree2", "site.tree", 7.0f, -1.6f, 2.2f, 3.4f, 4);
+        Sprite(rt, root, "tree3", "site.tree", 8.7f, -2.1f, 2.6f, 4.0f, 6);
+        Sprite(rt, root, "rock", "site.rock", -1.2f, -1.7f, 2.0f, 1.4f, 7);
+        Sprite(rt, root, "bush1", "scenery.bush", 2.6f, -1.3f, 1.4f, 0.9f, 3);
+        Sprite(rt, root, "bush2", "scenery.bush", -8.9f, -1.5f, 1.2f, 0.8f, 3);
+        Walker(rt, root, "farmer", "unit.farmer", -4.0f, 3.9f, -3.3f, 1.0f);
+        Walker(rt, root, "treecutter", "unit.treecutter", -3.5f, 5.0f, -2.8f, 1.3f);
+        Walker(rt, root, "miner", "unit.miner", -4.4f, -1.6f, -3.9f, 0.9f);
+        Walker(rt, root, "sword", "unit.sword", 1.0f, 3.5f, -4.4f, 0.7f);
+    }
+
+    private static void Sprite(Runtime rt, SceneObject parent, string name, string key, float x, float y, float w, float h, int order)
+    {
+        var o = rt.Create(name, new Vector3(x, y, 0), parent);
+        o.Add<SpriteRenderer>(s => { s.Sprite = key; s.Size = new Vector2(w, h); s.Order = order; });
+    }
+
+    private static void Walker(Runtime rt, SceneObject parent, string name, string key, float fromX, float toX, float y, float speed)
+    {
+        var o = rt.Create(name, new Vector3(fromX, y, 0), parent);
+        // nearer the viewer (lower) draws in front
+        o.Add<SpriteRenderer>(s => { s.Sprite = key; s.Size = new Vector2(1.3f, 1.7f); s.Order = 100 - (int)(y * 10); });
+        var anim = o.Add<Animator>(a => a.Set = menuWalker.Moves);
+        o.Add<menuWalker>(w => { w.animator = anim; w.fromX = fromX; w.toX = toX; w.speed = speed; w.workSeconds = 2.5f + speed; });
+    }
+}

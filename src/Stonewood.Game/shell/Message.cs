@@ -1,0 +1,63 @@
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>A short notice ("Add troops") that fades in, stays a moment and fades out.</summary>
+public partial class Message : Behaviour
+{
+    public Animator? animator;
+    public UiText? txt;
+
+    public void setMessage(string s)
+    {
+        if (txt != null) txt.Text = s;
+        animator?.SetTrigger("message");
+    }
+
+    /// <summary>Seconds of the "message" state: in, hold, out.</summary>
+    public const float FadeIn = 0.25f, Hold = 1.6f, FadeOut = 0.45f;
+
+    /// <summary>
+    /// The notice's animation: "hidden" until the trigger "message", then "message"
+    /// (fade in, hold, fade out) and back to "hidden". A new trigger restarts it.
+    /// </summary>
+    public static readonly AnimationSet NoticeAnimation = BuildAnimation();
+
+    private static AnimationSet BuildAnimation()
+    {
+        var set = new AnimationSet("notice");
+        set.State("hidden", 1f, loop: true);
+        set.State("message", FadeIn + Hold + FadeOut, loop: false);
+        set.Trigger("message");
+        set.Move("*", "message", Condition.Trigger("message"));
+        set.MoveAtEnd("message", "hidden");
+        return set;
+    }
+
+    /// <summary>Opacity of the notice at a moment of the "message" state.</summary>
+    public static float Opacity(float t)
+    {
+        if (t <= 0) return 0;
+        if (t < FadeIn) return t / FadeIn;
+        if (t < FadeIn + Hold) return 1;
+        var outT = t - FadeIn - Hold;
+        return outT >= FadeOut ? 0 : 1 - outT / FadeOut;
+    }
+}
+
+/// <summary>Fades a notice's background and text with its animator's "message" state.</summary>
+public partial class fadeByAnimation : Behaviour
+{
+    public Animator? animator;
+    public UiImage? image;
+    public UiText? text;
+
+    protected override void OnFrame()
+    {
+        if (animator == null) return;
+        float a = animator.IsInState("message") ? Message.Opacity(animator.StateTime) : 0f;
+        if (image != null) image.Color = image.Color.WithAlpha(a);
+        if (text != null) text.Color = text.Color.WithAlpha(a);
+    }
+}

@@ -1,0 +1,13 @@
+namespace Stonewood.Game;
+
+/// <summary>Shows and hides a menu panel; the panel starts hidden.</summary>
+public partial class UIManager : Behaviour
+{
+    public SceneObject? panelMenu;
+
+    protected override void OnCreate() => panelMenu?.SetActive(false);
+
+    public void ShowMenu() => panelMenu?.SetActive(true);
+
+    public void HideMenu() => panelMenu?.SetActive(false);
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// A video-reward button that rests for ten minutes after its reward ("update" holds the
+/// moment, in seconds within the year) and shows the time left meanwhile.
+/// </summary>
+public partial class deactiveBtn : Behaviour
+{
+    public SceneObject? btn;
+    public SceneObject? deactiveImage;
+    public UiText? text;
+
+    public const int CoolDown = 600;
+    private static readonly WaitSeconds OneSecond = new(1f);
+
+    // checked whenever the button is shown again too, so a panel that was closed keeps counting
+    protected override void OnEnable()
+    {
+        check();
+        StartRoutine(Repeat());
+    }
+
+    private IEnumerator Repeat()
+    {
+        while (true)
+        {
+            yield return OneSecond;
+            check();
+        }
+    }
+
+    public void check()
+    {
+        var clock = Runtime.Services.Clock.Now;
+        int now = SecondsInYear(clock);
+        int stamp = Runtime.Prefs.GetInt("update", 0);
+        // a stamp later than now was taken last year (the count restarts on 1 January)
+        if (stamp > now) stamp -= DateTime.IsLeapYear(clock.Year - 1) ? 366 * 86400 : 365 * 86400;
+        if (now < stamp + CoolDown)
+        {
+            deactiveImage?.SetActive(true);
+            btn?.SetActive(false);
+            if (text != null) text.Text = TimeLeft(stamp + CoolDown - now);
+        }
+        else
+        {
+            deactiveImage?.SetActive(false);
+            btn?.SetActive(true);
+        }
+    }
+
+    /// <summary>Seconds within the year: day of the year (from 1) × 86400 plus the time of day.</summary>
+    public static int SecondsInYear(DateTime t) => t.DayOfYear * 86400 + t.Hour * 3600 + t.Minute * 60 + t.Second;
+
+    /// <summary>"1:15" for 75 seconds, "1:05" for 65, "10:00" for 600.</summary>
+    public static string TimeLeft(int remaining)
+    {
+        int sec = remaining % 60;
+        return (remaining / 60) + (sec < 10 ? ":0" : ":") + sec;
+    }
+}

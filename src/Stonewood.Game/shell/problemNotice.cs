@@ -1,0 +1,29 @@
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// Tells the player when saved progress could not be read or written (the store reports it in
+/// <c>Prefs.Problem</c>). The notice stays until OK is pressed and comes back for a new problem.
+/// </summary>
+public partial class problemNotice : Behaviour
+{
+    public SceneObject? panel;
+    public UiText? text;
+
+    private string? dismissed;
+
+    protected override void OnCreate() => Refresh();
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        var problem = Runtime.Prefs.Problem;
+        bool show = !string.IsNullOrEmpty(problem) && problem != dismissed;
+        if (show && text != null && text.Text != problem) text.Text = problem!;
+        if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
+    }
+
+    public void ok() => dismissed = Runtime.Prefs.Problem;
+}

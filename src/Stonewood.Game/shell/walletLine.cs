@@ -1,0 +1,41 @@
+using System.Collections;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>The menu's coin and gem counters, read from saved progress and kept fresh.</summary>
+public partial class walletLine : Behaviour
+{
+    public UiText? coins;
+    public UiText? gems;
+
+    private int shownCoins = int.MinValue, shownGems = int.MinValue;
+    private static readonly WaitRealSeconds Refresh = new(0.25f);
+
+    protected override void OnEnable()
+    {
+        Show();
+        StartRoutine(Keep());
+    }
+
+    private IEnumerator Keep()
+    {
+        while (true)
+        {
+            yield return Refresh;
+            Show();
+        }
+    }
+
+    public void Show()
+    {
+        int c = Runtime.Prefs.GetInt("coin", 0), g = Runtime.Prefs.GetInt("gems", 0);
+        if (coins != null && c != shownCoins) { coins.Text = Format(c); shownCoins = c; }
+        if (gems != null && g != shownGems) { gems.Text = Format(g); shownGems = g; }
+    }
+
+    /// <summary>12 345 as "12,345"; a million and more as "1.2M".</summary>
+    public static string Format(int n) =>
+        n >= 1_000_000 ? (n / 1_000_000f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "M"
+        : n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+}
