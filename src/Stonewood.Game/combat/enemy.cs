@@ -1,13 +1,281 @@
-using Stonewood.Engine;
+using System.Collections;
+using Stonewood.Engine.Animation;
 
 namespace Stonewood.Game;
 
-/// <summary>An enemy unit: hunts the player's units.</summary>
+/// <summary>
+/// An enemy of the wave: walks to its post, picks one of the player's units (or a building) that
+/// lets it engage, closes in and attacks at a fixed rate, hand to hand or with arrows.
+/// </summary>
 public partial class enemy : Behaviour
 {
-    public float damage;
+    public arrow? arrow;
+    private int index;
+    public position[] positions = Array.Empty<position>();
+    private SceneObject? position;
+    public movement? movement;
+    public Vector3 adj;
     public List<SceneObject> people = new();
+    public SceneObject? fighter;
+    public Animator? animator;
+    public bool isfight;
+    public SceneObject[] buildings = Array.Empty<SceneObject>();
+    private bool newfighter;
+    public bool isPeopleSafe;
+    private bool issafe;
+    public float adjY;
+    public float adjX = -1.5f;
+    public bool isarcher;
+    public float damage = 25;
+    public spondenemy? spondenemy;
+    public Routine? co;
+    public float fightrate = 1;
+    public float distanceEnemy = 1.5f;
+    public float enemyDistanceY = 0.1f;
 
-    public void addPeople(SceneObject obj) => people.Add(obj);
+    // declared but not used by the enemy's logic
+    public bool fightAll;
+    public bool back;
+    public float moveDistance = 2;
+
+    private static readonly WaitSeconds OneSecond = new(1);
+    private static readonly WaitSeconds Retry = new(0.1f);
+    private readonly List<SceneObject> accepted = new();
+
+    internal int postIndex => index;
+    internal SceneObject? post => position;
+    internal bool hasNewTarget => newfighter;
+
+    protected override void OnCreate()
+    {
+        movement ??= Get<movement>();
+        animator ??= Get<Animator>();
+    }
+
+    protected override void OnStart()
+    {
+        var r = Runtime.Random;
+        adjX = r.Range(0f, 1.5f);
+        adjY = r.Range(-0.3f, 0.3f);
+        spondenemy ??= FindOne<spondenemy>();
+        foreach (var p in positions)
+        {
+            if (p == null || !p.avaliable) continue;
+            p.addWorkers(Owner);
+            position = p.Owner;
+            if (p.activeWorkers == 1)
+            {
+                index = 1;
+                adj = new Vector3(-1.5f, 1, 0);
+            }
+            break;
+        }
+        if (position != null)
+            movement?.setWorkPlace(position.Transform,
+                new Vector3(r.Range(adj.X - 0.1f, adj.X + 0.1f), r.Range(adj.Y - 0.1f, adj.Y + 0.1f), 0));
+        StartRoutine(checkDistance());
+        fight();
+    }
+
+    public void fight()
+    {
+        isfight = true;
+        if (fighter == null) setFighter();
+        if (!Owner.ActiveInHierarchy) return;
+        StopRoutine(co);
+        co = StartRoutine(fightEnemy());
+    }
+
+    /// <summary>Target search: the last unit that lets this enemy engage it, else a building.</summary>
+    public void setFighter()
+    {
+        if (spondenemy != null) people = spondenemy.people;
+        accepted.Clear();
+        for (int i = 0; i < people.Count; i++)
+        {
+            var e = people[i];
+            if (!active(e) || !accepts(e)) continue;
+            accepted.Add(e);
+            fighter = e;
+            newfighter = true;
+        }
+        keepOneSlot();
+        if (active(fighter))
+        {
+            walkTo(fighter!, adjX, adjY);
+            return;
+        }
+        foreach (var b in buildings)
+            if (active(b)) { fighter = b; newfighter = true; }
+        if (fighter != null) walkTo(fighter, -adjX, adjY);
+    }
+
+    /// <summary>A unit of the player's side joined the field.</summary>
+    public void addPeople(SceneObject obj)
+    {
+        // after the first search this is the spawner's own list, which has the unit already
+        if (spondenemy != null && ReferenceEquals(people, spondenemy.people)) return;
+        people.Add(obj);
+    }
+
     public void removePeople(SceneObject obj) => people.Remove(obj);
+
+    /// <summary>The melee swing's hit moment: a target still within reach takes the damage.</summary>
+    public void dechealth()
+    {
+        if (fighter == null) return;
+        var t = fighter.Transform.Position;
+        var p = Transform.Position;
+        if (MathF.Abs(p.X - t.X) <= distanceEnemy && MathF.Abs(p.Y - t.Y) <= enemyDistanceY)
+            fighter.Get<health>()?.removeHealth(damage);
+    }
+
+    /// <summary>The archer's release.</summary>
+    public void Shoot()
+    {
+        if (!newfighter && fighter != null) arrow?.shoot(fighter, damage);
+    }
+
+    // ------------------------------------------------------------------ routines
+
+    private IEnumerator checkDistance()
+    {
+        bool afterWait = false;
+        while (true)
+        {
+            if (afterWait) animator?.SetBool("run", isfight);
+            if (isPeopleSafe)
+            {
+                if (!issafe)
+                    foreach (var b in buildings) if (active(b)) fighter = b;
+                issafe = true;
+            }
+            else
+            {
+                issafe = false;
+                if (isfight && co != null) nearest();
+                else engage();
+            }
+            yield return OneSecond;
+            afterWait = true;
+        }
+    }
+
+    // engaged: switch to the nearest unit that lets this enemy in
+    private void nearest()
+    {
+        float best = 100000;
+        var candidate = fighter;
+        accepted.Clear();
+        for (int i = 0; i < people.Count; i++)
+        {
+            var e = people[i];
+            if (!active(e) || !accepts(e)) continue;
+            accepted.Add(e);
+            float d = distance(e);
+            if (d < best) { candidate = e; best = d; }
+        }
+        if (candidate != null && candidate != fighter)
+        {
+            fighter = candidate;
+            newfighter = true;
+        }
+        keepOneSlot();
+    }
+
+    private void engage()
+    {
+        accepted.Clear();
+        for (int i = 0; i < people.Count; i++)
+        {
+            var e = people[i];
+            if (!active(e) || !accepts(e)) continue;
+            accepted.Add(e);
+            if (distance(e) < 10)
+            {
+                fighter = e;
+                fight();
+            }
+        }
+        bool none = accepted.Count == 0;
+        keepOneSlot();
+        if (none) fight();
+    }
+
+    private IEnumerator fightEnemy()
+    {
+        while (true)
+        {
+            if (!active(fighter))
+            {
+                setFighter();
+                while (!newfighter)
+                {
+                    setFighter();
+                    yield return Retry;
+                }
+            }
+            else
+            {
+                var t = fighter!.Transform.Position;
+                var p = Transform.Position;
+                float dx = MathF.Abs(p.X - t.X), dy = MathF.Abs(p.Y - t.Y);
+                if (isarcher)
+                {
+                    if (distance(fighter) > 10 || dy > 0.4f) walkTo(fighter, 9.9f, 0);
+                    else
+                    {
+                        stopHere();
+                        if (!newfighter) animator?.SetTrigger("fight");
+                        yield return new WaitSeconds(fightrate);
+                    }
+                }
+                else if (dx <= distanceEnemy && dy <= enemyDistanceY)
+                {
+                    stopHere();
+                    animator?.SetTrigger("fight");
+                    yield return new WaitSeconds(fightrate);
+                }
+                else walkTo(fighter, adjX, adjY);
+            }
+            yield return WaitEndOfFrame.Instance;
+            newfighter = false;
+        }
+    }
+
+    protected override void OnPhysics()
+    {
+        if (fighter == null || movement == null || movement.getIsmove()) return;
+        float d = Transform.Position.X - fighter.Transform.Position.X;
+        if (d >= 0 && !movement.faceLeft) movement.flip();
+        else if (d < 0 && movement.faceLeft) movement.flip();
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    private static bool active(SceneObject? o) => o != null && o.ActiveInHierarchy;
+
+    private float distance(SceneObject e)
+    {
+        var a = e.Transform.Position;
+        var b = Transform.Position;
+        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    }
+
+    private bool accepts(SceneObject e) => e.Get<attacker>() is { } a && a.setAttacker(Owner);
+
+    // an enemy holds an engagement slot only at the unit it actually fights, so one enemy never
+    // keeps others away from units it merely looked at
+    private void keepOneSlot()
+    {
+        foreach (var e in accepted)
+            if (e != fighter) e.Get<attacker>()?.remove(Owner);
+        accepted.Clear();
+    }
+
+    private void walkTo(SceneObject target, float dx, float dy) =>
+        movement?.setWorkPlace(target.Transform, new Vector3(dx, dy, 0));
+
+    // a walk to the unit's own place ends at once: it stands and the walk pose ends
+    private void stopHere() => movement?.setWorkPlace(Transform, Vector3.Zero);
 }

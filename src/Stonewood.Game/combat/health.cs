@@ -1,9 +1,146 @@
-using Stonewood.Engine;
+using System.Collections;
+using System.Globalization;
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
 
 namespace Stonewood.Game;
 
-/// <summary>Hit points of a unit or a base.</summary>
+/// <summary>
+/// Hit points of a unit or a base. A hit shows the health bar for five seconds of game time; the
+/// first frame at or below 0 starts the death animation and reports the death once: a unit of the
+/// player lowers the population, an enemy of a normal level is counted and paid by the wave
+/// spawner. The death animation ends by calling <see cref="deadBody"/>, which deactivates the object.
+/// </summary>
 public partial class health : Behaviour
 {
     public float healthAmount = 100;
+    public colletion? colletion;
+    private bool dead;
+    public bool isEnemy;
+    private float starttime;
+    public UiSlider? slider;
+    public SceneObject? sliderObj;
+    private float duration = 5;
+    private bool show;
+    public Animator? animator;
+    public bool ishome;
+    public bool muiltyplayer;
+    public bool dualmode;
+    public levelManage? levelManage;
+    public WorldText? healthtxt;
+
+    // declared but not used
+    public string indexPlayer = "";
+    public bool player;
+    public bool other;
+
+    /// <summary>Seconds a unit without a death animation lies before it goes.</summary>
+    private const float FallbackDeath = 1f;
+
+    internal bool isDead => dead;
+
+    protected override void OnStart()
+    {
+        animator = Get<Animator>();
+        sliderObj?.SetActive(false);
+        colletion ??= FindOne<colletion>();
+        if (ishome)
+        {
+            healthAmount = isEnemy
+                ? Runtime.Prefs.GetInt("duallevel", 1) * 500f
+                : Runtime.Prefs.GetFloat("homeHealth", 2000);
+        }
+        StartRoutine(sethelth());
+    }
+
+    /// <summary>Bar set-up, once the creator has set the hit points (end of the first frame).</summary>
+    public IEnumerator sethelth()
+    {
+        yield return WaitEndOfFrame.Instance;
+        if (slider != null)
+        {
+            slider.Max = healthAmount;
+            slider.Value = healthAmount;
+        }
+        showText(healthAmount);
+        showFill();
+    }
+
+    /// <summary>Takes a hit. There is no floor and no check for being dead.</summary>
+    public void removeHealth(float i)
+    {
+        if (!float.IsFinite(i)) return;
+        show = true;
+        healthAmount -= i;
+        sliderObj?.SetActive(true);
+        float shown = MathF.Max(healthAmount, 0);
+        if (slider != null) slider.Value = shown;
+        showText(slider?.Value ?? shown);
+        showFill();
+        starttime = (float)Time.GameTime;
+    }
+
+    /// <summary>The bar's maximum follows the current hit points (after a wall upgrade).</summary>
+    public void setMaxHealth()
+    {
+        if (slider != null)
+        {
+            slider.Max = healthAmount;
+            slider.Value = healthAmount;
+        }
+        showText(healthAmount);
+        showFill();
+    }
+
+    /// <summary>The end of the death animation.</summary>
+    public void deadBody() => Owner.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (healthAmount <= 0 && !dead)
+        {
+            dead = true;
+            animator?.SetBool("isdead", true);
+            animator?.SetTrigger("dead");
+            sliderObj?.SetActive(false);
+            if (!isEnemy && !muiltyplayer && !ishome) colletion?.removeWokers(1);
+            if (isEnemy && !ishome && !dualmode)
+                (levelManage?.spondenemy ?? FindOne<spondenemy>())?.removeEnemy(Owner);
+            // a unit built without a death animation still goes, so nothing waits on it forever
+            if (animator?.Set?.Find("die") == null) Invoke(deadBody, FallbackDeath);
+        }
+        if (show && Time.GameTime - starttime <= duration) sliderObj?.SetActive(true);
+        else
+        {
+            show = false;
+            sliderObj?.SetActive(false);
+        }
+        if (sliderObj != null && sliderObj.ActiveSelf) keepBarUnmirrored();
+    }
+
+    private void showText(float value)
+    {
+        if (healthtxt == null) return;
+        float max = slider?.Max ?? healthAmount;
+        healthtxt.Text = number(value) + "/" + number(max);
+    }
+
+    internal static string number(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private void showFill()
+    {
+        if (slider == null || sliderObj == null) return;
+        if (sliderObj.Get<SpriteRenderer>() is { } bar) bar.Fill = slider.Normalized;
+    }
+
+    // the unit turns by mirroring itself; the bar under it keeps filling from the left
+    private void keepBarUnmirrored()
+    {
+        var t = sliderObj!.Transform;
+        var parentX = t.Parent?.LossyScale.X ?? 1;
+        var s = t.LocalScale;
+        float want = parentX < 0 ? -MathF.Abs(s.X) : MathF.Abs(s.X);
+        if (s.X != want) t.LocalScale = new Vector3(want, s.Y, s.Z);
+    }
 }

@@ -1,10 +1,12 @@
-using Stonewood.Engine;
+using System.Collections;
 
 namespace Stonewood.Game;
 
 /// <summary>
 /// The enemy wave of a battle scene and the registry of who can fight whom:
 /// the player's units (<see cref="people"/>) and the enemies (<see cref="enemysList"/>).
+/// After a start delay the wave comes in groups of three at three spawn points, a short pause
+/// (<see cref="wait"/> / 100) between the members of a group and a long one between groups.
 /// </summary>
 public partial class spondenemy : Behaviour
 {
@@ -20,10 +22,38 @@ public partial class spondenemy : Behaviour
     public float damage;
     public bool dualmood;
     public int numofDeadEnemy;
+    public levelManage? levelManage;
+    public colletion? colletion;
+    public Transform[] pos = Array.Empty<Transform>();
+
+    // scene settings that no behaviour reads
+    public bool set;
+    public bool firstAttemt;
+    public int index;
+    public bool isPeopleSafe;
+    public SceneObject? home;
+
+    /// <summary>Seconds before the first group.</summary>
+    public const float StartDelay = 3;
+
+    // every enemy is counted and paid once, whatever reports its death
+    private readonly HashSet<SceneObject> counted = new();
+    private int created;
+
+    /// <summary>Enemies created so far by the wave.</summary>
+    internal int createdCount => created;
+
+    protected override void OnStart()
+    {
+        colletion ??= FindOne<colletion>();
+        levelManage ??= FindOne<levelManage>();
+        if (!dualmood) StartRoutine(spond());
+    }
 
     /// <summary>A new unit of the player's side: enemies may now hunt it.</summary>
     public void addPeople(SceneObject obj)
     {
+        if (obj == null) return;
         people.Add(obj);
         foreach (var e in enemys) e.addPeople(obj);
     }
@@ -32,5 +62,56 @@ public partial class spondenemy : Behaviour
     {
         people.Remove(obj);
         foreach (var e in enemys) e.removePeople(obj);
+    }
+
+    /// <summary>An enemy died: count it and pay the kill reward into the store.</summary>
+    public void removeEnemy(SceneObject obj)
+    {
+        if (obj != null && !counted.Add(obj)) return;
+        numofDeadEnemy += 1;
+        colletion ??= FindOne<colletion>();
+        colletion?.addCoin(levelManage?.coin ?? 0);
+    }
+
+    /// <summary>Creates one enemy at spawn point <paramref name="i"/>.</summary>
+    public void setEnemy(int i)
+    {
+        if (enemy == null) return;
+        var at = pos.Length == 0 ? Transform.Position : pos[Math.Clamp(i, 0, pos.Length - 1)].Position;
+        var copy = Runtime.Copy(enemy, parentTransform?.Owner, at);
+        enemysList.Add(copy);
+        if (copy.Get<enemy>() is { } e) enemys.Add(e);
+    }
+
+    /// <summary>The wave routine.</summary>
+    public IEnumerator spond()
+    {
+        created = 0;
+        yield return new WaitSeconds(StartDelay);
+        if (created >= numOfEnemy) yield break;
+        int group = 0;
+        while (true)
+        {
+            if (created < numOfEnemy)
+            {
+                int before = enemysList.Count;
+                setEnemy(group);
+                if (enemysList.Count > before)
+                {
+                    var obj = enemysList[^1];
+                    obj.SetActive(true);
+                    if (obj.Get<enemy>() is { } e) e.damage = damage;
+                    if (obj.Get<health>() is { } h) h.healthAmount = health;
+                }
+                created += 1;
+                group += 1;
+                yield return new WaitSeconds(wait / 100);
+                if (group <= 2) continue;
+                yield return new WaitSeconds(wait);
+            }
+            else yield return new WaitSeconds(wait);
+            if (created >= numOfEnemy) yield break;
+            group = 0;
+        }
     }
 }

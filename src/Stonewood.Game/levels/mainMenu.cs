@@ -1,0 +1,116 @@
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The in-level menu: pause and resume, restart, next level and quit, and the outcome: the win
+/// pays a gem, posts the level to the leaderboard and saves the next level number.
+/// </summary>
+public partial class mainMenu : Behaviour
+{
+    public UiText? coinTxt;
+    public UiText? gemTxt;
+    public SceneObject? pauseMenu;
+    public Animator? Menu;
+    public int level;
+    public colletion? colletion;
+    public float addcoin;
+    public float timescale;
+    public load? load;
+    public Component? ads;
+    public bool dualmood;
+
+    // declared but not used
+    public SceneObject? defeteMenu;
+    public UiText? upTxt;
+
+    /// <summary>The HUD's pause button: hidden while the pause menu is up, so one key toggles.</summary>
+    public SceneObject? pauseButton;
+
+    /// <summary>The leaderboard that receives the level number.</summary>
+    public const string Leaderboard = "level";
+
+    protected override void OnStart()
+    {
+        timescale = 1;
+        Runtime.RequestedResolution = (1920, 1080, true);
+        Runtime.TargetFrameRate = 60;
+        colletion ??= FindOne<colletion>();
+        load ??= FindOne<load>();
+        level = dualmood ? Runtime.Prefs.GetInt("duallevel", 1) : Runtime.Prefs.GetInt("level", 1);
+    }
+
+    public void pauseGame()
+    {
+        if (Time.Scale != 0) timescale = Time.Scale;
+        pauseMenu?.SetActive(true);
+        pauseButton?.SetActive(false);
+        Time.Scale = 0;
+    }
+
+    public void resumeGame()
+    {
+        pauseMenu?.SetActive(false);
+        pauseButton?.SetActive(true);
+        Time.Scale = timescale;
+    }
+
+    public void restartGame() => loadScene(Owner.Scene?.Index ?? StonewoodGame.BattleScene);
+
+    public void nextLevel() => loadScene(StonewoodGame.BattleScene);
+
+    public void loadLevel(int i) => loadScene(i + 1);
+
+    public void Quit()
+    {
+        Time.Scale = 1;
+        Runtime.LoadScene(StonewoodGame.StartupScene);
+    }
+
+    public void winGame()
+    {
+        if (!dualmood) colletion?.addGems(1);
+        Menu?.SetTrigger("win");
+        setLevel();
+    }
+
+    public void lostGame() => Menu?.SetTrigger("defeat");
+
+    /// <summary>Posts the level reached and saves the next one.</summary>
+    public void setLevel()
+    {
+        postLevel(level);
+        level += 1;
+        Runtime.Prefs.SetInt(dualmood ? "duallevel" : "level", level);
+    }
+
+    /// <summary>Sends a level number to the leaderboard; the answer comes back in its own time.</summary>
+    public void postLevel(int value)
+    {
+        try
+        {
+            var post = Runtime.Services.GameServices.PostScore(Leaderboard, value);
+            Runtime.WhenDone(post, t =>
+            {
+                if (t.IsFaulted) Runtime.Log.Write("leaderboard post failed: " + t.Exception?.GetBaseException().Message);
+            });
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Write("leaderboard post failed: " + e.Message);
+        }
+    }
+
+    private void loadScene(int index)
+    {
+        if (load != null) load.StartRoutine(load.loadasy(index));
+        else Runtime.LoadSceneAsync(index);
+    }
+
+    // a level left while paused must not leave the next scene frozen
+    protected override void OnDestroy()
+    {
+        if (Time.Scale == 0) Time.Scale = 1;
+    }
+}
