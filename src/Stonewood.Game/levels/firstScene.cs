@@ -16,8 +16,8 @@ public partial class firstScene : Behaviour
 
     public void levelLoad()
     {
-        Runtime.RequestedResolution = (1920, 1080, true);
-        Runtime.TargetFrameRate = 60;
+        Screen.SetResolution(Runtime, 1920, 1080, true);
+        Screen.SetTargetFrameRate(Runtime, 60);
         StartRoutine(loadasy(1));
     }
 

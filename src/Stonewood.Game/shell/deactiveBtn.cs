@@ -34,8 +34,8 @@ public partial class deactiveBtn : Behaviour
 
     public void check()
     {
-        var clock = Runtime.Services.Clock.Now;
-        int now = SecondsInYear(clock);
+        var clock = LocalTime.Now(Runtime);
+        int now = LocalTime.SecondsInYear(clock);
         int stamp = Runtime.Prefs.GetInt("update", 0);
         // a stamp later than now was taken last year (the count restarts on 1 January)
         if (stamp > now) stamp -= DateTime.IsLeapYear(clock.Year - 1) ? 366 * 86400 : 365 * 86400;
@@ -52,8 +52,7 @@ public partial class deactiveBtn : Behaviour
         }
     }
 
-    /// <summary>Seconds within the year: day of the year (from 1) × 86400 plus the time of day.</summary>
-    public static int SecondsInYear(DateTime t) => t.DayOfYear * 86400 + t.Hour * 3600 + t.Minute * 60 + t.Second;
+    public static int SecondsInYear(DateTime t) => LocalTime.SecondsInYear(t);
 
     /// <summary>"1:15" for 75 seconds, "1:05" for 65, "10:00" for 600.</summary>
     public static string TimeLeft(int remaining)
