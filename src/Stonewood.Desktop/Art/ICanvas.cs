@@ -31,6 +31,18 @@ public interface ICanvas
     /// <summary>Text with its anchor at (x, y) on the line's middle; size in canvas pixels.</summary>
     void Text(string text, float x, float y, float size, EColor c, TextAnchor anchor = TextAnchor.Center, bool outline = false);
     Vector2 MeasureText(string text, float size);
+
+    /// <summary>A rectangle shaded from one colour at its top edge to another at its bottom (skies, wood grain).</summary>
+    void GradientRect(float x, float y, float w, float h, EColor top, EColor bottom)
+    {
+        const int bands = 16;
+        for (int i = 0; i < bands; i++)
+            Rect(x, y + h * i / bands, w, h / bands + 0.5f, EColor.Lerp(top, bottom, (i + 0.5f) / bands));
+    }
+
+    /// <summary>Limits drawing to a rectangle (in the current transform) until PopClip; clips nest.</summary>
+    void PushClip(float x, float y, float w, float h) { }
+    void PopClip() { }
 }
 
 /// <summary>What a painter knows about the sprite it draws.</summary>

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Stonewood.Desktop.Host;
+
+/// <summary>What the command line asks for. Unknown words are reported, never fatal.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Scene { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Verbose { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>Developer aid: the picture gallery instead of the game.</summary>
+    public bool Gallery { get; private set; }
+    public List<string> Problems { get; } = new();
+    public IReadOnlyList<string> Raw { get; }
+
+    public const string Usage =
+        "usage: Stonewood [options]\n" +
+        "  (no options)        play in a window (F11 full screen, Esc pauses)\n" +
+        "  --headless          run the frames without a window (--frames N / --seconds S, default 600 frames)\n" +
+        "  --screenshot FILE   render --frames N frames (default 30) in the window, write the canvas as PNG, exit\n" +
+        "  --frames N          number of frames to run\n" +
+        "  --seconds S         game seconds to run headless (60 frames a second)\n" +
+        "  --data-dir DIR      folder of the save file and settings.json\n" +
+        "  --scene N           go straight to scene N (0 start-up, 1 menu, 2 battle, 3 two-sided battle)\n" +
+        "  --seed N            fixed random seed\n" +
+        "  --gallery           show every picture the game draws\n" +
+        "  --verbose           echo the game's log to stderr\n";
+
+    public CommandLine(IReadOnlyList<string> args)
+    {
+        Raw = args;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? value = null;
+            var eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { value = a[(eq + 1)..]; a = a[..eq]; }
+            string? Next()
+            {
+                if (value != null) return value;
+                if (i + 1 < args.Count) return args[++i];
+                Problems.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": Headless = true; break;
+                case "--verbose": Verbose = true; break;
+                case "--gallery": Gallery = true; break;
+                case "-h": case "--help": Help = true; break;
+                case "--screenshot": Screenshot = Next(); break;
+                case "--data-dir": DataDir = Next(); break;
+                case "--frames": Frames = PositiveInt(a, Next()); break;
+                case "--scene": Scene = NonNegativeInt(a, Next()); break;
+                case "--seed": Seed = NonNegativeInt(a, Next()); break;
+                case "--seconds":
+                    var s = Next();
+                    if (s != null && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)) Seconds = d;
+                    else if (s != null) Problems.Add($"--seconds wants a positive number, not '{s}'");
+                    break;
+                default: Problems.Add($"unknown option '{args[i]}'"); break;
+            }
+        }
+    }
+
+    int? PositiveInt(string name, string? s)
+    {
+        if (s == null) return null;
+        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        Problems.Add($"{name} wants a positive whole number, not '{s}'");
+        return null;
+    }
+
+    int? NonNegativeInt(string name, string? s)
+    {
+        if (s == null) return null;
+        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0) return n;
+        Problems.Add($"{name} wants a whole number, not '{s}'");
+        return null;
+    }
+}

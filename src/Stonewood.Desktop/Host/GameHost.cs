@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Stonewood.Desktop.Rendering;
+using Stonewood.Engine;
+using Stonewood.Engine.Audio;
+using Stonewood.Engine.Input;
+using XColor = Microsoft.Xna.Framework.Color;
+using NVec2 = System.Numerics.Vector2;
+
+namespace Stonewood.Desktop.Host;
+
+/// <summary>
+/// The game window. Each frame: read the mouse and keyboard into the runtime's input, step the
+/// runtime by the frame's real time, draw the 1920 × 1080 canvas into a texture and show it
+/// letterboxed in the window.
+/// </summary>
+public sealed class GameHost : Microsoft.Xna.Framework.Game
+{
+    readonly CommandLine _cl;
+    readonly GraphicsDeviceManager _graphics;
+    GameSession? _session;
+    Runtime _rt = null!;
+    GlCanvas _canvas = null!;
+    RenderTarget2D _target = null!;
+    SpriteBatch _blit = null!;
+    readonly SceneRenderer _renderer = new();
+    readonly MouseTouch _mouse = new();
+    KeyboardState _keysBefore;
+    Point _windowedSize = new(1280, 720);
+    int _framesDrawn;
+    readonly Stopwatch _started = Stopwatch.StartNew();
+
+    public int ExitCode { get; private set; }
+
+    public GameHost(CommandLine cl)
+    {
+        _cl = cl;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        Window.Title = "Stonewood";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        // screenshots step exactly one sixtieth per frame, however slow the machine draws
+        IsFixedTimeStep = cl.Screenshot == null;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+    }
+
+    protected override void LoadContent()
+    {
+        _session = new GameSession(_cl, CreateAudio());
+        _rt = _session.Runtime;
+        var font = GlCanvas.FindFont();
+        if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
+        _canvas = new GlCanvas(GraphicsDevice, font);
+        _target = new RenderTarget2D(GraphicsDevice, (int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 4, RenderTargetUsage.PreserveContents);
+        _blit = new SpriteBatch(GraphicsDevice);
+        _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}");
+    }
+
+    IAudioOutput CreateAudio()
+    {
+        // the synthesiser plays once the sound card answers; without one the game is silent
+        return SilentAudio.Instance;
+    }
+
+    // ------------------------------------------------------------------ one frame
+
+    protected override void Update(GameTime gameTime)
+    {
+        var dt = _cl.Screenshot != null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        ReadInput();
+        _rt.Step(dt);
+        ApplyRequests();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(XColor.Black);
+        _canvas.Begin(_target.Width, _target.Height);
+        _renderer.Draw(_rt, _canvas);
+        _canvas.End();
+        GraphicsDevice.SetRenderTarget(null);
+
+        GraphicsDevice.Clear(XColor.Black);
+        var box = CurrentLetterbox();
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _blit.Draw(_target, new Rectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y), (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), XColor.White);
+        _blit.End();
+        base.Draw(gameTime);
+
+        _framesDrawn++;
+        if (_cl.Screenshot != null && _framesDrawn >= (_cl.Frames ?? 30)) SaveScreenshotAndExit(_cl.Screenshot);
+    }
+
+    // ------------------------------------------------------------------ input
+
+    Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    void ReadInput()
+    {
+        var input = _rt.Input;
+        var keys = Keyboard.GetState();
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
+        if (IsActive)
+        {
+            if (Pressed(Keys.F11)) ToggleFullScreen();
+            foreach (var k in keys.GetPressedKeys())
+            {
+                if (k == Keys.F11) continue;
+                if (!_keysBefore.IsKeyDown(k)) input.PressKey(k.ToString());
+            }
+            foreach (var k in _keysBefore.GetPressedKeys())
+                if (!keys.IsKeyDown(k)) input.HoldKey(k.ToString(), false);
+            input.KeyAxis = KeyAxis(keys);
+        }
+        else
+        {
+            input.KeyAxis = NVec2.Zero;
+        }
+        _keysBefore = keys;
+
+        var m = Mouse.GetState();
+        var box = CurrentLetterbox();
+        foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box))
+            input.AddTouch(t);
+
+        // buttons bound to a key (Esc closes or pauses) are pressed before the frame runs
+        _rt.UiSystem.PressHotkeys();
+    }
+
+    public static NVec2 KeyAxis(KeyboardState k)
+    {
+        float x = 0, y = 0;
+        if (k.IsKeyDown(Keys.Left) || k.IsKeyDown(Keys.A)) x -= 1;
+        if (k.IsKeyDown(Keys.Right) || k.IsKeyDown(Keys.D)) x += 1;
+        if (k.IsKeyDown(Keys.Up) || k.IsKeyDown(Keys.W)) y += 1;
+        if (k.IsKeyDown(Keys.Down) || k.IsKeyDown(Keys.S)) y -= 1;
+        return new NVec2(x, y);
+    }
+
+    // ------------------------------------------------------------------ window
+
+    void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = Math.Max(320, _windowedSize.X);
+            _graphics.PreferredBackBufferHeight = Math.Max(180, _windowedSize.Y);
+        }
+        _graphics.ApplyChanges();
+    }
+
+    bool _resizing;
+
+    void FollowWindowSize()
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    /// <summary>The game may ask for another frame rate.</summary>
+    void ApplyRequests()
+    {
+        var rate = _rt.TargetFrameRate;
+        if (rate is >= 15 and <= 240 && Math.Abs(TargetElapsedTime.TotalSeconds - 1.0 / rate) > 1e-6)
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+    }
+
+    // ------------------------------------------------------------------ screenshots
+
+    void SaveScreenshotAndExit(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var fs = File.Create(file)) _target.SaveAsPng(fs, _target.Width, _target.Height);
+            Console.WriteLine($"screenshot: {file} after {_framesDrawn} frames; scene {_rt.ActiveScene?.Index} ({_rt.ActiveScene?.Name}); " +
+                              $"{_renderer.SpritesDrawn} sprites drawn, {_renderer.SpritesCulled} culled, {_canvas.DrawCalls} draw calls; " +
+                              $"{_rt.Errors.Count} errors");
+            ExitCode = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"screenshot: cannot write {file}: {e.Message}");
+            ExitCode = 3;
+        }
+        Exit();
+    }
+
+    protected override void UnloadContent()
+    {
+        _canvas?.Dispose();
+        _target?.Dispose();
+        _blit?.Dispose();
+        _session?.Dispose();
+        base.UnloadContent();
+    }
+}
+
+/// <summary>The mouse as touch 0: Began on press, Moved or Stationary while held, Ended on release.</summary>
+public sealed class MouseTouch
+{
+    bool _down;
+    NVec2 _last;
+    readonly List<Touch> _out = new(2);
+
+    public List<Touch> Read(bool pressed, NVec2 window, Letterbox box)
+    {
+        _out.Clear();
+        var at = box.WindowToCanvas(window);
+        if (pressed && !_down)
+        {
+            // a press on the black bars is not a touch
+            if (at.X < 0 || at.Y < 0 || at.X > Letterbox.CanvasWidth || at.Y > Letterbox.CanvasHeight) return _out;
+            _down = true;
+            _last = at;
+            _out.Add(new Touch(0, at, NVec2.Zero, TouchPhase.Began));
+        }
+        else if (pressed && _down)
+        {
+            var d = at - _last;
+            _last = at;
+            _out.Add(new Touch(0, at, d, d == NVec2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        }
+        else if (!pressed && _down)
+        {
+            _down = false;
+            _out.Add(new Touch(0, at, at - _last, TouchPhase.Ended));
+        }
+        return _out;
+    }
+}

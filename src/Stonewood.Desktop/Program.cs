@@ -1,0 +1,28 @@
+using Stonewood.Desktop.Art;
+using Stonewood.Desktop.Host;
+using Stonewood.Engine.Audio;
+
+namespace Stonewood.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cl = new CommandLine(args);
+        if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
+        foreach (var p in cl.Problems) Console.Error.WriteLine("stonewood: " + p);
+        if (cl.Problems.Count > 0) { Console.Error.Write(CommandLine.Usage); return 2; }
+
+        ArtCatalog.RegisterAll();
+
+        if (cl.Headless)
+        {
+            using var session = new GameSession(cl, SilentAudio.Instance);
+            return HeadlessRunner.Run(session, cl);
+        }
+
+        using var host = new GameHost(cl);
+        host.Run();
+        return host.ExitCode;
+    }
+}

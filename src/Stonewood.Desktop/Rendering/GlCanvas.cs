@@ -1,0 +1,450 @@
+using System.Numerics;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Stonewood.Desktop.Art;
+using EColor = Stonewood.Engine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec2 = Microsoft.Xna.Framework.Vector2;
+using XVec3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Stonewood.Desktop.Rendering;
+
+/// <summary>
+/// The canvas on the graphics card: every shape becomes triangles in one vertex stream, drawn
+/// with one texture — the font atlas, whose top-left corner holds a block of white texels that
+/// the shapes sample. So shapes and text interleave freely without a draw call between them.
+/// </summary>
+public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
+{
+    const int MaxVertices = 65532;         // indices are 16-bit
+    const int AtlasSize = 2048;
+    const int WhiteBlock = 4;
+
+    readonly GraphicsDevice _device;
+    readonly BasicEffect _effect;
+    readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    readonly short[] _indices = new short[MaxVertices * 3];
+    int _vertexCount, _indexCount;
+    Texture2D? _texture;
+    readonly Texture2D _atlas;
+    readonly XVec2 _whiteUv;
+    readonly FontSystem? _fonts;
+    readonly Dictionary<int, DynamicSpriteFont> _fontBySize = new();
+
+    readonly Matrix3x2[] _stack = new Matrix3x2[64];
+    int _depth;
+    Matrix3x2 _m = Matrix3x2.Identity;
+    bool _identity = true;
+    readonly Stack<XRect> _clips = new();
+    readonly Vector2[] _scratch = new Vector2[300];
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public string? FontFile { get; }
+
+    public GlCanvas(GraphicsDevice device, string? fontFile)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _atlas = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
+        var white = new XColor[WhiteBlock * WhiteBlock];
+        Array.Fill(white, XColor.White);
+        _atlas.SetData(0, new XRect(0, 0, WhiteBlock, WhiteBlock), white, 0, white.Length);
+        _whiteUv = new XVec2(WhiteBlock / 2f / AtlasSize, WhiteBlock / 2f / AtlasSize);
+        FontFile = fontFile;
+        if (fontFile != null)
+        {
+            try
+            {
+                _fonts = new FontSystem(new FontSystemSettings
+                {
+                    TextureWidth = AtlasSize,
+                    TextureHeight = AtlasSize,
+                    ExistingTexture = _atlas,
+                    ExistingTextureUsedSpace = new XRect(0, 0, WhiteBlock + 2, WhiteBlock + 2),
+                    PremultiplyAlpha = true,
+                });
+                _fonts.AddFont(File.ReadAllBytes(fontFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+            {
+                _fonts = null;
+                FontFile = null;
+            }
+        }
+    }
+
+    /// <summary>DejaVu Sans from the usual places, else the first TrueType font found.</summary>
+    public static string? FindFont()
+    {
+        string[] preferred =
+        {
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "/Library/Fonts/Arial Bold.ttf",
+            "C:\\Windows\\Fonts\\arialbd.ttf",
+        };
+        foreach (var p in preferred) if (File.Exists(p)) return p;
+        foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts" })
+        {
+            try
+            {
+                if (!Directory.Exists(dir)) continue;
+                var any = Directory.EnumerateFiles(dir, "*.ttf", SearchOption.AllDirectories).FirstOrDefault();
+                if (any != null) return any;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
+
+    // ------------------------------------------------------------------ frame
+
+    public void Begin(int width, int height)
+    {
+        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _depth = 0;
+        _m = Matrix3x2.Identity;
+        _identity = true;
+        _clips.Clear();
+        DrawCalls = 0;
+        Triangles = 0;
+        _texture = _atlas;
+    }
+
+    public void End() => Flush();
+
+    void Flush()
+    {
+        if (_indexCount == 0) return;
+        _effect.Texture = _texture ?? _atlas;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        }
+        DrawCalls++;
+        Triangles += _indexCount / 3;
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    void Reserve(Texture2D texture, int vertices, int indices)
+    {
+        if (texture != _texture) { Flush(); _texture = texture; }
+        if (_vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length) Flush();
+    }
+
+    // ------------------------------------------------------------------ transforms and clips
+
+    public void Push(Matrix3x2 local)
+    {
+        if (_depth >= _stack.Length) throw new InvalidOperationException("canvas transform stack is full (a Push without Pop?)");
+        _stack[_depth++] = _m;
+        _m = local * _m;
+        _identity = _m.IsIdentity;
+    }
+
+    public void Pop()
+    {
+        if (_depth == 0) return;
+        _m = _stack[--_depth];
+        _identity = _m.IsIdentity;
+    }
+
+    /// <summary>Average scale of the current transform: how many canvas pixels one local unit covers.</summary>
+    float CurrentScale => _identity ? 1f : MathF.Sqrt(MathF.Abs(_m.GetDeterminant()));
+
+    public void PushClip(float x, float y, float w, float h)
+    {
+        Flush();
+        var a = Map(x, y);
+        var b = Map(x + w, y + h);
+        var r = new XRect((int)MathF.Floor(MathF.Min(a.X, b.X)), (int)MathF.Floor(MathF.Min(a.Y, b.Y)),
+            (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y)));
+        if (_clips.Count > 0) r = XRect.Intersect(r, _clips.Peek());
+        _clips.Push(r);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        Flush();
+        _clips.Pop();
+        ApplyClip();
+    }
+
+    void ApplyClip()
+    {
+        if (_clips.Count == 0)
+        {
+            _device.RasterizerState = RasterizerState.CullNone;
+            return;
+        }
+        _device.RasterizerState = ScissorOn;
+        var r = _clips.Peek();
+        _device.ScissorRectangle = r.Width <= 0 || r.Height <= 0 ? new XRect(0, 0, 0, 0) : r;
+    }
+
+    static readonly RasterizerState ScissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    Vector2 Map(float x, float y) => _identity ? new Vector2(x, y) : Vector2.Transform(new Vector2(x, y), _m);
+
+    static XColor Premultiply(EColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    void Vertex(Vector2 canvas, XColor c)
+    {
+        _vertices[_vertexCount++] = new VertexPositionColorTexture(new XVec3(canvas.X, canvas.Y, 0), c, _whiteUv);
+    }
+
+    // ------------------------------------------------------------------ shapes
+
+    public void Rect(float x, float y, float w, float h, EColor c)
+    {
+        if (c.A <= 0 || w == 0 || h == 0) return;
+        var col = Premultiply(c);
+        Reserve(_atlas, 4, 6);
+        int v = _vertexCount;
+        Vertex(Map(x, y), col);
+        Vertex(Map(x + w, y), col);
+        Vertex(Map(x + w, y + h), col);
+        Vertex(Map(x, y + h), col);
+        Quad(v);
+    }
+
+    public void GradientRect(float x, float y, float w, float h, EColor top, EColor bottom)
+    {
+        if ((top.A <= 0 && bottom.A <= 0) || w == 0 || h == 0) return;
+        var a = Premultiply(top);
+        var b = Premultiply(bottom);
+        Reserve(_atlas, 4, 6);
+        int v = _vertexCount;
+        Vertex(Map(x, y), a);
+        Vertex(Map(x + w, y), a);
+        Vertex(Map(x + w, y + h), b);
+        Vertex(Map(x, y + h), b);
+        Quad(v);
+    }
+
+    void Quad(int v)
+    {
+        _indices[_indexCount++] = (short)v;
+        _indices[_indexCount++] = (short)(v + 1);
+        _indices[_indexCount++] = (short)(v + 2);
+        _indices[_indexCount++] = (short)v;
+        _indices[_indexCount++] = (short)(v + 2);
+        _indices[_indexCount++] = (short)(v + 3);
+    }
+
+    int Segments(float radiusPixels, float turn = 1f)
+    {
+        var n = (int)(MathF.Sqrt(MathF.Max(radiusPixels, 0)) * 5f * turn);
+        return Math.Clamp(n, 6, 96);
+    }
+
+    public void RoundRect(float x, float y, float w, float h, float radius, EColor c)
+    {
+        if (c.A <= 0 || w <= 0 || h <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(w, h) / 2f);
+        if (radius * CurrentScale < 0.75f) { Rect(x, y, w, h, c); return; }
+        int k = Math.Clamp(Segments(radius * CurrentScale, 0.25f), 2, 16);
+        var pts = _scratch.AsSpan(0, 4 * (k + 1));
+        int i = 0;
+        void Corner(Span<Vector2> p, ref int idx, float cx, float cy, float start)
+        {
+            for (int s = 0; s <= k; s++)
+            {
+                var a = start + s * (MathF.PI / 2f) / k;
+                p[idx++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            }
+        }
+        // canvas y is down: angle 0 = right, π/2 = down
+        Corner(pts, ref i, x + w - radius, y + h - radius, 0);
+        Corner(pts, ref i, x + radius, y + h - radius, MathF.PI / 2f);
+        Corner(pts, ref i, x + radius, y + radius, MathF.PI);
+        Corner(pts, ref i, x + w - radius, y + radius, MathF.PI * 1.5f);
+        Polygon(pts, c);
+    }
+
+    public void Circle(float cx, float cy, float r, EColor c) => Ellipse(cx, cy, r, r, c);
+
+    public void Ellipse(float cx, float cy, float rx, float ry, EColor c)
+    {
+        if (c.A <= 0 || rx <= 0 || ry <= 0) return;
+        int n = Segments(MathF.Max(rx, ry) * CurrentScale);
+        var col = Premultiply(c);
+        Reserve(_atlas, n + 1, n * 3);
+        int centre = _vertexCount;
+        Vertex(Map(cx, cy), col);
+        for (int i = 0; i < n; i++)
+        {
+            var (s, co) = MathF.SinCos(i * MathF.Tau / n);
+            Vertex(Map(cx + co * rx, cy + s * ry), col);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _indices[_indexCount++] = (short)centre;
+            _indices[_indexCount++] = (short)(centre + 1 + i);
+            _indices[_indexCount++] = (short)(centre + 1 + (i + 1) % n);
+        }
+    }
+
+    public void Pie(float cx, float cy, float r, float a0, float a1, EColor c)
+    {
+        if (c.A <= 0 || r <= 0 || !float.IsFinite(a0) || !float.IsFinite(a1)) return;
+        var sweep = Math.Clamp(a1 - a0, -MathF.Tau, MathF.Tau);
+        if (MathF.Abs(sweep) < 1e-4f) return;
+        int n = Math.Max(2, (int)(Segments(r * CurrentScale) * MathF.Abs(sweep) / MathF.Tau) + 1);
+        var col = Premultiply(c);
+        Reserve(_atlas, n + 2, n * 3);
+        int centre = _vertexCount;
+        Vertex(Map(cx, cy), col);
+        for (int i = 0; i <= n; i++)
+        {
+            // clockwise from up on a y-down canvas
+            var a = a0 + sweep * i / n;
+            Vertex(Map(cx + MathF.Sin(a) * r, cy - MathF.Cos(a) * r), col);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _indices[_indexCount++] = (short)centre;
+            _indices[_indexCount++] = (short)(centre + 1 + i);
+            _indices[_indexCount++] = (short)(centre + 2 + i);
+        }
+    }
+
+    public void Line(float x1, float y1, float x2, float y2, float width, EColor c)
+    {
+        if (c.A <= 0 || width <= 0) return;
+        var d = new Vector2(x2 - x1, y2 - y1);
+        var len = d.Length();
+        if (len < 1e-5f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width / 2f);
+        var col = Premultiply(c);
+        Reserve(_atlas, 4, 6);
+        int v = _vertexCount;
+        Vertex(Map(x1 + n.X, y1 + n.Y), col);
+        Vertex(Map(x2 + n.X, y2 + n.Y), col);
+        Vertex(Map(x2 - n.X, y2 - n.Y), col);
+        Vertex(Map(x1 - n.X, y1 - n.Y), col);
+        Quad(v);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
+    {
+        if (color.A <= 0) return;
+        var col = Premultiply(color);
+        Reserve(_atlas, 3, 3);
+        int v = _vertexCount;
+        Vertex(Map(a.X, a.Y), col);
+        Vertex(Map(b.X, b.Y), col);
+        Vertex(Map(c.X, c.Y), col);
+        _indices[_indexCount++] = (short)v;
+        _indices[_indexCount++] = (short)(v + 1);
+        _indices[_indexCount++] = (short)(v + 2);
+    }
+
+    public void Polygon(ReadOnlySpan<Vector2> points, EColor c)
+    {
+        if (c.A <= 0 || points.Length < 3) return;
+        if (points.Length > MaxVertices / 4) points = points[..(MaxVertices / 4)];
+        var col = Premultiply(c);
+        Reserve(_atlas, points.Length, (points.Length - 2) * 3);
+        int v = _vertexCount;
+        foreach (var p in points) Vertex(Map(p.X, p.Y), col);
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            _indices[_indexCount++] = (short)v;
+            _indices[_indexCount++] = (short)(v + i);
+            _indices[_indexCount++] = (short)(v + i + 1);
+        }
+    }
+
+    // ------------------------------------------------------------------ text
+
+    /// <summary>Fonts are rasterised at whole pixel sizes (coarser steps when large) and scaled the rest.</summary>
+    DynamicSpriteFont? FontFor(float pixels, out float scale)
+    {
+        scale = 1;
+        if (_fonts == null || !(pixels > 0.5f) || !float.IsFinite(pixels)) return null;
+        int px = pixels <= 48 ? (int)MathF.Round(pixels) : pixels <= 128 ? (int)MathF.Round(pixels / 4) * 4 : 128;
+        px = Math.Max(px, 4);
+        scale = pixels / px;
+        if (!_fontBySize.TryGetValue(px, out var f)) _fontBySize[px] = f = _fonts.GetFont(px);
+        return f;
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var f = FontFor(size * CurrentScale, out var scale);
+        if (f == null) return new Vector2(text.Length * size * 0.6f, size);
+        var m = f.MeasureString(text);
+        var lines = 1 + text.Count(ch => ch == '\n');
+        return new Vector2(m.X * scale, lines * f.LineHeight * scale) / CurrentScale;
+    }
+
+    public void Text(string text, float x, float y, float size, EColor c, TextAnchor anchor = TextAnchor.Center, bool outline = false)
+    {
+        if (string.IsNullOrEmpty(text) || c.A <= 0) return;
+        var at = Map(x, y);
+        var pixels = size * CurrentScale;
+        var f = FontFor(pixels, out var scale);
+        if (f == null) return;
+        int stroke = outline ? Math.Clamp((int)MathF.Round(pixels / 16f / scale), 1, 4) : 0;
+        var effect = outline ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        var lines = 1 + CountLines(text);
+        var m = f.MeasureString(text, effect: effect, effectAmount: stroke);
+        var w = m.X * scale;
+        var lineH = f.LineHeight * scale;
+        var left = anchor switch { TextAnchor.Left => at.X, TextAnchor.Right => at.X - w, _ => at.X - w / 2f };
+        // the line box holds ascent and descent; capitals sit a little above its middle
+        var top = at.Y - lines * lineH / 2f + pixels * 0.04f;
+        var col = Premultiply(c);
+        f.DrawText(this, text, new XVec2(MathF.Round(left), MathF.Round(top)), col, scale: new XVec2(scale, scale),
+            effect: effect, effectAmount: stroke);
+    }
+
+    static int CountLines(string s)
+    {
+        int n = 0;
+        foreach (var ch in s) if (ch == '\n') n++;
+        return n;
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Reserve(texture, 4, 6);
+        int v = _vertexCount;
+        _vertices[_vertexCount++] = topLeft;
+        _vertices[_vertexCount++] = topRight;
+        _vertices[_vertexCount++] = bottomRight;
+        _vertices[_vertexCount++] = bottomLeft;
+        Quad(v);
+    }
+
+    public void Dispose()
+    {
+        _fonts?.Dispose();
+        _atlas.Dispose();
+        _effect.Dispose();
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Stonewood.Desktop.Art;
+using Stonewood.Engine;
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
+using EColor = Stonewood.Engine.Color;
+
+namespace Stonewood.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of a runtime onto a canvas: the camera's background, the world's sprites
+/// back to front, the world's texts, then the canvas widgets. Knows nothing of the graphics
+/// card, so tests draw through a recording canvas.
+/// </summary>
+public sealed class SceneRenderer
+{
+    public const float CanvasWidth = 1920, CanvasHeight = 1080;
+    /// <summary>Sprites whose box lies this far beyond the canvas edge are skipped.</summary>
+    const float CullMargin = 160;
+
+    readonly List<(int Order, int Index, SpriteRenderer Sprite)> _sprites = new();
+    readonly List<(int Order, int Index, WorldText Text)> _texts = new();
+    readonly TextLayout _layout = new();
+
+    public int SpritesDrawn { get; private set; }
+    public int SpritesCulled { get; private set; }
+
+    public void Draw(Runtime rt, ICanvas g)
+    {
+        var cam = rt.MainCamera;
+        g.Rect(0, 0, CanvasWidth, CanvasHeight, cam?.Background ?? EColor.Black);
+        if (cam != null)
+        {
+            DrawSprites(rt, cam, g);
+            DrawWorldTexts(rt, cam, g);
+        }
+        DrawUi(rt, g);
+    }
+
+    // ------------------------------------------------------------------ world
+
+    static readonly Comparison<(int Order, int Index, SpriteRenderer Sprite)> ByOrder =
+        (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+
+    void DrawSprites(Runtime rt, Camera cam, ICanvas g)
+    {
+        _sprites.Clear();
+        var list = rt.Renderables;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.IsActiveAndEnabled) _sprites.Add((s.Order, i, s));
+        }
+        _sprites.Sort(ByOrder);
+        var ppu = cam.PixelsPerUnit;
+        var clock = (float)rt.Time.RealTime;
+        int drawn = 0, culled = 0;
+        foreach (var (_, _, s) in _sprites)
+        {
+            var t = s.Transform;
+            var lossy = t.LossyScale;
+            var anchor = cam.WorldToCanvas(t.Position);
+            var scale = new Vector2(ppu * MathF.Abs(lossy.X) * s.Size.X, ppu * MathF.Abs(lossy.Y) * s.Size.Y);
+            if (!float.IsFinite(anchor.X) || !float.IsFinite(anchor.Y) || !float.IsFinite(scale.X) || !float.IsFinite(scale.Y))
+            {
+                culled++;
+                continue;
+            }
+            // the box around the pivot, with room for what a painter draws past its size (shadows, arms)
+            var reach = MathF.Max(scale.X, scale.Y) + CullMargin;
+            if (anchor.X + reach < 0 || anchor.X - reach > CanvasWidth || anchor.Y + reach < 0 || anchor.Y - reach > CanvasHeight)
+            {
+                culled++;
+                continue;
+            }
+            drawn++;
+            var ctx = new SpriteContext
+            {
+                Sprite = s,
+                Animator = s.Owner.Get<Animator>(),
+                Anchor = anchor,
+                Scale = scale,
+                FacingLeft = (lossy.X > 0) != s.FlipX,
+                Clock = clock,
+            };
+            var rotation = t.Rotation;
+            bool rotated = rotation != 0 && float.IsFinite(rotation);
+            if (rotated)
+                g.Push(Matrix3x2.CreateRotation(-rotation * MathF.PI / 180f, anchor));
+            var painter = ArtRegistry.Find(s.Sprite);
+            if (painter != null) painter(g, ctx);
+            else DrawBox(g, ctx);
+            if (rotated) g.Pop();
+        }
+        SpritesDrawn = drawn;
+        SpritesCulled = culled;
+    }
+
+    /// <summary>A sprite with no painter: its box, in its colour, with the pivot on the anchor.</summary>
+    public static void DrawBox(ICanvas g, in SpriteContext s)
+    {
+        var pivot = s.Sprite.Pivot;
+        var x = s.Anchor.X - s.Scale.X * pivot.X;
+        var y = s.Anchor.Y - s.Scale.Y * (1 - pivot.Y);
+        var fill = Math.Clamp(s.Sprite.Fill, 0f, 1f);
+        g.Rect(x, y, s.Scale.X * fill, s.Scale.Y, s.Tint);
+    }
+
+    void DrawWorldTexts(Runtime rt, Camera cam, ICanvas g)
+    {
+        _texts.Clear();
+        var list = rt.WorldTexts;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (w.IsActiveAndEnabled && !string.IsNullOrEmpty(w.Text)) _texts.Add((w.Order, i, w));
+        }
+        if (_texts.Count == 0) return;
+        _texts.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        var ppu = cam.PixelsPerUnit;
+        foreach (var (_, _, w) in _texts)
+        {
+            var at = cam.WorldToCanvas(w.Transform.Position);
+            var size = w.Size * ppu * MathF.Abs(w.Transform.LossyScale.Y);
+            if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !(size > 1) || size > 600) continue;
+            if (at.X < -400 || at.X > CanvasWidth + 400 || at.Y < -200 || at.Y > CanvasHeight + 200) continue;
+            g.Text(w.Text, at.X, at.Y, size, w.Color, TextAnchor.Center, outline: true);
+        }
+    }
+
+    // ------------------------------------------------------------------ canvas widgets
+
+    void DrawUi(Runtime rt, ICanvas g)
+    {
+        var order = rt.UiSystem.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var r = order[i];
+            var (x, y, w, h) = r.Canvas;
+            if (!float.IsFinite(x + y + w + h)) continue;
+            var o = r.Owner;
+            var button = o.Get<UiButton>();
+            if (o.Get<UiImage>() is { } img && img.IsActiveAndEnabled) DrawImage(g, img, button, x, y, w, h);
+            if (o.Get<UiRawImage>() is { } raw && raw.IsActiveAndEnabled) DrawRawImage(g, raw, x, y, w, h);
+            if (o.Get<UiSlider>() is { } slider && slider.IsActiveAndEnabled) DrawSlider(g, slider, x, y, w, h);
+            if (o.Get<UiJoystick>() is { } stick && stick.IsActiveAndEnabled) DrawJoystick(g, stick, x, y, w, h);
+            if (o.Get<UiText>() is { } text && text.IsActiveAndEnabled) DrawText(g, text, x, y, w, h);
+        }
+    }
+
+    /// <summary>The colour a button's picture takes: darker while held, grey when it cannot be pressed.</summary>
+    public static EColor ButtonTint(EColor c, UiButton? b)
+    {
+        if (b == null || !b.IsActiveAndEnabled) return c;
+        if (!b.Interactable)
+        {
+            var l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+            var grey = 0.35f + l * 0.35f;
+            return new EColor(grey, grey, grey, c.A * 0.85f);
+        }
+        return b.IsPressed ? c.Scale(0.78f) : c;
+    }
+
+    static void DrawImage(ICanvas g, UiImage img, UiButton? button, float x, float y, float w, float h)
+    {
+        var tint = ButtonTint(img.Color, button);
+        if (tint.A <= 0.001f || w <= 0 || h <= 0) return;
+        // a held button sinks a little
+        if (button is { IsPressed: true, Interactable: true }) y += MathF.Min(4, h * 0.05f);
+        var painter = img.Sprite.Length > 0 ? IconRegistry.Find(img.Sprite) : null;
+        // a button that cannot be pressed shows the grey button whatever its colour
+        if (button is { Interactable: false } && img.Sprite.StartsWith("button.", StringComparison.Ordinal))
+        {
+            painter = IconRegistry.Find("button.gray") ?? painter;
+            tint = EColor.White.WithAlpha(img.Color.A);
+        }
+        UiArt.CornerHint = img.Corner;
+        try { DrawImageBody(g, img, painter, tint, x, y, w, h); }
+        finally { UiArt.CornerHint = 0; }
+    }
+
+    static void DrawImageBody(ICanvas g, UiImage img, IconPainter? painter, EColor tint, float x, float y, float w, float h)
+    {
+        var amount = Math.Clamp(float.IsFinite(img.FillAmount) ? img.FillAmount : 0f, 0f, 1f);
+        switch (img.Fill)
+        {
+            case FillMode.Horizontal when amount < 1:
+                if (amount <= 0) return;
+                if (painter == null) { Plain(g, x, y, w * amount, h, img.Corner, tint); return; }
+                g.PushClip(x, y, w * amount, h);
+                painter(g, x, y, w, h, tint);
+                g.PopClip();
+                return;
+            case FillMode.Vertical when amount < 1:
+                if (amount <= 0) return;
+                // fills from the bottom up
+                if (painter == null) { Plain(g, x, y + h * (1 - amount), w, h * amount, img.Corner, tint); return; }
+                g.PushClip(x, y + h * (1 - amount), w, h * amount);
+                painter(g, x, y, w, h, tint);
+                g.PopClip();
+                return;
+            case FillMode.Radial when amount < 1:
+                if (amount <= 0) return;
+                // a clockwise sweep from twelve o'clock, cut to the rectangle
+                g.PushClip(x, y, w, h);
+                g.Pie(x + w / 2, y + h / 2, MathF.Sqrt(w * w + h * h) / 2 + 1, 0, amount * MathF.Tau, tint);
+                g.PopClip();
+                return;
+        }
+        if (painter != null) painter(g, x, y, w, h, tint);
+        else Plain(g, x, y, w, h, img.Corner, tint);
+    }
+
+    static void Plain(ICanvas g, float x, float y, float w, float h, float corner, EColor c)
+    {
+        if (corner > 0) g.RoundRect(x, y, w, h, corner, c);
+        else g.Rect(x, y, w, h, c);
+    }
+
+    static void DrawRawImage(ICanvas g, UiRawImage raw, float x, float y, float w, float h)
+    {
+        if (raw.Color.A <= 0.001f) return;
+        var painter = raw.Texture.Length > 0 ? IconRegistry.Find(raw.Texture) : null;
+        if (painter != null) { painter(g, x, y, w, h, raw.Color); return; }
+        // no picture (a download that has not arrived or failed): a quiet frame with a landscape mark
+        g.RoundRect(x, y, w, h, MathF.Min(w, h) * 0.12f, new EColor(0.2f, 0.17f, 0.13f, 0.55f * raw.Color.A));
+        var s = MathF.Min(w, h);
+        g.Circle(x + w * 0.68f, y + h * 0.34f, s * 0.1f, new EColor(1, 0.86f, 0.45f, 0.8f * raw.Color.A));
+        g.Triangle(new Vector2(x + w * 0.18f, y + h * 0.8f), new Vector2(x + w * 0.45f, y + h * 0.42f),
+            new Vector2(x + w * 0.72f, y + h * 0.8f), new EColor(0.55f, 0.75f, 0.45f, 0.8f * raw.Color.A));
+    }
+
+    static void DrawSlider(ICanvas g, UiSlider s, float x, float y, float w, float h)
+    {
+        var r = h / 2;
+        g.RoundRect(x, y, w, h, r, s.Back);
+        var inset = MathF.Min(4, h * 0.15f);
+        var n = Math.Clamp(s.Normalized, 0f, 1f);
+        var fw = (w - inset * 2) * n;
+        if (fw > 0.5f)
+        {
+            var ih = h - inset * 2;
+            g.RoundRect(x + inset, y + inset, MathF.Max(fw, MathF.Min(ih, fw)), ih, ih / 2, s.Front);
+            // a light stripe on the upper half gives the bar a rounded look
+            g.RoundRect(x + inset + ih * 0.25f, y + inset + ih * 0.12f, MathF.Max(0, fw - ih * 0.5f), ih * 0.28f, ih * 0.14f,
+                new EColor(1, 1, 1, 0.28f));
+        }
+    }
+
+    static void DrawJoystick(ICanvas g, UiJoystick j, float x, float y, float w, float h)
+    {
+        var cx = x + w / 2;
+        var cy = y + h / 2;
+        var r = MathF.Min(j.Radius, MathF.Min(w, h) / 2);
+        g.Circle(cx, cy + 4, r, new EColor(0, 0, 0, 0.18f));
+        g.Circle(cx, cy, r, new EColor(0.16f, 0.12f, 0.09f, 0.45f));
+        g.Circle(cx, cy, r * 0.92f, new EColor(0.96f, 0.9f, 0.78f, 0.18f));
+        var k = j.KnobOffset;
+        if (!float.IsFinite(k.X) || !float.IsFinite(k.Y)) k = Vector2.Zero;
+        var kr = r * 0.42f;
+        g.Circle(cx + k.X, cy + k.Y + 5, kr, new EColor(0, 0, 0, 0.25f));
+        g.Circle(cx + k.X, cy + k.Y, kr, EColor.Hex("#f3e3c3"));
+        g.Circle(cx + k.X, cy + k.Y, kr * 0.78f, EColor.Hex("#e2c89a"));
+        g.Circle(cx + k.X - kr * 0.25f, cy + k.Y - kr * 0.3f, kr * 0.25f, new EColor(1, 1, 1, 0.35f));
+    }
+
+    void DrawText(ICanvas g, UiText t, float x, float y, float w, float h)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0.001f) return;
+        var size = float.IsFinite(t.Size) ? Math.Clamp(t.Size, 1f, 400f) : 32f;
+        var (text, fitted) = _layout.Fit(g, t.Text, size, w);
+        var anchor = t.Align switch { TextAlign.Left => TextAnchor.Left, TextAlign.Right => TextAnchor.Right, _ => TextAnchor.Center };
+        var tx = t.Align switch { TextAlign.Left => x, TextAlign.Right => x + w, _ => x + w / 2 };
+        g.Text(text, tx, y + h / 2, fitted, t.Color, anchor, t.Outline);
+    }
+}
