@@ -1,0 +1,78 @@
+namespace Stonewood.Game;
+
+/// <summary>
+/// The numbers of the normal battle in one place: what each kind costs and how long it trains, how
+/// fast units walk, where the base, the sites and the posts stand. The first level opens with one
+/// free worker of each kind and no goods, so worker prices are within reach of a first trip or two,
+/// and soldiers need a working economy behind them.
+/// </summary>
+public static class Tuning
+{
+    /// <summary>One trainable kind: its code, its look and its price.</summary>
+    public sealed record Kind(
+        string Code, string Name, string Sprite, string Portrait,
+        int Stone, int Food, int Wood, float Wait, int UnitsPerOrder, bool FreeAtStart,
+        float Step, float Width, float Height);
+
+    // Prices are per order; swordsmen, archers and giants come three to an order.
+    public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
+        Stone: 0, Food: 100, Wood: 0, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
+    public static readonly Kind TreeCutter = new("t", "Cutter", "unit.treecutter", "icon.unit.treecutter",
+        Stone: 0, Food: 100, Wood: 50, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
+    public static readonly Kind Miner = new("m", "Miner", "unit.miner", "icon.unit.miner",
+        Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
+    public static readonly Kind Sword = new("s", "Swords", "unit.sword", "icon.unit.sword",
+        Stone: 100, Food: 200, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
+    public static readonly Kind Archer = new("a", "Archers", "unit.archer", "icon.unit.archer",
+        Stone: 50, Food: 200, Wood: 250, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
+    public static readonly Kind Spear = new("sp", "Spearman", "unit.spear", "icon.unit.spear",
+        Stone: 200, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f);
+    public static readonly Kind Giant = new("c", "Giants", "unit.giant", "icon.unit.giant",
+        Stone: 400, Food: 400, Wood: 400, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f);
+
+    /// <summary>The kinds in the order of the training buttons (and of the unit codes).</summary>
+    public static readonly Kind[] Kinds = { Farmer, TreeCutter, Miner, Sword, Archer, Spear, Giant };
+
+    public static Kind? KindOf(string code) => Array.Find(Kinds, k => k.Code == code);
+
+    // ---------------------------------------------------------------- the field (world units)
+
+    /// <summary>The camera's height, so the ground band sits above the training bar.</summary>
+    public const float CameraY = -0.9f;
+    /// <summary>Where the camera starts: the home base in view.</summary>
+    public const float CameraStartX = -38f;
+
+    public static readonly Vector3 Home = new(-46f, -2.9f, 0);
+    /// <summary>Where workers hand over their loads (the home base's door).</summary>
+    public static readonly Vector3 HomeDoor = new(-43.6f, -2.6f, 0);
+    public static readonly Vector3 Wall = new(-40f, -3.2f, 0);
+    /// <summary>The gathering point behind the wall during a retreat.</summary>
+    public static readonly Vector3 SafePlace = new(-42.2f, -2.4f, 0);
+    /// <summary>Where trained units appear, next to the door.</summary>
+    public static readonly Vector3 Spawn = new(-44.2f, -2.8f, 0);
+    public const float LimitUp = -1.3f, LimitDown = -3.9f, LimitLeft = -47.5f, LimitRight = 47.5f;
+    public const float Middle = 0f;
+
+    /// <summary>Fields, nearest the wall; a farmer works 1 behind a field, 1.5 to either side.</summary>
+    public static readonly Vector3[] Fields = { new(-36.5f, -2.7f, 0), new(-35.5f, -3.9f, 0), new(-32f, -2.9f, 0) };
+    /// <summary>Trees; cutters stand <see cref="CutterAdjX"/> to either side, a little in front.</summary>
+    public static readonly Vector3[] Trees = { new(-29f, -1.6f, 0), new(-26.5f, -2.6f, 0), new(-24f, -1.5f, 0), new(-28f, -3.7f, 0) };
+    public const float CutterAdjX = 0.9f, CutterAdjY = -0.2f;
+    /// <summary>Rocks; miners stand 2 to either side.</summary>
+    public static readonly Vector3[] Rocks = { new(-20.5f, -3.3f, 0), new(-19f, -1.8f, 0), new(-16.5f, -3.8f, 0) };
+    /// <summary>A rock's picture is drawn at its scale (54 … 108), so its size is given per unit of scale.</summary>
+    public const float RockWidth = 2.3f, RockHeight = 1.6f, RockFullScale = 108f;
+
+    /// <summary>Posts of the soldiers by kind: giants at the back, spearmen in front.</summary>
+    public static readonly Vector3 PostGiant = new(-14f, -2.6f, 0);
+    public static readonly Vector3 PostArcher = new(-11f, -2.2f, 0);
+    public static readonly Vector3 PostSword = new(-8f, -2.8f, 0);
+    public static readonly Vector3 PostSpear = new(-6f, -2.4f, 0);
+
+    // ---------------------------------------------------------------- animation
+
+    /// <summary>One work stroke; the blow lands at <see cref="StrokeHit"/> of it.</summary>
+    public const float StrokeSeconds = 1.0f, StrokeHit = 0.55f;
+    public const float WalkCycle = 0.8f, IdleCycle = 1.6f, DieSeconds = 1.0f;
+    public const float MeleeSeconds = 0.7f, MeleeHit = 0.4f, ShootSeconds = 0.8f, ShootRelease = 0.5f;
+}

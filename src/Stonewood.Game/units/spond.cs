@@ -1,0 +1,406 @@
+using System.Collections;
+using System.Globalization;
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The spawner of one unit kind on one side: its template, the price of an order, the training time
+/// and the count of units ordered but not yet made. Takes the price when an order is accepted, gives
+/// it back when one is cancelled, makes the units when the dispatcher says so, sets the template's
+/// stats from the player's upgrades and skins, and runs the kind's 20-second speed boost.
+/// </summary>
+public partial class spond : Behaviour
+{
+    public spondAll? spondAll;
+    public List<SceneObject> people = new();
+    public SceneObject? workers;
+    public SceneObject? button;
+    public UiImage? image;
+    public colletion? colletion;
+    public bool set;
+    public Transform? parentTransform;
+    public int numOfWorkers;
+    public int stone;
+    public int food;
+    public int wood;
+    public bool removeObj;
+    public UiText? numOfWorkersTxt;
+    public float wait = 3;
+    public float staticwait;
+    public bool removeLast;
+    public spondenemy? spondenemy;
+    public bool startSpond = true;
+    // the soldiers made (`fighter`) are kept in spond.fighter.cs
+    public bool isFightter;
+    public bool isFarmer;
+    public bool isMiner;
+    public bool isTreecut;
+    public bool isArcher;
+    public bool isSword;
+    public bool isSprea;
+    public bool isCat;
+    public bool startFight;
+    public bool isSafe;
+    public SceneObject? safePlace;
+    public bool dualmode;
+    public bool dualStartSpond;
+    public bool speed;
+    public float startTime;
+    public bool setspeed;
+    public float rate;
+    public float move;
+    public UiText? woodtext;
+    public UiText? foodtext;
+    public UiText? stonetext;
+    public int oneTimeSpond = 3;
+
+    /// <summary>Real seconds a speed boost lasts.</summary>
+    public const float BoostSeconds = 20;
+
+    private bool ready;
+    private Routine? dualRoutine;
+
+    protected override void OnCreate() => prepare();
+
+    /// <summary>
+    /// Prices, training time and template stats are fixed once, when the spawner comes to life; an
+    /// order that arrives before (a press while the scene is still being built) is refused.
+    /// </summary>
+    private void prepare()
+    {
+        if (ready) return;
+        ready = true;
+        staticwait = wait;
+        setValues();
+        if (isFightter) soldierBaseRate(ref rate);
+        else if (worker(workers) is { } w) rate = w.rate;
+        move = workers?.Get<movement>()?.step ?? 1;
+        colletion ??= FindOne<colletion>();
+        button?.SetActive(numOfWorkers > 0);
+    }
+
+    protected override void OnStart()
+    {
+        if (!dualmode && startSpond) create(full: false);
+        if (dualStartSpond) dualSpond(Runtime.Prefs.GetInt("duallevel", 1));
+    }
+
+    // ------------------------------------------------------------------ stats
+
+    private string skinKey =>
+        isFarmer ? "farmerskin" : isMiner ? "minerskin" : isTreecut ? "treeskin" :
+        isArcher ? "archerskin" : isSword ? "swordskin" : isSprea ? "spearskin" : "";
+
+    /// <summary>The bonus a skin gives: skins 1, 2 and 3; the swordsman's first skin gives none.</summary>
+    public static float skinFactor(int skin, bool sword) => skin switch
+    {
+        1 => sword ? 1f : 1.2f,
+        2 => 1.5f,
+        3 => 1.75f,
+        _ => 1f,
+    };
+
+    private static int divide(int price, float factor) => (int)MathF.Truncate(price / factor);
+
+    /// <summary>Sets this spawner's prices and training time and the template's stats from saved progress.</summary>
+    public void setValues()
+    {
+        var prefs = Runtime.Prefs;
+        var hp = workers?.Get<health>();
+        if (dualmode)
+        {
+            int L = prefs.GetInt("duallevel", 1);
+            if (isFarmer || isMiner || isTreecut)
+            {
+                if (hp != null) hp.healthAmount = 5 * L + 100;
+                if (worker(workers) is { } w)
+                {
+                    w.rate = L * 0.083f + 0.25f;
+                    w.maxAmount = 25 * L + 200;
+                }
+            }
+            else if (isArcher) soldierStats(5 * L + 100, 5 * L + 25);
+            else if (isSword) soldierStats(5 * L + 100, 5 * L + 20);
+            else if (isSprea) soldierStats(5 * L + 200, 5 * L + 40);
+            else if (isCat) soldierStats(5 * L + 1000, 5 * L + 25);
+            return;
+        }
+
+        int skin = skinKey.Length > 0 ? prefs.GetInt(skinKey, 0) : 0;
+        float factor = skinFactor(skin, isSword);
+        if (isFarmer || isMiner || isTreecut)
+        {
+            wood = divide(wood, factor);
+            stone = divide(stone, factor);
+            food = divide(food, factor);
+            wait /= factor;
+            staticwait = wait;
+            string k = isFarmer ? "farmer" : isMiner ? "miner" : "tree";
+            if (hp != null) hp.healthAmount = factor * prefs.GetFloat(k + "Health", 100);
+            if (worker(workers) is { } w)
+            {
+                w.rate = prefs.GetFloat(k + "Mine", 0.25f);
+                w.maxAmount = prefs.GetFloat(k + "Bag", 200);
+            }
+        }
+        else if (isArcher || isSword || isSprea)
+        {
+            string k = isArcher ? "archer" : isSword ? "sword" : "spear";
+            int damage = prefs.GetInt(k + "Damage", isArcher ? 25 : isSword ? 20 : 30);
+            int health = prefs.GetInt(k + "Health", isSprea ? 1000 : 100);
+            float dealt = damage;
+            if (skin == 3)
+            {
+                wait /= 1.75f;
+                staticwait = wait;
+                dealt = 1.75f * damage;
+            }
+            else if (skin == 2) dealt = 1.5f * damage;
+            wood = divide(wood, factor);
+            stone = divide(stone, factor);
+            food = divide(food, factor);
+            soldierStats(factor * health, dealt);
+        }
+        else if (isCat)
+        {
+            soldierStats(prefs.GetInt("catHealth", 1000), prefs.GetInt("catDamage", 25));
+        }
+
+        showPrice(woodtext, wood);
+        showPrice(foodtext, food);
+        showPrice(stonetext, stone);
+        spondenemy ??= FindOne<spondenemy>();
+    }
+
+    private void soldierStats(float hitPoints, float damage)
+    {
+        if (workers?.Get<health>() is { } hp) hp.healthAmount = hitPoints;
+        setSoldierDamage(damage);
+    }
+
+    private static void showPrice(UiText? label, int price)
+    {
+        if (label != null) label.Text = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The worker behaviour of a unit, whichever of the three kinds it is.</summary>
+    internal static workerParts? worker(SceneObject? unit)
+    {
+        if (unit == null) return null;
+        if (unit.Get<treeCutter>() is { } t) return new workerParts(t);
+        if (unit.Get<rockmine>() is { } m) return new workerParts(m);
+        if (unit.Get<farming>() is { } f) return new workerParts(f);
+        return null;
+    }
+
+    // ------------------------------------------------------------------ orders
+
+    /// <summary>Pays for one order and counts it; false (nothing taken) when it cannot be paid.</summary>
+    public bool spondworkers()
+    {
+        if (!ready) return false;
+        var c = colletion;
+        if (c == null) return false;
+        if (c.getWorkers() >= colletion.MaxWorkers || c.getRock() < stone || c.getFood() < food || c.getWood() < wood)
+            return false;
+        c.removefood(food);
+        c.removeRock(stone);
+        c.removeWood(wood);
+        c.addWokers(1);
+        numOfWorkers += oneTimeSpond;
+        showPending();
+        button?.SetActive(true);
+        return true;
+    }
+
+    /// <summary>Cancels one order and refunds it, unless only part of an order is still pending.</summary>
+    public void remove()
+    {
+        if (!ready) return;
+        if (oneTimeSpond < numOfWorkers) numOfWorkers -= oneTimeSpond;
+        else if (numOfWorkers == oneTimeSpond && numOfWorkers > 0)
+        {
+            removeObj = true;
+            removeLast = true;
+            numOfWorkers = 0;
+            if (image != null) image.FillAmount = 0;
+        }
+        else return;
+        if (colletion is { } c)
+        {
+            c.addFood(food);
+            c.addRock(stone);
+            c.addWood(wood);
+            c.removeWokers(1);
+        }
+        showPending();
+        button?.SetActive(numOfWorkers > 0);
+    }
+
+    private void showPending()
+    {
+        if (numOfWorkersTxt != null) numOfWorkersTxt.Text = numOfWorkers.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Makes one trained unit now (the dispatcher's queue, and invade mode).</summary>
+    public void Spondminer()
+    {
+        if (removeLast) return;
+        if (create(full: true) == null) return;
+        // orders that cost nothing (the dual-mode opponent, invade mode) never take the count below 0
+        numOfWorkers = Math.Max(0, numOfWorkers - 1);
+        if (!dualmode) showPending();
+        if (numOfWorkers <= 0) button?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Copies the template and hands the unit over. A trained unit (full) also takes the running
+    /// boost and the attack order; the free start unit and the dual contingent do not.
+    /// </summary>
+    private SceneObject? create(bool full)
+    {
+        if (workers == null) return null;
+        var parent = parentTransform?.Owner;
+        var unit = Runtime.Copy(workers, parent);
+        unit.SetActive(true);
+        var anim = unit.Get<Animator>();
+        var walker = unit.Get<movement>();
+        if (full) anim?.SetBool("speed", speed);
+        if (isFightter) soldierCreated(unit, full);
+        else if (worker(unit) is { } w)
+        {
+            w.isSafe = isSafe;
+            if (full && speed)
+            {
+                w.rate = rate * 2;
+                if (walker != null) walker.step = move * 2;
+            }
+        }
+        if (isSafe && walker != null)
+        {
+            if (full) walker.isback = true;
+            if (safePlace != null) walker.setWorkPlace(safePlace.Transform, Vector3.Zero);
+        }
+        spondenemy?.addPeople(unit);
+        people.Add(unit);
+        return unit;
+    }
+
+    /// <summary>Starts the dual-mode starting contingent of dual level <paramref name="i"/>.</summary>
+    public void dualSpond(int i)
+    {
+        int n = isArcher ? (i < 5 ? 0 : i - 3)
+              : isSprea ? (i < 10 ? 0 : i - 9)
+              : isSword ? Math.Max(i, 3)
+              : i;
+        StopRoutine(dualRoutine);
+        dualRoutine = StartRoutine(contingent(n));
+    }
+
+    private IEnumerator contingent(int n)
+    {
+        for (int j = 0; j < n; j++)
+        {
+            create(full: false);
+            yield return new WaitSeconds(j % 10 == 0 ? 10 : 0.5f);
+        }
+    }
+
+    public void speedUp() => speed = true;
+
+    public void fightAll()
+    {
+        if (startFight) return;
+        startFight = true;
+        orderSoldiers(true);
+    }
+
+    public void stopFightAll()
+    {
+        if (!startFight) return;
+        startFight = false;
+        orderSoldiers(false);
+    }
+
+    // ------------------------------------------------------------------ frame
+
+    protected override void OnFrame()
+    {
+        if (speed)
+        {
+            if (!setspeed)
+            {
+                startTime = (float)Runtime.Time.RealTime;
+                setspeed = true;
+                boostAll(true);
+            }
+            else if (Runtime.Time.RealTime > startTime + BoostSeconds)
+            {
+                speed = false;
+                setspeed = false;
+                boostAll(false);
+            }
+        }
+        if (set && image != null)
+        {
+            if (image.FillAmount > 0)
+                image.FillAmount = wait > 0 ? image.FillAmount - Time.FrameDelta / wait : 0;
+            else
+            {
+                image.FillAmount = 0;
+                set = false;
+            }
+        }
+    }
+
+    private void boostAll(bool on)
+    {
+        foreach (var unit in people)
+        {
+            if (unit == null || unit.IsDestroyed) continue;
+            if (isFightter) soldierBoost(unit, on);
+            else if (worker(unit) is { } w) w.rate = on ? rate * 2 : rate;
+            if (unit.Get<movement>() is { } m) m.step = on ? move * 2 : move;
+            unit.Get<Animator>()?.SetBool("speed", on);
+        }
+    }
+
+    // soldiers belong to combat; their side of the spawner is in spond.fighter.cs
+    partial void soldierBaseRate(ref float baseRate);
+    partial void setSoldierDamage(float damage);
+    partial void soldierCreated(SceneObject unit, bool full);
+    partial void soldierBoost(SceneObject unit, bool on);
+    partial void orderSoldiers(bool fight);
+}
+
+/// <summary>The fields the spawner sets on a worker, whichever of the three kinds it is.</summary>
+internal readonly struct workerParts
+{
+    private readonly treeCutter? t;
+    private readonly rockmine? m;
+    private readonly farming? f;
+
+    public workerParts(treeCutter w) { t = w; m = null; f = null; }
+    public workerParts(rockmine w) { t = null; m = w; f = null; }
+    public workerParts(farming w) { t = null; m = null; f = w; }
+
+    public float rate
+    {
+        get => t?.rate ?? m?.rate ?? f!.rate;
+        set { if (t != null) t.rate = value; else if (m != null) m.rate = value; else f!.rate = value; }
+    }
+
+    public float maxAmount
+    {
+        get => t?.maxAmount ?? m?.maxAmount ?? f!.maxAmount;
+        set { if (t != null) t.maxAmount = value; else if (m != null) m.maxAmount = value; else f!.maxAmount = value; }
+    }
+
+    public bool isSafe
+    {
+        get => t?.isSafe ?? m?.isSafe ?? f!.isSafe;
+        set { if (t != null) t.isSafe = value; else if (m != null) m.isSafe = value; else f!.isSafe = value; }
+    }
+}

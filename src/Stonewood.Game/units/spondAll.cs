@@ -1,0 +1,174 @@
+using System.Collections;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The spawn dispatcher of one side: takes training orders by unit code, and trains the accepted
+/// orders one after another through a single queue, each for its kind's training time.
+/// </summary>
+public partial class spondAll : Behaviour
+{
+    public spond? Farmersp;
+    public spond? Treeesp;
+    public spond? Minesp;
+    public spond? Swordsp;
+    public spond? Archersp;
+    public spond? Spearsp;
+    public spond? Catsp;
+    // the retreat controller (`back`) is read in spondAll.back.cs
+    private List<string> workers = new();
+    private bool work;
+
+    // the spawner whose order is in training, and whether that very order was cancelled: a new
+    // order of the same kind clears the spawner's flags, and must not revive the cancelled one
+    private spond? training;
+    private bool cancelled;
+
+    private static readonly WaitSeconds OneSecond = new(1);
+    private static readonly WaitSeconds Tenth = new(0.1f);
+
+    /// <summary>The unit codes, in the order of the training buttons.</summary>
+    public static readonly string[] Codes = { "f", "t", "m", "s", "a", "sp", "c" };
+
+    protected override void OnCreate()
+    {
+        foreach (var s in all()) s.spondAll = this;
+    }
+
+    // a queue routine stopped by deactivation is started afresh by the next order
+    protected override void OnDisable() => work = false;
+
+    private IEnumerable<spond> all()
+    {
+        foreach (var s in new[] { Farmersp, Treeesp, Minesp, Swordsp, Archersp, Spearsp, Catsp })
+            if (s != null) yield return s;
+    }
+
+    /// <summary>The spawner of a unit code; null for a code that is not in the table (compared exactly).</summary>
+    public spond? spawnerOf(string? name) => name switch
+    {
+        "f" => Farmersp,
+        "t" => Treeesp,
+        "m" => Minesp,
+        "s" => Swordsp,
+        "a" => Archersp,
+        "sp" => Spearsp,
+        "c" => Catsp,
+        _ => null,
+    };
+
+    /// <summary>Units one order of a kind makes.</summary>
+    public static int unitsPerOrder(string name) => name is "s" or "a" or "c" ? 3 : 1;
+
+    /// <summary>A training button: accepts an order when its spawner can pay for it and queues it.</summary>
+    public void spond(string name)
+    {
+        var s = spawnerOf(name);
+        if (s == null) return;
+        s.removeObj = false;
+        s.removeLast = false;
+        if (!s.spondworkers()) return;
+        workers.Add(name);
+        startQueue();
+    }
+
+    /// <summary>A cancel button: cancels one order of the kind with a refund and drops one queued entry.</summary>
+    public void removeWorkers(string name)
+    {
+        var s = spawnerOf(name);
+        if (s == null) return;
+        int before = s.numOfWorkers;
+        s.remove();
+        bool lastOrder = before > 0 && before == s.oneTimeSpond && s.numOfWorkers == 0;
+        if (!workers.Remove(name) && lastOrder && training == s) cancelled = true;
+    }
+
+    /// <summary>The dual-mode opponent's orders: queued with no price and no count.</summary>
+    public void spondDualMode(string name)
+    {
+        workers.Add(name);
+        startQueue();
+    }
+
+    /// <summary>Invade mode: one unit of the kind at once.</summary>
+    public void invadespond(string name)
+    {
+        Swordsp?.setValues();
+        spawnerOf(name)?.Spondminer();
+    }
+
+    public void fightAll()
+    {
+        Catsp?.fightAll();
+        Spearsp?.fightAll();
+        Swordsp?.fightAll();
+        Archersp?.fightAll();
+    }
+
+    public void stopFightAll()
+    {
+        Catsp?.stopFightAll();
+        Spearsp?.stopFightAll();
+        Swordsp?.stopFightAll();
+        Archersp?.stopFightAll();
+    }
+
+    /// <summary>Orders waiting behind the one in training, oldest first.</summary>
+    internal IReadOnlyList<string> queued => workers;
+
+    private void startQueue()
+    {
+        if (work || !IsActiveAndEnabled) return;
+        work = true;
+        StartRoutine(queue());
+    }
+
+    private IEnumerator queue()
+    {
+        while (true)
+        {
+            if (workers.Count == 0)
+            {
+                work = false;
+                yield break;
+            }
+            var name = workers[0];
+            workers.RemoveAt(0);
+            var s = spawnerOf(name);
+            if (s == null) continue;
+
+            training = s;
+            cancelled = false;
+            if (s.image != null) s.image.FillAmount = 1;
+            s.set = true;
+            int i = 0;
+            while (s.wait > i && !s.removeObj && !cancelled)
+            {
+                yield return OneSecond;
+                i++;
+            }
+            if (cancelled || (s.removeObj && s.wait > i))
+            {
+                training = null;
+                cancelled = false;
+                continue;
+            }
+
+            s.removeObj = false;
+            readRetreat(s);
+            s.Spondminer();
+            if (unitsPerOrder(name) == 3)
+            {
+                yield return Tenth;
+                s.Spondminer();
+                yield return Tenth;
+                s.Spondminer();
+            }
+            s.removeLast = false;
+            training = null;
+        }
+    }
+
+    // units trained during a retreat go straight to the gathering point (spondAll.back.cs)
+    partial void readRetreat(spond s);
+}
