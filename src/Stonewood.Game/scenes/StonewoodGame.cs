@@ -35,11 +35,12 @@ public static class StonewoodGame
     {
         rt.DefineScene(StartupScene, "startup", global::Stonewood.Game.StartupScene.Build);
         rt.DefineScene(MenuScene, "menu", global::Stonewood.Game.MenuScene.Build);
-        rt.DefineScene(BattleScene, "battle", FindBuilder("Stonewood.Game.BattleScene") ?? PlaceholderBattle);
+        rt.DefineScene(BattleScene, "battle", global::Stonewood.Game.BattleScene.Build);
         rt.DefineScene(DuelScene, "duel", FindBuilder("Stonewood.Game.DuelScene") ?? PlaceholderDuel);
     }
 
-    // the battle scenes are written alongside the shell; until one exists a plain placeholder stands in
+    // the two-sided scene is still being written; a class DuelScene with a static Build(Runtime)
+    // takes over from the placeholder as soon as it exists
     private static SceneBuilder? FindBuilder(string typeName)
     {
         var type = typeof(StonewoodGame).Assembly.GetType(typeName);
@@ -47,8 +48,6 @@ public static class StonewoodGame
         if (build == null || build.ReturnType != typeof(IEnumerable<float>)) return null;
         return build.CreateDelegate<SceneBuilder>();
     }
-
-    private static IEnumerable<float> PlaceholderBattle(Runtime rt) => Placeholder(rt, "Battle — under construction");
 
     private static IEnumerable<float> PlaceholderDuel(Runtime rt) => Placeholder(rt, "Two-sided battle — coming soon");
 

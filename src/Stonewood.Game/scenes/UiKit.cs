@@ -212,11 +212,10 @@ public static class UiKit
         var screen = rt.Create("loadingScreen");
         screen.Add<UiRect>(r => { r.Set(0, 0, CanvasW, CanvasH); r.Layer = 1000; });
         screen.Add<UiImage>(i => { i.Sprite = "scenery.sky"; i.Color = Color.Hex("#2a1c12"); i.BlocksTouches = true; });
-        Icon(rt, screen, "glow", 460, 150, 1000, 420, "", new Color(1f, 0.8f, 0.4f, 0.07f)).Corner = 200;
-        Icon(rt, screen, "logo", 610, 180, 700, 300, "logo");
-        Label(rt, screen, "title", 460, 470, 1000, 110, "STONEWOOD", 92, Palette.Gold);
+        Icon(rt, screen, "glow", 410, 130, 1100, 470, "", new Color(1f, 0.8f, 0.4f, 0.045f)).Corner = 220;
+        Icon(rt, screen, "logo", 510, 150, 900, 390, "logo");
         var tip = Tips[rt.Random.Range(0, Tips.Length)];
-        Label(rt, screen, "tip", 260, 640, 1400, 70, tip, 36, Palette.Muted, outline: false);
+        Label(rt, screen, "tip", 110, 640, 1700, 70, tip, 32, Palette.Muted, outline: false);
         var frame = Panel(rt, screen, "barFrame", 456, 770, 1008, 62, PanelStyle.Dark, blocksTouches: false);
         frame.Get<UiImage>()!.Corner = 31;
         slider = Slider(rt, frame, "slider", 10, 10, 988, 42);
@@ -228,10 +227,10 @@ public static class UiKit
 
     internal static readonly string[] Tips =
     {
-        "Tip: tree cutters, miners and farmers pay for every soldier — train workers first.",
-        "Tip: press Retreat to pull your army behind the wall; the home archers cover them.",
+        "Tip: workers pay for every soldier — train a few of them first.",
+        "Tip: Retreat pulls your army home; the home archers cover them.",
         "Tip: speed boosts make one kind of unit work or fight faster for a while.",
-        "Tip: a conquered base pays coins every minute, even while the game is closed.",
+        "Tip: a conquered base pays coins every minute, even while you are away.",
         "Tip: the giant is slow but shrugs off arrows. Guard it with spearmen.",
         "Tip: upgrade the wall before the big waves arrive.",
     };
