@@ -49,7 +49,13 @@ public sealed class BattleRefs
 /// </summary>
 public static partial class BattleScene
 {
-    public static IEnumerable<float> Build(Runtime rt)
+    public static IEnumerable<float> Build(Runtime rt) => Build(rt, combat: true, built: null);
+
+    /// <summary>
+    /// The scene, optionally without combat's part (tests of the economy alone), telling the caller
+    /// what it built.
+    /// </summary>
+    internal static IEnumerable<float> Build(Runtime rt, bool combat, Action<BattleRefs>? built)
     {
         var refs = new BattleRefs();
 
@@ -164,7 +170,8 @@ public static partial class BattleScene
         BuildTrainingBar(rt, refs);
         yield return 0.85f;
 
-        AddCombat(rt, refs);
+        if (combat) AddCombat(rt, refs);
+        built?.Invoke(refs);
         yield return 1f;
     }
 

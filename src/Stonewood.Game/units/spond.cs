@@ -346,7 +346,7 @@ public partial class spond : Behaviour
         if (set && image != null)
         {
             if (image.FillAmount > 0)
-                image.FillAmount = wait > 0 ? image.FillAmount - Time.FrameDelta / wait : 0;
+                image.FillAmount = wait > 0 ? Math.Max(0, image.FillAmount - Time.FrameDelta / wait) : 0;
             else
             {
                 image.FillAmount = 0;

@@ -1,0 +1,187 @@
+using Stonewood.Engine;
+namespace Stonewood.Game.Tests.Economy;
+
+public class TrainingTests
+{
+    [Fact]
+    public void The_level_opens_with_one_free_worker_of_each_kind_and_no_soldier()
+    {
+        var b = Battle.Start();
+        Assert.Equal(new[] { 1, 1, 1, 0, 0, 0, 0 }, spondAll.Codes.Select(b.units).ToArray());
+        Assert.All(spondAll.Codes, c => Assert.Equal(0, b.spawner(c).numOfWorkers));
+        Assert.Equal(3, b.store.getWorkers());
+        // every unit is in the registry the enemies hunt
+        Assert.Equal(3, b.refs.spondenemy.people.Count);
+    }
+
+    [Fact]
+    public void An_order_is_paid_counted_and_trained_for_its_time()
+    {
+        var b = Battle.Start();
+        var t = b.spawner("t");
+        b.store.addFood(t.food);
+        b.store.addWood(t.wood + 20);
+        b.rt.UiSystem.ClickByName("train.t");
+        Assert.Equal((0f, 20f), (b.store.getFood(), b.store.getWood()));
+        Assert.Equal(4, b.store.getWorkers());
+        Assert.Equal(1, t.numOfWorkers);
+        Assert.Equal("1", t.numOfWorkersTxt!.Text);
+        Assert.True(t.button!.ActiveSelf);
+        Assert.Equal(1f, t.image!.FillAmount);
+
+        var took = b.Until(() => b.units("t") == 2, 10, "the tree cutter");
+        Assert.InRange(took, t.wait - 0.05, t.wait + 0.1);
+        Assert.Equal(0, t.numOfWorkers);
+        Assert.False(t.button.ActiveSelf);
+        // the fill drained over the training time
+        Assert.InRange(t.image.FillAmount, 0f, 0.05f);
+        // the new unit is a live tree cutter, placed under the units' parent and registered for the enemies
+        var unit = t.people[1];
+        Assert.True(unit.ActiveInHierarchy);
+        Assert.NotNull(unit.Get<treeCutter>());
+        Assert.Same(b.refs.units.Transform, unit.Transform.Parent);
+        Assert.Contains(unit, b.refs.spondenemy.people);
+        b.NoErrors();
+    }
+
+    [Fact]
+    public void Orders_of_all_kinds_train_one_after_another_in_one_queue()
+    {
+        var b = Battle.Start().Rich();
+        b.dispatcher.spond("s");
+        b.dispatcher.spond("m");
+        Assert.Equal(new[] { "m" }, b.dispatcher.queued);
+        var sword = b.spawner("s");
+        var miner = b.spawner("m");
+
+        var first = b.Until(() => b.units("s") == 1, 20, "the first swordsman");
+        Assert.InRange(first, sword.wait - 0.05, sword.wait + 0.1);
+        Assert.Equal(1, b.units("m"));   // still only the free miner
+        b.Until(() => b.units("s") == 3, 1, "three swordsmen");
+        Assert.Equal(0, sword.numOfWorkers);
+
+        var second = b.Until(() => b.units("m") == 2, 20, "the miner");
+        Assert.InRange(second, miner.wait - 0.05, miner.wait + 0.3);
+        // one order each: the population grows by one per order, also for three swordsmen
+        Assert.Equal(5, b.store.getWorkers());
+        b.NoErrors();
+    }
+
+    [Fact]
+    public void Three_to_an_order_appear_a_tenth_of_a_second_apart_and_count_down()
+    {
+        var b = Battle.Start().Rich();
+        var a = b.spawner("a");
+        b.dispatcher.spond("a");
+        Assert.Equal(3, a.numOfWorkers);
+        var seen = new List<(int pending, double time)>();
+        for (int i = 0; i < 60 * 10 && a.people.Count < 3; i++)
+        {
+            int before = a.people.Count;
+            b.rt.Step(Battle.Frame);
+            if (a.people.Count != before) seen.Add((a.numOfWorkers, b.rt.Time.GameTime));
+        }
+        Assert.Equal(new[] { 2, 1, 0 }, seen.Select(x => x.pending));
+        Assert.InRange(seen[1].time - seen[0].time, 0.09, 0.12);
+        Assert.InRange(seen[2].time - seen[0].time, 0.19, 0.23);
+        Assert.False(a.button!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Cancelling_the_order_in_training_refunds_it_and_makes_nothing()
+    {
+        var b = Battle.Start();
+        var f = b.spawner("f");
+        b.store.addFood(f.food);
+        b.dispatcher.spond("f");
+        b.Seconds(1.5f);
+        b.dispatcher.removeWorkers("f");
+        Assert.Equal(f.food, b.store.getFood());
+        Assert.Equal(3, b.store.getWorkers());
+        Assert.Equal(0, f.numOfWorkers);
+        Assert.False(f.button!.ActiveSelf);
+        b.Seconds(6);
+        Assert.Equal(1, b.units("f"));
+        b.NoErrors();
+    }
+
+    [Fact]
+    public void Cancelling_one_of_two_queued_orders_keeps_the_other()
+    {
+        var b = Battle.Start().Rich();
+        b.dispatcher.spond("a");
+        b.dispatcher.spond("f");
+        b.dispatcher.spond("f");
+        Assert.Equal(2, b.spawner("f").numOfWorkers);
+        float food = b.store.getFood();
+        b.dispatcher.removeWorkers("f");
+        Assert.Equal(food + b.spawner("f").food, b.store.getFood());
+        Assert.Equal(new[] { "f" }, b.dispatcher.queued);
+        b.Until(() => b.units("f") == 2, 20, "the remaining farmer");
+        b.Seconds(5);
+        Assert.Equal(2, b.units("f"));
+        Assert.Equal(3 + 3 - 1, b.store.getWorkers());
+    }
+
+    [Fact]
+    public void A_cancel_while_part_of_an_order_exists_is_refused()
+    {
+        var b = Battle.Start().Rich();
+        var s = b.spawner("s");
+        b.dispatcher.spond("s");
+        b.Until(() => b.units("s") == 1, 10, "the first swordsman");
+        float food = b.store.getFood();
+        b.dispatcher.removeWorkers("s");
+        Assert.Equal(food, b.store.getFood());
+        b.Until(() => b.units("s") == 3, 1, "the rest of the order");
+        Assert.Equal(4, b.store.getWorkers());
+        Assert.Equal(0, s.numOfWorkers);
+    }
+
+    [Fact]
+    public void An_order_that_cannot_be_paid_or_passes_the_limit_is_refused_with_nothing_taken()
+    {
+        var b = Battle.Start();
+        var m = b.spawner("m");
+        b.store.addFood(m.food);
+        b.store.addWood(m.wood - 1);
+        b.rt.UiSystem.ClickByName("train.m");
+        Assert.Equal((m.food, m.wood - 1f, 3, 0), (b.store.getFood(), b.store.getWood(), b.store.getWorkers(), m.numOfWorkers));
+        Assert.Empty(b.dispatcher.queued);
+
+        b.Rich();
+        b.store.addWokers(46);     // 49
+        b.dispatcher.spond("m");
+        Assert.Equal(50, b.store.getWorkers());
+        float wood = b.store.getWood();
+        b.dispatcher.spond("m");
+        Assert.Equal((50, wood, 1), (b.store.getWorkers(), b.store.getWood(), m.numOfWorkers));
+    }
+
+    [Fact]
+    public void An_order_with_exactly_enough_leaves_nothing()
+    {
+        var b = Battle.Start();
+        var sp = b.spawner("sp");
+        b.store.addRock(sp.stone);
+        b.store.addFood(sp.food);
+        b.store.addWood(sp.wood);
+        b.dispatcher.spond("sp");
+        Assert.Equal((0f, 0f, 0f), (b.store.getRock(), b.store.getFood(), b.store.getWood()));
+        Assert.Equal(1, sp.numOfWorkers);
+    }
+
+    [Fact]
+    public void The_price_labels_and_the_dimmed_button_follow_the_store()
+    {
+        var b = Battle.Start();
+        var f = b.spawner("f");
+        Assert.Equal(f.food.ToString(), f.foodtext!.Text);
+        var face = b.refs.trainButtons["f"].Get<Stonewood.Engine.UI.UiImage>()!;
+        b.rt.Step(Battle.Frame);
+        Assert.NotEqual(Color.White, face.Color);
+        b.store.addFood(f.food);
+        b.rt.Step(Battle.Frame);
+        Assert.Equal(Color.White, face.Color);
+    }
+}
