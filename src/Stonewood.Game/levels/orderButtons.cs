@@ -1,0 +1,41 @@
+namespace Stonewood.Game;
+
+/// <summary>
+/// The order buttons of a battle share their places: Retreat becomes Resume while the army is
+/// behind the wall, Attack becomes Hold while the attack order is in force.
+/// </summary>
+public partial class orderButtons : Behaviour
+{
+    public back? back;
+    public spondAll? dispatcher;
+    public SceneObject? retreat;
+    public SceneObject? resume;
+    public SceneObject? attack;
+    public SceneObject? stop;
+
+    protected override void OnStart() => refresh();
+    protected override void OnFrame() => refresh();
+
+    private void refresh()
+    {
+        bool retreated = back != null && back.isBack;
+        show(retreat, !retreated);
+        show(resume, retreated);
+        bool attacking = attackOrdered();
+        show(attack, !attacking);
+        show(stop, attacking);
+    }
+
+    private bool attackOrdered()
+    {
+        if (dispatcher == null) return false;
+        foreach (var s in new[] { dispatcher.Swordsp, dispatcher.Archersp, dispatcher.Spearsp, dispatcher.Catsp })
+            if (s != null && s.startFight) return true;
+        return false;
+    }
+
+    private static void show(SceneObject? o, bool on)
+    {
+        if (o != null && o.ActiveSelf != on) o.SetActive(on);
+    }
+}

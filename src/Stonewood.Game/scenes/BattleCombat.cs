@@ -1,0 +1,504 @@
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Physics;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// Combat's part of the normal battle (scene 2): hit points and bars for everything that can fall,
+/// bows and the giant's throw, the enemy wave with its spawn points and templates, the level
+/// controller with the in-level menu, the retreat switch with the home archer squad, and the order
+/// buttons. The battle scene calls <see cref="Add"/> at the end of its build.
+/// </summary>
+public static partial class BattleCombat
+{
+    /// <summary>What combat added to the scene (tests and the headless runner reach the level through it).</summary>
+    public sealed class Parts
+    {
+        public levelManage levelManage = null!;
+        public mainMenu mainMenu = null!;
+        public back back = null!;
+        public newArcher[] squad = Array.Empty<newArcher>();
+        public SceneObject projectiles = null!;
+        public SceneObject enemyTemplate = null!, enemyArcherTemplate = null!;
+        public SceneObject enemies = null!;
+        public SceneObject pauseMenu = null!, winPanel = null!, defeatPanel = null!;
+        public UiText waveLabel = null!;
+    }
+
+    public static void Add(Runtime rt, BattleRefs refs)
+    {
+        // the arcs of every shot are worked out for this gravity
+        rt.Physics.Gravity = new Vector2(0, -arrow.Gravity);
+        var parts = new Parts();
+        var root = rt.Create("combat");
+        root.Add<combatParts>(c => { c.parts = parts; c.refs = refs; });
+
+        // the projectile layer: shots live in a frame of 100 local units to a world unit
+        parts.projectiles = rt.Create("projectiles");
+        parts.projectiles.Transform.LocalScale = new Vector3(CombatTuning.ProjectileFrame, CombatTuning.ProjectileFrame, 1);
+
+        var holder = rt.Create("combatTemplates");
+        Buildings(rt, refs);
+        PlayerTemplates(rt, refs, parts);
+        var levelMgr = rt.Create("levelManage");
+        parts.levelManage = levelMgr.Add<levelManage>(l =>
+        {
+            l.numOfenemy = CombatTuning.NumOfEnemy;
+            l.wait = CombatTuning.Wait;
+            l.enemyInc = CombatTuning.EnemyInc;
+            l.waitDec = CombatTuning.WaitDec;
+            l.health = CombatTuning.Health;
+            l.damage = CombatTuning.Damage;
+            l.coin = CombatTuning.Coin;
+            l.incCoin = CombatTuning.IncCoin;
+            l.spondenemy = refs.spondenemy;
+            l.playerHome = new[] { refs.home };
+            if (refs.trainButtons.TryGetValue("a", out var a)) l.archer = a.Get<UiButton>();
+            if (refs.trainButtons.TryGetValue("sp", out var sp)) l.spear = sp.Get<UiButton>();
+            if (refs.trainButtons.TryGetValue("c", out var c)) l.cat = c.Get<UiButton>();
+        });
+        Wave(rt, refs, parts, holder);
+        Retreat(rt, refs, parts);
+        Menus(rt, refs, parts);
+        OrderButtons(rt, refs, parts);
+        holder.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ home and wall
+
+    private static void Buildings(Runtime rt, BattleRefs refs)
+    {
+        var homeHealth = refs.home.Get<health>() ?? refs.home.Add<health>();
+        homeHealth.ishome = true;
+        homeHealth.colletion = refs.store;
+        if (refs.home.Get<Animator>() == null) refs.home.Add<Animator>(a => a.Set = BuildingAnimation);
+        AddBar(rt, refs.home, homeHealth, 5.8f, 3.2f, withText: true);
+
+        // the wall is in the way of the enemies; its fall is no loss of population
+        var wallHealth = refs.wall.Get<health>() ?? refs.wall.Add<health>();
+        wallHealth.healthAmount = CombatTuning.WallHealth;
+        wallHealth.muiltyplayer = true;
+        wallHealth.colletion = refs.store;
+        if (refs.wall.Get<Animator>() == null) refs.wall.Add<Animator>(a => a.Set = BuildingAnimation);
+        AddBar(rt, refs.wall, wallHealth, 3.9f, 1.8f);
+    }
+
+    // ------------------------------------------------------------------ the player's units
+
+    private static void PlayerTemplates(Runtime rt, BattleRefs refs, Parts parts)
+    {
+        foreach (var (code, t) in refs.template)
+        {
+            var kind = Tuning.KindOf(code);
+            float height = kind?.Height ?? 1.6f, width = kind?.Width ?? 1.1f;
+            if (t.Get<attacker>() == null)
+                t.Add<attacker>(a => a.count = code is "f" or "t" or "m" ? CombatTuning.WorkerAttackers : CombatTuning.SoldierAttackers);
+            var h = t.Get<health>() ?? t.Add<health>();
+            h.colletion = refs.store;
+            if (h.sliderObj == null) AddBar(rt, t, h, height, MathF.Max(0.9f, width * 0.8f));
+            if (t.Get<fighter>() is { } f)
+            {
+                f.spondenemy = refs.spondenemy;
+                f.colletion = refs.store;
+                if (f.archer && f.arrow == null)
+                    f.arrow = Launcher(rt, t, parts, heavy: f.isCat);
+            }
+        }
+    }
+
+    /// <summary>A shooter's launcher: an idle, unseen copy of the shot it fires.</summary>
+    internal static arrow Launcher(Runtime rt, SceneObject shooter, Parts parts, bool heavy)
+    {
+        var o = rt.Create(heavy ? "throw" : "bow", shooter);
+        o.Transform.LocalPosition = heavy ? CombatTuning.HandAt : CombatTuning.BowAt;
+        // fired copies get localScal (about 0.46 × 0.53 world units per unit of size)
+        var sprite = o.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = heavy ? "proj.boulder" : "proj.arrow";
+            s.Size = heavy ? new Vector2(1.15f, 1.0f) : new Vector2(1.75f, 0.28f);
+            s.Pivot = new Vector2(0.5f, 0.5f);
+        });
+        sprite.Enabled = false;
+        o.Add<sorttingOrder>(so => { so.sprite = sprite; so.isScal = true; so.oeeset = 60; });
+        Animator? anim = heavy ? o.Add<Animator>(a => a.Set = BoulderAnimation) : null;
+        catDamage? splash = null;
+        if (heavy)
+        {
+            var area = rt.Create("splash", o);
+            var scale = new arrow().localScal;
+            float perUnit = CombatTuning.ProjectileFrame * MathF.Max(scale.X, scale.Y);
+            area.Add<CircleArea>(c => { c.Radius = CombatTuning.SplashRadius / perUnit; c.Tappable = false; });
+            area.Add<SpriteRenderer>(s =>
+            {
+                s.Sprite = "fx.splash";
+                s.Size = new Vector2(2 * CombatTuning.SplashRadius / (CombatTuning.ProjectileFrame * scale.X),
+                    CombatTuning.SplashRadius / (CombatTuning.ProjectileFrame * scale.Y));
+                s.Pivot = new Vector2(0.5f, 0.5f);
+                s.Order = 95;
+            });
+            area.Add<Animator>(a => a.Set = SplashAnimation);
+            splash = area.Add<catDamage>();
+            area.SetActive(false);
+        }
+        return o.Add<arrow>(a =>
+        {
+            a.parent = parts.projectiles;
+            a.isarrow = !heavy;
+            a.damageRange = heavy ? CombatTuning.BoulderRange : 0.5f;
+            a.animator = anim;
+            a.catDamage = splash;
+        });
+    }
+
+    /// <summary>A health bar over a unit or a building, hidden until the first hit.</summary>
+    internal static void AddBar(Runtime rt, SceneObject owner, health h, float height, float width, bool withText = false)
+    {
+        var bar = rt.Create("bar", owner);
+        bar.Transform.LocalPosition = new Vector3(0, height + 0.25f, 0);
+        bar.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = "bar.health";
+            s.Size = new Vector2(width, withText ? 0.24f : 0.15f);
+            s.Pivot = new Vector2(0.5f, 0.5f);
+            s.Order = 900;
+            s.Color = h.isEnemy ? Color.Hex("#e0483a") : Color.Hex("#63c94a");
+        });
+        h.slider = bar.Add<UiSlider>(s => { s.Min = 0; s.Max = 1; s.Value = 1; });
+        h.sliderObj = bar;
+        if (withText)
+        {
+            var label = rt.Create("text", bar);
+            label.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
+            h.healthtxt = label.Add<WorldText>(w => { w.Size = 0.3f; w.Order = 901; w.Color = Color.White; });
+        }
+        bar.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ the wave
+
+    private static void Wave(Runtime rt, BattleRefs refs, Parts parts, SceneObject holder)
+    {
+        var field = rt.Create("enemyField");
+        rt.Create("enemyBase", CombatTuning.EnemyBase, field).Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = "base.enemy";
+            s.Size = new Vector2(5.4f, 5.6f);
+            s.Order = -30;
+        });
+        var spawns = CombatTuning.SpawnPoints.Select((p, i) => rt.Create("spawn" + i, p, field).Transform).ToArray();
+        var post = rt.Create("enemyPost", CombatTuning.EnemyPost, field).Add<position>();
+        parts.enemies = rt.Create("enemies");
+
+        parts.enemyTemplate = EnemyTemplate(rt, refs, parts, holder, post, archer: false);
+        parts.enemyArcherTemplate = EnemyTemplate(rt, refs, parts, holder, post, archer: true);
+
+        var s = refs.spondenemy;
+        s.enemy = parts.enemyTemplate;
+        s.enemyArcher = parts.enemyArcherTemplate;
+        s.parentTransform = parts.enemies.Transform;
+        s.pos = spawns;
+        s.levelManage = parts.levelManage;
+        s.colletion = refs.store;
+    }
+
+    private static SceneObject EnemyTemplate(Runtime rt, BattleRefs refs, Parts parts, SceneObject holder, position post, bool archer)
+    {
+        var o = rt.Create(archer ? "enemyArcher" : "enemy", holder);
+        o.Tag = "enemy";
+        var sprite = o.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = archer ? "enemy.archer" : "enemy.melee";
+            s.Size = new Vector2(CombatTuning.EnemyWidth, CombatTuning.EnemyHeight);
+        });
+        var anim = o.Add<Animator>(a => a.Set = archer ? EnemyArcherAnimation : EnemyMeleeAnimation);
+        var order = o.Add<sorttingOrder>(so => { so.sprite = sprite; so.oeeset = 2; });
+        o.Add<Body2D>(b => { b.Type = BodyType.Kinematic; b.GravityScale = 0; });
+        o.Add<BoxArea>(a =>
+        {
+            a.Size = new Vector2(CombatTuning.EnemyWidth * 0.6f, CombatTuning.EnemyHeight * 0.85f);
+            a.Offset = new Vector2(0, CombatTuning.EnemyHeight * 0.45f);
+        });
+        o.Add<movement>(m =>
+        {
+            m.step = CombatTuning.EnemyStep;
+            m.animator = anim;
+            m.sortting = new[] { order };
+            m.limitUp = refs.limitUp;
+            m.limitDown = refs.limitDown;
+            m.limitLeft = refs.limitLeft;
+            m.limitRight = refs.limitRight;
+        });
+        var h = o.Add<health>(x =>
+        {
+            x.isEnemy = true;
+            x.levelManage = parts.levelManage;
+            x.colletion = refs.store;
+        });
+        AddBar(rt, o, h, CombatTuning.EnemyHeight, 1.0f);
+        o.Add<attacker>(a => a.count = CombatTuning.EnemyAttackers);
+        arrow? bow = archer ? Launcher(rt, o, parts, heavy: false) : null;
+        o.Add<enemy>(e =>
+        {
+            e.arrow = bow;
+            e.positions = new[] { post };
+            e.movement = o.Get<movement>();
+            e.animator = anim;
+            // the last standing building is the target: the wall while it stands, then the home
+            e.buildings = new[] { refs.home, refs.wall };
+            e.isarcher = archer;
+            e.spondenemy = refs.spondenemy;
+            e.fightrate = CombatTuning.EnemyFightRate;
+            e.distanceEnemy = CombatTuning.EnemyReachX;
+            e.enemyDistanceY = CombatTuning.EnemyReachY;
+        });
+        return o;
+    }
+
+    // ------------------------------------------------------------------ retreat and the home archers
+
+    private static void Retreat(Runtime rt, BattleRefs refs, Parts parts)
+    {
+        var squadRoot = rt.Create("homeArchers");
+        var line = rt.Create("firingLine", CombatTuning.FiringLine, squadRoot);
+        var post = rt.Create("squadPost", CombatTuning.SquadPost, squadRoot).Add<position>();
+        var squad = new List<newArcher>();
+        for (int i = 0; i < CombatTuning.SquadAdj.Length; i++)
+        {
+            var adj = CombatTuning.SquadAdj[i];
+            var o = rt.Create("homeArcher" + i, CombatTuning.SquadPost + adj, squadRoot);
+            o.Tag = "Player";
+            var sprite = o.Add<SpriteRenderer>(s => { s.Sprite = "unit.archer"; s.Size = new Vector2(1.2f, 1.7f); });
+            var anim = o.Add<Animator>(a => a.Set = BattleScene.RangedAnimation);
+            var order = o.Add<sorttingOrder>(so => { so.sprite = sprite; so.oeeset = 2; });
+            var move = o.Add<movement>(m =>
+            {
+                m.step = 1;
+                m.animator = anim;
+                m.sortting = new[] { order };
+                m.limitUp = refs.limitUp;
+                m.limitDown = refs.limitDown;
+                m.limitLeft = refs.limitLeft;
+                m.limitRight = refs.limitRight;
+                m.isback = true; // the squad stands behind the wall
+            });
+            var bow = Launcher(rt, o, parts, heavy: false);
+            squad.Add(o.Add<newArcher>(a =>
+            {
+                a.arrow = bow;
+                a.positions = new[] { post };
+                a.position1 = line;
+                a.movement = move;
+                a.animator = anim;
+                a.adj = adj;
+                a.spondenemy = refs.spondenemy;
+                a.distanceEnemy = CombatTuning.SquadReach;
+                a.moveDistance = CombatTuning.SquadReach;
+                a.checkdis = CombatTuning.SquadReach;
+                a.enemyDistanceY = CombatTuning.SquadReachY;
+            }));
+        }
+        parts.squad = squad.ToArray();
+        parts.back = rt.Create("back").Add<back>(b =>
+        {
+            b.spondenemy = refs.spondenemy;
+            b.safePlace = refs.safePlace;
+            b.fighters = parts.squad;
+        });
+        refs.dispatcher.back = parts.back;
+    }
+
+    // ------------------------------------------------------------------ the in-level menu
+
+    private static void Menus(Runtime rt, BattleRefs refs, Parts parts)
+    {
+        var hud = refs.hud;
+        // the wave title and the pause button, between the counters at the top
+        var chip = UiKit.Panel(rt, hud, "wavePanel", 900, 18, 290, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
+        chip.Get<UiImage>()!.Corner = 34;
+        parts.waveLabel = UiKit.Label(rt, chip, "waveLabel", 0, 0, 290, 68, "wave 1", 40, UiKit.Palette.Gold);
+        parts.levelManage.levelTXt = parts.waveLabel;
+
+        var menuRoot = rt.Create("levelMenu");
+        menuRoot.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = 800; });
+        var menu = menuRoot.Add<mainMenu>();
+        parts.mainMenu = menu;
+        parts.levelManage.mainMenu = menu;
+        var loader = UiKit.Loader(rt);
+        menu.load = loader;
+        menu.colletion = refs.store;
+
+        var pauseButton = UiKit.IconButton(rt, hud, "pause", 1204, 16, 72, "icon.pause", UiKit.Style.Blue, () =>
+        {
+            audioManage.instance?.play("click");
+            menu.pauseGame();
+        }, hotkey: "Escape");
+        menu.pauseButton = pauseButton;
+
+        // pause menu
+        var pause = rt.Create("pauseMenu", menuRoot);
+        pause.Add<UiRect>(r => r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH));
+        UiKit.Shade(rt, pause);
+        var card = UiKit.Panel(rt, pause, "card", 660, 230, 600, 620, UiKit.PanelStyle.Parchment);
+        UiKit.Label(rt, card, "title", 0, 40, 600, 90, "PAUSED", 72, UiKit.Palette.Wood, outline: false);
+        UiKit.Button(rt, card, "resume", 110, 170, 380, 110, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
+            icon: "icon.play", hotkey: "Escape");
+        UiKit.Button(rt, card, "restart", 110, 300, 380, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
+        UiKit.Button(rt, card, "quit", 110, 430, 380, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+        pause.SetActive(false);
+        menu.pauseMenu = pause;
+        parts.pauseMenu = pause;
+
+        // the outcome panels, shown by the menu's animation
+        parts.winPanel = OutcomePanel(rt, menuRoot, "winPanel", "VICTORY", UiKit.Palette.Gold, out var winCard);
+        UiKit.Icon(rt, winCard, "gemIcon", 170, 150, 80, 80, "icon.gem");
+        menu.gemTxt = UiKit.Label(rt, winCard, "gems", 256, 150, 160, 80, "+1", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        UiKit.Icon(rt, winCard, "coinIcon", 420, 150, 80, 80, "icon.coin");
+        menu.coinTxt = UiKit.Label(rt, winCard, "coins", 506, 150, 200, 80, "+0", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        UiKit.Button(rt, winCard, "nextLevel", 60, 300, 360, 110, "Next level", UiKit.Style.Green, () => { click(); menu.nextLevel(); },
+            icon: "icon.play", hotkey: "Enter");
+        UiKit.Button(rt, winCard, "winMenu", 440, 300, 300, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+
+        parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
+        UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
+        UiKit.Button(rt, defeatCard, "retry", 60, 300, 360, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
+            hotkey: "Enter");
+        UiKit.Button(rt, defeatCard, "defeatMenu", 440, 300, 300, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+
+        menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
+        menuRoot.Add<outcomePanels>(o =>
+        {
+            o.winPanel = parts.winPanel;
+            o.defeatPanel = parts.defeatPanel;
+            o.levelManage = parts.levelManage;
+            o.hide = new[] { pauseButton };
+        });
+    }
+
+    private static void click() => audioManage.instance?.play("button");
+
+    private static SceneObject OutcomePanel(Runtime rt, SceneObject parent, string name, string title, Color titleColor, out SceneObject card)
+    {
+        var panel = rt.Create(name, parent);
+        panel.Add<UiRect>(r => r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH));
+        UiKit.Shade(rt, panel, alpha: 0.45f);
+        card = UiKit.Panel(rt, panel, "card", 560, 250, 800, 460, UiKit.PanelStyle.Parchment);
+        var banner = UiKit.Panel(rt, card, "banner", 140, -50, 520, 120, UiKit.PanelStyle.Wood);
+        UiKit.Label(rt, banner, "title", 0, 0, 520, 120, title, 76, titleColor);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The menu's outcome animation: each state shows its panel when it begins.</summary>
+    public static readonly AnimationSet OutcomeAnimation = MakeOutcomeAnimation();
+
+    private static AnimationSet MakeOutcomeAnimation()
+    {
+        var a = new AnimationSet("levelMenu");
+        a.State("playing", 1f);
+        a.State("win", 0.5f, loop: false).On(0, "showOutcome", "win");
+        a.State("defeat", 0.5f, loop: false).On(0, "showOutcome", "defeat");
+        a.Trigger("win").Trigger("defeat");
+        a.Move("playing", "win", Condition.Trigger("win"));
+        a.Move("playing", "defeat", Condition.Trigger("defeat"));
+        return a;
+    }
+
+    // ------------------------------------------------------------------ orders
+
+    private static void OrderButtons(Runtime rt, BattleRefs refs, Parts parts)
+    {
+        float x = MathF.Max(refs.trainingBarRight + 12, 1490);
+        float w = UiKit.CanvasW - 12 - x, half = (w - 10) / 2;
+        var panel = UiKit.Panel(rt, refs.hud, "orders", x, 900, w, 172, UiKit.PanelStyle.Wood);
+        var back = parts.back;
+        var dispatcher = refs.dispatcher;
+        var retreat = UiKit.Button(rt, panel, "retreat", 10, 10, half - 10, 152, "Retreat", UiKit.Style.Red,
+            () => { click(); back.backPeople(); }, icon: "icon.retreat", textSize: 30);
+        var resume = UiKit.Button(rt, panel, "resumeWork", 10, 10, half - 10, 152, "Resume", UiKit.Style.Green,
+            () => { click(); back.normalPeople(); }, icon: "icon.play", textSize: 30);
+        var attack = UiKit.Button(rt, panel, "attack", half + 10, 10, half - 10, 152, "Attack", UiKit.Style.Gold,
+            () => { audioManage.instance?.play("horn"); dispatcher.fightAll(); }, icon: "icon.attack", textSize: 30);
+        var hold = UiKit.Button(rt, panel, "stopAttack", half + 10, 10, half - 10, 152, "Hold", UiKit.Style.Blue,
+            () => { click(); dispatcher.stopFightAll(); }, icon: "icon.cancel", textSize: 30);
+        panel.Add<orderButtons>(o =>
+        {
+            o.back = back;
+            o.dispatcher = dispatcher;
+            o.retreat = retreat;
+            o.resume = resume;
+            o.attack = attack;
+            o.stop = hold;
+        });
+    }
+
+    // ------------------------------------------------------------------ animation
+
+    /// <summary>A building stands, takes hits and falls; the fall ends by switching it off.</summary>
+    public static readonly AnimationSet BuildingAnimation = MakeBuildingAnimation();
+    public static readonly AnimationSet EnemyMeleeAnimation = MakeEnemyAnimation("enemy.melee", ranged: false);
+    public static readonly AnimationSet EnemyArcherAnimation = MakeEnemyAnimation("enemy.archer", ranged: true);
+    /// <summary>The heavy shot: flying, then its impact.</summary>
+    public static readonly AnimationSet BoulderAnimation = MakeBoulderAnimation();
+    /// <summary>The splash ring: one burst when the splash opens.</summary>
+    public static readonly AnimationSet SplashAnimation = MakeSplashAnimation();
+
+    private static AnimationSet MakeBuildingAnimation()
+    {
+        var a = new AnimationSet("building");
+        a.State("idle", CombatTuning.IdleCycle);
+        a.State("die", CombatTuning.HomeFallSeconds, loop: false).On(CombatTuning.HomeFallSeconds, "deadBody");
+        a.Bool("isdead").Trigger("dead");
+        a.Move("idle", "die", Condition.Trigger("dead"));
+        return a;
+    }
+
+    private static AnimationSet MakeEnemyAnimation(string name, bool ranged)
+    {
+        var a = new AnimationSet(name);
+        a.State("idle", CombatTuning.IdleCycle);
+        a.State("walk", CombatTuning.WalkCycle);
+        string strike = ranged ? "shoot" : "attack";
+        if (ranged)
+            a.State("shoot", CombatTuning.ShootSeconds, loop: false)
+                .On(CombatTuning.ShootSeconds * CombatTuning.ShootRelease, "Shoot");
+        else
+            a.State("attack", CombatTuning.MeleeSeconds, loop: false)
+                .On(CombatTuning.MeleeSeconds * CombatTuning.MeleeHit, "dechealth");
+        a.State("die", CombatTuning.DieSeconds, loop: false).On(CombatTuning.DieSeconds, "deadBody");
+        a.Bool("move").Bool("run").Bool("isdead").Trigger("fight").Trigger("dead");
+        // a dying enemy never leaves its death, so the end of it always switches the unit off
+        a.Move("*", "die", Condition.Trigger("dead"));
+        a.Move("idle", strike, Condition.Trigger("fight"));
+        a.Move("walk", strike, Condition.Trigger("fight"));
+        a.Move("idle", "walk", Condition.True("move"));
+        a.Move("walk", "idle", Condition.False("move"));
+        a.MoveAtEnd(strike, "idle");
+        return a;
+    }
+
+    private static AnimationSet MakeBoulderAnimation()
+    {
+        var a = new AnimationSet("boulder");
+        a.State("idle", 0.6f);
+        a.State("hit", 0.45f, loop: false);
+        a.Trigger("hit");
+        a.Move("idle", "hit", Condition.Trigger("hit"));
+        return a;
+    }
+
+    private static AnimationSet MakeSplashAnimation()
+    {
+        var a = new AnimationSet("splash");
+        a.State("hit", 0.6f, loop: false);
+        return a;
+    }
+}
+
+/// <summary>Keeps what combat added to a battle scene within reach of tests and the headless runner.</summary>
+public sealed partial class combatParts : Behaviour
+{
+    public BattleCombat.Parts? parts;
+    public BattleRefs? refs;
+}

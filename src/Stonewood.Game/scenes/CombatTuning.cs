@@ -1,0 +1,66 @@
+namespace Stonewood.Game;
+
+/// <summary>
+/// The fighting numbers of the normal battle in one place. The level rule (in <see cref="levelManage"/>)
+/// grows the wave from these bases: size base + <see cref="EnemyInc"/> × level, long pause
+/// base − <see cref="WaitDec"/> × level (3 s once that falls below 1), enemy damage base + level²,
+/// enemy hit points base + 2 × level², coins per kill base + <see cref="IncCoin"/> × level.
+///
+/// Level 1 is a short first wave (two groups of three, 62 hit points, 9 damage a blow) that walks
+/// for about a minute before it reaches the workers: enough to train a first order of swordsmen.
+/// By level 10 a wave is 24 strong, hits for 108 and takes 260 to kill.
+/// </summary>
+public static class CombatTuning
+{
+    // ---------------------------------------------------------------- the level rule
+    public const int NumOfEnemy = 4;
+    public const int EnemyInc = 2;
+    public const float Wait = 70;
+    public const float WaitDec = 4;
+    public const float Health = 60;
+    public const float Damage = 8;
+    public const int Coin = 5;
+    public const int IncCoin = 1;
+
+    // ---------------------------------------------------------------- enemies
+    public const float EnemyStep = 1.0f;
+    public const float EnemyWidth = 1.25f, EnemyHeight = 1.75f;
+    /// <summary>Melee reach: the walk ends within 0.1 of the offset, the height offset is at most 0.3.</summary>
+    public const float EnemyReachX = 1.5f, EnemyReachY = 0.45f;
+    public const float EnemyFightRate = 1f;
+    /// <summary>How many opponents may engage one unit at once.</summary>
+    public const int EnemyAttackers = 3, SoldierAttackers = 3, WorkerAttackers = 2;
+
+    /// <summary>Where the wave comes in: three lanes at the far right.</summary>
+    public static readonly Vector3[] SpawnPoints = { new(45f, -1.8f, 0), new(45f, -2.6f, 0), new(45f, -3.4f, 0) };
+    public static readonly Vector3 EnemyPost = new(36f, -2.6f, 0);
+    public static readonly Vector3 EnemyBase = new(47.5f, -2.9f, 0);
+
+    // ---------------------------------------------------------------- buildings
+    public const float WallHealth = 1000;
+
+    // ---------------------------------------------------------------- home archers
+    /// <summary>The firing line, just behind the wall.</summary>
+    public static readonly Vector3 FiringLine = new(-41.3f, -2.6f, 0);
+    /// <summary>The squad's post; the first archer stands at (−3, 1) from it.</summary>
+    public static readonly Vector3 SquadPost = new(-41f, -3.4f, 0);
+    /// <summary>Where the second and third archers stand from the post.</summary>
+    public static readonly Vector3[] SquadAdj = { new(-3, 1, 0), new(-2.2f, 0.2f, 0), new(-3.6f, -0.3f, 0) };
+    /// <summary>The squad shoots over the whole depth of the field, up to 13 units out.</summary>
+    public const float SquadReach = 13f, SquadReachY = 3f;
+
+    // ---------------------------------------------------------------- projectiles
+    /// <summary>The projectile layer's scale: 100 local units to a world unit.</summary>
+    public const float ProjectileFrame = 0.01f;
+    /// <summary>Direct-hit radius of the heavy shot in the projectile frame (0.6 world units); it does not stick.</summary>
+    public const float BoulderRange = 60f;
+    /// <summary>Radius of the splash in world units.</summary>
+    public const float SplashRadius = 1.4f;
+    /// <summary>Where a bow and a giant's throwing hand sit above the feet (art faces left: front is −x).</summary>
+    public static readonly Vector3 BowAt = new(-0.35f, 1.0f, 0), HandAt = new(-0.5f, 1.9f, 0);
+
+    // ---------------------------------------------------------------- animation
+    public const float MeleeSeconds = 0.6f, MeleeHit = 0.35f, ShootSeconds = 0.8f, ShootRelease = 0.5f;
+    public const float DieSeconds = 0.9f, HitSeconds = 0.25f, HomeFallSeconds = 1.4f;
+    public const float WalkCycle = 0.8f, IdleCycle = 1.6f;
+}
