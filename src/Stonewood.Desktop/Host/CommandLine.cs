@@ -16,6 +16,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>Developer aid: the picture gallery instead of the game.</summary>
     public bool Gallery { get; private set; }
+    /// <summary>Developer aid: times the renderer on a heavy scene and prints the frame times.</summary>
+    public bool Stress { get; private set; }
     public List<string> Problems { get; } = new();
     public IReadOnlyList<string> Raw { get; }
 
@@ -30,6 +32,7 @@ public sealed class CommandLine
         "  --scene N           go straight to scene N (0 start-up, 1 menu, 2 battle, 3 two-sided battle)\n" +
         "  --seed N            fixed random seed\n" +
         "  --gallery           show every picture the game draws\n" +
+        "  --stress            time the renderer on 2000 sprites and 200 labels (--frames N, default 300)\n" +
         "  --verbose           echo the game's log to stderr\n";
 
     public CommandLine(IReadOnlyList<string> args)
@@ -53,6 +56,7 @@ public sealed class CommandLine
                 case "--headless": Headless = true; break;
                 case "--verbose": Verbose = true; break;
                 case "--gallery": Gallery = true; break;
+                case "--stress": Stress = true; break;
                 case "-h": case "--help": Help = true; break;
                 case "--screenshot": Screenshot = Next(); break;
                 case "--data-dir": DataDir = Next(); break;

@@ -49,7 +49,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         // screenshots step exactly one sixtieth per frame, however slow the machine draws
-        IsFixedTimeStep = cl.Screenshot == null;
+        IsFixedTimeStep = cl.Screenshot == null && !cl.Stress;
+        if (cl.Stress) _graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
     }
@@ -77,7 +78,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var dt = _cl.Screenshot != null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var dt = _cl.Screenshot != null || _cl.Stress ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         ReadInput();
         _rt.Step(dt);
         ApplyRequests();
@@ -101,6 +102,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
 
         _framesDrawn++;
+        if (_cl.Stress) TimeFrame();
         if (_cl.Screenshot != null && _framesDrawn >= (_cl.Frames ?? 30)) SaveScreenshotAndExit(_cl.Screenshot);
     }
 
@@ -196,6 +198,24 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var rate = _rt.TargetFrameRate;
         if (rate is >= 15 and <= 240 && Math.Abs(TargetElapsedTime.TotalSeconds - 1.0 / rate) > 1e-6)
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+    }
+
+    // ------------------------------------------------------------------ timing (developer aid)
+
+    readonly List<double> _frameMs = new();
+    long _lastTick;
+
+    void TimeFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_lastTick != 0 && _framesDrawn > 10) _frameMs.Add(Stopwatch.GetElapsedTime(_lastTick, now).TotalMilliseconds);
+        _lastTick = now;
+        if (_framesDrawn < (_cl.Frames ?? 300)) return;
+        _frameMs.Sort();
+        double P(double q) => _frameMs.Count == 0 ? 0 : _frameMs[(int)Math.Min(_frameMs.Count - 1, q * _frameMs.Count)];
+        Console.WriteLine($"stress: {_frameMs.Count} frames, median {P(0.5):0.00} ms, 95% {P(0.95):0.00} ms, worst {P(1):0.00} ms; " +
+                          $"{_renderer.SpritesDrawn} sprites, {_canvas.DrawCalls} draw calls, {_canvas.Triangles} triangles");
+        Exit();
     }
 
     // ------------------------------------------------------------------ screenshots

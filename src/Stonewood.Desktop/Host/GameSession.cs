@@ -39,15 +39,15 @@ public sealed class GameSession : IDisposable
             Browser = new SystemBrowser(Log),
         };
 
-        Runtime = cl.Gallery
-            ? Dev.Gallery.CreateRuntime(Prefs)
+        Runtime = cl.Stress ? Dev.Gallery.CreateStress(Prefs)
+            : cl.Gallery ? Dev.Gallery.CreateRuntime(Prefs)
             : StonewoodGame.CreateRuntime(Prefs, services, cl.Seed, audio);
         Runtime.Audio = audio;
         foreach (var line in early) Runtime.Log.Write(line);
         if (cl.Verbose) Runtime.Log.Echo = line => Console.Error.WriteLine(line);
         Runtime.Log.Write($"data folder {DataDir}; settings from {Settings.Source}");
 
-        if (cl.Scene is int scene && !cl.Gallery) JumpTo(scene);
+        if (cl.Scene is int scene && !cl.Gallery && !cl.Stress) JumpTo(scene);
     }
 
     static IPrefs OpenPrefs(string dir, Action<string> log)

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Stonewood.Desktop.Art;
+using Stonewood.Desktop.Rendering;
+using Stonewood.Engine;
+using Stonewood.Engine.Input;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
+using EColor = Stonewood.Engine.Color;
+
+namespace Stonewood.Desktop.Tests;
+
+public class SceneRendererTests
+{
+    // painters are registered once per process under keys no game picture uses
+    static readonly List<(string Name, SpriteContext Ctx)> Painted = new();
+    static SceneRendererTests()
+    {
+        ArtRegistry.Register("test.rec", (ICanvas g, in SpriteContext s) => { lock (Painted) Painted.Add((s.Sprite.Owner.Name, s)); });
+        IconRegistry.Register("test.icon", (g, x, y, w, h, t) => g.Calls().Add($"icon {t.R:0.##} {t.A:0.##}"));
+        IconRegistry.Register("button.gray", (g, x, y, w, h, t) => g.Calls().Add("gray button"));
+    }
+
+    static Runtime WorldWithCamera(float camX = 0)
+    {
+        var rt = new Runtime();
+        rt.Create("cam", new Vector3(camX, 0, -10)).Add<Camera>();
+        return rt;
+    }
+
+    static SceneObject Sprite(Runtime rt, string name, Vector3 at, int order, string key = "test.rec", Vector2? size = null)
+    {
+        var o = rt.Create(name, at);
+        o.Add<SpriteRenderer>(s => { s.Sprite = key; s.Order = order; s.Size = size ?? Vector2.One; });
+        return o;
+    }
+
+    static List<(string Name, SpriteContext Ctx)> Draw(Runtime rt, RecordingCanvas? g = null)
+    {
+        var tag = "#" + rt.GetHashCode();
+        lock (Painted) Painted.Clear();
+        new SceneRenderer().Draw(rt, g ?? new RecordingCanvas());
+        lock (Painted) return Painted.Where(p => p.Name.EndsWith(tag) || !p.Name.Contains('#')).ToList();
+    }
+
+    [Fact]
+    public void Sprites_draw_back_to_front_by_order_and_keep_their_creation_order_on_ties()
+    {
+        var rt = WorldWithCamera();
+        var id = "#" + rt.GetHashCode();
+        Sprite(rt, "front" + id, new(0, 0, 0), 5);
+        Sprite(rt, "tieA" + id, new(1, 0, 0), 0);
+        Sprite(rt, "back" + id, new(2, 0, 0), -3);
+        Sprite(rt, "tieB" + id, new(3, 0, 0), 0);
+        Sprite(rt, "hidden" + id, new(0, 0, 0), 9).SetActive(false);
+        Sprite(rt, "off" + id, new(0, 0, 0), 9).Get<SpriteRenderer>()!.Enabled = false;
+        rt.Step(1 / 60f);
+        lock (Painted)
+        {
+            var names = Draw(rt).Select(p => p.Name.Replace(id, "")).ToList();
+            Assert.Equal(new[] { "back", "tieA", "tieB", "front" }, names);
+        }
+    }
+
+    [Fact]
+    public void A_painter_learns_where_how_big_and_which_way()
+    {
+        var rt = WorldWithCamera(camX: 2);
+        var id = "#" + rt.GetHashCode();
+        var left = Sprite(rt, "left" + id, new(3, -1, 0), 0, size: new Vector2(2, 1));
+        left.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var right = Sprite(rt, "right" + id, new(2, 0, 0), 1);
+        right.Transform.LocalScale = new Vector3(-1, 1, 1);
+        rt.Step(1 / 60f);
+        lock (Painted)
+        {
+            var got = Draw(rt).ToDictionary(p => p.Name.Replace(id, ""), p => p.Ctx);
+            // 100 canvas pixels per unit; the camera at x = 2 puts world x 3 one unit right of the middle
+            Assert.Equal(new Vector2(1060, 640), got["left"].Anchor);
+            Assert.Equal(new Vector2(300, 150), got["left"].Scale);
+            Assert.True(got["left"].FacingLeft);
+            Assert.False(got["right"].FacingLeft);
+            Assert.Equal(new Vector2(100, 100), got["right"].Scale); // size is never negative
+        }
+    }
+
+    [Theory]
+    [InlineData(30f, false)]   // far right of the screen
+    [InlineData(-30f, false)]
+    [InlineData(10.5f, true)]  // its anchor is past the edge, but the sprite reaches in
+    [InlineData(0f, true)]
+    public void Sprites_far_off_screen_are_skipped(float x, bool drawn)
+    {
+        var rt = WorldWithCamera();
+        var id = "#" + rt.GetHashCode();
+        Sprite(rt, "s" + id, new(x, 0, 0), 0, size: new Vector2(2, 2));
+        rt.Step(1 / 60f);
+        lock (Painted) Assert.Equal(drawn, Draw(rt).Count == 1);
+    }
+
+    [Fact]
+    public void Broken_positions_are_skipped_rather_than_drawn_or_thrown()
+    {
+        var rt = WorldWithCamera();
+        var id = "#" + rt.GetHashCode();
+        Sprite(rt, "nan" + id, new(float.NaN, 0, 0), 0);
+        Sprite(rt, "inf" + id, new(0, float.PositiveInfinity, 0), 0);
+        Sprite(rt, "ok" + id, new(0, 0, 0), 0);
+        rt.Step(1 / 60f);
+        lock (Painted) Assert.Equal(new[] { "ok" }, Draw(rt).Select(p => p.Name.Replace(id, "")));
+    }
+
+    [Fact]
+    public void A_key_without_a_painter_is_a_box_of_its_size_around_the_pivot()
+    {
+        var rt = WorldWithCamera();
+        var o = Sprite(rt, "box", new(1, 1, 0), 0, key: "nobody.draws.this", size: new Vector2(2, 1));
+        var s = o.Get<SpriteRenderer>()!;
+        s.Color = EColor.Hex("#ff0000");
+        s.Fill = 0.5f;
+        rt.Step(1 / 60f);
+        var g = new RecordingCanvas();
+        new SceneRenderer().Draw(rt, g);
+        // the first rect is the camera's background; then the box: pivot (0.5, 0) at canvas (1060, 440)
+        Assert.Equal(2, g.Rects.Count);
+        var box = g.Rects[1];
+        Assert.Equal((960f, 340f, 100f, 100f), (box.X, box.Y, box.W, box.H));
+        Assert.Equal(EColor.Hex("#ff0000"), box.C);
+    }
+
+    // ------------------------------------------------------------------ canvas widgets
+
+    static (Runtime Rt, SceneObject Root) Ui()
+    {
+        var rt = new Runtime();
+        var root = rt.Create("canvas");
+        root.Add<UiRect>(r => r.Set(0, 0, 1920, 1080));
+        return (rt, root);
+    }
+
+    static SceneObject Widget(Runtime rt, SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = rt.Create(name, parent);
+        o.Add<UiRect>(r => r.Set(x, y, w, h));
+        return o;
+    }
+
+    [Fact]
+    public void A_button_darkens_while_held_and_turns_grey_when_it_cannot_be_pressed()
+    {
+        var (rt, root) = Ui();
+        var b = Widget(rt, root, "b", 100, 100, 200, 80);
+        b.Add<UiImage>(i => i.Sprite = "test.icon");
+        var button = b.Add<UiButton>();
+        var c = Widget(rt, root, "c", 400, 100, 200, 80);
+        c.Add<UiImage>(i => i.Sprite = "button.green");
+        c.Add<UiButton>(x => x.Interactable = false);
+
+        rt.Input.AddTouch(new Touch(0, new Vector2(150, 120), Vector2.Zero, TouchPhase.Began));
+        rt.Step(1 / 60f);
+        Assert.True(button.IsPressed);
+        var g = new RecordingCanvas();
+        new SceneRenderer().Draw(rt, g);
+        Assert.Contains("icon 0.78 1", g.Calls);
+        Assert.Contains("gray button", g.Calls);
+
+        rt.Input.AddTouch(new Touch(0, new Vector2(150, 120), Vector2.Zero, TouchPhase.Ended));
+        rt.Step(1 / 60f);
+        g = new RecordingCanvas();
+        new SceneRenderer().Draw(rt, g);
+        Assert.Contains("icon 1 1", g.Calls);
+    }
+
+    [Theory]
+    [InlineData(FillMode.Horizontal, 0.25f, 100, 200, 50, 80)]
+    [InlineData(FillMode.Vertical, 0.25f, 100, 260, 200, 20)]   // fills from the bottom
+    [InlineData(FillMode.Horizontal, 1.7f, 100, 200, 200, 80)]  // clamped
+    [InlineData(FillMode.None, 0.1f, 100, 200, 200, 80)]        // no fill mode: the whole picture
+    public void Plain_fills_show_their_part(FillMode mode, float amount, float x, float y, float w, float h)
+    {
+        var (rt, root) = Ui();
+        Widget(rt, root, "bar", 100, 200, 200, 80).Add<UiImage>(i => { i.Fill = mode; i.FillAmount = amount; i.Corner = 10; });
+        rt.Step(1 / 60f);
+        var g = new RecordingCanvas();
+        new SceneRenderer().Draw(rt, g);
+        var r = Assert.Single(g.RoundRects);
+        Assert.Equal((x, y, w, h), (r.X, r.Y, r.W, r.H));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void An_empty_or_broken_fill_draws_nothing(float amount)
+    {
+        var (rt, root) = Ui();
+        Widget(rt, root, "bar", 100, 200, 200, 80).Add<UiImage>(i => { i.Fill = FillMode.Horizontal; i.FillAmount = amount; });
+        rt.Step(1 / 60f);
+        var g = new RecordingCanvas();
+        new SceneRenderer().Draw(rt, g);
+        Assert.Empty(g.RoundRects);
+        Assert.Single(g.Rects); // only the background
+    }
+
+    [Fact]
+    public void A_radial_fill_sweeps_its_part_of_a_turn_inside_its_rectangle()
+    {
+        var (rt, root) = Ui();
+        Widget(rt, root, "cool", 10, 20, 100, 100).Add<UiImage>(i => { i.Sprite = "test.icon"; i.Fill = FillMode.Radial; i.FillAmount = 0.25f; });
+        rt.Step(1 / 60f);
+        var g = new RecordingCanvas();
+        new SceneRenderer().Draw(rt, g);
+        Assert.Equal(new[] { "clip 10 20 100 100", "pie 1.571", "unclip" }, g.Calls.Skip(1));
+    }
+
+    [Fact]
+    public void Labels_sit_by_their_alignment_and_long_ones_wrap_to_their_width()
+    {
+        var (rt, root) = Ui();
+        Widget(rt, root, "l", 100, 100, 400, 60).Add<UiText>(t => { t.Text = "left"; t.Size = 20; t.Align = TextAlign.Left; });
+        Widget(rt, root, "r", 100, 200, 400, 60).Add<UiText>(t => { t.Text = "right"; t.Size = 20; t.Align = TextAlign.Right; });
+        // 20 px letters are 10 px wide on the recording canvas: 40 letters do not fit in 200 px
+        Widget(rt, root, "w", 100, 300, 200, 200).Add<UiText>(t => { t.Text = "one two three four five six seven eight"; t.Size = 20; });
+        rt.Step(1 / 60f);
+        var g = new RecordingCanvas();
+        new SceneRenderer().Draw(rt, g);
+        Assert.Contains(g.Texts, t => t.Text == "left" && t.X == 100 && t.Y == 130 && t.Anchor == TextAnchor.Left);
+        Assert.Contains(g.Texts, t => t.Text == "right" && t.X == 500 && t.Anchor == TextAnchor.Right);
+        var wrapped = g.Texts.Single(t => t.Text.StartsWith("one"));
+        Assert.Contains('\n', wrapped.Text);
+        Assert.All(wrapped.Text.Split('\n'), line => Assert.True(line.Length * wrapped.Size * 0.5f <= 200, line));
+    }
+}
+
+static class CanvasCalls
+{
+    public static List<string> Calls(this ICanvas g) => ((RecordingCanvas)g).Calls;
+}
