@@ -34,9 +34,9 @@ public static partial class SoundSynth
         ("win", Win, 0.85),
         ("lose", Lose, 0.8),
         ("spawn", Spawn, 0.8),
-        ("horn", Horn, 0.8),
+        ("horn", Horn, 0.6),
         ("coin", Coin, 0.75),
-        ("error", Error, 0.45),
+        ("error", Error, 0.28),
     };
 
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Recipes.Select(r => r.Name).ToArray());
