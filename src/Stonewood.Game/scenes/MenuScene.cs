@@ -41,16 +41,16 @@ public static class MenuScene
         yield return 0.7f;
 
         // title block
-        UiKit.Icon(rt, canvas, "logo", 560, 90, 800, 330, "logo");
-        var levelPlate = UiKit.Panel(rt, canvas, "levelPlate", 760, 440, 400, 86, UiKit.PanelStyle.Dark, blocksTouches: false);
+        UiKit.Icon(rt, canvas, "logo", 590, 40, 740, 310, "logo");
+        var levelPlate = UiKit.Panel(rt, canvas, "levelPlate", 760, 365, 400, 86, UiKit.PanelStyle.Dark, blocksTouches: false);
         levelPlate.Get<UiImage>()!.Corner = 43;
         var levelText = UiKit.Label(rt, levelPlate, "levelText", 0, 0, 400, 86, "LEVEL 1", 50, UiKit.Palette.Gold);
         levelPlate.Add<textshow>(t => t.text = levelText);
 
-        var play = UiKit.Button(rt, canvas, "playButton", 700, 570, 520, 160, "PLAY", UiKit.Style.Green, Click,
+        var play = UiKit.Button(rt, canvas, "playButton", 700, 480, 520, 160, "PLAY", UiKit.Style.Green, Click,
             icon: "icon.attack", textSize: 78, hotkey: "Enter");
         play.OnClick(() => loader.levelLoad(StonewoodGame.BattleScene - 1));
-        UiKit.Button(rt, canvas, "duelButton", 760, 760, 400, 110, "DUEL", UiKit.Style.Blue, Click, icon: "icon.people")
+        UiKit.Button(rt, canvas, "duelButton", 760, 665, 400, 100, "DUEL", UiKit.Style.Blue, Click, icon: "icon.people")
             .OnClick(() => loader.levelLoad(StonewoodGame.DuelScene - 1));
 
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)
@@ -74,11 +74,11 @@ public static class MenuScene
     private static void ProblemNotice(Runtime rt)
     {
         var root = UiKit.Canvas(rt, "problemCanvas", layer: 800);
-        var panel = UiKit.Panel(rt, root, "problemPanel", 360, 820, 1200, 200, UiKit.PanelStyle.Parchment);
-        UiKit.Icon(rt, panel, "icon", 30, 50, 100, 100, "icon.cancel");
-        var text = UiKit.Label(rt, panel, "problemText", 150, 20, 800, 160, "", 30, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        var panel = UiKit.Panel(rt, root, "problemPanel", 360, 870, 1200, 190, UiKit.PanelStyle.Parchment);
+        UiKit.Icon(rt, panel, "icon", 30, 45, 100, 100, "icon.cancel");
+        var text = UiKit.Label(rt, panel, "problemText", 150, 15, 800, 160, "", 30, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         problemNotice? notice = null;
-        UiKit.Button(rt, panel, "problemOk", 980, 50, 190, 100, "OK", UiKit.Style.Green, () => notice?.ok());
+        UiKit.Button(rt, panel, "problemOk", 980, 45, 190, 100, "OK", UiKit.Style.Green, () => notice?.ok());
         panel.SetActive(false);
         notice = rt.Create("problemNotice").Add<problemNotice>(n => { n.panel = panel; n.text = text; });
     }
@@ -91,13 +91,14 @@ public static class MenuScene
         Sprite(rt, root, "tree1", "site.tree", 5.2f, -1.9f, 2.4f, 3.8f, 5);
         Sprite(rt, root, "tree2", "site.tree", 7.0f, -1.6f, 2.2f, 3.4f, 4);
         Sprite(rt, root, "tree3", "site.tree", 8.7f, -2.1f, 2.6f, 4.0f, 6);
-        Sprite(rt, root, "rock", "site.rock", -1.2f, -1.7f, 2.0f, 1.4f, 7);
+        Sprite(rt, root, "rock", "site.rock", -3.2f, -2.3f, 1.8f, 1.3f, 7);
         Sprite(rt, root, "bush1", "scenery.bush", 2.6f, -1.3f, 1.4f, 0.9f, 3);
         Sprite(rt, root, "bush2", "scenery.bush", -8.9f, -1.5f, 1.2f, 0.8f, 3);
-        Walker(rt, root, "farmer", "unit.farmer", -4.0f, 3.9f, -3.3f, 1.0f);
-        Walker(rt, root, "treecutter", "unit.treecutter", -3.5f, 5.0f, -2.8f, 1.3f);
-        Walker(rt, root, "miner", "unit.miner", -4.4f, -1.6f, -3.9f, 0.9f);
-        Walker(rt, root, "sword", "unit.sword", 1.0f, 3.5f, -4.4f, 0.7f);
+        // they walk the near edge of the path, below the menu's buttons
+        Walker(rt, root, "treecutter", "unit.treecutter", -4.6f, 5.6f, -3.55f, 1.3f);
+        Walker(rt, root, "miner", "unit.miner", -5.2f, -3.0f, -3.8f, 0.9f);
+        Walker(rt, root, "farmer", "unit.farmer", -4.0f, 2.6f, -4.05f, 1.0f);
+        Walker(rt, root, "sword", "unit.sword", 4.2f, 8.6f, -3.9f, 0.7f);
     }
 
     private static void Sprite(Runtime rt, SceneObject parent, string name, string key, float x, float y, float w, float h, int order)

@@ -59,8 +59,8 @@ public static class StonewoodGame
         UiKit.Scenery(rt, clouds: 3);
         yield return 0.6f;
         var canvas = UiKit.Canvas(rt);
-        UiKit.Panel(rt, canvas, "captionPanel", 560, 330, 800, 180, UiKit.PanelStyle.Parchment);
-        UiKit.Label(rt, canvas, "caption", 560, 360, 800, 120, caption, 54, UiKit.Palette.Ink, outline: false);
+        UiKit.Panel(rt, canvas, "captionPanel", 360, 330, 1200, 180, UiKit.PanelStyle.Parchment);
+        UiKit.Label(rt, canvas, "caption", 380, 360, 1160, 120, caption, 54, UiKit.Palette.Ink, outline: false);
         var loader = UiKit.Loader(rt);
         UiKit.Button(rt, canvas, "backToMenu", 760, 620, 400, 120, "MENU", UiKit.Style.Blue,
             () => loader.levelLoad(StonewoodGame.MenuScene - 1), hotkey: "Escape");
