@@ -201,6 +201,38 @@ public static class UiKit
         return Label(rt, chip, "value", h + 4, 0, w - h - 16, h, value, h * 0.55f, Palette.Cream, TextAlign.Left);
     }
 
+    /// <summary>
+    /// A popup over a dimmed screen: a parchment card of <paramref name="w"/> × <paramref name="h"/>
+    /// in the middle of the canvas with a wooden title banner on its top edge and, when
+    /// <paramref name="onClose"/> is given, a round close button at its top right (the child "close",
+    /// pressed by Escape too). Built hidden; show it with SetActive(true). Returns the popup's root;
+    /// <paramref name="card"/> is where its contents go.
+    /// </summary>
+    public static SceneObject Dialog(Runtime rt, SceneObject parent, string name, float w, float h, string title,
+        out SceneObject card, Action? onClose = null, Color? titleColor = null)
+    {
+        var root = rt.Create(name, parent);
+        root.Add<UiRect>(r => r.Set(0, 0, CanvasW, CanvasH));
+        Shade(rt, root, alpha: 0.5f);
+        card = Panel(rt, root, "card", (CanvasW - w) / 2, (CanvasH - h) / 2 + 30, w, h, PanelStyle.Parchment);
+        float bw = MathF.Min(w - 120, 40 + title.Length * 40);
+        var banner = Panel(rt, card, "banner", (w - bw) / 2, -56, bw, 108, PanelStyle.Wood, blocksTouches: false);
+        Label(rt, banner, "title", 0, 0, bw, 108, title, 64, titleColor ?? Palette.Gold);
+        if (onClose != null)
+        {
+            IconButton(rt, card, "close", w - 70, -30, 96, "icon.cancel", Style.Red, () =>
+            {
+                audioManage.instance?.clickSound();
+                onClose();
+            }, hotkey: "Escape");
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Hides a popup made by <see cref="Dialog"/> (a ready close action).</summary>
+    public static Action Hide(SceneObject popup) => () => popup.SetActive(false);
+
     // ------------------------------------------------------------------ shared screens
 
     /// <summary>
