@@ -63,10 +63,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
         _canvas = new GlCanvas(GraphicsDevice, font);
         _target = new RenderTarget2D(GraphicsDevice, (int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 4, RenderTargetUsage.PreserveContents);
+            SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.PreserveContents);
         _blit = new SpriteBatch(GraphicsDevice);
         _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}");
     }
+
+    static int Samples => int.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_MSAA"), out var n) ? n : 4;
 
     IAudioOutput CreateAudio()
     {
@@ -79,8 +81,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var dt = _cl.Screenshot != null || _cl.Stress ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _part.Restart();
         ReadInput();
         _rt.Step(dt);
+        _updateMs += _part.Elapsed.TotalMilliseconds;
         ApplyRequests();
         base.Update(gameTime);
     }
@@ -89,9 +93,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(XColor.Black);
+        _part.Restart();
         _canvas.Begin(_target.Width, _target.Height);
         _renderer.Draw(_rt, _canvas);
         _canvas.End();
+        _drawMs += _part.Elapsed.TotalMilliseconds;
         GraphicsDevice.SetRenderTarget(null);
 
         GraphicsDevice.Clear(XColor.Black);
@@ -205,6 +211,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     readonly List<double> _frameMs = new();
     long _lastTick;
 
+    readonly Stopwatch _part = new();
+    double _updateMs, _drawMs;
+
     void TimeFrame()
     {
         var now = Stopwatch.GetTimestamp();
@@ -213,6 +222,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_framesDrawn < (_cl.Frames ?? 300)) return;
         _frameMs.Sort();
         double P(double q) => _frameMs.Count == 0 ? 0 : _frameMs[(int)Math.Min(_frameMs.Count - 1, q * _frameMs.Count)];
+        Console.WriteLine($"stress: update {_updateMs / _framesDrawn:0.00} ms, draw (cpu) {_drawMs / _framesDrawn:0.00} ms a frame");
         Console.WriteLine($"stress: {_frameMs.Count} frames, median {P(0.5):0.00} ms, 95% {P(0.95):0.00} ms, worst {P(1):0.00} ms; " +
                           $"{_renderer.SpritesDrawn} sprites, {_canvas.DrawCalls} draw calls, {_canvas.Triangles} triangles");
         Exit();

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Stonewood.Desktop.Tests;
+
+/// <summary>
+/// Opens the real window under a virtual screen, renders the menu for a few frames and checks
+/// the screenshot: the right size and a real picture, not a blank or a single colour.
+/// </summary>
+public class WindowSmokeTest
+{
+    /// <summary>A test that needs a virtual screen; skipped, saying why, where there is none.</summary>
+    public sealed class NeedsXvfbFactAttribute : FactAttribute
+    {
+        public NeedsXvfbFactAttribute()
+        {
+            if (FindOnPath("xvfb-run") == null)
+                Skip = "xvfb-run is not on PATH, so the game window cannot be opened here (apt-get install xvfb xauth)";
+        }
+    }
+
+    [NeedsXvfbFact]
+    public void The_game_renders_its_menu_into_a_screenshot()
+    {
+        var xvfb = FindOnPath("xvfb-run")!;
+        var game = GameAssembly();
+        var dir = Directory.CreateTempSubdirectory("stonewood-smoke-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "menu.png");
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", game, "--screenshot", png, "--frames", "40",
+                         "--data-dir", Path.Combine(dir.FullName, "data"), "--seed", "1" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not finish its screenshot within two minutes");
+            }
+            var output = stdout.Result + stderr.Result;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {output}");
+            Assert.True(File.Exists(png), "no screenshot written: " + output);
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal(1920, image.Width);
+            Assert.Equal(1080, image.Height);
+            var colours = new HashSet<int>();
+            var data = image.Data;
+            for (int i = 0; i < data.Length; i += 4 * 7) // every seventh pixel is plenty
+                colours.Add(data[i] << 16 | data[i + 1] << 8 | data[i + 2]);
+            Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks blank");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    internal static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (d.Length == 0) continue;
+            var f = Path.Combine(d, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The built game of the same configuration as these tests (Debug or Release).</summary>
+    static string GameAssembly()
+    {
+        var here = AppContext.BaseDirectory;
+        var configuration = new DirectoryInfo(here).Parent?.Name ?? "Debug"; // …/bin/<configuration>/net10.0/
+        for (var d = new DirectoryInfo(here); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "src", "Stonewood.Desktop", "bin", configuration, "net10.0", "Stonewood.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        // the copy next to the tests (the test project references the game)
+        var local = Path.Combine(here, "Stonewood.dll");
+        Assert.True(File.Exists(local) && File.Exists(Path.Combine(here, "Stonewood.runtimeconfig.json")),
+            "cannot find the built game (src/Stonewood.Desktop/bin/<configuration>/net10.0/Stonewood.dll); build it first");
+        return local;
+    }
+}
