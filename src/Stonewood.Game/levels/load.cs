@@ -39,6 +39,9 @@ internal static class LoadingProgress
             Show(op.Progress, slider, text);
             yield return null;
         }
+        // still here: the scene was not in the list or failed to build, so the old one stays
+        // and must not be left behind a loading screen
+        if (rt.ActiveScene?.Index != index) screen?.SetActive(false);
     }
 
     /// <summary>The bar's value for a load's progress: data loaded (0.9) counts as full.</summary>

@@ -92,6 +92,31 @@ public class LoadingTests
     }
 
     [Fact]
+    public void A_scene_that_cannot_be_loaded_leaves_the_player_where_they_were()
+    {
+        var (rt, loader) = TwoScenes();
+        rt.DefineScene(3, "broken", Broken);
+        loader.levelLoad(4); // no scene 5
+        rt.StepFor(0.1f);
+        Assert.False(loader.loadingScreen!.ActiveSelf);
+        loader.levelLoad(2);
+        rt.StepFor(0.2f);
+        Assert.False(loader.loadingScreen.ActiveSelf);
+        Assert.Equal(1, rt.ActiveScene!.Index);
+        // the failed build is reported, and the next load works
+        Assert.Single(rt.Errors);
+        loader.levelLoad(1);
+        Assert.True(rt.StepUntil(() => rt.ActiveScene!.Index == 2, 1f));
+
+        static IEnumerable<float> Broken(Runtime rt)
+        {
+            rt.Create("half");
+            yield return 0.5f;
+            throw new InvalidOperationException("a broken scene");
+        }
+    }
+
+    [Fact]
     public void Start_up_asks_for_the_screen_and_goes_on_to_the_menu()
     {
         var rt = StonewoodGame.CreateRuntime(new MemoryPrefs(), seed: 2);
