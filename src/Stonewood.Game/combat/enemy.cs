@@ -41,6 +41,7 @@ public partial class enemy : Behaviour
     private static readonly WaitSeconds OneSecond = new(1);
     private static readonly WaitSeconds Retry = new(0.1f);
     private readonly List<SceneObject> accepted = new();
+    private chase chasing;
 
     internal int postIndex => index;
     internal SceneObject? post => position;
@@ -274,7 +275,7 @@ public partial class enemy : Behaviour
     }
 
     private void walkTo(SceneObject target, float dx, float dy) =>
-        movement?.setWorkPlace(target.Transform, new Vector3(dx, dy, 0));
+        chasing.to(movement, target.Transform, new Vector3(dx, dy, 0));
 
     // a walk to the unit's own place ends at once: it stands and the walk pose ends
     private void stopHere() => movement?.setWorkPlace(Transform, Vector3.Zero);

@@ -68,6 +68,7 @@ public partial class fighter : Behaviour
     private static readonly WaitSeconds OneSecond = new(1);
     private static readonly WaitSeconds Retry = new(0.1f);
     private readonly List<SceneObject> accepted = new();
+    private chase chasing;
 
     internal int postIndex => index;
     internal bool hasNewTarget => newfighter;
@@ -355,7 +356,7 @@ public partial class fighter : Behaviour
             }
             else if (!yIn)
             {
-                if (!isSafe) movement?.setWorkPlace(enemy.Transform, new Vector3(adjX > 0 ? adjX : -adjX, adjY, 0));
+                if (!isSafe) chasing.to(movement, enemy.Transform, new Vector3(adjX > 0 ? adjX : -adjX, adjY, 0));
             }
             else
             {
@@ -466,7 +467,7 @@ public partial class fighter : Behaviour
     {
         if (enemy == null || isSafe || movement == null) return;
         float x = adjX > 0 ? adjX - distanceEnemy : -distanceEnemy - adjX;
-        movement.setWorkPlace(enemy.Transform, new Vector3(x, adjY, 0));
+        chasing.to(movement, enemy.Transform, new Vector3(x, adjY, 0));
     }
 
     // a walk to the unit's own place ends at once: it stands and the walk pose ends

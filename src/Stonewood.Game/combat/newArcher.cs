@@ -49,6 +49,7 @@ public partial class newArcher : Behaviour
 
     private static readonly WaitSeconds OneSecond = new(1);
     private static readonly WaitSeconds Cadence = new(1.7f);
+    private chase chasing;
 
     internal int postIndex => index;
     internal Routine? fightRoutine => co;
@@ -213,7 +214,7 @@ public partial class newArcher : Behaviour
     {
         if (enemy == null || position1 == null || movement == null) return;
         float dy = enemy.Transform.Position.Y - position1.Transform.Position.Y + adjY;
-        movement.setWorkPlace(position1.Transform, new Vector3(0, dy, 0));
+        chasing.to(movement, position1.Transform, new Vector3(0, dy, 0), tolerance: 0.25f);
     }
 
     private static bool active(SceneObject? o) => o != null && o.ActiveInHierarchy;
