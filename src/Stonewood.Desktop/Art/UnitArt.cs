@@ -490,12 +490,14 @@ public static class UnitArt
         g.Circle(centre.X, centre.Y, r, Mul(Ink, tint));
         g.Circle(centre.X, centre.Y, r - 3, Mul(plate, tint));
         g.Circle(centre.X + r * 0.2f, centre.Y + r * 0.25f, r * 0.7f, Mul(plate, tint).Scale(0.9f));
-        // the upper body, large: 100 figure units across the plate's height and a half
-        float k = h / 62f;
-        g.Push(Matrix3x2.CreateScale(k, k) * Matrix3x2.CreateTranslation(centre.X + w * 0.04f, y + h * 1.02f + 18 * k));
-        var pose = new Pose { Alpha = 1, FrontArm = look.Worker ? 150 : look.Tool == Tool.Bow ? 70 : 110, BackArm = -10 };
+        // head and shoulders, large, cut off at the plate's edge
+        float k = h / 58f;
+        g.PushClip(x + 3, y + 3, w - 6, h - 6);
+        g.Push(Matrix3x2.CreateScale(k, k) * Matrix3x2.CreateTranslation(centre.X + w * 0.02f, y + h * 0.42f + 80 * k));
+        var pose = new Pose { Alpha = 1, FrontArm = look.Worker ? 165 : look.Tool == Tool.Bow ? 80 : 135, BackArm = -10 };
         DrawPerson(g, look, pose, tint);
         g.Pop();
+        g.PopClip();
     }
 
     // ------------------------------------------------------------------ the giant

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Stonewood.Engine.Animation;
 using Stonewood.Engine.Physics;
 using Stonewood.Engine.Rendering;
@@ -120,7 +119,7 @@ public static partial class BattleScene
         {
             var o = rt.Create("tree" + i, p, sites);
             o.Tag = "tree";
-            o.Add<SpriteRenderer>(s => { s.Sprite = "site.tree"; s.Size = new Vector2(2.6f, 4.2f); });
+            o.Add<SpriteRenderer>(s => { s.Sprite = "site.tree"; s.Size = new Vector2(2.3f, 3.7f); });
             o.Add<sorttingOrder>(so => { so.staticObject = true; so.isScal = true; });
             o.Add<BoxArea>(a => { a.Size = new Vector2(1.2f, 1.2f); a.Offset = new Vector2(0, 0.5f); });
             return o.Add<tree>();
@@ -391,10 +390,5 @@ public static partial class BattleScene
     // ---------------------------------------------------------------- combat
 
     /// <summary>Hands the scene to combat, which adds the enemies, the fighting and its controls.</summary>
-    private static void AddCombat(Runtime rt, BattleRefs refs)
-    {
-        var type = typeof(BattleScene).Assembly.GetType("Stonewood.Game.BattleCombat");
-        var add = type?.GetMethod("Add", BindingFlags.Public | BindingFlags.Static, new[] { typeof(Runtime), typeof(BattleRefs) });
-        add?.Invoke(null, new object[] { rt, refs });
-    }
+    private static void AddCombat(Runtime rt, BattleRefs refs) => BattleCombat.Add(rt, refs);
 }

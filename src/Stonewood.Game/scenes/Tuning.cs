@@ -54,20 +54,20 @@ public static class Tuning
     public const float Middle = 0f;
 
     /// <summary>Fields, nearest the wall; a farmer works 1 behind a field, 1.5 to either side.</summary>
-    public static readonly Vector3[] Fields = { new(-36.5f, -2.7f, 0), new(-35.5f, -3.9f, 0), new(-32f, -2.9f, 0) };
+    public static readonly Vector3[] Fields = { new(-36.5f, -2.7f, 0), new(-35f, -3.6f, 0), new(-32f, -2.9f, 0) };
     /// <summary>Trees; cutters stand <see cref="CutterAdjX"/> to either side, a little in front.</summary>
-    public static readonly Vector3[] Trees = { new(-29f, -1.6f, 0), new(-26.5f, -2.6f, 0), new(-24f, -1.5f, 0), new(-28f, -3.7f, 0) };
+    public static readonly Vector3[] Trees = { new(-26.5f, -1.5f, 0), new(-23.5f, -2.6f, 0), new(-20.5f, -1.4f, 0), new(-29.5f, -3.7f, 0) };
     public const float CutterAdjX = 0.9f, CutterAdjY = -0.2f;
     /// <summary>Rocks; miners stand 2 to either side.</summary>
-    public static readonly Vector3[] Rocks = { new(-20.5f, -3.3f, 0), new(-19f, -1.8f, 0), new(-16.5f, -3.8f, 0) };
+    public static readonly Vector3[] Rocks = { new(-18f, -3.4f, 0), new(-16.5f, -1.7f, 0), new(-14f, -3.8f, 0) };
     /// <summary>A rock's picture is drawn at its scale (54 … 108), so its size is given per unit of scale.</summary>
     public const float RockWidth = 2.3f, RockHeight = 1.6f, RockFullScale = 108f;
 
     /// <summary>Posts of the soldiers by kind: giants at the back, spearmen in front.</summary>
-    public static readonly Vector3 PostGiant = new(-14f, -2.6f, 0);
-    public static readonly Vector3 PostArcher = new(-11f, -2.2f, 0);
-    public static readonly Vector3 PostSword = new(-8f, -2.8f, 0);
-    public static readonly Vector3 PostSpear = new(-6f, -2.4f, 0);
+    public static readonly Vector3 PostGiant = new(-11f, -2.6f, 0);
+    public static readonly Vector3 PostArcher = new(-9f, -2.2f, 0);
+    public static readonly Vector3 PostSword = new(-7f, -2.8f, 0);
+    public static readonly Vector3 PostSpear = new(-5f, -2.4f, 0);
 
     // ---------------------------------------------------------------- animation
 
