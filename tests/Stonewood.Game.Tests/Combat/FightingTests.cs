@@ -1,0 +1,145 @@
+using System.Numerics;
+using Stonewood.Engine;
+
+namespace Stonewood.Game.Tests.Combat;
+
+public class FightingTests
+{
+    [Fact]
+    public void The_engagement_table_takes_as_many_opponents_as_it_has_slots()
+    {
+        var f = Fight.Start(1).Quiet();
+        var target = f.Enemy(20, -2.5f).Owner.Get<attacker>()!;
+        target.count = 2;
+        target.attackers = new SceneObject?[2];
+        var a = f.Unit("s", 0, -2.5f);
+        var b = f.Unit("s", 0, -2.5f);
+        var c = f.Unit("s", 0, -2.5f);
+        Assert.True(target.setAttacker(a));
+        Assert.True(target.setAttacker(a)); // already in
+        Assert.True(target.setAttacker(b));
+        Assert.False(target.setAttacker(c));
+        // a slot of an opponent that has fallen is free again
+        a.SetActive(false);
+        Assert.True(target.setAttacker(c));
+        target.remove(b);
+        Assert.Equal(1, target.engaged);
+        Assert.False(target.setAttacker(null));
+    }
+
+    [Fact]
+    public void A_unit_that_takes_one_attacker_is_refused_to_the_second_enemy()
+    {
+        var f = Fight.Start(1).Quiet();
+        // one worker alone on the field, open to a single enemy
+        foreach (var p in f.wave.people.ToArray()) p.SetActive(false);
+        var worker = f.Unit("m", -10, -2.5f);
+        var table = worker.Get<attacker>()!;
+        table.count = 1;
+        table.attackers = new SceneObject?[1];
+        var first = f.Enemy(0, -2.5f, still: false);
+        var second = f.Enemy(1, -2.5f, still: false);
+        f.Seconds(2.5f);
+        Assert.Equal(worker, first.fighter);
+        Assert.NotEqual(worker, second.fighter);
+        Assert.Equal(f.refs.wall, second.fighter); // the last standing building
+        Assert.Equal(1, table.engaged);
+        // when the first falls, the second takes its place
+        first.Owner.Get<health>()!.removeHealth(10000);
+        Assert.True(f.Until(() => second.fighter == worker, 5));
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void An_enemy_holds_a_slot_only_at_the_unit_it_fights()
+    {
+        var f = Fight.Start(1).Quiet();
+        var e = f.Enemy(5, -2.5f, still: false);
+        f.Seconds(2.5f);
+        int held = f.wave.people.Count(p => p.Get<attacker>() is { } a && a.attackers.Contains(e.Owner));
+        Assert.Equal(1, held);
+        Assert.Contains(e.fighter, f.wave.people);
+    }
+
+    // the melee reach is inclusive on both axes
+    [Theory]
+    [InlineData(1.5f, 0.1f, true)]
+    [InlineData(1.51f, 0f, false)]
+    [InlineData(0f, 0.11f, false)]
+    [InlineData(-1.5f, -0.1f, true)]
+    public void A_melee_blow_lands_within_reach(float dx, float dy, bool lands)
+    {
+        var f = Fight.Start(1).Quiet();
+        var e = f.Enemy(10, 0);
+        e.distanceEnemy = 1.5f;
+        e.enemyDistanceY = 0.1f;
+        var target = f.Unit("s", 10 + dx, dy);
+        f.Seconds(0.05f);
+        var h = target.Get<health>()!;
+        float before = h.healthAmount;
+        e.fighter = target;
+        e.dechealth();
+        Assert.Equal(lands ? before - e.damage : before, h.healthAmount);
+
+        // and the same for a soldier striking an enemy
+        var s = target.Get<fighter>()!;
+        s.distanceEnemy = 1.5f;
+        s.enemyDistanceY = 0.1f;
+        s.enemy = e.Owner;
+        var eh = e.Owner.Get<health>()!;
+        float enemyBefore = eh.healthAmount;
+        s.dechealth();
+        Assert.Equal(lands ? enemyBefore - s.damage : enemyBefore, eh.healthAmount);
+    }
+
+    [Fact]
+    public void A_guard_beyond_the_middle_line_ignores_even_a_near_enemy()
+    {
+        var f = Fight.Start(1).Quiet();
+        var middle = f.refs.middle.Transform.Position.X;
+        var beyond = f.Unit("s", middle + 0.5f, -2.5f, still: false);
+        var own = f.Unit("s", middle - 12, -2.5f, still: false);
+        var guardBeyond = beyond.Get<fighter>()!;
+        var guardOwn = own.Get<fighter>()!;
+        f.Seconds(0.1f);
+        beyond.Get<movement>()!.Enabled = false;
+        own.Get<movement>()!.Enabled = false;
+        beyond.Transform.Position = new Vector3(middle + 0.5f, -2.5f, 0);
+        own.Transform.Position = new Vector3(middle - 12, -2.5f, 0);
+        f.Enemy(middle + 1.5f, -2.5f);
+        f.Enemy(middle - 12 + 9.9f, -2.5f);  // within the radius of 10 from the second guard
+        f.Seconds(2.5f);
+        Assert.False(guardBeyond.isfight);
+        Assert.True(guardOwn.isfight);
+    }
+
+    [Fact]
+    public void Soldiers_engage_an_enemy_that_comes_near_and_kill_it()
+    {
+        var f = Fight.Start(1).Quiet();
+        var post = f.refs.postSword.Transform.Position;
+        for (int i = 0; i < 3; i++) f.Unit("s", post.X, post.Y, still: false);
+        f.Seconds(3);
+        var e = f.Enemy(post.X + 8, post.Y, still: false);
+        Assert.True(f.Until(() => !e.Owner.ActiveSelf, 60), "the guards should kill an enemy on their half");
+        Assert.Equal(1, f.wave.numofDeadEnemy);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void The_attack_order_sends_soldiers_across_the_middle_and_the_stop_order_brings_them_back()
+    {
+        var f = Fight.Start(1).Quiet();
+        var post = f.refs.postSword.Transform.Position;
+        for (int i = 0; i < 3; i++) f.Unit("s", post.X, post.Y, still: false);
+        f.Seconds(2);
+        var far = f.Enemy(30, -2.5f, hp: 100000);
+        f.refs.dispatcher.fightAll();
+        var s = f.refs.dispatcher.Swordsp!.fighter;
+        Assert.True(f.Until(() => s.All(x => x.Transform.Position.X > 20), 60), "under the attack order soldiers hunt anywhere");
+        f.refs.dispatcher.stopFightAll();
+        Assert.All(s, x => Assert.False(x.fightAll));
+        Assert.True(f.Until(() => s.All(x => x.Transform.Position.X < 0), 60), "the stop order sends them back to their posts");
+        Assert.True(far.Owner.ActiveSelf);
+    }
+}
