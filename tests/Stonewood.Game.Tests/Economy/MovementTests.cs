@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stonewood.Engine;
 using Stonewood.Engine.Rendering;
 
