@@ -1,0 +1,124 @@
+using System.Numerics;
+using Stonewood.Engine;
+using Stonewood.Engine.Storage;
+
+namespace Stonewood.Game.Tests.Combat;
+
+public class PlayTests
+{
+    [Fact]
+    public void A_scripted_player_wins_level_one_and_the_win_is_saved()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("gems", 4);
+        var r = HeadlessLevel.Play(1, scriptedPlayer: true, prefs);
+        Assert.True(r.Won, r.ToString());
+        Assert.Equal(6, r.Killed);
+        Assert.Equal(2, prefs.GetInt("level", 1));
+        Assert.Equal(5, prefs.GetInt("gems", 0));
+        // coins: one reward per kill, saved as the store changes
+        Assert.Equal(6 * 6, prefs.GetInt("coin", 0));
+    }
+
+    [Fact]
+    public void A_player_who_does_nothing_loses_and_keeps_the_level()
+    {
+        var prefs = new MemoryPrefs();
+        var r = HeadlessLevel.Play(1, scriptedPlayer: false, prefs);
+        Assert.Equal("lost", r.Outcome);
+        Assert.Equal(1, prefs.GetInt("level", 1));
+        Assert.Equal(0, prefs.GetInt("gems", 0));
+        Assert.Equal(0, r.HomeHealth);
+    }
+
+    [Fact]
+    public void The_headless_run_describes_its_outcome()
+    {
+        var rt = new Runtime(new MemoryPrefs(), 5);
+        StonewoodGame.DefineScenes(rt);
+        var text = HeadlessLevel.Run(rt, 1, scriptedPlayer: true);
+        Assert.StartsWith("level 1: won", text);
+        Assert.Empty(rt.Errors);
+    }
+
+    [Fact]
+    public void Pausing_twice_keeps_the_speed_of_before_and_escape_toggles()
+    {
+        var f = Fight.Start(1);
+        var menu = f.parts.mainMenu;
+        menu.pauseGame();
+        menu.pauseGame();
+        Assert.Equal(0, f.rt.Time.Scale);
+        Assert.True(f.parts.pauseMenu.ActiveSelf);
+        menu.resumeGame();
+        Assert.Equal(1.5f, f.rt.Time.Scale);
+        Assert.False(f.parts.pauseMenu.ActiveSelf);
+
+        // the same key pauses and resumes
+        f.rt.Input.PressKey("Escape");
+        f.rt.UiSystem.PressHotkeys();
+        f.rt.Step(Fight.Frame);
+        Assert.Equal(0, f.rt.Time.Scale);
+        f.rt.Input.PressKey("Escape");
+        f.rt.UiSystem.PressHotkeys();
+        f.rt.Step(Fight.Frame);
+        Assert.Equal(1.5f, f.rt.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData("restart")]
+    [InlineData("quit")]
+    public void Leaving_a_paused_level_never_leaves_the_game_frozen(string button)
+    {
+        var f = Fight.Start(1);
+        f.parts.mainMenu.pauseGame();
+        Assert.True(f.rt.UiSystem.ClickByName(button));
+        Assert.True(f.Until(() => f.rt.CurrentLoad == null && f.rt.FindOne<combatParts>()?.parts != f.parts, 20));
+        f.Seconds(0.5f);
+        Assert.NotEqual(0, f.rt.Time.Scale);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void Next_level_from_the_win_panel_loads_the_next_wave()
+    {
+        var f = Fight.Start(2);
+        f.wave.numOfEnemy = 0;
+        f.Seconds(0.2f);
+        Assert.True(f.rt.UiSystem.ClickByName("nextLevel"));
+        Assert.True(f.Until(() => f.rt.FindOne<combatParts>() is { parts: var p } && p != f.parts, 20));
+        f.Seconds(0.1f);
+        Assert.Equal(3, f.rt.FindOne<levelManage>()!.level);
+        Assert.Equal("wave 3", f.rt.FindOne<combatParts>()!.parts!.waveLabel.Text);
+    }
+
+    [Fact]
+    public void Orders_in_any_order_at_any_speed_never_throw_nor_pay_a_kill_twice()
+    {
+        var f = Fight.Start(2);
+        f.store.addFood(20000);
+        f.store.addWood(20000);
+        f.store.addRock(20000);
+        var random = new Random(42);
+        string[] buttons = { "pause", "resume", "retreat", "resumeWork", "attack", "stopAttack", "train.s", "train.a", "train.c" };
+        Action[] calls =
+        {
+            f.parts.mainMenu.pauseGame, f.parts.mainMenu.resumeGame, f.parts.back.backPeople, f.parts.back.normalPeople,
+            f.refs.dispatcher.fightAll, f.refs.dispatcher.stopFightAll,
+        };
+        for (int i = 0; i < 4000; i++)
+        {
+            int pick = random.Next(20);
+            if (pick < buttons.Length) f.rt.UiSystem.ClickByName(buttons[pick]);
+            else if (pick < buttons.Length + calls.Length) calls[pick - buttons.Length]();
+            f.rt.Step(Fight.Frame * random.Next(1, 4));
+        }
+        f.parts.mainMenu.resumeGame();
+        f.Seconds(20);
+        f.NoErrors();
+        int dead = f.wave.enemysList.Count(e => e.Get<health>()!.isDead);
+        Assert.Equal(dead, f.wave.numofDeadEnemy);
+        Assert.Equal(f.level.coin * dead, f.prefs.GetInt("coin", 0));
+        Assert.NotEqual(0, f.rt.Time.Scale);
+    }
+}
