@@ -38,10 +38,20 @@ public static class HeadlessLevel
     {
         const float dt = 1f / 60f;
         rt.Prefs.SetInt("level", Math.Max(1, level));
-        rt.LoadScene(StonewoodGame.BattleScene);
-        rt.Step(dt);
-        rt.StepUntil(() => rt.FindOne<levelManage>() != null, 5, dt);
-        var lm = rt.FindOne<levelManage>();
+        // a runtime fresh from the bootstrap may still be on its way through the start-up scenes:
+        // ask for the battle whenever no other load is running, until it is the scene
+        levelManage? lm = null;
+        bool asked = false;
+        for (float waited = 0; waited < 30 && lm == null; waited += dt)
+        {
+            if (rt.CurrentLoad == null && (!asked || rt.ActiveScene?.Index != StonewoodGame.BattleScene))
+            {
+                rt.LoadScene(StonewoodGame.BattleScene);
+                asked = true;
+            }
+            rt.Step(dt);
+            if (asked && rt.CurrentLoad == null && rt.ActiveScene?.Index == StonewoodGame.BattleScene) lm = rt.FindOne<levelManage>();
+        }
         if (lm == null) return new Result(level, "no battle scene", 0, 0, 0, rt.Prefs.GetInt("level", 1), rt.Prefs.GetInt("gems", 0), 0, 0);
         rt.Step(dt);
         var player = scriptedPlayer ? new ScriptedPlayer(rt) : null;

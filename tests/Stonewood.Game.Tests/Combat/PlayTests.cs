@@ -34,8 +34,8 @@ public class PlayTests
     [Fact]
     public void The_headless_run_describes_its_outcome()
     {
-        var rt = new Runtime(new MemoryPrefs(), 5);
-        StonewoodGame.DefineScenes(rt);
+        // the runtime the game itself starts with, still on its start-up scene
+        var rt = StonewoodGame.CreateRuntime(new MemoryPrefs(), seed: 5);
         var text = HeadlessLevel.Run(rt, 1, scriptedPlayer: true);
         Assert.StartsWith("level 1: won", text);
         Assert.Empty(rt.Errors);
