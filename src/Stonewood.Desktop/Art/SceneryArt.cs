@@ -73,8 +73,9 @@ public static class SceneryArt
 
     static void SunDisc(ICanvas g, float x, float y, float r, EColor t)
     {
-        for (int i = 4; i >= 1; i--)
-            g.Circle(x, y, r * (1 + i * 0.45f), Mul(new EColor(1, 0.97f, 0.85f, 0.07f), t));
+        // a soft halo of many faint rings
+        for (int i = 12; i >= 1; i--)
+            g.Circle(x, y, r * (1 + i * 0.16f), Mul(new EColor(1, 0.97f, 0.86f, 0.028f), t));
         g.Circle(x, y, r, Mul(Sun, t));
         g.Circle(x - r * 0.15f, y - r * 0.15f, r * 0.7f, Mul(new EColor(1, 1, 0.93f, 1), t));
     }
@@ -212,14 +213,15 @@ public static class SceneryArt
             quad[2] = new Vector2(xb, yb);
             quad[3] = new Vector2(xb, baseY + 2);
             g.Polygon(quad, Mul(body, t));
-            // the lit left flank
-            if (u1 <= 0.5f)
+            // the lit crest, brightest on the sunny left and fading toward the right
+            var fade = Math.Clamp(1.1f - (u0 + u1) * 0.75f, 0f, 1f);
+            if (fade > 0.02f)
             {
-                quad[0] = new Vector2(xa, ya + h * 0.08f);
+                quad[0] = new Vector2(xa, ya + h * 0.09f);
                 quad[1] = new Vector2(xa, ya);
                 quad[2] = new Vector2(xb, yb);
-                quad[3] = new Vector2(xb, yb + h * 0.08f);
-                g.Polygon(quad, Mul(light, t));
+                quad[3] = new Vector2(xb, yb + h * 0.09f);
+                g.Polygon(quad, Mul(EColor.Lerp(body, light, fade), t));
             }
         }
         // a few far trees on the slope

@@ -35,8 +35,16 @@ public static class Gallery
 
     public static Runtime CreateStress(IPrefs prefs)
     {
+        // one shape per sprite, of the three kinds the art uses most
         Art.ArtRegistry.Register("stress.dot", (Art.ICanvas g, in Art.SpriteContext s) =>
-            g.RoundRect(s.Anchor.X - s.Scale.X / 2, s.Anchor.Y - s.Scale.Y, s.Scale.X, s.Scale.Y, 6, s.Tint));
+        {
+            switch (s.Sprite.Order % 3)
+            {
+                case 0: g.Rect(s.Anchor.X - s.Scale.X / 2, s.Anchor.Y - s.Scale.Y, s.Scale.X, s.Scale.Y, s.Tint); break;
+                case 1: g.Circle(s.Anchor.X, s.Anchor.Y - s.Scale.Y / 2, s.Scale.X / 2, s.Tint); break;
+                default: g.RoundRect(s.Anchor.X - s.Scale.X / 2, s.Anchor.Y - s.Scale.Y, s.Scale.X, s.Scale.Y, 6, s.Tint); break;
+            }
+        });
         var rt = new Runtime(prefs, 7);
         rt.DefineScene(0, "stress", BuildStress);
         rt.LoadScene(0);
@@ -177,12 +185,13 @@ public static class Gallery
         Text(rt, o, 0, 0, w, h, label, 28, EColor.Hex("#fff4dc"), true);
     }
 
-    /// <summary>Worst-case drawing load: 2000 sprites of two shapes each, 200 labels each on its own panel.</summary>
+    /// <summary>A heavy drawing load: 2000 sprites of one shape each, 200 labels each on its own panel.</summary>
     static IEnumerable<float> BuildStress(Runtime rt)
     {
         rt.Create("camera", new Vector3(0, 0, -10)).Add<Camera>();
         var rng = new Random(3);
-        for (int i = 0; i < 2000; i++)
+        var what = Environment.GetEnvironmentVariable("STONEWOOD_STRESS") ?? "all";
+        for (int i = 0; i < (what is "all" or "sprites" ? 2000 : 0); i++)
         {
             var at = new Vector3((float)rng.NextDouble() * 19 - 9.5f, (float)rng.NextDouble() * 10 - 5.4f, 0);
             var o = rt.Create("s" + i, at);
@@ -198,7 +207,7 @@ public static class Gallery
         yield return 0.5f;
         var canvas = rt.Create("canvas");
         canvas.Add<UiRect>(r => r.Set(0, 0, 1920, 1080));
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < (what is "all" or "labels" ? 200 : 0); i++)
         {
             var px = i % 10 * 190 + 10;
             var py = i / 10 * 53 + 6;

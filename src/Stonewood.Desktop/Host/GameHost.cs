@@ -63,18 +63,32 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
         _canvas = new GlCanvas(GraphicsDevice, font);
         _target = new RenderTarget2D(GraphicsDevice, (int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.PreserveContents);
+            SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.DiscardContents);
         _blit = new SpriteBatch(GraphicsDevice);
-        _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}");
+        _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}; adapter '{GraphicsAdapter.DefaultAdapter.Description}', {Samples}x multisampling");
     }
 
-    static int Samples => int.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_MSAA"), out var n) ? n : 4;
-
-    IAudioOutput CreateAudio()
+    /// <summary>
+    /// Multisampling of the canvas: 4× on a graphics card, none on a software renderer, where it
+    /// would cost more than it shows (circles and rounded corners are smooth either way).
+    /// STONEWOOD_MSAA=N overrides.
+    /// </summary>
+    static int Samples
     {
-        // the synthesiser plays once the sound card answers; without one the game is silent
-        return SilentAudio.Instance;
+        get
+        {
+            if (int.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_MSAA"), out var n) && n is >= 0 and <= 16) return n;
+            var adapter = GraphicsAdapter.DefaultAdapter.Description ?? "";
+            return SoftwareRenderers.Any(s => adapter.Contains(s, StringComparison.OrdinalIgnoreCase)) ? 0 : 4;
+        }
     }
+
+    static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "swiftshader", "software" };
+
+    IAudioOutput? _audio;
+
+    /// <summary>The synthesised sounds when a sound device answers; silence otherwise.</summary>
+    IAudioOutput CreateAudio() => _audio = Audio.MonoGameAudio.TryCreate();
 
     // ------------------------------------------------------------------ one frame
 
@@ -222,7 +236,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_framesDrawn < (_cl.Frames ?? 300)) return;
         _frameMs.Sort();
         double P(double q) => _frameMs.Count == 0 ? 0 : _frameMs[(int)Math.Min(_frameMs.Count - 1, q * _frameMs.Count)];
-        Console.WriteLine($"stress: update {_updateMs / _framesDrawn:0.00} ms, draw (cpu) {_drawMs / _framesDrawn:0.00} ms a frame");
+        Console.WriteLine($"stress: update {_updateMs / _framesDrawn:0.00} ms, draw (cpu) {_drawMs / _framesDrawn:0.00} ms a frame, of it {_canvas.FlushMs / _framesDrawn:0.00} ms in the driver");
         Console.WriteLine($"stress: {_frameMs.Count} frames, median {P(0.5):0.00} ms, 95% {P(0.95):0.00} ms, worst {P(1):0.00} ms; " +
                           $"{_renderer.SpritesDrawn} sprites, {_canvas.DrawCalls} draw calls, {_canvas.Triangles} triangles");
         Exit();
@@ -238,7 +252,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var fs = File.Create(file)) _target.SaveAsPng(fs, _target.Width, _target.Height);
             Console.WriteLine($"screenshot: {file} after {_framesDrawn} frames; scene {_rt.ActiveScene?.Index} ({_rt.ActiveScene?.Name}); " +
-                              $"{_renderer.SpritesDrawn} sprites drawn, {_renderer.SpritesCulled} culled, {_canvas.DrawCalls} draw calls; " +
+                              $"{_renderer.SpritesDrawn} sprites drawn, {_renderer.SpritesCulled} culled, {_canvas.DrawCalls} draw calls, {_canvas.Triangles} triangles; " +
                               $"{_rt.Errors.Count} errors");
             ExitCode = 0;
         }
@@ -256,6 +270,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _target?.Dispose();
         _blit?.Dispose();
         _session?.Dispose();
+        (_audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }

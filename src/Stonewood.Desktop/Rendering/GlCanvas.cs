@@ -21,6 +21,9 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
     const int MaxVertices = 65532;         // indices are 16-bit
     const int AtlasSize = 2048;
     const int WhiteBlock = 4;
+    static readonly int[] DiscSizes = { 32, 96, 256 };
+    readonly XRect[] _discs = new XRect[3];
+    readonly XRect _reserved;
 
     readonly GraphicsDevice _device;
     readonly BasicEffect _effect;
@@ -38,7 +41,6 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
     Matrix3x2 _m = Matrix3x2.Identity;
     bool _identity = true;
     readonly Stack<XRect> _clips = new();
-    readonly Vector2[] _scratch = new Vector2[300];
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -53,6 +55,16 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         Array.Fill(white, XColor.White);
         _atlas.SetData(0, new XRect(0, 0, WhiteBlock, WhiteBlock), white, 0, white.Length);
         _whiteUv = new XVec2(WhiteBlock / 2f / AtlasSize, WhiteBlock / 2f / AtlasSize);
+        // smooth-edged discs in three sizes: a circle is one textured quad, and its edge is soft
+        int dx = WhiteBlock + 2;
+        for (int i = 0; i < DiscSizes.Length; i++)
+        {
+            var size = DiscSizes[i];
+            _atlas.SetData(0, new XRect(dx, 0, size, size), MakeDisc(size), 0, size * size);
+            _discs[i] = new XRect(dx, 0, size, size);
+            dx += size + 2;
+        }
+        _reserved = new XRect(0, 0, dx + 2, DiscSizes.Max() + 2);
         FontFile = fontFile;
         if (fontFile != null)
         {
@@ -63,7 +75,7 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
                     TextureWidth = AtlasSize,
                     TextureHeight = AtlasSize,
                     ExistingTexture = _atlas,
-                    ExistingTextureUsedSpace = new XRect(0, 0, WhiteBlock + 2, WhiteBlock + 2),
+                    ExistingTextureUsedSpace = _reserved,
                     PremultiplyAlpha = true,
                 });
                 _fonts.AddFont(File.ReadAllBytes(fontFile));
@@ -74,6 +86,21 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
                 FontFile = null;
             }
         }
+    }
+
+    /// <summary>A white disc whose edge fades over one texel, one texel inside the square.</summary>
+    static XColor[] MakeDisc(int size)
+    {
+        var data = new XColor[size * size];
+        float c = size / 2f, r = size / 2f - 1;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+                var a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                data[y * size + x] = new XColor(a, a, a, a); // premultiplied white
+            }
+        return data;
     }
 
     /// <summary>DejaVu Sans from the usual places, else the first TrueType font found.</summary>
@@ -114,7 +141,7 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = Environment.GetEnvironmentVariable("STONEWOOD_POINT") == "1" ? SamplerState.PointClamp : SamplerState.LinearClamp;
         _depth = 0;
         _m = Matrix3x2.Identity;
         _identity = true;
@@ -126,10 +153,32 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
 
     public void End() => Flush();
 
+    /// <summary>Milliseconds spent handing batches to the driver, for the stress timing.</summary>
+    public double FlushMs { get; private set; }
+    static readonly bool UseBuffers = Environment.GetEnvironmentVariable("STONEWOOD_VB") == "1";
+    DynamicVertexBuffer? _vb;
+    DynamicIndexBuffer? _ib;
+
     void Flush()
     {
         if (_indexCount == 0) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _effect.Texture = _texture ?? _atlas;
+        if (UseBuffers)
+        {
+            _vb ??= new DynamicVertexBuffer(_device, typeof(VertexPositionColorTexture), MaxVertices, BufferUsage.WriteOnly);
+            _ib ??= new DynamicIndexBuffer(_device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
+            _vb.SetData(_vertices, 0, _vertexCount, SetDataOptions.Discard);
+            _ib.SetData(_indices, 0, _indexCount, SetDataOptions.Discard);
+            _device.SetVertexBuffer(_vb);
+            _device.Indices = _ib;
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, _indexCount / 3);
+            }
+        }
+        else
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
@@ -137,6 +186,7 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         }
         DrawCalls++;
         Triangles += _indexCount / 3;
+        FlushMs += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _vertexCount = 0;
         _indexCount = 0;
     }
@@ -261,50 +311,78 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
 
     public void RoundRect(float x, float y, float w, float h, float radius, EColor c)
     {
-        if (c.A <= 0 || w <= 0 || h <= 0) return;
+        if (c.A <= 0 || !(w > 0) || !(h > 0)) return;
         radius = MathF.Min(radius, MathF.Min(w, h) / 2f);
-        if (radius * CurrentScale < 0.75f) { Rect(x, y, w, h, c); return; }
-        int k = Math.Clamp(Segments(radius * CurrentScale, 0.25f), 2, 16);
-        var pts = _scratch.AsSpan(0, 4 * (k + 1));
-        int i = 0;
-        void Corner(Span<Vector2> p, ref int idx, float cx, float cy, float start)
-        {
-            for (int s = 0; s <= k; s++)
-            {
-                var a = start + s * (MathF.PI / 2f) / k;
-                p[idx++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
-            }
-        }
-        // canvas y is down: angle 0 = right, π/2 = down
-        Corner(pts, ref i, x + w - radius, y + h - radius, 0);
-        Corner(pts, ref i, x + radius, y + h - radius, MathF.PI / 2f);
-        Corner(pts, ref i, x + radius, y + radius, MathF.PI);
-        Corner(pts, ref i, x + w - radius, y + radius, MathF.PI * 1.5f);
-        Polygon(pts, c);
+        if (!(radius * CurrentScale >= 0.75f)) { Rect(x, y, w, h, c); return; }
+        var col = Premultiply(c);
+        var d = Disc(radius * CurrentScale, out var grow);
+        // the corner quads hold a quarter of the disc each, the disc's margin included
+        var r = radius * grow;
+        var inset = r - radius;
+        float u0 = d.Left, u1 = d.Left + d.Width / 2f, u2 = d.Right;
+        float v0 = d.Top, v1 = d.Top + d.Height / 2f, v2 = d.Bottom;
+        Reserve(_atlas, 28, 42);
+        float l = x - inset, t = y - inset, rr = x + w + inset, b = y + h + inset;
+        float il = x + radius, it = y + radius, ir = x + w - radius, ib = y + h - radius;
+        CornerQuad(l, t, il, it, u0, v0, u1, v1, col);
+        CornerQuad(ir, t, rr, it, u1, v0, u2, v1, col);
+        CornerQuad(ir, ib, rr, b, u1, v1, u2, v2, col);
+        CornerQuad(l, ib, il, b, u0, v1, u1, v2, col);
+        SolidQuad(il, y, ir, y + h, col);
+        SolidQuad(x, it, il, ib, col);
+        SolidQuad(ir, it, x + w, ib, col);
+    }
+
+    void CornerQuad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor col)
+    {
+        int v = _vertexCount;
+        TexVertex(Map(x0, y0), col, u0, v0);
+        TexVertex(Map(x1, y0), col, u1, v0);
+        TexVertex(Map(x1, y1), col, u1, v1);
+        TexVertex(Map(x0, y1), col, u0, v1);
+        Quad(v);
+    }
+
+    void SolidQuad(float x0, float y0, float x1, float y1, XColor col)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        int v = _vertexCount;
+        Vertex(Map(x0, y0), col);
+        Vertex(Map(x1, y0), col);
+        Vertex(Map(x1, y1), col);
+        Vertex(Map(x0, y1), col);
+        Quad(v);
     }
 
     public void Circle(float cx, float cy, float r, EColor c) => Ellipse(cx, cy, r, r, c);
 
     public void Ellipse(float cx, float cy, float rx, float ry, EColor c)
     {
-        if (c.A <= 0 || rx <= 0 || ry <= 0) return;
-        int n = Segments(MathF.Max(rx, ry) * CurrentScale);
+        if (c.A <= 0 || !(rx > 0) || !(ry > 0)) return;
+        var disc = Disc(MathF.Max(rx, ry) * CurrentScale, out var grow);
+        rx *= grow;
+        ry *= grow;
         var col = Premultiply(c);
-        Reserve(_atlas, n + 1, n * 3);
-        int centre = _vertexCount;
-        Vertex(Map(cx, cy), col);
-        for (int i = 0; i < n; i++)
-        {
-            var (s, co) = MathF.SinCos(i * MathF.Tau / n);
-            Vertex(Map(cx + co * rx, cy + s * ry), col);
-        }
-        for (int i = 0; i < n; i++)
-        {
-            _indices[_indexCount++] = (short)centre;
-            _indices[_indexCount++] = (short)(centre + 1 + i);
-            _indices[_indexCount++] = (short)(centre + 1 + (i + 1) % n);
-        }
+        Reserve(_atlas, 4, 6);
+        int v = _vertexCount;
+        TexVertex(Map(cx - rx, cy - ry), col, disc.Left, disc.Top);
+        TexVertex(Map(cx + rx, cy - ry), col, disc.Right, disc.Top);
+        TexVertex(Map(cx + rx, cy + ry), col, disc.Right, disc.Bottom);
+        TexVertex(Map(cx - rx, cy + ry), col, disc.Left, disc.Bottom);
+        Quad(v);
     }
+
+    /// <summary>The disc texture that suits a radius in pixels, and how much larger the quad is than the disc in it.</summary>
+    XRect Disc(float radiusPixels, out float grow)
+    {
+        int i = radiusPixels <= 20 ? 0 : radiusPixels <= 64 ? 1 : 2;
+        var d = _discs[i];
+        grow = d.Width / (d.Width - 2f);
+        return d;
+    }
+
+    void TexVertex(Vector2 canvas, XColor c, float u, float v) =>
+        _vertices[_vertexCount++] = new VertexPositionColorTexture(new XVec3(canvas.X, canvas.Y, 0), c, new XVec2(u / AtlasSize, v / AtlasSize));
 
     public void Pie(float cx, float cy, float r, float a0, float a1, EColor c)
     {
