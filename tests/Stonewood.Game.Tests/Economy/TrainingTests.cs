@@ -185,3 +185,33 @@ public class TrainingTests
         Assert.Equal(Color.White, face.Color);
     }
 }
+
+public class SoldierTrainingTests
+{
+    [Theory]
+    [InlineData("s")]
+    [InlineData("a")]
+    [InlineData("sp")]
+    public void Trained_soldiers_walk_to_the_post_of_their_kind(string code)
+    {
+        var b = Battle.Start(combat: true).Rich();
+        var post = code switch { "a" => b.refs.postArcher, "sp" => b.refs.postSpear, _ => b.refs.postSword };
+        b.dispatcher.spond(code);
+        int expected = spondAll.unitsPerOrder(code);
+        b.Until(() => b.units(code) == expected, 15, "the soldiers");
+        b.rt.Step(Battle.Frame);          // the last one starts
+        var soldiers = b.spawner(code).people;
+        Assert.All(soldiers, u => Assert.True(u.Get<movement>()!.ismove));
+        b.Until(() => soldiers.All(u => !u.Get<movement>()!.ismove), 40, "the soldiers at their post");
+        foreach (var u in soldiers)
+        {
+            Assert.Same(post.Owner, u.Get<fighter>()!.position);
+            var d = u.Transform.Position - post.Transform.Position;
+            Assert.InRange(MathF.Abs(d.X), 0f, 1.7f);
+            Assert.InRange(MathF.Abs(d.Y), 0f, 1.7f);
+        }
+        // each order counts one head of population
+        Assert.Equal(4, b.store.getWorkers());
+        b.NoErrors();
+    }
+}
