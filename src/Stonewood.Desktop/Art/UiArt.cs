@@ -62,12 +62,8 @@ public static class UiArt
         Icon("icon.attack", AttackIcon);
         Icon("icon.cancel", CancelIcon);
         Icon("icon.speed", SpeedIcon);
-        Icon("icon.unit.", (g, t) => Portrait(g, t, ""));
-        foreach (var kind in new[] { "farmer", "treecutter", "miner", "sword", "archer", "spear", "giant" })
-        {
-            var k = kind;
-            Icon("icon.unit." + k, (g, t) => Portrait(g, t, k));
-        }
+        // the unit art registers a portrait per kind; this one stands in for any other
+        Icon("icon.unit.", Portrait);
     }
 
     static void Icon(string key, Draw100 draw) =>
@@ -139,7 +135,8 @@ public static class UiArt
         g.RoundRect(x + b, y + b, w - 2 * b, h - 2 * b, MathF.Max(2, r - b), Mul(PaperEdge, t));
         var e = MathF.Min(w, h) * 0.06f + b;
         g.RoundRect(x + e, y + e * 0.8f, w - 2 * e, h - 1.8f * e, MathF.Max(2, r - e * 0.6f), Mul(Paper, t));
-        g.RoundRect(x + e * 1.6f, y + e * 1.2f, w - 3.2f * e, h * 0.35f, MathF.Max(2, r - e), Mul(new EColor(1, 1, 0.96f, 0.35f), t));
+        // a faint sheen near the top edge, not a band
+        g.RoundRect(x + e + r * 0.4f, y + e * 0.8f + 4, MathF.Max(0, w - 2 * e - r * 0.8f), MathF.Min(10, h * 0.04f), 4, Mul(new EColor(1, 1, 0.96f, 0.45f), t));
     }
 
     static void DarkPanel(ICanvas g, float x, float y, float w, float h, EColor t)
@@ -505,101 +502,15 @@ public static class UiArt
 
     // ------------------------------------------------------------------ unit portraits
 
-    static void Portrait(ICanvas g, EColor t, string kind)
+    static void Portrait(ICanvas g, EColor t)
     {
         Disc(g, 50, 50, 45, EColor.Hex("#e9d3a6"), t, 4);
         g.Circle(50, 50, 40, Mul(EColor.Hex("#f6e7c4"), t));
-        var shirt = kind switch
-        {
-            "farmer" => EColor.Hex("#5e9e3e"),
-            "treecutter" => EColor.Hex("#b5442f"),
-            "miner" => EColor.Hex("#7a6a58"),
-            "sword" => EColor.Hex("#3f7fc7"),
-            "archer" => EColor.Hex("#3d7a3a"),
-            "spear" => EColor.Hex("#8a5a32"),
-            "giant" => EColor.Hex("#6d5a8a"),
-            _ => EColor.Hex("#8a7a66"),
-        };
-        var big = kind == "giant" ? 1.15f : 1f;
-        // tool behind the shoulder
-        switch (kind)
-        {
-            case "farmer":
-                Bar(g, 76, 88, 76, 20, 5, EColor.Hex("#9a6a3a"), t, 3);
-                for (int k = -1; k <= 1; k++) Bar(g, 76 + k * 7, 26, 76 + k * 7, 12, 3, Steel, t, 2);
-                g.Rect(67, 24, 18, 4, Mul(SteelDark, t));
-                break;
-            case "treecutter":
-                Bar(g, 78, 88, 74, 22, 6, EColor.Hex("#9a6a3a"), t, 3);
-                Outlined(g, P(70, 16, 90, 12, 92, 34, 72, 30), Steel, t, 3);
-                break;
-            case "miner":
-                Bar(g, 78, 88, 78, 24, 6, EColor.Hex("#9a6a3a"), t, 3);
-                Outlined(g, P(58, 28, 78, 16, 98, 28, 78, 24), Steel, t, 3);
-                break;
-            case "sword":
-                g.Push(Matrix3x2.CreateScale(0.7f) * Matrix3x2.CreateTranslation(44, 6));
-                Sword(g, t);
-                g.Pop();
-                break;
-            case "archer":
-                Arc(g, 72, 52, 30, 0.5f, 2.65f, 8, Mul(Ink, t));
-                Arc(g, 72, 52, 30, 0.5f, 2.65f, 4, Mul(EColor.Hex("#9a6a3a"), t));
-                g.Line(72 + MathF.Sin(0.5f) * 30, 52 - MathF.Cos(0.5f) * 30, 72 + MathF.Sin(2.65f) * 30, 52 - MathF.Cos(2.65f) * 30, 1.5f, Mul(Ink, t));
-                break;
-            case "spear":
-                Bar(g, 78, 92, 78, 16, 5, EColor.Hex("#9a6a3a"), t, 3);
-                Outlined(g, P(78, 2, 85, 16, 78, 22, 71, 16), Steel, t, 3);
-                break;
-            case "giant":
-                Disc(g, 80, 30, 13, EColor.Hex("#9aa1a8"), t, 3);
-                break;
-        }
-        // shoulders and head
-        g.Pie(46, 96, 32 * big + 4, -MathF.PI / 2, MathF.PI / 2, Mul(Ink, t));
-        g.Pie(46, 96, 32 * big, -MathF.PI / 2, MathF.PI / 2, Mul(shirt, t));
-        Disc(g, 46, 54, 18 * big, Skin, t, 3.5f);
-        g.Circle(40, 54, 2.4f, Mul(Ink, t));
-        g.Circle(52, 54, 2.4f, Mul(Ink, t));
-        switch (kind)
-        {
-            case "farmer": // straw hat
-                g.Ellipse(46, 42, 30, 7, Mul(Ink, t));
-                g.Ellipse(46, 41, 27, 5, Mul(EColor.Hex("#e8c35a"), t));
-                g.RoundRect(33, 26, 26, 16, 6, Mul(Ink, t));
-                g.RoundRect(35, 28, 22, 13, 5, Mul(EColor.Hex("#f0d070"), t));
-                g.Rect(35, 37, 22, 3, Mul(EColor.Hex("#b5442f"), t));
-                break;
-            case "treecutter": // knitted cap
-                g.Pie(46, 46, 20, -MathF.PI / 2, MathF.PI / 2, Mul(Ink, t));
-                g.Pie(46, 46, 17, -MathF.PI / 2, MathF.PI / 2, Mul(EColor.Hex("#d9503f"), t));
-                Disc(g, 46, 27, 4, EColor.Hex("#f6e7c4"), t, 2.5f);
-                g.Ellipse(46, 66, 12, 5, Mul(EColor.Hex("#8a4a24"), t));
-                break;
-            case "miner": // helmet with a lamp
-                g.Pie(46, 48, 21, -MathF.PI / 2, MathF.PI / 2, Mul(Ink, t));
-                g.Pie(46, 48, 18, -MathF.PI / 2, MathF.PI / 2, Mul(EColor.Hex("#f2c14e"), t));
-                g.Rect(24, 46, 44, 4, Mul(Ink, t));
-                Disc(g, 46, 38, 5, EColor.Hex("#fff7c2"), t, 2.5f);
-                break;
-            case "sword": // round steel helmet
-            case "spear":
-                g.Pie(46, 50, 22, -MathF.PI / 2, MathF.PI / 2, Mul(Ink, t));
-                g.Pie(46, 50, 19, -MathF.PI / 2, MathF.PI / 2, Mul(kind == "sword" ? Steel : EColor.Hex("#d9a441"), t));
-                g.Rect(44, 28, 4, 22, Mul(kind == "sword" ? SteelDark : GoldDark, t));
-                g.Rect(24, 48, 44, 4, Mul(Ink, t));
-                break;
-            case "archer": // pointed hood
-                Outlined(g, P(26, 54, 30, 36, 46, 24, 62, 36, 66, 54, 58, 44, 34, 44), EColor.Hex("#2f6a32"), t, 2.5f);
-                break;
-            case "giant": // bald with a big beard
-                g.Ellipse(46, 66, 16, 10, Mul(EColor.Hex("#8a4a24"), t));
-                g.Rect(33, 47, 8, 3, Mul(Ink, t));
-                g.Rect(49, 47, 8, 3, Mul(Ink, t));
-                break;
-            default:
-                g.Pie(46, 50, 18, -MathF.PI / 2, MathF.PI / 2, Mul(EColor.Hex("#6b4224"), t));
-                break;
-        }
+        g.Pie(50, 96, 32 + 4, -MathF.PI / 2, MathF.PI / 2, Mul(Ink, t));
+        g.Pie(50, 96, 32, -MathF.PI / 2, MathF.PI / 2, Mul(EColor.Hex("#8a7a66"), t));
+        Disc(g, 50, 54, 18, Skin, t, 3.5f);
+        g.Pie(50, 50, 18, -MathF.PI / 2, MathF.PI / 2, Mul(EColor.Hex("#6b4224"), t));
+        g.Circle(44, 56, 2.4f, Mul(Ink, t));
+        g.Circle(56, 56, 2.4f, Mul(Ink, t));
     }
 }

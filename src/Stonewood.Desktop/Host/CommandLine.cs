@@ -18,6 +18,8 @@ public sealed class CommandLine
     public bool Gallery { get; private set; }
     /// <summary>Developer aid: times the renderer on a heavy scene and prints the frame times.</summary>
     public bool Stress { get; private set; }
+    /// <summary>Developer aid for screenshots of other screens: taps and key presses at given frames.</summary>
+    public List<(int Frame, System.Numerics.Vector2? Tap, string? Key)> Script { get; } = new();
     public List<string> Problems { get; } = new();
     public IReadOnlyList<string> Raw { get; }
 
@@ -31,6 +33,8 @@ public sealed class CommandLine
         "  --data-dir DIR      folder of the save file and settings.json\n" +
         "  --scene N           go straight to scene N (0 start-up, 1 menu, 2 battle, 3 two-sided battle)\n" +
         "  --seed N            fixed random seed\n" +
+        "  --tap X,Y@F         tap the canvas point at frame F (repeatable; for screenshots of other screens)\n" +
+        "  --key NAME@F        press a key (Escape, Enter, …) at frame F (repeatable)\n" +
         "  --gallery           show every picture the game draws\n" +
         "  --stress            time the renderer on 2000 sprites and 200 labels (--frames N, default 300)\n" +
         "  --verbose           echo the game's log to stderr\n";
@@ -63,6 +67,11 @@ public sealed class CommandLine
                 case "--frames": Frames = PositiveInt(a, Next()); break;
                 case "--scene": Scene = NonNegativeInt(a, Next()); break;
                 case "--seed": Seed = NonNegativeInt(a, Next()); break;
+                case "--tap":
+                case "--key":
+                    var v = Next();
+                    if (v != null && !AddScript(a, v)) Problems.Add($"{a} wants {(a == "--tap" ? "X,Y@FRAME" : "NAME@FRAME")}, not '{v}'");
+                    break;
                 case "--seconds":
                     var s = Next();
                     if (s != null && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)) Seconds = d;
@@ -71,6 +80,19 @@ public sealed class CommandLine
                 default: Problems.Add($"unknown option '{args[i]}'"); break;
             }
         }
+    }
+
+    bool AddScript(string kind, string v)
+    {
+        var at = v.LastIndexOf('@');
+        if (at <= 0 || !int.TryParse(v[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0) return false;
+        var what = v[..at];
+        if (kind == "--key") { Script.Add((frame, null, what)); return true; }
+        var xy = what.Split(',');
+        if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(x) || !float.IsFinite(y)) return false;
+        Script.Add((frame, new System.Numerics.Vector2(x, y), null));
+        return true;
     }
 
     int? PositiveInt(string name, string? s)

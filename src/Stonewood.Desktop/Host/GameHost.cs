@@ -29,7 +29,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     readonly MouseTouch _mouse = new();
     KeyboardState _keysBefore;
     Point _windowedSize = new(1280, 720);
-    int _framesDrawn;
+    int _framesDrawn, _updates;
     readonly Stopwatch _started = Stopwatch.StartNew();
 
     public int ExitCode { get; private set; }
@@ -161,6 +161,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var box = CurrentLetterbox();
         foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box))
             input.AddTouch(t);
+
+        foreach (var (frame, tap, key) in _cl.Script)
+        {
+            if (frame != _updates) continue;
+            if (tap is { } p) input.Tap(p);
+            if (key != null) input.PressKey(key);
+        }
+        _updates++;
 
         // buttons bound to a key (Esc closes or pauses) are pressed before the frame runs
         _rt.UiSystem.PressHotkeys();

@@ -141,7 +141,7 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = Environment.GetEnvironmentVariable("STONEWOOD_POINT") == "1" ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
         _depth = 0;
         _m = Matrix3x2.Identity;
         _identity = true;
@@ -155,30 +155,13 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
 
     /// <summary>Milliseconds spent handing batches to the driver, for the stress timing.</summary>
     public double FlushMs { get; private set; }
-    static readonly bool UseBuffers = Environment.GetEnvironmentVariable("STONEWOOD_VB") == "1";
-    DynamicVertexBuffer? _vb;
-    DynamicIndexBuffer? _ib;
+
 
     void Flush()
     {
         if (_indexCount == 0) return;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _effect.Texture = _texture ?? _atlas;
-        if (UseBuffers)
-        {
-            _vb ??= new DynamicVertexBuffer(_device, typeof(VertexPositionColorTexture), MaxVertices, BufferUsage.WriteOnly);
-            _ib ??= new DynamicIndexBuffer(_device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
-            _vb.SetData(_vertices, 0, _vertexCount, SetDataOptions.Discard);
-            _ib.SetData(_indices, 0, _indexCount, SetDataOptions.Discard);
-            _device.SetVertexBuffer(_vb);
-            _device.Indices = _ib;
-            foreach (var pass in _effect.CurrentTechnique.Passes)
-            {
-                pass.Apply();
-                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, _indexCount / 3);
-            }
-        }
-        else
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
