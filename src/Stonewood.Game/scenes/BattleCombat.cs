@@ -23,6 +23,8 @@ public static partial class BattleCombat
         public SceneObject projectiles = null!;
         public SceneObject enemyTemplate = null!, enemyArcherTemplate = null!;
         public SceneObject enemies = null!;
+        /// <summary>The enemies' left limit: the wall's front while it stands.</summary>
+        public Transform enemyLimitLeft = null!;
         public SceneObject pauseMenu = null!, winPanel = null!, defeatPanel = null!;
         public UiText waveLabel = null!;
     }
@@ -190,6 +192,9 @@ public static partial class BattleCombat
         var spawns = CombatTuning.SpawnPoints.Select((p, i) => rt.Create("spawn" + i, p, field).Transform).ToArray();
         var post = rt.Create("enemyPost", CombatTuning.EnemyPost, field).Add<position>();
         parts.enemies = rt.Create("enemies");
+        var gate = rt.Create("enemyLimitLeft", new Vector3(refs.wall.Transform.Position.X + CombatTuning.WallFront, 0, 0), field);
+        gate.Add<wallLimit>(w => { w.wall = refs.wall; w.fieldEnd = refs.limitLeft; w.inFront = CombatTuning.WallFront; });
+        parts.enemyLimitLeft = gate.Transform;
 
         parts.enemyTemplate = EnemyTemplate(rt, refs, parts, holder, post, archer: false);
         parts.enemyArcherTemplate = EnemyTemplate(rt, refs, parts, holder, post, archer: true);
@@ -227,7 +232,7 @@ public static partial class BattleCombat
             m.sortting = new[] { order };
             m.limitUp = refs.limitUp;
             m.limitDown = refs.limitDown;
-            m.limitLeft = refs.limitLeft;
+            m.limitLeft = parts.enemyLimitLeft;
             m.limitRight = refs.limitRight;
         });
         var h = o.Add<health>(x =>
@@ -378,6 +383,16 @@ public static partial class BattleCombat
 
     private static void click() => audioManage.instance?.play("button");
 
+    // a tall button: its icon above its name
+    private static SceneObject OrderButton(Runtime rt, SceneObject parent, string name, float x, float w, string label,
+        string icon, UiKit.Style style, Action onClick)
+    {
+        var b = UiKit.Button(rt, parent, name, x, 10, w, 152, "", style, onClick, icon);
+        b.FindChild("icon")?.Get<UiRect>()?.Set((w - 88) / 2, 12, 88, 88);
+        UiKit.Label(rt, b, "label", 4, 102, w - 8, 44, label, 34, UiKit.Palette.Cream);
+        return b;
+    }
+
     private static SceneObject OutcomePanel(Runtime rt, SceneObject parent, string name, string title, Color titleColor, out SceneObject card)
     {
         var panel = rt.Create(name, parent);
@@ -414,14 +429,14 @@ public static partial class BattleCombat
         var panel = UiKit.Panel(rt, refs.hud, "orders", x, 900, w, 172, UiKit.PanelStyle.Wood);
         var back = parts.back;
         var dispatcher = refs.dispatcher;
-        var retreat = UiKit.Button(rt, panel, "retreat", 10, 10, half - 10, 152, "Retreat", UiKit.Style.Red,
-            () => { click(); back.backPeople(); }, icon: "icon.retreat", textSize: 30);
-        var resume = UiKit.Button(rt, panel, "resumeWork", 10, 10, half - 10, 152, "Resume", UiKit.Style.Green,
-            () => { click(); back.normalPeople(); }, icon: "icon.play", textSize: 30);
-        var attack = UiKit.Button(rt, panel, "attack", half + 10, 10, half - 10, 152, "Attack", UiKit.Style.Gold,
-            () => { audioManage.instance?.play("horn"); dispatcher.fightAll(); }, icon: "icon.attack", textSize: 30);
-        var hold = UiKit.Button(rt, panel, "stopAttack", half + 10, 10, half - 10, 152, "Hold", UiKit.Style.Blue,
-            () => { click(); dispatcher.stopFightAll(); }, icon: "icon.cancel", textSize: 30);
+        var retreat = OrderButton(rt, panel, "retreat", 10, half - 10, "Retreat", "icon.retreat", UiKit.Style.Red,
+            () => { click(); back.backPeople(); });
+        var resume = OrderButton(rt, panel, "resumeWork", 10, half - 10, "Resume", "icon.play", UiKit.Style.Green,
+            () => { click(); back.normalPeople(); });
+        var attack = OrderButton(rt, panel, "attack", half + 10, half - 10, "Attack", "icon.attack", UiKit.Style.Gold,
+            () => { audioManage.instance?.play("horn"); dispatcher.fightAll(); });
+        var hold = OrderButton(rt, panel, "stopAttack", half + 10, half - 10, "Hold", "icon.cancel", UiKit.Style.Blue,
+            () => { click(); dispatcher.stopFightAll(); });
         panel.Add<orderButtons>(o =>
         {
             o.back = back;

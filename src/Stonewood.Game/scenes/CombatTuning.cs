@@ -38,6 +38,8 @@ public static class CombatTuning
 
     // ---------------------------------------------------------------- buildings
     public const float WallHealth = 1000;
+    /// <summary>How far in front of the wall's middle the enemies must stop while it stands.</summary>
+    public const float WallFront = 0.8f;
 
     // ---------------------------------------------------------------- home archers
     /// <summary>The firing line, just behind the wall.</summary>
