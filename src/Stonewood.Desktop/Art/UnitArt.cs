@@ -160,7 +160,7 @@ public static class UnitArt
                 p.Loaded = s.State == "carry";
                 if (p.Loaded) { p.FrontArm = 150; p.BackArm = 140; }
                 else if (!look.Worker) { p.FrontArm = look.Tool == Tool.Bow ? 60 : 75; }
-                else p.FrontArm = 160 - p.Stride * 6; // the tool rests on the shoulder
+                else { p.FrontArm = 42 - p.Stride * 5; p.ToolTurn = 158; } // the tool rests on the shoulder
                 break;
             }
             case "work":
@@ -209,7 +209,8 @@ public static class UnitArt
             {
                 float breath = MathF.Sin(s.Clock * 2.2f + s.Anchor.X * 0.05f);
                 p.Bob = breath * 0.8f;
-                if (look.Worker) p.FrontArm = 18 + breath * 2;
+                // a worker at rest holds the tool upright, its end on the ground
+                if (look.Worker) { p.FrontArm = 32 + breath * 2; p.ToolTurn = 148; }
                 else p.FrontArm = look.Tool == Tool.Bow ? 40 : look.Tool == Tool.Spear ? 70 : 100;
                 break;
             }
@@ -342,8 +343,8 @@ public static class UnitArt
 
     static void DrawTool(ICanvas g, Look look, Vector2 hand, Pose pose, Func<EColor, EColor> C)
     {
-        // the tool continues the arm's direction from the hand
-        float dir = pose.FrontArm;
+        // the tool continues the arm's direction from the hand, turned in the hand when carried
+        float dir = pose.FrontArm + pose.ToolTurn;
         switch (look.Tool)
         {
             case Tool.Hoe:
@@ -351,8 +352,9 @@ public static class UnitArt
                 var butt = Along(hand, dir + 180, 10);
                 var tip = Along(hand, dir, 34);
                 Stick(g, butt, tip, 3.6f, C(Wood));
-                var blade = Along(tip, dir + 90, 10);
-                Limb(g, tip, blade, 4, C(IronDark));
+                // the blade hangs from the end at a sharp angle, toward the ground at the stroke
+                var blade = Along(tip, dir - 80, 14);
+                Poly(g, C(Iron), Along(tip, dir, 2.5f), Along(blade, dir, 3), blade, Along(tip, dir + 180, 4));
                 break;
             }
             case Tool.Axe:
