@@ -70,6 +70,7 @@ public partial class arrow : Behaviour
         shot.isshoot = true;
         shot.arrawShodow?.SetActive(true);
         StartRoutine(movegravity(trans.Transform, Vector3.Zero, shot));
+        if (isarrow) effects.sound("arrow");
     }
 
     /// <summary>Gives the fired copy its body and its launch velocity toward the target.</summary>
@@ -175,6 +176,7 @@ public partial class arrow : Behaviour
                 catDamage?.Owner.SetActive(true);
                 animator?.SetTrigger("hit");
                 ani = true;
+                effects.sound("explode");
             }
         }
     }
@@ -188,11 +190,14 @@ public partial class arrow : Behaviour
         if (enmy == null) return;
         var target = enmy.Owner;
         if (damageRange == 0.5f) stickInto(enmy);
-        if (target.ActiveInHierarchy) target.Get<health>()?.removeHealth(damage);
+        if (!target.ActiveInHierarchy) return;
+        target.Get<health>()?.removeHealth(damage);
+        effects.hitOn(target);
     }
 
     private void land()
     {
+        if (!isarrow && !hit) effects.at(Runtime, "fx.dust", Transform.Position, 1.2f, 0.6f);
         hit = true;
         if (rigidbody != null)
         {

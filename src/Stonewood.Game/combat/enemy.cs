@@ -127,8 +127,10 @@ public partial class enemy : Behaviour
         if (fighter == null) return;
         var t = fighter.Transform.Position;
         var p = Transform.Position;
-        if (MathF.Abs(p.X - t.X) <= distanceEnemy && MathF.Abs(p.Y - t.Y) <= enemyDistanceY)
-            fighter.Get<health>()?.removeHealth(damage);
+        if (MathF.Abs(p.X - t.X) > distanceEnemy || MathF.Abs(p.Y - t.Y) > enemyDistanceY) return;
+        fighter.Get<health>()?.removeHealth(damage);
+        effects.hitOn(fighter);
+        effects.sound("hit");
     }
 
     /// <summary>The archer's release.</summary>

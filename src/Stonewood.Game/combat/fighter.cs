@@ -178,6 +178,8 @@ public partial class fighter : Behaviour
     {
         if (enemy == null || !inReach(enemy)) return;
         enemy.Get<health>()?.removeHealth(damage);
+        effects.hitOn(enemy);
+        effects.sound("hit");
     }
 
     /// <summary>The ranged release.</summary>

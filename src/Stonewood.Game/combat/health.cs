@@ -101,6 +101,7 @@ public partial class health : Behaviour
         if (healthAmount <= 0 && !dead)
         {
             dead = true;
+            if (!ishome) effects.sound("die");
             animator?.SetBool("isdead", true);
             animator?.SetTrigger("dead");
             sliderObj?.SetActive(false);
