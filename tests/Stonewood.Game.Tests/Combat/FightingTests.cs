@@ -142,4 +142,55 @@ public class FightingTests
         Assert.True(f.Until(() => s.All(x => x.Transform.Position.X < 0), 60), "the stop order sends them back to their posts");
         Assert.True(far.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void A_guard_whose_target_falls_goes_back_to_its_post()
+    {
+        var f = Fight.Start(1).Quiet();
+        var post = f.refs.postSword.Transform.Position;
+        var unit = f.Unit("s", post.X, post.Y, still: false);
+        var s = unit.Get<fighter>()!;
+        f.Seconds(2);
+        var e = f.Enemy(post.X + 5, post.Y, hp: 100000);
+        Assert.True(f.Until(() => s.isfight && s.enemy == e.Owner, 5));
+        e.Owner.SetActive(false);
+        Assert.True(f.Until(() => !s.isfight, 5));
+        Assert.Equal(s.position!.Transform, s.movement!.workPlace);
+    }
+
+    [Fact]
+    public void Under_the_attack_order_a_soldier_looks_for_the_next_target()
+    {
+        var f = Fight.Start(1).Quiet();
+        var unit = f.Unit("s", -8, -2.5f, still: false);
+        var s = unit.Get<fighter>()!;
+        f.Seconds(1);
+        var first = f.Enemy(-2, -2.5f, hp: 100000);
+        s.fightAll = true;
+        s.fight();
+        Assert.True(f.Until(() => s.enemy == first.Owner, 3));
+        first.Owner.SetActive(false);
+        f.Seconds(1);
+        Assert.True(s.isfight, "the order keeps it engaged while it searches");
+        var second = f.Enemy(10, -2.5f, hp: 100000);
+        Assert.True(f.Until(() => s.enemy == second.Owner, 2), "a new enemy is found within a few tenths of a second");
+    }
+
+    [Fact]
+    public void An_enemy_archer_does_not_shoot_the_first_time_after_choosing_a_target()
+    {
+        var f = Fight.Start(1).Quiet();
+        int before = f.wave.enemysList.Count;
+        var copy = f.rt.Copy(f.parts.enemyArcherTemplate, f.parts.enemies, new Vector3(5, -2.5f, 0));
+        var e = copy.Get<enemy>()!;
+        Assert.True(e.isarcher);
+        e.fighter = f.Unit("s", 0, -2.5f);
+        e.setFighter();
+        Assert.True(e.hasNewTarget);
+        e.Shoot();
+        Assert.Null(e.arrow!.arrowClone);
+        Assert.True(f.Until(() => !e.hasNewTarget, 3), "the next attack pass clears it");
+        e.Shoot();
+        Assert.NotNull(e.arrow!.arrowClone);
+    }
 }

@@ -95,4 +95,21 @@ public class RetreatTests
             Assert.Equal(f.refs.safePlace.Transform, s.movement!.workPlace);
         });
     }
+
+    [Fact]
+    public void Enemies_cannot_pass_the_standing_wall_but_walk_on_once_it_falls()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.parts.back.backPeople();
+        f.Seconds(1);
+        var wallX = f.refs.wall.Transform.Position.X;
+        var e = f.Enemy(wallX + 6, -2.5f, still: false, hp: 100000);
+        f.parts.back.fighters = Array.Empty<newArcher>(); // keep it alive for the test
+        foreach (var a in f.parts.squad) a.Enabled = false;
+        f.Seconds(12);
+        Assert.True(e.Transform.Position.X >= wallX + CombatTuning.WallFront - 0.05f, $"enemy at {e.Transform.Position.X}");
+        f.refs.wall.Get<health>()!.removeHealth(100000);
+        Assert.True(f.Until(() => e.Transform.Position.X < wallX - 1, 30), "with the wall down the way to the home is open");
+        f.NoErrors();
+    }
 }
