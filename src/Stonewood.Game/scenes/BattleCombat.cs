@@ -76,7 +76,7 @@ public static partial class BattleCombat
         homeHealth.ishome = true;
         homeHealth.colletion = refs.store;
         if (refs.home.Get<Animator>() == null) refs.home.Add<Animator>(a => a.Set = BuildingAnimation);
-        AddBar(rt, refs.home, homeHealth, 5.8f, 3.2f, withText: true);
+        AddBar(rt, refs.home, homeHealth, 4.3f, 3.2f, withText: true);
 
         // the wall is in the way of the enemies; its fall is no loss of population
         var wallHealth = refs.wall.Get<health>() ?? refs.wall.Add<health>();
