@@ -18,6 +18,10 @@ namespace Stonewood.Engine;
 public abstract class Behaviour : Component
 {
     internal List<Routine>? _routines;
+    /// <summary>Which of the contact hooks this class overrides (the physics calls only those).</summary>
+    internal readonly ContactHooks _contactHooks;
+
+    protected Behaviour() => _contactHooks = ContactHookTable.Of(GetType());
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
@@ -57,4 +61,40 @@ public abstract class Behaviour : Component
 
     /// <summary>Finds the one live object of a class in the active scene or among the survivors.</summary>
     public T? FindOne<T>() where T : class => Runtime.FindOne<T>();
+}
+
+/// <summary>The contact hooks a behaviour class overrides.</summary>
+[Flags]
+internal enum ContactHooks : byte { None = 0, Enter = 1, Stay = 2, Exit = 4 }
+
+internal static class ContactHookTable
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ContactHooks> Table = new();
+
+    public static ContactHooks Of(Type type) => Table.GetOrAdd(type, Find);
+
+    private static ContactHooks Find(Type type)
+    {
+        var hooks = ContactHooks.None;
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter))) hooks |= ContactHooks.Enter;
+        if (Overrides(type, nameof(Behaviour.OnTriggerStay))) hooks |= ContactHooks.Stay;
+        if (Overrides(type, nameof(Behaviour.OnTriggerExit))) hooks |= ContactHooks.Exit;
+        return hooks;
+    }
+
+    // an override anywhere between the class and Behaviour (a method that only hides the hook is not called)
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name != name || !m.IsVirtual || (m.Attributes & System.Reflection.MethodAttributes.NewSlot) != 0) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 1 && ps[0].ParameterType == typeof(Area) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                    return true;
+            }
+        return false;
+    }
 }

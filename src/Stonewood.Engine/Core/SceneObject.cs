@@ -18,6 +18,8 @@ public sealed class SceneObject
     internal bool _destroyed;
     internal bool _destroyQueued;
     internal int _serial;
+    /// <summary>The contact hooks any of its behaviours overrides (components are never taken off).</summary>
+    internal ContactHooks _contactHooks;
 
     internal SceneObject(Runtime runtime, string name)
     {
@@ -56,6 +58,7 @@ public sealed class SceneObject
         if (_destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.Attach(this);
         _components.Add(c);
+        if (c is Behaviour b) _contactHooks |= b._contactHooks;
         Runtime.ComponentAdded(c);
     }
 

@@ -15,6 +15,10 @@ public abstract class Area : Component
     internal int _id;
     internal float _minX, _maxX, _minY, _maxY;
     internal bool _hasBody;
+    /// <summary>In the physics world's list of areas.</summary>
+    internal bool _registered;
+    /// <summary>The report round in which it last left the world (see PhysicsWorld.Report).</summary>
+    internal int _removedRound;
 
     public SceneObject Other => Owner;
     public string Tag => Owner.Tag;

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Stonewood.Bench;
+
+/// <summary>
+/// A fast look without BenchmarkDotNet (`-- quick`): builds the late battle and times frame steps
+/// with a stopwatch; for profiling while optimising, not for the recorded figures.
+/// </summary>
+public static class Quick
+{
+    public static void Run(string[] args)
+    {
+        var sw = Stopwatch.StartNew();
+        var f = BattleFixture.LateBattle();
+        Console.WriteLine($"late battle ready after {sw.Elapsed.TotalSeconds:0.0} s (game {f.Rt.Time.GameTime:0} s): {f.Describe()}");
+        int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3000;
+        var times = new double[frames];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            f.Rt.Step(BattleFixture.Dt);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(times);
+        Console.WriteLine($"step: median {times[frames / 2]:0.000} ms, 90% {times[frames * 9 / 10]:0.000} ms, worst {times[^1]:0.000} ms; {alloc / frames} B allocated a frame");
+        Console.WriteLine($"after: {f.Describe()}");
+        BattleFixture.Check(f.Rt);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Stonewood.Engine;
+using Stonewood.Engine.Physics;
+
+namespace Stonewood.Engine.Tests;
+
+/// <summary>Writes every contact call into one list shared by several objects.</summary>
+public sealed class ContactLog : Behaviour
+{
+    public List<string> Log = new();
+    public Action<Area>? OnEnterDo;
+    private void Note(string kind, Area other) => Log.Add($"{Owner.Name}.{kind}:{other.Owner.Name}");
+    protected internal override void OnTriggerEnter(Area other) { Note("enter", other); OnEnterDo?.Invoke(other); }
+    protected internal override void OnTriggerStay(Area other) => Note("stay", other);
+    protected internal override void OnTriggerExit(Area other) => Note("exit", other);
+}
+
+/// <summary>A behaviour with no contact hooks at all.</summary>
+public sealed class Deaf : Behaviour { }
+
+public class ContactReportTests
+{
+    static (Runtime rt, List<string> log) World() => (new Runtime(seed: 1), new List<string>());
+
+    static SceneObject Box(Runtime rt, List<string> log, string name, float x, bool body = true, float width = 1)
+    {
+        var o = rt.Create(name, new Vector3(x, 0, 0));
+        o.Add<BoxArea>(b => b.Size = new Vector2(width, 1));
+        if (body) o.Add<Body2D>();
+        o.Add<ContactLog>(c => c.Log = log);
+        return o;
+    }
+
+    [Fact]
+    public void A_step_reports_enters_then_stays_then_exits_each_to_both_sides_first_made_first()
+    {
+        var (rt, log) = World();
+        var zone = Box(rt, log, "zone", 0, body: false, width: 4);
+        var stayer = Box(rt, log, "stayer", 1);
+        var leaver = Box(rt, log, "leaver", -1);
+        var comer = Box(rt, log, "comer", 10);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "zone.enter:leaver", "leaver.enter:zone", "zone.enter:stayer", "stayer.enter:zone" },
+            log.Where(l => l.Contains("zone")));
+        log.Clear();
+
+        leaver.Transform.LocalPosition = new Vector3(-20, 0, 0);
+        comer.Transform.LocalPosition = new Vector3(-1.2f, 0, 0);
+        rt.Step(0.02f);
+        Assert.Equal(new[]
+        {
+            "zone.enter:comer", "comer.enter:zone",
+            "zone.stay:stayer", "stayer.stay:zone",
+            "zone.exit:leaver", "leaver.exit:zone",
+        }, log.Where(l => l.Contains("zone")));
+    }
+
+    [Fact]
+    public void Enters_of_one_step_follow_the_left_to_right_order_of_the_field()
+    {
+        var (rt, log) = World();
+        // made right to left, so the order of making and the order on the field differ
+        Box(rt, log, "c", 2.2f, width: 1.5f);
+        Box(rt, log, "b", 1.1f, width: 1.5f);
+        Box(rt, log, "a", 0, width: 1.5f);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "b.enter:a", "a.enter:b", "c.enter:b", "b.enter:c" }, log);
+        Assert.Equal(2, rt.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void Areas_without_a_body_on_either_side_never_meet()
+    {
+        var (rt, log) = World();
+        Box(rt, log, "rock", 0, body: false);
+        Box(rt, log, "tree", 0.2f, body: false);
+        rt.StepFor(0.1f, 0.02f);
+        Assert.Empty(log);
+        Assert.Equal(0, rt.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void An_area_switched_off_by_a_contact_call_hears_and_causes_nothing_more_that_step()
+    {
+        var (rt, log) = World();
+        var trap = Box(rt, log, "trap", 0);
+        var victim = Box(rt, log, "victim", 0.3f);
+        var witness = Box(rt, log, "witness", 0.6f);
+        trap.Get<ContactLog>()!.OnEnterDo = other => { if (other.Owner == victim) victim.SetActive(false); };
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "trap.enter:victim", "trap.enter:witness", "witness.enter:trap" }, log);
+    }
+
+    [Fact]
+    public void A_behaviour_added_while_its_object_overlaps_hears_stay_and_a_switched_off_one_nothing()
+    {
+        var (rt, log) = World();
+        var a = rt.Create("a");
+        a.Add<BoxArea>();
+        a.Add<Body2D>();
+        a.Add<Deaf>();
+        var b = Box(rt, log, "b", 0.5f);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "b.enter:a" }, log);
+        log.Clear();
+        var late = a.Add<ContactLog>(c => c.Log = log);
+        b.Get<ContactLog>()!.Enabled = false;
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "a.stay:b" }, log);
+        log.Clear();
+        late.Enabled = false;
+        b.Get<ContactLog>()!.Enabled = true;
+        b.Transform.LocalPosition = new Vector3(9, 0, 0);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "b.exit:a" }, log);
+    }
+
+    [Fact]
+    public void A_switched_off_area_meets_again_with_an_enter_when_switched_back_on()
+    {
+        var (rt, log) = World();
+        var a = Box(rt, log, "a", 0);
+        Box(rt, log, "b", 0.5f);
+        rt.Step(0.02f);
+        a.SetActive(false);
+        rt.Step(0.02f);
+        a.SetActive(true);
+        log.Clear();
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "a.enter:b", "b.enter:a" }, log);
+    }
+}
