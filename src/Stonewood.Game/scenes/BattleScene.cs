@@ -38,6 +38,9 @@ public sealed class BattleRefs
     /// <summary>The training buttons by unit code, and the right end of the training bar (free canvas beyond it).</summary>
     public Dictionary<string, SceneObject> trainButtons = new();
     public float trainingBarRight;
+    /// <summary>The panel shown while the player leads a unit, and its stick.</summary>
+    public SceneObject controlPanel = null!;
+    public UiJoystick joystick = null!;
 }
 
 /// <summary>
@@ -81,7 +84,7 @@ public static partial class BattleScene
         refs.home.Add<SpriteRenderer>(s => { s.Sprite = "base.home"; s.Size = new Vector2(5.2f, 5.4f); });
         refs.home.Add<sorttingOrder>(o => { o.staticObject = true; o.isScal = true; });
         // the drop-off area: a worker steered by the player hands over on touching it
-        refs.home.Add<BoxArea>(a => { a.Size = new Vector2(5f, 3.2f); a.Offset = new Vector2(0.6f, 1.1f); });
+        refs.home.Add<BoxArea>(a => { a.Size = new Vector2(5f, 3.2f); a.Offset = new Vector2(0.6f, 1.1f); a.Tappable = false; });
         refs.home.Add<health>();
         refs.homeDoor = rt.Create("homeDoor", Tuning.HomeDoor, field);
 
@@ -112,7 +115,7 @@ public static partial class BattleScene
             o.Tag = "paddy";
             o.Add<SpriteRenderer>(s => { s.Sprite = "site.field"; s.Size = new Vector2(3.2f, 1.3f); s.Pivot = new Vector2(0.5f, 0.5f); });
             o.Add<sorttingOrder>(so => { so.staticObject = true; so.isScal = true; });
-            o.Add<BoxArea>(a => a.Size = new Vector2(3.2f, 1.3f));
+            o.Add<BoxArea>(a => { a.Size = new Vector2(3.2f, 1.3f); a.Tappable = false; });
             return o.Add<paddy>();
         }).ToArray();
         refs.trees = Tuning.Trees.Select((p, i) =>
@@ -121,7 +124,7 @@ public static partial class BattleScene
             o.Tag = "tree";
             o.Add<SpriteRenderer>(s => { s.Sprite = "site.tree"; s.Size = new Vector2(2.3f, 3.7f); });
             o.Add<sorttingOrder>(so => { so.staticObject = true; so.isScal = true; });
-            o.Add<BoxArea>(a => { a.Size = new Vector2(1.2f, 1.2f); a.Offset = new Vector2(0, 0.5f); });
+            o.Add<BoxArea>(a => { a.Size = new Vector2(1.2f, 1.2f); a.Offset = new Vector2(0, 0.5f); a.Tappable = false; });
             return o.Add<tree>();
         }).ToArray();
         refs.rocks = Tuning.Rocks.Select((p, i) =>
@@ -132,7 +135,7 @@ public static partial class BattleScene
             float per = 1f / Tuning.RockFullScale;
             o.Add<SpriteRenderer>(s => { s.Sprite = "site.rock"; s.Size = new Vector2(Tuning.RockWidth * per, Tuning.RockHeight * per); });
             o.Add<sorttingOrder>(so => { so.staticObject = true; so.isScal = true; });
-            o.Add<BoxArea>(a => { a.Size = new Vector2(Tuning.RockWidth * per, Tuning.RockHeight * per); a.Offset = new Vector2(0, Tuning.RockHeight * per / 2); });
+            o.Add<BoxArea>(a => { a.Size = new Vector2(Tuning.RockWidth * per, Tuning.RockHeight * per); a.Offset = new Vector2(0, Tuning.RockHeight * per / 2); a.Tappable = false; });
             return o.Add<rock>();
         }).ToArray();
         yield return 0.35f;
@@ -144,6 +147,7 @@ public static partial class BattleScene
         refs.hud = hud;
         refs.store = BuildCounters(rt, hud);
         refs.playerControler = rt.Create("playerControler").Add<playerControler>(p => p.cam = cam.Owner);
+        refs.controlPanel = BuildControlPanel(rt, refs, out refs.joystick);
         yield return 0.5f;
 
         // ---------------------------------------------------------------- templates and spawners
@@ -197,6 +201,24 @@ public static partial class BattleScene
             c.gemsTxt = gems;
             c.upgradeTxt = upgrade;
         });
+    }
+
+    /// <summary>
+    /// The panel shown while the player leads one unit: the stick at the left, and the work (or
+    /// attack) and let-go buttons at the right, above the orders.
+    /// </summary>
+    private static SceneObject BuildControlPanel(Runtime rt, BattleRefs refs, out UiJoystick stick)
+    {
+        var hub = refs.playerControler;
+        var panel = UiKit.Group(rt, refs.hud, "controlPanel", 0, 0, UiKit.CanvasW, UiKit.CanvasH);
+        var pad = rt.Create("joystick", panel);
+        pad.Add<UiRect>(r => r.Set(60, 590, 290, 290));
+        stick = pad.Add<UiJoystick>(j => j.Radius = 110);
+        UiKit.Button(rt, panel, "controlWork", 1500, 730, 200, 140, "Work", UiKit.Style.Gold, () => hub.work(), "icon.attack");
+        UiKit.Button(rt, panel, "controlRelease", 1712, 730, 196, 140, "Let go", UiKit.Style.Blue, () => hub.removeControl(), "icon.retreat");
+        hub.controlers = panel;
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>Slot width of a training button on the bar.</summary>
@@ -288,6 +310,8 @@ public static partial class BattleScene
             m.limitRight = refs.limitRight;
         });
         o.Add<health>();
+        // tapping a unit hands it to the player, who steers it with the stick
+        o.Add<controler>(c => c.joystick = refs.joystick);
         switch (kind.Code)
         {
             case "f": o.Add<farming>(w => { w.paddys = refs.fields; w.animator = anim; }); break;

@@ -15,8 +15,9 @@ public partial class controler : Behaviour
     protected override void OnFrame()
     {
         if (isFighter || !iscontrol || movement == null) return;
-        // with no on-screen stick in the scene the keyboard's direction steers
-        var d = joystick != null && joystick.IsActiveAndEnabled ? joystick.Direction : Runtime.Input.Joystick;
+        // the on-screen stick while it is dragged, else the keyboard's direction
+        var d = joystick != null && joystick.IsActiveAndEnabled && joystick.Direction != Vector2.Zero
+            ? joystick.Direction : Runtime.Input.Joystick;
         if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
         if (d.LengthSquared() > 0) d = Vector2.Normalize(d);
         movement.moveVec(d, Vector3.Zero);
