@@ -40,4 +40,25 @@ public class CommandLineTests
         Assert.Null(cl.Screenshot);
         Assert.Contains(cl.Problems, p => p.Contains("--screenshot"));
     }
+
+    [Fact]
+    public void Scripted_taps_and_keys_keep_their_frames()
+    {
+        var cl = new CommandLine(new[] { "--tap", "960,540.5@60", "--key=Escape@100", "--tap", "10,20@0" });
+        Assert.Empty(cl.Problems);
+        Assert.Equal(new (int, System.Numerics.Vector2?, string?)[]
+        {
+            (60, new System.Numerics.Vector2(960, 540.5f), null), (100, null, "Escape"), (0, new System.Numerics.Vector2(10, 20), null),
+        }, cl.Script);
+    }
+
+    [Theory]
+    [InlineData("--tap", "960,540")]
+    [InlineData("--tap", "960@5")]
+    [InlineData("--tap", "a,b@5")]
+    [InlineData("--tap", "NaN,1@5")]
+    [InlineData("--key", "Escape@-1")]
+    [InlineData("--key", "@4")]
+    public void A_broken_script_step_is_reported(string option, string value) =>
+        Assert.NotEmpty(new CommandLine(new[] { option, value }).Problems);
 }

@@ -74,8 +74,8 @@ public static class SceneryArt
     static void SunDisc(ICanvas g, float x, float y, float r, EColor t)
     {
         // a soft halo of many faint rings
-        for (int i = 12; i >= 1; i--)
-            g.Circle(x, y, r * (1 + i * 0.16f), Mul(new EColor(1, 0.97f, 0.86f, 0.028f), t));
+        for (int i = 6; i >= 1; i--)
+            g.Circle(x, y, r * (1 + i * 0.26f), Mul(new EColor(1, 0.97f, 0.86f, 0.045f), t));
         g.Circle(x, y, r, Mul(Sun, t));
         g.Circle(x - r * 0.15f, y - r * 0.15f, r * 0.7f, Mul(new EColor(1, 1, 0.93f, 1), t));
     }

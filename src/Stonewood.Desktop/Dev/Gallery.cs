@@ -185,7 +185,9 @@ public static class Gallery
         Text(rt, o, 0, 0, w, h, label, 28, EColor.Hex("#fff4dc"), true);
     }
 
-    /// <summary>A heavy drawing load: 2000 sprites of one shape each, 200 labels each on its own panel.</summary>
+    /// <summary>A heavy drawing load: 2000 moving sprites of one shape each and 200 labels, half of them outlined.</summary>
+    static readonly float StressSize = float.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_STRESS_SIZE"), System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : 0.3f;
+
     static IEnumerable<float> BuildStress(Runtime rt)
     {
         rt.Create("camera", new Vector3(0, 0, -10)).Add<Camera>();
@@ -198,7 +200,7 @@ public static class Gallery
             o.Add<SpriteRenderer>(s =>
             {
                 s.Sprite = "stress.dot";
-                s.Size = new Vector2(0.3f, 0.3f);
+                s.Size = new Vector2(StressSize, StressSize);
                 s.Order = rng.Next(100);
                 s.Color = new EColor((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
             });
@@ -211,8 +213,7 @@ public static class Gallery
         {
             var px = i % 10 * 190 + 10;
             var py = i / 10 * 53 + 6;
-            var p = Image(rt, canvas, px, py, 180, 46, "panel.dark");
-            Text(rt, p.Owner, 0, 0, 180, 46, "label " + i, 24, EColor.Hex("#fff4dc"), i % 2 == 0);
+            Text(rt, canvas, px, py, 180, 46, "label " + i, 24, EColor.Hex("#fff4dc"), i % 2 == 0);
         }
         yield return 1f;
     }

@@ -36,7 +36,7 @@ public sealed class CommandLine
         "  --tap X,Y@F         tap the canvas point at frame F (repeatable; for screenshots of other screens)\n" +
         "  --key NAME@F        press a key (Escape, Enter, …) at frame F (repeatable)\n" +
         "  --gallery           show every picture the game draws\n" +
-        "  --stress            time the renderer on 2000 sprites and 200 labels (--frames N, default 300)\n" +
+        "  --stress            time the renderer on 2000 sprites and 200 labels, or on --scene N (--frames N, default 300)\n" +
         "  --verbose           echo the game's log to stderr\n";
 
     public CommandLine(IReadOnlyList<string> args)

@@ -61,11 +61,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _rt = _session.Runtime;
         var font = GlCanvas.FindFont();
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
-        _canvas = new GlCanvas(GraphicsDevice, font);
+        _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = Environment.GetEnvironmentVariable("STONEWOOD_SMOOTH") is { } sm ? sm != "0" : !SoftwareRendering };
+        _renderer.DrawBackground = false; // the clear below paints it, far cheaper than a full-canvas quad
         _target = new RenderTarget2D(GraphicsDevice, (int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight, false,
             SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.DiscardContents);
         _blit = new SpriteBatch(GraphicsDevice);
-        _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}; adapter '{GraphicsAdapter.DefaultAdapter.Description}', {Samples}x multisampling");
+        _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}; adapter '{GraphicsAdapter.DefaultAdapter.Description}', {Samples}x multisampling, {(_canvas.Smooth ? "filtered" : "unfiltered")} sampling");
     }
 
     /// <summary>
@@ -73,13 +74,17 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     /// would cost more than it shows (circles and rounded corners are smooth either way).
     /// STONEWOOD_MSAA=N overrides.
     /// </summary>
-    static int Samples
+    static int Samples =>
+        int.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_MSAA"), out var n) && n is >= 0 and <= 16 ? n
+        : SoftwareRendering ? 0 : 4;
+
+    /// <summary>True on a software rasteriser (virtual screens, machines without a graphics driver).</summary>
+    static bool SoftwareRendering
     {
         get
         {
-            if (int.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_MSAA"), out var n) && n is >= 0 and <= 16) return n;
             var adapter = GraphicsAdapter.DefaultAdapter.Description ?? "";
-            return SoftwareRenderers.Any(s => adapter.Contains(s, StringComparison.OrdinalIgnoreCase)) ? 0 : 4;
+            return SoftwareRenderers.Any(s => adapter.Contains(s, StringComparison.OrdinalIgnoreCase));
         }
     }
 
@@ -106,7 +111,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Clear(XColor.Black);
+        var bg = SceneRenderer.Background(_rt);
+        GraphicsDevice.Clear(new XColor(bg.R, bg.G, bg.B));
         _part.Restart();
         _canvas.Begin(_target.Width, _target.Height);
         _renderer.Draw(_rt, _canvas);

@@ -39,7 +39,7 @@ public sealed class GameSession : IDisposable
             Browser = new SystemBrowser(Log),
         };
 
-        Runtime = cl.Stress ? Dev.Gallery.CreateStress(Prefs)
+        Runtime = cl.Stress && cl.Scene == null ? Dev.Gallery.CreateStress(Prefs)
             : cl.Gallery ? Dev.Gallery.CreateRuntime(Prefs)
             : StonewoodGame.CreateRuntime(Prefs, services, cl.Seed, audio);
         Runtime.Audio = audio;
@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
         if (cl.Verbose) Runtime.Log.Echo = line => Console.Error.WriteLine(line);
         Runtime.Log.Write($"data folder {DataDir}; settings from {Settings.Source}");
 
-        if (cl.Scene is int scene && !cl.Gallery && !cl.Stress) JumpTo(scene);
+        if (cl.Scene is int scene && !cl.Gallery) JumpTo(scene);
     }
 
     static IPrefs OpenPrefs(string dir, Action<string> log)

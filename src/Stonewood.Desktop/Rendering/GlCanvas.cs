@@ -42,6 +42,12 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
     bool _identity = true;
     readonly Stack<XRect> _clips = new();
 
+    /// <summary>
+    /// Filtered sampling: soft circle edges at any size. Off, every texel is read as it is, which a
+    /// software renderer does much faster (edges of large circles then show their texels).
+    /// </summary>
+    public bool Smooth { get; set; } = true;
+
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public string? FontFile { get; }
@@ -141,7 +147,7 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = Smooth ? SamplerState.LinearClamp : SamplerState.PointClamp;
         _depth = 0;
         _m = Matrix3x2.Identity;
         _identity = true;
@@ -445,7 +451,8 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
     {
         scale = 1;
         if (_fonts == null || !(pixels > 0.5f) || !float.IsFinite(pixels)) return null;
-        int px = pixels <= 48 ? (int)MathF.Round(pixels) : pixels <= 128 ? (int)MathF.Round(pixels / 4) * 4 : 128;
+        // whole pixel sizes keep glyphs one texel to one pixel; past 160 px they are scaled up
+        int px = Math.Min((int)MathF.Round(pixels), 160);
         px = Math.Max(px, 4);
         scale = pixels / px;
         if (!_fontBySize.TryGetValue(px, out var f)) _fontBySize[px] = f = _fonts.GetFont(px);

@@ -23,13 +23,18 @@ public sealed class SceneRenderer
     readonly List<(int Order, int Index, WorldText Text)> _texts = new();
     readonly TextLayout _layout = new();
 
+    /// <summary>Paint the camera's background first (a host that clears to <see cref="Background"/> turns it off).</summary>
+    public bool DrawBackground { get; set; } = true;
+
     public int SpritesDrawn { get; private set; }
+
+    public static EColor Background(Runtime rt) => rt.MainCamera?.Background ?? EColor.Black;
     public int SpritesCulled { get; private set; }
 
     public void Draw(Runtime rt, ICanvas g)
     {
         var cam = rt.MainCamera;
-        g.Rect(0, 0, CanvasWidth, CanvasHeight, cam?.Background ?? EColor.Black);
+        if (DrawBackground) g.Rect(0, 0, CanvasWidth, CanvasHeight, cam?.Background ?? EColor.Black);
         if (cam != null)
         {
             DrawSprites(rt, cam, g);
