@@ -408,14 +408,16 @@ public static class CombatArt
         var pivot = s.Sprite.Pivot;
         float x = s.Anchor.X - w * pivot.X, y = s.Anchor.Y - h * (1 - pivot.Y);
         float fill = Math.Clamp(s.Sprite.Fill, 0, 1);
-        g.RoundRect(x - 2, y - 2, w + 4, h + 4, h / 2 + 2, Ink);
-        g.RoundRect(x, y, w, h, h / 2, EColor.Hex("#3a2a22"));
+        float alpha = Math.Clamp(s.Tint.A, 0, 1);
+        if (alpha <= 0.01f) return;
+        g.RoundRect(x - 2, y - 2, w + 4, h + 4, h / 2 + 2, Fade(Ink, alpha));
+        g.RoundRect(x, y, w, h, h / 2, EColor.Hex("#3a2a22").WithAlpha(alpha));
         if (fill > 0)
         {
             var col = s.Tint;
-            if (fill < 0.3f) col = EColor.Lerp(col, EColor.Hex("#f0a020"), 0.5f);
+            if (fill < 0.3f) col = EColor.Lerp(col, EColor.Hex("#f0a020"), 0.5f).WithAlpha(alpha);
             g.RoundRect(x, y, MathF.Max(h, w * fill), h, h / 2, col);
-            g.RoundRect(x + 2, y + 1, MathF.Max(h - 4, w * fill - 4), h * 0.35f, h * 0.2f, EColor.White.WithAlpha(0.25f));
+            g.RoundRect(x + 2, y + 1, MathF.Max(h - 4, w * fill - 4), h * 0.35f, h * 0.2f, EColor.White.WithAlpha(0.25f * alpha));
         }
     }
 

@@ -111,13 +111,26 @@ public partial class health : Behaviour
             // a unit built without a death animation still goes, so nothing waits on it forever
             if (animator?.Set?.Find("die") == null) Invoke(deadBody, FallbackDeath);
         }
-        if (show && Time.GameTime - starttime <= duration) sliderObj?.SetActive(true);
+        if (show && Time.GameTime - starttime <= duration)
+        {
+            sliderObj?.SetActive(true);
+            fadeBar((float)(duration - (Time.GameTime - starttime)));
+        }
         else
         {
             show = false;
             sliderObj?.SetActive(false);
         }
         if (sliderObj != null && sliderObj.ActiveSelf) keepBarUnmirrored();
+    }
+
+    // the bar fades out over the last half second of its time
+    private void fadeBar(float left)
+    {
+        if (sliderObj?.Get<SpriteRenderer>() is not { } bar) return;
+        float a = Math.Clamp(left / 0.5f, 0f, 1f);
+        if (bar.Color.A != a) bar.Color = bar.Color.WithAlpha(a);
+        if (healthtxt != null && healthtxt.Color.A != a) healthtxt.Color = healthtxt.Color.WithAlpha(a);
     }
 
     private void showText(float value)
