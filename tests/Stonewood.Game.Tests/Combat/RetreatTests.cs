@@ -112,4 +112,25 @@ public class RetreatTests
         Assert.True(f.Until(() => e.Transform.Position.X < wallX - 1, 30), "with the wall down the way to the home is open");
         f.NoErrors();
     }
+
+    [Fact]
+    public void A_soldier_under_direct_control_keeps_its_course_but_learns_where_to_go()
+    {
+        var f = Fight.Start(1).Quiet();
+        var unit = f.Unit("s", -8, -2.5f, still: false);
+        f.Seconds(1);
+        var s = unit.Get<fighter>()!;
+        var m = s.movement!;
+        s.isControl = true;
+        m.stopMove();
+        var at = unit.Transform.Position;
+        f.parts.back.backPeople();
+        f.Seconds(1);
+        Assert.True(s.isSafe);
+        Assert.Equal(f.refs.safePlace.Transform, m.workPlace);
+        Assert.True(Vector3.Distance(at, unit.Transform.Position) < 0.01f, "a controlled soldier is not walked away");
+        s.disableControl();
+        Assert.True(f.Until(() => Vector3.Distance(unit.Transform.Position, f.refs.safePlace.Transform.Position) < 0.3f, 40),
+            "let go, it walks to the safe place");
+    }
 }
