@@ -193,4 +193,17 @@ public class FightingTests
         e.Shoot();
         Assert.NotNull(e.arrow!.arrowClone);
     }
+
+    [Fact]
+    public void A_unit_trained_after_the_enemies_searched_is_listed_once()
+    {
+        var f = Fight.Start(1).Quiet();
+        var a = f.Enemy(20, -2.5f, still: false);
+        var b = f.Enemy(21, -2.5f, still: false);
+        f.Seconds(0.5f);
+        Assert.Same(f.wave.people, a.people); // the enemies hunt in the spawner's own list
+        var unit = f.Unit("s", -8, -2.5f);
+        Assert.Equal(1, f.wave.people.Count(p => p == unit));
+        Assert.Same(f.wave.people, b.people);
+    }
 }
