@@ -235,3 +235,64 @@ static class CanvasCalls
 {
     public static List<string> Calls(this ICanvas g) => ((RecordingCanvas)g).Calls;
 }
+
+public class FailingPainterTests
+{
+    static FailingPainterTests()
+    {
+        ArtRegistry.Register("test.fails", (ICanvas g, in SpriteContext s) => { g.Push(Matrix3x2.Identity); throw new InvalidOperationException("broken art"); });
+        IconRegistry.Register("test.failsicon", (g, x, y, w, h, t) => throw new IndexOutOfRangeException("broken icon"));
+    }
+
+    [Fact]
+    public void A_failing_painter_costs_its_own_picture_and_says_so_once()
+    {
+        var rt = new Runtime();
+        rt.Create("cam", new Vector3(0, 0, -10)).Add<Camera>();
+        rt.Create("bad", new Vector3(0, 0, 0)).Add<SpriteRenderer>(s => s.Sprite = "test.fails");
+        rt.Create("good", new Vector3(1, 0, 0)).Add<SpriteRenderer>(s => { s.Sprite = "nobody.paints"; s.Order = 1; });
+        var root = rt.Create("canvas");
+        root.Add<UiRect>(r => r.Set(0, 0, 1920, 1080));
+        var icon = rt.Create("icon", root);
+        icon.Add<UiRect>(r => r.Set(10, 10, 50, 50));
+        icon.Add<UiImage>(i => { i.Sprite = "test.failsicon"; i.Fill = FillMode.Horizontal; i.FillAmount = 0.5f; });
+        var label = rt.Create("label", root);
+        label.Add<UiRect>(r => r.Set(10, 100, 300, 50));
+        label.Add<UiText>(t => t.Text = "still here");
+        rt.Step(1 / 60f);
+
+        var renderer = new SceneRenderer();
+        var g = new DepthCanvas();
+        renderer.Draw(rt, g);
+        renderer.Draw(rt, g);
+
+        Assert.Equal(0, g.Depth);
+        Assert.Equal(0, g.Clips);
+        Assert.Equal(2, g.Texts.Count(t => t.Text == "still here"));
+        Assert.Equal(1, rt.Log.Lines.Count(l => l.Contains("test.fails'")));
+        Assert.Equal(1, rt.Log.Lines.Count(l => l.Contains("test.failsicon")));
+    }
+
+    /// <summary>The recording canvas with a real transform depth and clip count.</summary>
+    sealed class DepthCanvas : ICanvas
+    {
+        public int Depth { get; private set; }
+        public int Clips;
+        public readonly List<(string Text, float X, float Y)> Texts = new();
+        public void Push(Matrix3x2 local) => Depth++;
+        public void Pop() { if (Depth > 0) Depth--; }
+        public void PopTo(int depth) { while (Depth > depth) Pop(); }
+        public void PushClip(float x, float y, float w, float h) => Clips++;
+        public void PopClip() => Clips--;
+        public void Rect(float x, float y, float w, float h, EColor c) { }
+        public void RoundRect(float x, float y, float w, float h, float radius, EColor c) { }
+        public void Circle(float cx, float cy, float r, EColor c) { }
+        public void Ellipse(float cx, float cy, float rx, float ry, EColor c) { }
+        public void Pie(float cx, float cy, float r, float a0, float a1, EColor c) { }
+        public void Line(float x1, float y1, float x2, float y2, float width, EColor c) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor color) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, EColor c) { }
+        public void Text(string text, float x, float y, float size, EColor c, TextAnchor anchor = TextAnchor.Center, bool outline = false) => Texts.Add((text, x, y));
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    }
+}

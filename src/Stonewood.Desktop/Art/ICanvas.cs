@@ -40,6 +40,12 @@ public interface ICanvas
             Rect(x, y + h * i / bands, w, h / bands + 0.5f, EColor.Lerp(top, bottom, (i + 0.5f) / bands));
     }
 
+    /// <summary>How many transforms are pushed now.</summary>
+    int Depth => 0;
+
+    /// <summary>Pops transforms until <paramref name="depth"/> are left: recovery after a painter failed.</summary>
+    void PopTo(int depth) { }
+
     /// <summary>Limits drawing to a rectangle (in the current transform) until PopClip; clips nest.</summary>
     void PushClip(float x, float y, float w, float h) { }
     void PopClip() { }

@@ -172,7 +172,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         {
             if (frame != _updates) continue;
             if (tap is { } p) input.Tap(p);
-            if (key != null) input.PressKey(key);
+            if (key == "F11") ToggleFullScreen();
+            else if (key != null) input.PressKey(key);
         }
         _updates++;
 
@@ -209,6 +210,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = Math.Max(180, _windowedSize.Y);
         }
         _graphics.ApplyChanges();
+        _rt.Log.Write($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {_graphics.PreferredBackBufferWidth}×{_graphics.PreferredBackBufferHeight}");
     }
 
     bool _resizing;

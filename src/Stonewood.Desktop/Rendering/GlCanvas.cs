@@ -149,6 +149,7 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = Smooth ? SamplerState.LinearClamp : SamplerState.PointClamp;
         _depth = 0;
+        _overflow = 0;
         _m = Matrix3x2.Identity;
         _identity = true;
         _clips.Clear();
@@ -188,9 +189,19 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
 
     // ------------------------------------------------------------------ transforms and clips
 
+    int _overflow;
+
+    public int Depth => _depth + _overflow;
+
+    public void PopTo(int depth)
+    {
+        while (Depth > depth) Pop();
+    }
+
     public void Push(Matrix3x2 local)
     {
-        if (_depth >= _stack.Length) throw new InvalidOperationException("canvas transform stack is full (a Push without Pop?)");
+        // a painter that never pops must not break the frame: past the limit pushes are only counted
+        if (_depth >= _stack.Length) { _overflow++; return; }
         _stack[_depth++] = _m;
         _m = local * _m;
         _identity = _m.IsIdentity;
@@ -198,6 +209,7 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
 
     public void Pop()
     {
+        if (_overflow > 0) { _overflow--; return; }
         if (_depth == 0) return;
         _m = _stack[--_depth];
         _identity = _m.IsIdentity;

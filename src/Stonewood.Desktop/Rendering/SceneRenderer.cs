@@ -94,12 +94,30 @@ public sealed class SceneRenderer
             if (rotated)
                 g.Push(Matrix3x2.CreateRotation(-rotation * MathF.PI / 180f, anchor));
             var painter = ArtRegistry.Find(s.Sprite);
-            if (painter != null) painter(g, ctx);
-            else DrawBox(g, ctx);
+            if (painter == null) DrawBox(g, ctx);
+            else
+            {
+                var depth = g.Depth;
+                try { painter(g, ctx); }
+                catch (Exception e)
+                {
+                    // a failing painter costs its own picture, never the frame
+                    g.PopTo(depth);
+                    Complain(rt, s.Sprite, e);
+                    DrawBox(g, ctx);
+                }
+            }
             if (rotated) g.Pop();
         }
         SpritesDrawn = drawn;
         SpritesCulled = culled;
+    }
+
+    readonly HashSet<string> _complained = new();
+
+    void Complain(Runtime rt, string key, Exception e)
+    {
+        if (_complained.Add(key)) rt.Log.Write($"painter of '{key}' failed: {e.GetType().Name}: {e.Message}");
     }
 
     /// <summary>A sprite with no painter: its box, in its colour, with the pivot on the anchor.</summary>
@@ -145,12 +163,21 @@ public sealed class SceneRenderer
             var (x, y, w, h) = r.Canvas;
             if (!float.IsFinite(x + y + w + h)) continue;
             var o = r.Owner;
-            var button = o.Get<UiButton>();
-            if (o.Get<UiImage>() is { } img && img.IsActiveAndEnabled) DrawImage(g, img, button, x, y, w, h);
-            if (o.Get<UiRawImage>() is { } raw && raw.IsActiveAndEnabled) DrawRawImage(g, raw, x, y, w, h);
-            if (o.Get<UiSlider>() is { } slider && slider.IsActiveAndEnabled) DrawSlider(g, slider, x, y, w, h);
-            if (o.Get<UiJoystick>() is { } stick && stick.IsActiveAndEnabled) DrawJoystick(g, stick, x, y, w, h);
-            if (o.Get<UiText>() is { } text && text.IsActiveAndEnabled) DrawText(g, text, x, y, w, h);
+            var depth = g.Depth;
+            try
+            {
+                var button = o.Get<UiButton>();
+                if (o.Get<UiImage>() is { } img && img.IsActiveAndEnabled) DrawImage(g, img, button, x, y, w, h);
+                if (o.Get<UiRawImage>() is { } raw && raw.IsActiveAndEnabled) DrawRawImage(g, raw, x, y, w, h);
+                if (o.Get<UiSlider>() is { } slider && slider.IsActiveAndEnabled) DrawSlider(g, slider, x, y, w, h);
+                if (o.Get<UiJoystick>() is { } stick && stick.IsActiveAndEnabled) DrawJoystick(g, stick, x, y, w, h);
+                if (o.Get<UiText>() is { } text && text.IsActiveAndEnabled) DrawText(g, text, x, y, w, h);
+            }
+            catch (Exception e)
+            {
+                g.PopTo(depth);
+                Complain(rt, o.Get<UiImage>()?.Sprite ?? o.Name, e);
+            }
         }
     }
 
@@ -194,16 +221,16 @@ public sealed class SceneRenderer
                 if (amount <= 0) return;
                 if (painter == null) { Plain(g, x, y, w * amount, h, img.Corner, tint); return; }
                 g.PushClip(x, y, w * amount, h);
-                painter(g, x, y, w, h, tint);
-                g.PopClip();
+                try { painter(g, x, y, w, h, tint); }
+                finally { g.PopClip(); }
                 return;
             case FillMode.Vertical when amount < 1:
                 if (amount <= 0) return;
                 // fills from the bottom up
                 if (painter == null) { Plain(g, x, y + h * (1 - amount), w, h * amount, img.Corner, tint); return; }
                 g.PushClip(x, y + h * (1 - amount), w, h * amount);
-                painter(g, x, y, w, h, tint);
-                g.PopClip();
+                try { painter(g, x, y, w, h, tint); }
+                finally { g.PopClip(); }
                 return;
             case FillMode.Radial when amount < 1:
                 if (amount <= 0) return;
