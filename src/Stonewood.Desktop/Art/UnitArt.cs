@@ -158,7 +158,7 @@ public static class UnitArt
                 p.FrontArm = 14 - p.Stride * 24;
                 p.BackArm = -10 + p.Stride * 24;
                 p.Loaded = s.State == "carry";
-                if (p.Loaded) { p.FrontArm = 150; p.BackArm = 140; }
+                if (p.Loaded) { p.FrontArm = 196 + p.Stride * 4; p.BackArm = 188; }   // both hands steady the load on the back
                 else if (!look.Worker) { p.FrontArm = look.Tool == Tool.Bow ? 60 : 75; }
                 else { p.FrontArm = 42 - p.Stride * 5; p.ToolTurn = 158; } // the tool rests on the shoulder
                 break;
@@ -456,7 +456,7 @@ public static class UnitArt
     /// <summary>The load on the way home: logs for wood, a sack of stone, a sheaf of grain.</summary>
     static void Load(ICanvas g, Vector2 shoulder, Look look, Func<EColor, EColor> C)
     {
-        var c = shoulder + new Vector2(8, -10);
+        var c = shoulder + new Vector2(15, -8);
         switch (look.Tool)
         {
             case Tool.Axe:
@@ -464,21 +464,22 @@ public static class UnitArt
                 {
                     float y = c.Y - i * 7;
                     float x = c.X + (i % 2) * 3;
-                    g.RoundRect(x - 20 - Outline, y - 3.5f - Outline, 40 + Outline * 2, 7 + Outline * 2, 4, C(Ink));
-                    g.RoundRect(x - 20, y - 3.5f, 40, 7, 3.5f, C(Wood));
-                    g.Circle(x - 20, y, 3.5f, C(EColor.Hex("#e0b77c")));
+                    g.RoundRect(x - 22 - Outline, y - 4.5f - Outline, 44 + Outline * 2, 9 + Outline * 2, 5, C(Ink));
+                    g.RoundRect(x - 22, y - 4.5f, 44, 9, 4.5f, C(Wood));
+                    g.Circle(x - 22, y, 4.5f, C(EColor.Hex("#e0b77c")));
+                    g.Circle(x - 22, y, 2, C(WoodDark));
                 }
                 break;
             case Tool.Pick:
-                g.Circle(c.X, c.Y, 14 + Outline, C(Ink));
-                g.Circle(c.X, c.Y, 14, C(Sack));
-                g.Circle(c.X + 4, c.Y + 4, 9, C(SackDark));
+                g.Circle(c.X, c.Y, 16 + Outline, C(Ink));
+                g.Circle(c.X, c.Y, 16, C(Sack));
+                g.Circle(c.X + 5, c.Y + 5, 10, C(SackDark));
                 g.Circle(c.X - 4, c.Y - 10, 4, C(EColor.Hex("#9aa0a6")));
                 g.Circle(c.X + 4, c.Y - 11, 3.5f, C(EColor.Hex("#7f868c")));
                 g.Rect(c.X - 3, c.Y - 15, 6, 3, C(WoodDark));
                 break;
             default:
-                Poly(g, C(Straw), c + new Vector2(-7, 14), c + new Vector2(-13, -14), c + new Vector2(13, -16), c + new Vector2(7, 14));
+                Poly(g, C(Straw), c + new Vector2(-8, 18), c + new Vector2(-16, -16), c + new Vector2(16, -18), c + new Vector2(8, 18));
                 g.Rect(c.X - 9, c.Y - 2, 18, 4, C(StrawDark));
                 for (int i = -2; i <= 2; i++) g.Circle(c.X + i * 5, c.Y - 16, 3, C(EColor.Hex("#e6b84a")));
                 break;
