@@ -215,3 +215,32 @@ public class SoldierTrainingTests
         b.NoErrors();
     }
 }
+
+public class RegisteredBattleTests
+{
+    [Fact]
+    public void The_game_s_scene_two_is_this_battle_and_a_minute_of_it_runs_clean()
+    {
+        var rt = StonewoodGame.CreateRuntime(new Stonewood.Engine.Storage.MemoryPrefs(), seed: 4);
+        rt.StepFor(0.5f);
+        rt.LoadScene(StonewoodGame.BattleScene);
+        rt.Step(Battle.Frame);
+        rt.Step(Battle.Frame);
+        var store = rt.FindOne<colletion>();
+        var dispatcher = rt.FindOne<spondAll>();
+        Assert.NotNull(store);
+        Assert.NotNull(dispatcher);
+        store!.addFood(5000); store.addWood(5000); store.addRock(5000);
+        foreach (var code in spondAll.Codes) rt.UiSystem.ClickByName("train." + code);
+        rt.StepFor(60);
+        Assert.Equal(10, store.getWorkers() + DeadOfPlayer(rt));
+        Assert.Empty(rt.Errors);
+    }
+
+    // units that fell since the start (each lowered the population by one)
+    private static int DeadOfPlayer(Runtime rt)
+    {
+        var registry = rt.FindOne<spondenemy>()!;
+        return registry.people.Count(p => !p.ActiveSelf);
+    }
+}
