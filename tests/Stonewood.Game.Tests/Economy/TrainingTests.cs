@@ -244,3 +244,37 @@ public class RegisteredBattleTests
         return registry.people.Count(p => !p.ActiveSelf);
     }
 }
+
+public class FreeUnitTests
+{
+    [Theory]
+    [InlineData(12, "a", 9)]
+    [InlineData(12, "sp", 3)]
+    [InlineData(12, "s", 12)]
+    [InlineData(12, "m", 12)]
+    [InlineData(2, "a", 0)]
+    [InlineData(2, "sp", 0)]
+    [InlineData(2, "s", 3)]
+    public void The_dual_contingent_of_a_level(int level, string code, int units)
+    {
+        var b = Battle.Start();
+        var s = b.spawner(code);
+        int before = s.people.Count;
+        int people = b.store.getWorkers();
+        s.dualSpond(level);
+        b.Seconds(level > 10 ? 25 : 15);
+        Assert.Equal(units, s.people.Count - before);
+        // free units: no price, no population, no pending count
+        Assert.Equal((people, 0), (b.store.getWorkers(), s.numOfWorkers));
+    }
+
+    [Fact]
+    public void An_invade_order_makes_one_unit_at_once_for_nothing()
+    {
+        var b = Battle.Start();
+        b.dispatcher.invadespond("a");
+        Assert.Equal(1, b.units("a"));
+        Assert.Equal((0, 3), (b.spawner("a").numOfWorkers, b.store.getWorkers()));
+        b.NoErrors();
+    }
+}
