@@ -372,6 +372,9 @@ public static partial class BattleCombat
         UiKit.Button(rt, defeatCard, "defeatMenu", 440, 300, 300, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
+        var notice = UiKit.Notice(rt, "waveNotice");
+        notice.Owner.Add<waveNotice>(w => { w.spondenemy = refs.spondenemy; w.message = notice; });
+
         menuRoot.Add<outcomePanels>(o =>
         {
             o.winPanel = parts.winPanel;
