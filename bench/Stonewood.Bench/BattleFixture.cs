@@ -5,8 +5,9 @@ using Stonewood.Game;
 namespace Stonewood.Bench;
 
 /// <summary>
-/// A late battle reached by playing the real battle scene: saved level 100, a veteran's upgrades
-/// (hit points high enough that the fight holds steady while it is measured), the population
+/// A late battle reached by playing the real battle scene: saved level 100, a veteran's saved
+/// upgrades (hit points high and damage low, so the fight holds steady while it is measured:
+/// nobody falls in the minutes a benchmark steps it), the population
 /// filled with soldier orders (47 orders on top of the three free workers = 50), the whole wave
 /// out on the field, the attack order given and the home archers in action, then stepped on
 /// until about a hundred shots are alive.
@@ -34,6 +35,9 @@ public sealed class BattleFixture
         p.SetInt("catHealth", 1_000_000_000);
         foreach (var k in new[] { "farmer", "miner", "tree" }) p.SetFloat(k + "Health", 1e9f);
         p.SetFloat("homeHealth", 1e9f);
+        // and blows of 1, so the wave (20 060 hp an enemy) thins out only slowly
+        foreach (var k in new[] { "sword", "archer", "spear", "cat" }) p.SetInt(k + "Damage", 1);
+        p.SetFloat("homeDamage", 1);
         return p;
     }
 
@@ -111,6 +115,37 @@ public sealed class BattleFixture
         rt.StepFor(2);
         Check(rt);
         return f;
+    }
+
+    /// <summary>
+    /// The army trained and standing at its posts, the workers at work, and no wave: the wave
+    /// routine is stopped before its first group. Units here only walk, wait, work or stand.
+    /// </summary>
+    public static BattleFixture Quiet(int seed = 1)
+    {
+        var f = Start(VeteranPrefs(100), seed);
+        f.Refs.spondenemy.StopAllRoutines();
+        var rt = f.Rt;
+        int orders = f.OrderArmy();
+        if (orders != 47) throw new InvalidOperationException($"only {orders} orders were accepted");
+        rt.StepUntil(() => f.Refs.spawners.All(s => s.numOfWorkers == 0), 900, Dt);
+        rt.StepFor(30);
+        Check(rt);
+        return f;
+    }
+
+    /// <summary>Pans the camera to the middle of the fighting (within the camera's limits).</summary>
+    public void LookAtTheFight()
+    {
+        float sum = 0;
+        int n = 0;
+        foreach (var list in new[] { Refs.spondenemy.people, Refs.spondenemy.enemysList })
+            foreach (var o in list)
+                if (o != null && o.ActiveInHierarchy) { sum += o.Transform.Position.X; n++; }
+        if (n == 0) return;
+        var cam = Refs.cameraObject.Transform;
+        var p = cam.Position;
+        cam.Position = new System.Numerics.Vector3(Math.Clamp(sum / n, -40, 40), p.Y, p.Z);
     }
 
     public string Describe() =>

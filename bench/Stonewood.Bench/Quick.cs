@@ -28,4 +28,28 @@ public static class Quick
         Console.WriteLine($"after: {f.Describe()}");
         BattleFixture.Check(f.Rt);
     }
+
+    /// <summary>Draws the late battle both ways a few times, saves both pictures and prints the times.</summary>
+    public static void Draw(string[] args)
+    {
+        if (!DrawBench.DisplayAvailable) { Console.WriteLine(DrawBench.NoDisplay); return; }
+        var b = new DrawBench();
+        b.Setup();
+        var folder = args.Length > 1 ? args[1] : "/tmp/stonewood-draw";
+        b.SaveFrames(folder);
+        foreach (var (name, run) in new (string, Action)[] { ("renderer", b.Renderer), ("plain", b.PlainSpriteBatch) })
+        {
+            var t = new double[30];
+            for (int i = 0; i < t.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                run();
+                t[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(t);
+            Console.WriteLine($"{name}: median {t[t.Length / 2]:0.00} ms");
+        }
+        Console.WriteLine("pictures in " + folder);
+        b.Cleanup();
+    }
 }

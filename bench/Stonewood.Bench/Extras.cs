@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace Stonewood.Bench;
+
+/// <summary>
+/// Figures a benchmark measures besides its time (memory after reloads, simulated seconds, the
+/// state of the battle), kept for the table of targets printed at the end of a run.
+/// </summary>
+public static class Extras
+{
+    static readonly Dictionary<string, string> Values = new();
+
+    public static void Set(string key, double value) => Set(key, value.ToString("0.###", CultureInfo.InvariantCulture));
+
+    public static void Set(string key, string value)
+    {
+        lock (Values) Values[key] = value;
+        Console.WriteLine($"// {key}: {value}");
+    }
+
+    public static string? Get(string key) { lock (Values) return Values.TryGetValue(key, out var v) ? v : null; }
+
+    public static double? Number(string key) =>
+        double.TryParse(Get(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+}
