@@ -29,10 +29,10 @@ public partial class orderButtons : Behaviour
     private bool attackOrdered()
     {
         if (dispatcher == null) return false;
-        foreach (var s in new[] { dispatcher.Swordsp, dispatcher.Archersp, dispatcher.Spearsp, dispatcher.Catsp })
-            if (s != null && s.startFight) return true;
-        return false;
+        return ordered(dispatcher.Swordsp) || ordered(dispatcher.Archersp) || ordered(dispatcher.Spearsp) || ordered(dispatcher.Catsp);
     }
+
+    private static bool ordered(spond? s) => s != null && s.startFight;
 
     private static void show(SceneObject? o, bool on)
     {
