@@ -20,17 +20,29 @@ public class WindowSmokeTest
     }
 
     [NeedsXvfbFact]
-    public void The_game_renders_its_menu_into_a_screenshot()
+    public void The_game_renders_its_menu_and_a_battle_into_screenshots()
     {
-        var xvfb = FindOnPath("xvfb-run")!;
-        var game = GameAssembly();
         var dir = Directory.CreateTempSubdirectory("stonewood-smoke-");
         try
         {
-            var png = Path.Combine(dir.FullName, "menu.png");
+            Screenshot(dir.FullName, "menu", 40);
+            Screenshot(dir.FullName, "battle", 120, "--scene", "2");
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static void Screenshot(string dir, string name, int frames, params string[] extra)
+    {
+        var xvfb = FindOnPath("xvfb-run")!;
+        var game = GameAssembly();
+        {
+            var png = Path.Combine(dir, name + ".png");
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", game, "--screenshot", png, "--frames", "40",
-                         "--data-dir", Path.Combine(dir.FullName, "data"), "--seed", "1" })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", game, "--screenshot", png, "--frames", frames.ToString(),
+                         "--data-dir", Path.Combine(dir, "data"), "--seed", "1" }.Concat(extra))
                 psi.ArgumentList.Add(a);
             psi.Environment["ALSOFT_DRIVERS"] = "null";
             using var p = Process.Start(psi)!;
@@ -52,11 +64,8 @@ public class WindowSmokeTest
             var data = image.Data;
             for (int i = 0; i < data.Length; i += 4 * 7) // every seventh pixel is plenty
                 colours.Add(data[i] << 16 | data[i + 1] << 8 | data[i + 2]);
-            Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks blank");
-        }
-        finally
-        {
-            try { dir.Delete(true); } catch (IOException) { }
+            Assert.True(colours.Count > 500, $"{name}: only {colours.Count} colours, the picture looks blank");
+            Assert.Contains($"scene {(extra.Length > 0 ? extra[^1] : "1")} ", output);
         }
     }
 

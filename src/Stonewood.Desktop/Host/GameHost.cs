@@ -6,6 +6,7 @@ using Stonewood.Desktop.Rendering;
 using Stonewood.Engine;
 using Stonewood.Engine.Audio;
 using Stonewood.Engine.Input;
+using Stonewood.Game;
 using XColor = Microsoft.Xna.Framework.Color;
 using NVec2 = System.Numerics.Vector2;
 
@@ -105,6 +106,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _rt.Step(dt);
         _updateMs += _part.Elapsed.TotalMilliseconds;
         ApplyRequests();
+        if (appControl.IsQuitRequested(_rt)) Exit();
         base.Update(gameTime);
     }
 
@@ -228,7 +230,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _resizing = false;
     }
 
-    /// <summary>The game may ask for another frame rate.</summary>
+    /// <summary>
+    /// The game may ask for another frame rate. Its screen-size requests are left alone: on the
+    /// desktop the player sizes the window and chooses full screen (F11).
+    /// </summary>
     void ApplyRequests()
     {
         var rate = _rt.TargetFrameRate;

@@ -12,7 +12,13 @@ public static class HeadlessRunner
         var rt = session.Runtime;
         var frames = cl.Frames ?? (cl.Seconds is double s ? (int)Math.Ceiling(s * 60) : DefaultFrames);
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) rt.Step(1f / 60f);
+        int done = 0;
+        while (done < frames && !Stonewood.Game.appControl.IsQuitRequested(rt))
+        {
+            rt.Step(1f / 60f);
+            done++;
+        }
+        frames = done;
         watch.Stop();
         var ms = watch.Elapsed.TotalMilliseconds;
         Console.WriteLine($"headless: {frames} frames ({frames / 60.0:0.##} game s) in {ms:0} ms, {ms / Math.Max(1, frames):0.###} ms a frame; " +
