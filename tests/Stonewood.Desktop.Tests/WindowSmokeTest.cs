@@ -38,35 +38,33 @@ public class WindowSmokeTest
     {
         var xvfb = FindOnPath("xvfb-run")!;
         var game = GameAssembly();
+        var png = Path.Combine(dir, name + ".png");
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", game, "--screenshot", png, "--frames", frames.ToString(),
+                     "--data-dir", Path.Combine(dir, "data"), "--seed", "1" }.Concat(extra))
+            psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
         {
-            var png = Path.Combine(dir, name + ".png");
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", game, "--screenshot", png, "--frames", frames.ToString(),
-                         "--data-dir", Path.Combine(dir, "data"), "--seed", "1" }.Concat(extra))
-                psi.ArgumentList.Add(a);
-            psi.Environment["ALSOFT_DRIVERS"] = "null";
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000))
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not finish its screenshot within two minutes");
-            }
-            var output = stdout.Result + stderr.Result;
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {output}");
-            Assert.True(File.Exists(png), "no screenshot written: " + output);
-
-            var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
-            Assert.Equal(1920, image.Width);
-            Assert.Equal(1080, image.Height);
-            var colours = new HashSet<int>();
-            var data = image.Data;
-            for (int i = 0; i < data.Length; i += 4 * 7) // every seventh pixel is plenty
-                colours.Add(data[i] << 16 | data[i + 1] << 8 | data[i + 2]);
-            Assert.True(colours.Count > 500, $"{name}: only {colours.Count} colours, the picture looks blank");
-            Assert.Contains($"scene {(extra.Length > 0 ? extra[^1] : "1")} ", output);
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish its screenshot within two minutes");
         }
+        var output = stdout.Result + stderr.Result;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {output}");
+        Assert.True(File.Exists(png), "no screenshot written: " + output);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1920, image.Width);
+        Assert.Equal(1080, image.Height);
+        var colours = new HashSet<int>();
+        var data = image.Data;
+        for (int i = 0; i < data.Length; i += 4 * 7) // every seventh pixel is plenty
+            colours.Add(data[i] << 16 | data[i + 1] << 8 | data[i + 2]);
+        Assert.True(colours.Count > 500, $"{name}: only {colours.Count} colours, the picture looks blank");
+        Assert.Contains($"scene {(extra.Length > 0 ? extra[^1] : "1")} ", output);
     }
 
     internal static string? FindOnPath(string name)
