@@ -75,7 +75,16 @@ internal sealed class Fight
         var s = refs.dispatcher.spawnerOf(code)!;
         int before = s.people.Count;
         s.Spondminer();
-        var o = s.people[before];
+        SceneObject o;
+        if (s.people.Count > before) o = s.people[before];
+        else
+        {
+            // a spawner with nothing ordered may refuse to create: make the unit as it would
+            o = rt.Copy(s.workers!, refs.units);
+            s.people.Add(o);
+            if (o.Get<fighter>() is { } f) s.fighter.Add(f);
+            wave.addPeople(o);
+        }
         o.Transform.Position = new Vector3(x, y, 0);
         if (still) Hold(o);
         return o;
