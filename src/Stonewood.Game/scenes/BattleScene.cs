@@ -315,8 +315,12 @@ public static partial class BattleScene
         switch (kind.Code)
         {
             case "f": o.Add<farming>(w => { w.paddys = refs.fields; w.animator = anim; }); break;
-            case "t": o.Add<treeCutter>(w => { w.trees = refs.trees; w.adjX = Tuning.CutterAdjX; w.adjY = Tuning.CutterAdjY; w.animator = anim; }); break;
-            case "m": o.Add<rockmine>(w => { w.rocks = refs.rocks; w.animator = anim; }); break;
+            case "t":
+                o.Add<workSound>(w => w.sound = "treecut");
+                o.Add<treeCutter>(w => { w.trees = refs.trees; w.adjX = Tuning.CutterAdjX; w.adjY = Tuning.CutterAdjY; w.animator = anim; }); break;
+            case "m":
+                o.Add<workSound>(w => w.sound = "mine");
+                o.Add<rockmine>(w => { w.rocks = refs.rocks; w.animator = anim; }); break;
             default: AddSoldier(o, refs, kind); break;
         }
         return o;
@@ -372,6 +376,7 @@ public static partial class BattleScene
         a.State("carry", Tuning.WalkCycle);
         a.State("work", Tuning.StrokeSeconds)
             .On(Tuning.StrokeSeconds * Tuning.StrokeHit, "work")
+            .On(Tuning.StrokeSeconds * Tuning.StrokeHit, "strokeSound")
             .On(Tuning.StrokeSeconds * Tuning.StrokeHit + 0.02f, "checkAmount");
         a.State("die", Tuning.DieSeconds, loop: false).On(Tuning.DieSeconds, "deadBody");
         a.Bool("move").Bool("work").Bool("carry").Bool("speed").Bool("farming").Bool("isdead").Trigger("dead");
