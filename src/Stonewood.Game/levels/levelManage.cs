@@ -50,14 +50,15 @@ public partial class levelManage : Behaviour
         if (cat != null) cat.Interactable = true;
         Time.Scale = BattleTimeScale;
         spondenemy ??= FindOne<spondenemy>();
-        if (dualmood) level = Runtime.Prefs.GetInt("duallevel", 1);
+        // a damaged save never makes a level that cannot end: levels start at 1
+        if (dualmood) level = Math.Max(1, Runtime.Prefs.GetInt("duallevel", 1));
         else
         {
-            level = Runtime.Prefs.GetInt("level", 1);
+            level = Math.Max(1, Runtime.Prefs.GetInt("level", 1));
             if (levelTXt != null) levelTXt.Text = "wave " + level;
             if (spondenemy != null)
             {
-                int sq = level * level;
+                long sq = (long)level * level;
                 spondenemy.damage = damage + sq;
                 spondenemy.health = health + 2 * sq;
             }
@@ -65,10 +66,12 @@ public partial class levelManage : Behaviour
         if (spondenemy != null)
         {
             spondenemy.wait = pause(wait, waitDec, level);
-            spondenemy.numOfEnemy = numOfenemy + enemyInc * level;
+            spondenemy.numOfEnemy = clampInt(numOfenemy + (long)enemyInc * level);
         }
-        coin = coin + incCoin * level;
+        coin = clampInt(coin + (long)incCoin * level);
     }
+
+    private static int clampInt(long v) => (int)Math.Clamp(v, 0, int.MaxValue);
 
     /// <summary>The long pause of the wave at a level: never below 1 s, and 3 s once the rule runs out.</summary>
     public static float pause(float wait, float waitDec, int level)

@@ -164,4 +164,18 @@ public class LevelTests
         h.removeHealth(10);
         Assert.Equal("3490/3500", h.healthtxt!.Text);
     }
+
+    [Theory]
+    [InlineData(-3, 1)]
+    [InlineData(0, 1)]
+    [InlineData(60000, 60000)]
+    public void A_damaged_saved_level_still_makes_a_level_that_can_end(int saved, int played)
+    {
+        var f = Fight.Start(saved);
+        Assert.Equal(played, f.level.level);
+        Assert.True(f.wave.numOfEnemy > 0);
+        Assert.True(f.wave.damage > 0 && f.wave.health > 0, $"damage {f.wave.damage}, hit points {f.wave.health}");
+        Assert.True(f.level.coin > 0);
+        f.NoErrors();
+    }
 }
