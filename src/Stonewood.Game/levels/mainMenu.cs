@@ -38,7 +38,7 @@ public partial class mainMenu : Behaviour
         Runtime.TargetFrameRate = 60;
         colletion ??= FindOne<colletion>();
         load ??= FindOne<load>();
-        level = dualmood ? Runtime.Prefs.GetInt("duallevel", 1) : Runtime.Prefs.GetInt("level", 1);
+        level = Math.Max(1, dualmood ? Runtime.Prefs.GetInt("duallevel", 1) : Runtime.Prefs.GetInt("level", 1));
     }
 
     public void pauseGame()
