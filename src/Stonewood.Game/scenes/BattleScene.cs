@@ -289,6 +289,7 @@ public static partial class BattleScene
     {
         var o = rt.Create(kind.Name.ToLowerInvariant(), refs.templates);
         o.Transform.LocalPosition = Tuning.Spawn;
+        if (kind.Code == "c") o.Transform.LocalScale = new Vector3(-1, 1, 1);
         o.Tag = "Player";
         var sprite = o.Add<SpriteRenderer>(s => { s.Sprite = kind.Sprite; s.Size = new Vector2(kind.Width, kind.Height); });
         bool worker = kind.Code is "f" or "t" or "m";
@@ -304,6 +305,8 @@ public static partial class BattleScene
             m.animator = anim;
             m.sortting = new[] { order };
             m.isCat = kind.Code == "c";
+            // the giant never turns, so it is built facing the enemy
+            m.faceLeft = kind.Code != "c";
             m.limitUp = refs.limitUp;
             m.limitDown = refs.limitDown;
             m.limitLeft = refs.limitLeft;

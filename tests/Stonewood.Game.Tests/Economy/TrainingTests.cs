@@ -269,6 +269,17 @@ public class FreeUnitTests
     }
 
     [Fact]
+    public void The_giant_never_turns_so_it_comes_out_facing_the_enemy()
+    {
+        var b = Battle.Start(combat: true);
+        b.dispatcher.invadespond("c");
+        var giant = b.spawner("c").people[0];
+        b.Seconds(8);
+        Assert.False(giant.Get<movement>()!.faceLeft);
+        Assert.True(giant.Transform.LocalScale.X < 0);
+    }
+
+    [Fact]
     public void An_invade_order_makes_one_unit_at_once_for_nothing()
     {
         var b = Battle.Start();
