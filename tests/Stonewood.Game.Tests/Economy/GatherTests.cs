@@ -154,3 +154,28 @@ public class GatherTests
         Assert.Equal(scale, field.Transform.LocalScale.X, 2);
     }
 }
+
+public class RetreatTrainingTests
+{
+    [Fact]
+    public void A_worker_trained_during_a_retreat_waits_behind_the_wall_and_goes_to_work_after()
+    {
+        var b = Battle.Start(combat: true).Rich();
+        var back = b.dispatcher.back!;
+        back.backPeople();
+        b.dispatcher.spond("f");
+        b.Until(() => b.units("f") == 2, 10, "a farmer trained in the retreat");
+        var farmer = b.spawner("f").people[1].Get<farming>()!;
+        Assert.True(farmer.isSafe);
+        Assert.True(farmer.movement!.isback);
+        b.Seconds(6);
+        var safe = b.refs.safePlace.Transform.Position;
+        Assert.InRange(MathF.Abs(farmer.Transform.Position.X - safe.X), 0f, 0.2f);
+        Assert.Null(farmer.paddy);                 // it never looked for a field
+        Assert.False(farmer.animator!.GetBool("work"));
+
+        back.normalPeople();
+        b.Until(() => farmer.paddy != null && farmer.animator!.GetBool("work"), 30, "the farmer at work after the retreat");
+        b.NoErrors();
+    }
+}
