@@ -14,7 +14,9 @@ public static class Tuning
         int Stone, int Food, int Wood, float Wait, int UnitsPerOrder, bool FreeAtStart,
         float Step, float Width, float Height);
 
-    // Prices are per order; swordsmen, archers and giants come three to an order.
+    // Prices are per order; swordsmen, archers and giants come three to an order. The first squad
+    // of swordsmen is within reach after two or three trips of each worker, before the first
+    // enemies reach the posts.
     public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
         Stone: 0, Food: 100, Wood: 0, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
     public static readonly Kind TreeCutter = new("t", "Cutter", "unit.treecutter", "icon.unit.treecutter",
@@ -22,13 +24,13 @@ public static class Tuning
     public static readonly Kind Miner = new("m", "Miner", "unit.miner", "icon.unit.miner",
         Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
     public static readonly Kind Sword = new("s", "Swords", "unit.sword", "icon.unit.sword",
-        Stone: 100, Food: 200, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
+        Stone: 50, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
     public static readonly Kind Archer = new("a", "Archers", "unit.archer", "icon.unit.archer",
-        Stone: 50, Food: 200, Wood: 250, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
+        Stone: 50, Food: 150, Wood: 200, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
     public static readonly Kind Spear = new("sp", "Spearman", "unit.spear", "icon.unit.spear",
-        Stone: 200, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f);
+        Stone: 150, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f);
     public static readonly Kind Giant = new("c", "Giants", "unit.giant", "icon.unit.giant",
-        Stone: 400, Food: 400, Wood: 400, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f);
+        Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f);
 
     /// <summary>The kinds in the order of the training buttons (and of the unit codes).</summary>
     public static readonly Kind[] Kinds = { Farmer, TreeCutter, Miner, Sword, Archer, Spear, Giant };
