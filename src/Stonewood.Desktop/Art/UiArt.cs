@@ -85,27 +85,36 @@ public static class UiArt
         return MathF.Min(c, MathF.Min(w, h) / 2);
     }
 
+    /// <summary>
+    /// The shadow under a rounded shape, offset downward. Only its lower band can show below the
+    /// shape, so only that band is drawn (the whole shadow would be hidden, yet cost its area).
+    /// </summary>
+    static void DropShadow(ICanvas g, float x, float y, float w, float h, float r, float drop, EColor c)
+    {
+        var band = MathF.Min(h, 2 * r + 2);
+        g.RoundRect(x, y + h - band + drop, w, band, MathF.Min(r, band / 2), c);
+    }
+
     // ------------------------------------------------------------------ panels
 
     static void WoodPanel(ICanvas g, float x, float y, float w, float h, EColor t)
     {
         var r = Corner(w, h, MathF.Min(26, MathF.Min(w, h) * 0.18f));
         var b = Math.Clamp(MathF.Min(w, h) * 0.045f, 5, 12);
-        g.RoundRect(x + 2, y + 8, w, h, r, Mul(new EColor(0, 0, 0, 0.3f), t));
+        DropShadow(g, x + 2, y, w, h, r, 8, Mul(new EColor(0, 0, 0, 0.3f), t));
         g.RoundRect(x, y, w, h, r, Mul(WoodDark, t));
         var ix = x + b; var iy = y + b; var iw = w - 2 * b; var ih = h - 2 * b;
         var ir = MathF.Max(2, r - b * 0.7f);
-        g.RoundRect(ix, iy, iw, ih, ir, Mul(Wood, t));
-        // planks: bands of slightly different wood, with dark seams
+        g.RoundRect(ix, iy, iw, ih, ir, Mul(EColor.Hex("#855530"), t));
+        // planks: every other band a lighter wood, with dark seams between them
         int planks = Math.Clamp((int)(ih / 70), 1, 9);
         var ph = ih / planks;
         for (int i = 0; i < planks; i++)
         {
             var py = iy + i * ph;
-            var shade = i % 2 == 0 ? EColor.Hex("#93613a") : EColor.Hex("#855530");
             var top = i == 0 ? py + ir * 0.5f : py;
             var bottom = i == planks - 1 ? py + ph - ir * 0.5f : py + ph;
-            g.Rect(ix + ir * 0.3f, top, iw - ir * 0.6f, bottom - top, Mul(shade, t));
+            if (i % 2 == 0) g.Rect(ix + ir * 0.3f, top, iw - ir * 0.6f, bottom - top, Mul(EColor.Hex("#93613a"), t));
             if (i > 0) g.Rect(ix + 3, py - 1.5f, iw - 6, 3, Mul(WoodDark.WithAlpha(0.7f), t));
             // a knot or two in the grain
             var kx = ix + iw * (0.2f + 0.6f * ((i * 37 % 11) / 11f));
@@ -130,7 +139,7 @@ public static class UiArt
     {
         var r = Corner(w, h, MathF.Min(24, MathF.Min(w, h) * 0.16f));
         var b = Math.Clamp(MathF.Min(w, h) * 0.03f, 3, 8);
-        g.RoundRect(x + 2, y + 7, w, h, r, Mul(new EColor(0, 0, 0, 0.25f), t));
+        DropShadow(g, x + 2, y, w, h, r, 7, Mul(new EColor(0, 0, 0, 0.25f), t));
         g.RoundRect(x, y, w, h, r, Mul(PaperBorder, t));
         g.RoundRect(x + b, y + b, w - 2 * b, h - 2 * b, MathF.Max(2, r - b), Mul(PaperEdge, t));
         var e = MathF.Min(w, h) * 0.06f + b;
@@ -142,7 +151,7 @@ public static class UiArt
     static void DarkPanel(ICanvas g, float x, float y, float w, float h, EColor t)
     {
         var r = Corner(w, h, MathF.Min(20, MathF.Min(w, h) * 0.2f));
-        g.RoundRect(x, y + 4, w, h, r, Mul(new EColor(0, 0, 0, 0.2f), t));
+        DropShadow(g, x, y, w, h, r, 4, Mul(new EColor(0, 0, 0, 0.2f), t));
         g.RoundRect(x, y, w, h, r, Mul(EColor.Hex("#6b4a2bcc"), t));
         g.RoundRect(x + 3, y + 3, w - 6, h - 6, MathF.Max(1, r - 3), Mul(EColor.Hex("#1f1711dd"), t));
         g.RoundRect(x + 6, y + 5, w - 12, MathF.Min(h * 0.4f, 18), MathF.Max(1, r - 6), Mul(new EColor(1, 1, 1, 0.05f), t));
@@ -154,7 +163,7 @@ public static class UiArt
     {
         var r = Corner(w, h, MathF.Min(24, h * 0.3f));
         var lip = Math.Clamp(h * 0.08f, 3, 9);
-        g.RoundRect(x + 1, y + lip + 3, w - 2, h - lip, r, Mul(new EColor(0, 0, 0, 0.28f), t));
+        DropShadow(g, x + 1, y, w - 2, h, r, 4, Mul(new EColor(0, 0, 0, 0.28f), t));
         g.RoundRect(x - 1, y - 1, w + 2, h + 2, r + 1, Mul(Ink, t));
         g.RoundRect(x, y, w, h, r, Mul(edge, t));
         g.RoundRect(x + 3, y + 3, w - 6, h - lip - 4, MathF.Max(2, r - 3), Mul(face, t));
