@@ -54,6 +54,15 @@ public static class UnitArt
     // ------------------------------------------------------------------ shared helpers
 
     static EColor Mul(EColor c, EColor t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+
+    /// <summary>The sprite's tint and fade, applied to every colour of a figure (a struct: no garbage per frame).</summary>
+    readonly struct Paint
+    {
+        readonly EColor tint;
+        readonly float alpha;
+        public Paint(EColor tint, float alpha) { this.tint = tint; this.alpha = alpha; }
+        public EColor Of(EColor c) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
+    }
     static EColor Fade(EColor c, float a) => new(c.R, c.G, c.B, c.A * a);
 
     /// <summary>The figure's frame: 100 units = the sprite's height, feet at the origin, facing left.</summary>
@@ -237,9 +246,10 @@ public static class UnitArt
 
     static void DrawPerson(ICanvas g, Look look, Pose pose, EColor tint)
     {
-        float a = pose.Alpha;
-        EColor C(EColor c) => Fade(Mul(c, tint), a);
         if (pose.Hurt) tint = new EColor(1, 0.7f, 0.7f, tint.A);
+        var paint = new Paint(tint, pose.Alpha);
+        float a = pose.Alpha;
+        EColor C(EColor c) => paint.Of(c);
 
         float bob = pose.Bob;
         var hip = new Vector2(0, -38 + bob);
@@ -255,8 +265,8 @@ public static class UnitArt
         Limb(g, backKnee, backFoot + new Vector2(0, -3), 8, C(Darker(look.Legs)));
         g.Ellipse(backFoot.X - 3, -3, 7, 3.5f, C(Ink));
 
-        if (look.Quiver) Quiver(g, shoulder, C);
-        if (pose.Loaded) Load(g, shoulder, look, C);
+        if (look.Quiver) Quiver(g, shoulder, paint);
+        if (pose.Loaded) Load(g, shoulder, look, paint);
         var backHand = Along(shoulder + new Vector2(4, 1), pose.BackArm, 23);
         bool twoHanded = look.Worker && !pose.Loaded && (pose.FrontArm > 30);
         if (twoHanded) backHand = Along(shoulder + new Vector2(4, 1), pose.FrontArm - 8, 20);
@@ -275,7 +285,7 @@ public static class UnitArt
         g.Rect(-14, -44 + bob, 28, 5, C(WoodDark));
         g.Rect(-4, -45 + bob, 6, 7, C(look.Trim));
         if (!look.Worker) g.Rect(-14, -70 + bob, 28, 4, C(look.Trim));
-        if (look.Shield) Shield(g, look, shoulder, C);
+        if (look.Shield) Shield(g, look, shoulder, paint);
 
         // head
         g.Circle(head.X, head.Y, 12.5f + Outline, C(Ink));
@@ -283,20 +293,21 @@ public static class UnitArt
         g.Circle(head.X + 4, head.Y + 2, 8, C(SkinDark).WithAlpha(0.35f * a));
         g.Circle(head.X - 6, head.Y - 1, 1.8f, C(Ink));            // eye
         g.Circle(head.X - 12, head.Y + 2, 2.2f, C(SkinDark));       // nose
-        DrawHat(g, look, head, C);
+        DrawHat(g, look, head, paint);
 
         // front arm with the tool
         var frontHand = Along(shoulder, pose.FrontArm, 24);
-        if (!pose.Loaded) DrawTool(g, look, frontHand, pose, C);
+        if (!pose.Loaded) DrawTool(g, look, frontHand, pose, paint);
         Limb(g, shoulder, frontHand, 8, C(look.Tunic));
         g.Circle(frontHand.X, frontHand.Y, 4.6f, C(Skin));
-        if (look.Tool == Tool.Bow && !pose.Loaded) BowString(g, frontHand, backHand, pose, C);
+        if (look.Tool == Tool.Bow && !pose.Loaded) BowString(g, frontHand, backHand, pose, paint);
     }
 
     static EColor Darker(EColor c) => new(c.R * 0.72f, c.G * 0.72f, c.B * 0.72f, c.A);
 
-    static void DrawHat(ICanvas g, Look look, Vector2 head, Func<EColor, EColor> C)
+    static void DrawHat(ICanvas g, Look look, Vector2 head, Paint paint)
     {
+        EColor C(EColor c) => paint.Of(c);
         switch (look.Hat)
         {
             case Hat.Straw:
@@ -341,8 +352,9 @@ public static class UnitArt
         }
     }
 
-    static void DrawTool(ICanvas g, Look look, Vector2 hand, Pose pose, Func<EColor, EColor> C)
+    static void DrawTool(ICanvas g, Look look, Vector2 hand, Pose pose, Paint paint)
     {
+        EColor C(EColor c) => paint.Of(c);
         // the tool continues the arm's direction from the hand, turned in the hand when carried
         float dir = pose.FrontArm + pose.ToolTurn;
         switch (look.Tool)
@@ -411,8 +423,9 @@ public static class UnitArt
         }
     }
 
-    static void BowString(ICanvas g, Vector2 hand, Vector2 pull, Pose pose, Func<EColor, EColor> C)
+    static void BowString(ICanvas g, Vector2 hand, Vector2 pull, Pose pose, Paint paint)
     {
+        EColor C(EColor c) => paint.Of(c);
         float dir = pose.FrontArm;
         var top = Along(Along(hand, dir + 90, 26), dir, -4);
         var bottom = Along(Along(hand, dir - 90, 26), dir, -4);
@@ -427,8 +440,9 @@ public static class UnitArt
         }
     }
 
-    static void Shield(ICanvas g, Look look, Vector2 shoulder, Func<EColor, EColor> C)
+    static void Shield(ICanvas g, Look look, Vector2 shoulder, Paint paint)
     {
+        EColor C(EColor c) => paint.Of(c);
         var c = shoulder + new Vector2(-6, 16);
         if (look.Tool == Tool.Spear)
         {
@@ -445,8 +459,9 @@ public static class UnitArt
         }
     }
 
-    static void Quiver(ICanvas g, Vector2 shoulder, Func<EColor, EColor> C)
+    static void Quiver(ICanvas g, Vector2 shoulder, Paint paint)
     {
+        EColor C(EColor c) => paint.Of(c);
         var top = shoulder + new Vector2(12, -6);
         Poly(g, C(WoodDark), top + new Vector2(-4, 0), top + new Vector2(5, -2), top + new Vector2(10, 30), top + new Vector2(2, 32));
         for (int i = 0; i < 3; i++)
@@ -454,8 +469,9 @@ public static class UnitArt
     }
 
     /// <summary>The load on the way home: logs for wood, a sack of stone, a sheaf of grain.</summary>
-    static void Load(ICanvas g, Vector2 shoulder, Look look, Func<EColor, EColor> C)
+    static void Load(ICanvas g, Vector2 shoulder, Look look, Paint paint)
     {
+        EColor C(EColor c) => paint.Of(c);
         var c = shoulder + new Vector2(15, -8);
         switch (look.Tool)
         {
@@ -530,7 +546,8 @@ public static class UnitArt
         }
         if (alpha <= 0.01f) return;
         var tint = s.Tint;
-        EColor C(EColor c) => Fade(Mul(c, tint), alpha);
+        var paint = new Paint(tint, alpha);
+        EColor C(EColor c) => paint.Of(c);
         Begin(g, s);
         GroundShadow(g, 46, 8);
         if (fall > 0) g.Push(Matrix3x2.CreateRotation(Rad(-25 * fall), new Vector2(30, 0)));
@@ -568,14 +585,15 @@ public static class UnitArt
         g.Pop();
 
         // wheels, turning as it rolls
-        Wheel(g, -28, -9 + bob, 11, roll, C);
-        Wheel(g, 26, -9 + bob, 11, roll, C);
+        Wheel(g, -28, -9 + bob, 11, roll, paint);
+        Wheel(g, 26, -9 + bob, 11, roll, paint);
         if (fall > 0) g.Pop();
         g.Pop();
     }
 
-    static void Wheel(ICanvas g, float x, float y, float r, float turn, Func<EColor, EColor> C)
+    static void Wheel(ICanvas g, float x, float y, float r, float turn, Paint paint)
     {
+        EColor C(EColor c) => paint.Of(c);
         g.Circle(x, y, r + Outline, C(Ink));
         g.Circle(x, y, r, C(Wood));
         g.Circle(x, y, r - 3.5f, C(WoodDark));
@@ -596,7 +614,8 @@ public static class UnitArt
         g.Circle(centre.X, centre.Y, r - 3, Mul(EColor.Hex("#c7a46b"), tint));
         float k = h / 110f;
         g.Push(Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(centre.X, y + h * 0.86f));
-        EColor C(EColor c) => Mul(c, tint);
+        var paint = new Paint(tint, 1);
+        EColor C(EColor c) => paint.Of(c);
         Box(g, -42, -30, 84, 12, 3, C(Wood), C(WoodDark));
         Poly(g, C(WoodDark), new(-4, -30), new(8, -30), new(2, -70), new(-4, -70));
         var pivot = new Vector2(0, -64);
@@ -604,8 +623,8 @@ public static class UnitArt
         Stick(g, pivot + new Vector2(14, -10), end + new Vector2(0, -50), 6, C(Wood));
         g.Circle(-20, -100, 9 + Outline, C(Ink));
         g.Circle(-20, -100, 9, C(EColor.Hex("#a7a29b")));
-        Wheel(g, -28, -9, 11, 0.3f, C);
-        Wheel(g, 26, -9, 11, 0.3f, C);
+        Wheel(g, -28, -9, 11, 0.3f, paint);
+        Wheel(g, 26, -9, 11, 0.3f, paint);
         g.Pop();
     }
 
