@@ -101,10 +101,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var dt = _cl.Screenshot != null || _cl.Stress ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
-        _part.Restart();
+        var started = Stopwatch.GetTimestamp();
         ReadInput();
         _rt.Step(dt);
-        _updateMs += _part.Elapsed.TotalMilliseconds;
+        _times.Update += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         ApplyRequests();
         if (appControl.IsQuitRequested(_rt)) Exit();
         base.Update(gameTime);
@@ -115,11 +115,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(_target);
         var bg = SceneRenderer.Background(_rt);
         GraphicsDevice.Clear(new XColor(bg.R, bg.G, bg.B));
-        _part.Restart();
+        var started = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         _canvas.Begin(_target.Width, _target.Height);
         _renderer.Draw(_rt, _canvas);
         _canvas.End();
-        _drawMs += _part.Elapsed.TotalMilliseconds;
+        _times.Draw += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _times.DrawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         GraphicsDevice.SetRenderTarget(null);
 
         GraphicsDevice.Clear(XColor.Black);
@@ -246,8 +248,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     readonly List<double> _frameMs = new();
     long _lastTick;
 
-    readonly Stopwatch _part = new();
-    double _updateMs, _drawMs;
+    /// <summary>Running totals of one run, reported by the stress mode.</summary>
+    sealed class Totals { public double Update, Draw; public long DrawBytes; }
+    readonly Totals _times = new();
 
     void TimeFrame()
     {
@@ -257,7 +260,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_framesDrawn < (_cl.Frames ?? 300)) return;
         _frameMs.Sort();
         double P(double q) => _frameMs.Count == 0 ? 0 : _frameMs[(int)Math.Min(_frameMs.Count - 1, q * _frameMs.Count)];
-        Console.WriteLine($"stress: update {_updateMs / _framesDrawn:0.00} ms, draw (cpu) {_drawMs / _framesDrawn:0.00} ms a frame, of it {_canvas.FlushMs / _framesDrawn:0.00} ms in the driver");
+        Console.WriteLine($"stress: update {_times.Update / _framesDrawn:0.00} ms, draw (cpu) {_times.Draw / _framesDrawn:0.00} ms a frame, of it {_canvas.FlushMs / _framesDrawn:0.00} ms in the driver; " +
+                          $"{GC.GetTotalAllocatedBytes() / 1024 / _framesDrawn} KB allocated a frame ({_times.DrawBytes / 1024 / _framesDrawn} KB drawing), {GC.CollectionCount(0)} collections");
         Console.WriteLine($"stress: {_frameMs.Count} frames, median {P(0.5):0.00} ms, 95% {P(0.95):0.00} ms, worst {P(1):0.00} ms; " +
                           $"{_renderer.SpritesDrawn} sprites, {_canvas.DrawCalls} draw calls, {_canvas.Triangles} triangles");
         Exit();
