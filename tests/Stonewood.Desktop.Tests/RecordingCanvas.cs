@@ -33,6 +33,12 @@ public sealed class RecordingCanvas : ICanvas
         var widest = text.Split('\n').Max(l => l.Length);
         return new Vector2(widest * size * 0.5f, size);
     }
+    public bool PictureShown;
+    public bool Picture(string source, float x, float y, float w, float h, EColor tint)
+    {
+        Calls.Add("picture " + source[..Math.Min(source.Length, 22)]);
+        return PictureShown;
+    }
     public void PushClip(float x, float y, float w, float h) => Calls.Add($"clip {x:0} {y:0} {w:0} {h:0}");
     public void PopClip() => Calls.Add("unclip");
 }

@@ -212,6 +212,20 @@ public class SceneRendererTests
         Assert.Equal(new[] { "clip 10 20 100 100", "pie 1.571", "unclip" }, g.Calls.Skip(1));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_downloaded_picture_is_shown_or_a_stand_in_takes_its_place(bool shown, bool standIn)
+    {
+        var (rt, root) = Ui();
+        Widget(rt, root, "icon", 10, 10, 100, 100).Add<UiRawImage>(i => i.Texture = "data:image/png;base64,iVBORw0KGgo=");
+        rt.Step(1 / 60f);
+        var g = new RecordingCanvas { PictureShown = shown };
+        new SceneRenderer().Draw(rt, g);
+        Assert.Contains("picture data:image/png;base64,", g.Calls);
+        Assert.Equal(standIn, g.RoundRects.Count > 0);
+    }
+
     [Fact]
     public void Labels_sit_by_their_alignment_and_long_ones_wrap_to_their_width()
     {

@@ -40,6 +40,12 @@ public interface ICanvas
             Rect(x, y + h * i / bands, w, h / bands + 0.5f, EColor.Lerp(top, bottom, (i + 0.5f) / bands));
     }
 
+    /// <summary>
+    /// Draws a picture given as data (a "data:image/png;base64,…" address, such as a downloaded icon)
+    /// stretched over the rectangle; false when it cannot be shown (then the caller draws a stand-in).
+    /// </summary>
+    bool Picture(string source, float x, float y, float w, float h, EColor tint) => false;
+
     /// <summary>How many transforms are pushed now.</summary>
     int Depth => 0;
 

@@ -152,6 +152,12 @@ public static class Gallery
         var radial = Image(rt, canvas, 1340, 660, 120, 120, "");
         radial.Color = new EColor(0, 0, 0, 0.45f); radial.Fill = FillMode.Radial; radial.FillAmount = 0.3f; radial.Corner = 20;
         Image(rt, canvas, 20, 220, 420, 174, "logo");
+        // a downloaded picture as the promotion panel would show it (a file named by STONEWOOD_GALLERY_PICTURE), and a broken one
+        var file = Environment.GetEnvironmentVariable("STONEWOOD_GALLERY_PICTURE");
+        var data = file != null && File.Exists(file) ? "data:image/png;base64," + Convert.ToBase64String(File.ReadAllBytes(file)) : "data:image/png;base64,AAAA";
+        var pic = rt.Create("picture", canvas);
+        pic.Add<UiRect>(r => r.Set(1180, 820, 140, 140));
+        pic.Add<UiRawImage>(i => i.Texture = data);
         var stick = rt.Create("joystick", canvas);
         stick.Add<UiRect>(r => r.Set(1340, 800, 240, 240));
         stick.Add<UiJoystick>(j => j.Radius = 110);

@@ -456,6 +456,74 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         }
     }
 
+    // ------------------------------------------------------------------ pictures
+
+    const int MaxPictures = 16;
+    readonly Dictionary<string, Texture2D?> _pictures = new(ReferenceEqualityComparer.Instance);
+    readonly Queue<string> _pictureOrder = new();
+
+    public bool Picture(string source, float x, float y, float w, float h, EColor tint)
+    {
+        if (tint.A <= 0 || !(w > 0) || !(h > 0)) return true;
+        if (!_pictures.TryGetValue(source, out var texture))
+        {
+            texture = Decode(source);
+            _pictures[source] = texture;
+            _pictureOrder.Enqueue(source);
+            while (_pictureOrder.Count > MaxPictures)
+            {
+                var old = _pictureOrder.Dequeue();
+                if (_pictures.Remove(old, out var gone) && gone != null)
+                {
+                    Flush(); // it may still be in this batch
+                    gone.Dispose();
+                }
+            }
+        }
+        if (texture == null) return false;
+        var col = Premultiply(tint);
+        Reserve(texture, 4, 6);
+        int v = _vertexCount;
+        PictureVertex(Map(x, y), col, 0, 0);
+        PictureVertex(Map(x + w, y), col, 1, 0);
+        PictureVertex(Map(x + w, y + h), col, 1, 1);
+        PictureVertex(Map(x, y + h), col, 0, 1);
+        Quad(v);
+        return true;
+    }
+
+    void PictureVertex(Vector2 canvas, XColor c, float u, float v) =>
+        _vertices[_vertexCount++] = new VertexPositionColorTexture(new XVec3(canvas.X, canvas.Y, 0), c, new XVec2(u, v));
+
+    /// <summary>A data address's image as a premultiplied texture, or null when it is not one.</summary>
+    Texture2D? Decode(string source)
+    {
+        try
+        {
+            var comma = source.IndexOf(',');
+            if (comma < 0 || !source.AsSpan(0, comma).EndsWith(";base64", StringComparison.OrdinalIgnoreCase)) return null;
+            var bytes = Convert.FromBase64String(source[(comma + 1)..]);
+            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (image.Width <= 0 || image.Height <= 0 || image.Width > 4096 || image.Height > 4096) return null;
+            var data = image.Data;
+            for (int i = 0; i < data.Length; i += 4)
+            {
+                int a = data[i + 3];
+                data[i] = (byte)(data[i] * a / 255);
+                data[i + 1] = (byte)(data[i + 1] * a / 255);
+                data[i + 2] = (byte)(data[i + 2] * a / 255);
+            }
+            var t = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+            t.SetData(data);
+            return t;
+        }
+        catch (Exception)
+        {
+            // the decoder throws plain exceptions for broken files: a broken picture is no picture
+            return null;
+        }
+    }
+
     // ------------------------------------------------------------------ text
 
     /// <summary>Fonts are rasterised at whole pixel sizes (coarser steps when large) and scaled the rest.</summary>
@@ -523,6 +591,8 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
 
     public void Dispose()
     {
+        foreach (var t in _pictures.Values) t?.Dispose();
+        _pictures.Clear();
         _fonts?.Dispose();
         _atlas.Dispose();
         _effect.Dispose();

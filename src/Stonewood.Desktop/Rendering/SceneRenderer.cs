@@ -253,8 +253,15 @@ public sealed class SceneRenderer
     static void DrawRawImage(ICanvas g, UiRawImage raw, float x, float y, float w, float h)
     {
         if (raw.Color.A <= 0.001f) return;
-        var painter = raw.Texture.Length > 0 ? IconRegistry.Find(raw.Texture) : null;
-        if (painter != null) { painter(g, x, y, w, h, raw.Color); return; }
+        if (raw.Texture.StartsWith("data:", StringComparison.Ordinal))
+        {
+            if (g.Picture(raw.Texture, x, y, w, h, raw.Color)) return;
+        }
+        else if (raw.Texture.Length > 0 && IconRegistry.Find(raw.Texture) is { } painter)
+        {
+            painter(g, x, y, w, h, raw.Color);
+            return;
+        }
         // no picture (a download that has not arrived or failed): a quiet frame with a landscape mark
         g.RoundRect(x, y, w, h, MathF.Min(w, h) * 0.12f, new EColor(0.2f, 0.17f, 0.13f, 0.55f * raw.Color.A));
         var s = MathF.Min(w, h);
