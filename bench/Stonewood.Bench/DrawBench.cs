@@ -29,6 +29,8 @@ public class DrawBench
     HiddenGame game = null!;
     GlCanvas canvas = null!;
     RenderTarget2D target = null!;
+    RenderTarget2D probe = null!;
+    readonly CountingCanvas counter = new();
     readonly SceneRenderer renderer = new();
     SpriteBatch batch = null!;
     Texture2D white = null!;
@@ -49,6 +51,7 @@ public class DrawBench
         var font = GlCanvas.FindFont();
         canvas = new GlCanvas(device, font);
         target = new RenderTarget2D(device, 1920, 1080, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        probe = new RenderTarget2D(device, 1, 1);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
@@ -59,6 +62,8 @@ public class DrawBench
         }
         CollectPlainWork();
         Renderer(); // fonts rasterised, buffers grown
+        RendererCpuOnly();
+        Extras.Set("draw.primitives", counter.Describe());
         Extras.Set("draw.sprites", renderer.SpritesDrawn);
         Extras.Set("draw.labels", labels.Count);
         Extras.Set("draw.state", battle.Describe());
@@ -124,11 +129,25 @@ public class DrawBench
         Finish();
     }
 
-    // wait for the driver: read one pixel of the frame back
+    /// <summary>The renderer's own work without the graphics card: every painter into a canvas that only counts.</summary>
+    [Benchmark]
+    public void RendererCpuOnly()
+    {
+        counter.Reset();
+        renderer.Draw(battle.Rt, counter);
+    }
+
+    // wait for the driver: copy one pixel of the frame into a 1 × 1 target and read that back
+    // (reading from the big target itself would copy all of it)
     void Finish()
     {
-        game.GraphicsDevice.SetRenderTarget(null);
-        target.GetData(0, new Rectangle(960, 540, 1, 1), pixel, 0, 1);
+        var device = game.GraphicsDevice;
+        device.SetRenderTarget(probe);
+        batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+        batch.Draw(target, new Rectangle(0, 0, 1, 1), new Rectangle(960, 540, 1, 1), XColor.White);
+        batch.End();
+        device.SetRenderTarget(null);
+        probe.GetData(pixel);
     }
 
     /// <summary>Saves what each side drew, to look at (`-- quick-draw`).</summary>
@@ -145,6 +164,7 @@ public class DrawBench
     public void Cleanup()
     {
         target?.Dispose();
+        probe?.Dispose();
         canvas?.Dispose();
         batch?.Dispose();
         white?.Dispose();
@@ -172,9 +192,42 @@ public sealed class HiddenGame : Microsoft.Xna.Framework.Game
 
     public static HiddenGame Create()
     {
+        // the graphics library takes the first thread that made a game for its only drawing
+        // thread; BenchmarkDotNet runs each benchmark of a class on a thread of its own, so the
+        // thread making this game becomes the drawing thread (a private field: if it is not
+        // there, the second benchmark of the class fails with the library's own message)
+        typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading")
+            ?.GetField("_mainThreadId", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)
+            ?.SetValue(null, Environment.CurrentManagedThreadId);
         var g = new HiddenGame();
         ((IGraphicsDeviceManager)g.graphics).CreateDevice();
         if (g.GraphicsDevice == null) throw new InvalidOperationException("no graphics device");
         return g;
     }
+}
+
+/// <summary>A canvas that draws nothing and counts what it is asked to draw.</summary>
+public sealed class CountingCanvas : ICanvas
+{
+    public int Shapes, Texts, Pushes;
+    int depth;
+
+    public void Reset() { Shapes = Texts = Pushes = 0; depth = 0; }
+    public string Describe() => $"{Shapes} shapes, {Texts} texts, {Pushes} transforms a frame";
+
+    public void Push(System.Numerics.Matrix3x2 local) { Pushes++; depth++; }
+    public void Pop() { if (depth > 0) depth--; }
+    public int Depth => depth;
+    public void PopTo(int d) { depth = Math.Min(depth, d); }
+    public void Rect(float x, float y, float w, float h, Stonewood.Engine.Color c) => Shapes++;
+    public void RoundRect(float x, float y, float w, float h, float radius, Stonewood.Engine.Color c) => Shapes++;
+    public void Circle(float cx, float cy, float r, Stonewood.Engine.Color c) => Shapes++;
+    public void Ellipse(float cx, float cy, float rx, float ry, Stonewood.Engine.Color c) => Shapes++;
+    public void Pie(float cx, float cy, float r, float a0, float a1, Stonewood.Engine.Color c) => Shapes++;
+    public void Line(float x1, float y1, float x2, float y2, float width, Stonewood.Engine.Color c) => Shapes++;
+    public void Triangle(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, Stonewood.Engine.Color color) => Shapes++;
+    public void Polygon(ReadOnlySpan<System.Numerics.Vector2> points, Stonewood.Engine.Color c) => Shapes++;
+    public void GradientRect(float x, float y, float w, float h, Stonewood.Engine.Color top, Stonewood.Engine.Color bottom) => Shapes++;
+    public void Text(string text, float x, float y, float size, Stonewood.Engine.Color c, TextAnchor anchor = TextAnchor.Center, bool outline = false) => Texts++;
+    public System.Numerics.Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
 }

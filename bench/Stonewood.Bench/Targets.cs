@@ -35,7 +35,7 @@ public static class Targets
         if (Bytes("StandingArmyStep") is long quiet)
             rows.Add(new[] { "Walking, working and standing units: allocations", quiet + " B a frame (" + F(Ms("StandingArmyStep") ?? 0, "0.000") + " ms a step)", "0 B", Met(quiet == 0) });
         if (Ms("Renderer") is double draw && Ms("PlainSpriteBatch") is double plain)
-            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels)", "≥ 0.8 ×", Met(plain / draw >= 0.8) });
+            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels; the renderer's CPU part alone " + F(Ms("RendererCpuOnly") ?? 0, "0.00") + " ms)", "≥ 0.8 ×", Met(plain / draw >= 0.8) });
         else
             rows.Add(new[] { "Renderer vs plain SpriteBatch loop", DrawBench.DisplayAvailable ? "not run" : "skipped: no display", "≥ 0.8 ×", "—" });
         if (Ms("WholeLevel10") is double level && Extras.Number("headless.simulated") is double sim)
@@ -51,7 +51,7 @@ public static class Targets
         sb.AppendLine("| Benchmark | Figure | Target | |");
         sb.AppendLine("|---|---|---|---|");
         foreach (var r in rows) sb.AppendLine("| " + string.Join(" | ", r) + " |");
-        foreach (var k in new[] { "battle.before", "battle.after", "quiet.state", "draw.state", "headless.result", "reload.heapMB", "reload.residentMB" })
+        foreach (var k in new[] { "battle.before", "battle.after", "quiet.state", "draw.state", "draw.primitives", "headless.result", "reload.heapMB", "reload.residentMB" })
             if (Extras.Get(k) is { } v) sb.AppendLine($"- {k}: {v}");
         Console.WriteLine();
         Console.WriteLine(sb.ToString());

@@ -20,6 +20,8 @@ public sealed class SceneObject
     internal int _serial;
     /// <summary>The contact hooks any of its behaviours overrides (components are never taken off).</summary>
     internal ContactHooks _contactHooks;
+    /// <summary>Its behaviours that override a contact hook, in the order of its components.</summary>
+    internal List<Behaviour>? _contactListeners;
 
     internal SceneObject(Runtime runtime, string name)
     {
@@ -58,7 +60,11 @@ public sealed class SceneObject
         if (_destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.Attach(this);
         _components.Add(c);
-        if (c is Behaviour b) _contactHooks |= b._contactHooks;
+        if (c is Behaviour { _contactHooks: not ContactHooks.None } b)
+        {
+            _contactHooks |= b._contactHooks;
+            (_contactListeners ??= new List<Behaviour>(2)).Add(b);
+        }
         Runtime.ComponentAdded(c);
     }
 

@@ -19,6 +19,10 @@ public abstract class Area : Component
     internal bool _registered;
     /// <summary>The report round in which it last left the world (see PhysicsWorld.Report).</summary>
     internal int _removedRound;
+    // the sweep's bookkeeping: place in the list of areas, last sweep it was placed in, and its
+    // slot in the pair matrices (-1: none)
+    internal int _order, _sweepMark;
+    internal int _slot = -1;
 
     public SceneObject Other => Owner;
     public string Tag => Owner.Tag;

@@ -14,29 +14,74 @@ public sealed class PhysicsWorld
     private readonly Runtime _rt;
     private readonly List<Body2D> _bodies = new();
     private readonly List<Area> _areas = new();
-    private Area[] _sorted = Array.Empty<Area>();
 
-    // the overlapping pairs of this step and of the one before, in the order the sweep found them,
-    // with a set of their keys each (a pair is known by the ids of its two areas)
-    private List<Pair> _pairs = new();
-    private List<Pair> _previous = new();
-    private PairSet _keys = new();
-    private PairSet _previousKeys = new();
+    // the areas in the order of the sweep (by left edge; kept from step to step, so sorting again
+    // moves only the few that changed places) and, in that order, what the sweep reads of them
+    private Area[] _sorted = Array.Empty<Area>();
+    private int _sortedCount;
+    private Entry[] _entries = Array.Empty<Entry>();
+    private int _sweep;
+
+    // the overlapping pairs of this step and of the one before, in the order the sweep found them
+    private PairList _pairs = new();
+    private PairList _previous = new();
+
+    // which slot pairs overlap, this step and the one before: one bit per pair of slots. Every
+    // area in the world holds a slot; a slot is given back once its area has been out of a step
+    // and that step's contacts have been reported.
+    private ulong[] _touching = new ulong[64 * 64 / 64];
+    private ulong[] _touchingBefore = new ulong[64 * 64 / 64];
+    private int _slotCapacity = 64;
+    private readonly List<Area?> _slotOwners = new();
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<Area> _leaving = new();
 
     // areas that left the world since the last report still tell their partners the contact ended
     private int _round = 1;
     private int _nextId = 1;
 
+    // a pair by the slots of its two areas, the smaller first; 8 bytes and no references, as
+    // there are many of them (tens of thousands when armies meet)
     private readonly struct Pair
     {
-        public readonly Area Low, High;   // Low has the smaller id: it hears of the contact first
-        public readonly long Key;
-        public readonly bool WasTouching; // the pair overlapped in the step before too
+        private const int LowFirstBit = 1 << 30, WasBit = 1 << 29, SlotMask = WasBit - 1;
+        private readonly int _a;
+        public readonly int SlotB;
 
-        public Pair(Area low, Area high, long key, bool wasTouching)
+        public Pair(int slotA, int slotB, bool lowFirst, bool wasTouching)
         {
-            Low = low; High = high; Key = key; WasTouching = wasTouching;
+            _a = slotA | (lowFirst ? LowFirstBit : 0) | (wasTouching ? WasBit : 0);
+            SlotB = slotB;
         }
+
+        public int SlotA => _a & SlotMask;
+        /// <summary>The area in slot A has the smaller id: it hears of the contact first.</summary>
+        public bool LowFirst => (_a & LowFirstBit) != 0;
+        /// <summary>The pair overlapped in the step before too.</summary>
+        public bool WasTouching => (_a & WasBit) != 0;
+    }
+
+    private sealed class PairList
+    {
+        public Pair[] Items = new Pair[256];
+        public int Count;
+
+        public void Add(in Pair p)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = p;
+        }
+
+        public void Clear() => Count = 0;
+    }
+
+    private struct Entry
+    {
+        public float MinX, MaxX, MinY, MaxY;
+        public Area Area;
+        public SceneObject Owner;
+        public int Slot, Id;
+        public bool Body, Box;
     }
 
     internal PhysicsWorld(Runtime rt) => _rt = rt;
@@ -54,6 +99,7 @@ public sealed class PhysicsWorld
         if (a._registered) return;
         a._registered = true;
         _areas.Add(a);
+        if (a._slot < 0) TakeSlot(a);
         a._hasBody = a.Owner.Get<Body2D>() is { } body && body.IsActiveAndEnabled;
     }
 
@@ -88,69 +134,205 @@ public sealed class PhysicsWorld
         Report();
     }
 
+    private void TakeSlot(Area a)
+    {
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            slot = _slotOwners.Count;
+            _slotOwners.Add(null);
+            if (slot >= _slotCapacity) GrowSlots();
+        }
+        _slotOwners[slot] = a;
+        a._slot = slot;
+    }
+
+    private void GrowSlots()
+    {
+        _slotCapacity *= 2;
+        _touching = new ulong[(long)_slotCapacity * _slotCapacity / 64];
+        _touchingBefore = new ulong[_touching.Length];
+        for (int i = 0; i < _pairs.Count; i++) SetBit(_touching, _pairs.Items[i].SlotA, _pairs.Items[i].SlotB);
+        for (int i = 0; i < _previous.Count; i++) SetBit(_touchingBefore, _previous.Items[i].SlotA, _previous.Items[i].SlotB);
+    }
+
+    private void SetBit(ulong[] bits, int a, int b)
+    {
+        long i = (long)a * _slotCapacity + b;
+        bits[i >> 6] |= 1UL << (int)(i & 63);
+    }
+
+    private void ClearBit(ulong[] bits, int a, int b)
+    {
+        long i = (long)a * _slotCapacity + b;
+        bits[i >> 6] &= ~(1UL << (int)(i & 63));
+    }
+
+    private bool GetBit(ulong[] bits, int a, int b)
+    {
+        long i = (long)a * _slotCapacity + b;
+        return (bits[i >> 6] & (1UL << (int)(i & 63))) != 0;
+    }
+
     private void FindContacts()
     {
         (_previous, _pairs) = (_pairs, _previous);
+        (_touchingBefore, _touching) = (_touching, _touchingBefore);
+        var stale = _pairs.Items;
+        for (int i = 0, c = _pairs.Count; i < c; i++) ClearBit(_touching, stale[i].SlotA, stale[i].SlotB);
         _pairs.Clear();
-        (_previousKeys, _keys) = (_keys, _previousKeys);
-        _keys.Clear();
+
+        // slots of areas out of this step are given back after its report
+        for (int s = 0; s < _slotOwners.Count; s++)
+            if (_slotOwners[s] is { _registered: false } gone) _leaving.Add(gone);
+
         int n = _areas.Count;
-        if (_sorted.Length < n) _sorted = new Area[Math.Max(n, _sorted.Length * 2)];
-        for (int i = 0; i < n; i++) { _sorted[i] = _areas[i]; _areas[i].ComputeBounds(); }
-        // insertion sort: the order barely changes between steps
-        for (int i = 1; i < n; i++)
-        {
-            var a = _sorted[i];
-            int j = i - 1;
-            while (j >= 0 && _sorted[j]._minX > a._minX) { _sorted[j + 1] = _sorted[j]; j--; }
-            _sorted[j + 1] = a;
-        }
-        var sorted = _sorted;
+        bool finite = true;
         for (int i = 0; i < n; i++)
         {
-            var a = sorted[i];
-            var owner = a.Owner;
-            bool body = a._hasBody, box = a is BoxArea;
-            float maxX = a._maxX, minY = a._minY, maxY = a._maxY;
+            var a = _areas[i];
+            a.ComputeBounds();
+            a._order = i;
+            if (!float.IsFinite(a._minX)) finite = false;
+        }
+        SortAreas(finite);
+
+        if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
+        var entries = _entries;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _sorted[i];
+            ref var e = ref entries[i];
+            e.MinX = a._minX; e.MaxX = a._maxX; e.MinY = a._minY; e.MaxY = a._maxY;
+            e.Area = a;
+            e.Owner = a.Owner;
+            e.Slot = a._slot;
+            e.Id = a._id;
+            e.Body = a._hasBody;
+            e.Box = a is BoxArea;
+        }
+
+        // the sweep: everything it touches is in locals, as this loop meets every pair of neighbours
+        var before = _touchingBefore;
+        var now = _touching;
+        int stride = _slotCapacity;
+        var items = _pairs.Items;
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref entries[i];
             for (int j = i + 1; j < n; j++)
             {
-                var b = sorted[j];
-                if (b._minX > maxX) break;
-                if (!body && !b._hasBody) continue;
-                if (owner == b.Owner) continue;
-                if (minY > b._maxY || b._minY > maxY) continue;
+                ref var b = ref entries[j];
+                if (b.MinX > a.MaxX) break;
+                if (!a.Body && !b.Body) continue;
+                if (a.Owner == b.Owner) continue;
+                if (a.MinY > b.MaxY || b.MinY > a.MaxY) continue;
                 // two boxes: the same test as BoxArea.Overlaps, without the call
-                bool overlap = box && b is BoxArea
-                    ? a._minX <= b._maxX && b._minX <= maxX && minY <= b._maxY && b._minY <= maxY
-                    : a.Overlaps(b);
+                bool overlap = a.Box && b.Box
+                    ? a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY
+                    : a.Area.Overlaps(b.Area);
                 if (!overlap) continue;
-                var key = Key(a._id, b._id);
-                _keys.Add(key);
-                _pairs.Add(a._id < b._id
-                    ? new Pair(a, b, key, _previousKeys.Contains(key))
-                    : new Pair(b, a, key, _previousKeys.Contains(key)));
+                bool aFirst = a.Slot < b.Slot;
+                int sa = aFirst ? a.Slot : b.Slot, sb = aFirst ? b.Slot : a.Slot;
+                long bit = (long)sa * stride + sb;
+                int word = (int)(bit >> 6);
+                ulong mask = 1UL << (int)(bit & 63);
+                bool was = (before[word] & mask) != 0;
+                now[word] |= mask;
+                if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+                items[count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was);
             }
         }
-        Array.Clear(_sorted, 0, n);
+        _pairs.Items = items;
+        _pairs.Count = count;
+        for (int i = 0; i < n; i++) { entries[i].Area = null!; entries[i].Owner = null!; }
     }
 
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    // By left edge, ties in the order of the list of areas. The order of the last step is the
+    // start, so an insertion sort has little to do. A bound that is not a number has no place in
+    // that order: then the list is sorted afresh from the list of areas, as it always was.
+    private void SortAreas(bool finite)
+    {
+        int n = _areas.Count;
+        if (_sorted.Length < n) Array.Resize(ref _sorted, Math.Max(n, _sorted.Length * 2));
+        var sorted = _sorted;
+        if (!finite)
+        {
+            for (int i = 0; i < n; i++) sorted[i] = _areas[i];
+            for (int i = 1; i < n; i++)
+            {
+                var a = sorted[i];
+                int j = i - 1;
+                while (j >= 0 && sorted[j]._minX > a._minX) { sorted[j + 1] = sorted[j]; j--; }
+                sorted[j + 1] = a;
+            }
+            _sortedCount = n;
+            return;
+        }
+        int mark = ++_sweep, k = 0;
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            var a = sorted[i];
+            if (!a._registered || a._sweepMark == mark) continue;
+            a._sweepMark = mark;
+            sorted[k++] = a;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = _areas[i];
+            if (a._sweepMark == mark) continue;
+            a._sweepMark = mark;
+            sorted[k++] = a;
+        }
+        for (int i = k; i < _sortedCount; i++) sorted[i] = null!;
+        for (int i = 1; i < n; i++)
+        {
+            var a = sorted[i];
+            float x = a._minX;
+            int order = a._order;
+            int j = i - 1;
+            while (j >= 0 && (sorted[j]._minX > x || (sorted[j]._minX == x && sorted[j]._order > order)))
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            if (j != i - 1) sorted[j + 1] = a;
+        }
+        _sortedCount = n;
+    }
 
     private void Report()
     {
         // enter, then stay, then exit; each pair tells both sides
-        var pairs = _pairs;
-        for (int i = 0; i < pairs.Count; i++) if (!pairs[i].WasTouching) Dispatch(pairs[i], ContactHooks.Enter);
-        for (int i = 0; i < pairs.Count; i++) if (pairs[i].WasTouching) Dispatch(pairs[i], ContactHooks.Stay);
-        var previous = _previous;
-        for (int i = 0; i < previous.Count; i++) if (!_keys.Contains(previous[i].Key)) Dispatch(previous[i], ContactHooks.Exit);
+        // the lists are not changed while they are reported (areas may come and go, pairs not)
+        var pairs = _pairs.Items;
+        int count = _pairs.Count;
+        for (int i = 0; i < count; i++) if (!pairs[i].WasTouching) Dispatch(pairs[i], ContactHooks.Enter);
+        for (int i = 0; i < count; i++) if (pairs[i].WasTouching) Dispatch(pairs[i], ContactHooks.Stay);
+        var previous = _previous.Items;
+        for (int i = 0, c = _previous.Count; i < c; i++)
+            if (!GetBit(_touching, previous[i].SlotA, previous[i].SlotB)) Dispatch(previous[i], ContactHooks.Exit);
         _round++;
+        foreach (var a in _leaving)
+        {
+            if (a._registered || a._slot < 0) continue;
+            _slotOwners[a._slot] = null;
+            _freeSlots.Push(a._slot);
+            a._slot = -1;
+        }
+        _leaving.Clear();
     }
 
     private void Dispatch(in Pair pair, ContactHooks kind)
     {
-        var a = pair.Low;
-        var b = pair.High;
+        // the slots of both areas stay theirs until the report of a step they are out of is over
+        var x = _slotOwners[pair.SlotA];
+        var y = _slotOwners[pair.SlotB];
+        if (x == null || y == null) return;
+        var a = pair.LowFirst ? x : y;
+        var b = pair.LowFirst ? y : x;
         if (!a._registered || !b._registered)
         {
             // one side is gone: the survivor still hears that the contact ended, if the other
@@ -171,10 +353,11 @@ public sealed class PhysicsWorld
         var o = to.Owner;
         // only behaviours that override the hook are called: the others would do nothing
         if ((o._contactHooks & kind) == 0 || !o.ActiveInHierarchy) return;
-        var comps = o._components;
-        for (int i = 0; i < comps.Count; i++)
+        var listeners = o._contactListeners!;
+        for (int i = 0; i < listeners.Count; i++)
         {
-            if (comps[i] is not Behaviour beh || (beh._contactHooks & kind) == 0 || !beh.IsActiveAndEnabled) continue;
+            var beh = listeners[i];
+            if ((beh._contactHooks & kind) == 0 || !beh.IsActiveAndEnabled) continue;
             try
             {
                 if (kind == ContactHooks.Enter) beh.OnTriggerEnter(other);
@@ -212,64 +395,11 @@ public sealed class PhysicsWorld
     internal void Clear()
     {
         foreach (var a in _areas) a._registered = false;
-        _bodies.Clear(); _areas.Clear(); _pairs.Clear(); _previous.Clear(); _keys.Clear(); _previousKeys.Clear();
+        foreach (var a in _slotOwners) if (a != null) a._slot = -1;
+        _bodies.Clear(); _areas.Clear(); _pairs.Clear(); _previous.Clear();
+        _slotOwners.Clear(); _freeSlots.Clear(); _leaving.Clear();
+        Array.Clear(_touching); Array.Clear(_touchingBefore);
+        Array.Clear(_sorted); _sortedCount = 0;
         _round++;
-    }
-
-    /// <summary>
-    /// A set of pair keys by open addressing. Clearing starts a new generation instead of wiping
-    /// the table, so a step's bookkeeping costs nothing in proportion to the table's size.
-    /// </summary>
-    private sealed class PairSet
-    {
-        private long[] _slots = new long[256];
-        private int[] _generation = new int[256];
-        private int _current = 1, _count, _shift = 64 - 8;
-
-        public void Clear()
-        {
-            _count = 0;
-            if (++_current == int.MaxValue)
-            {
-                Array.Clear(_generation);
-                _current = 1;
-            }
-        }
-
-        private int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> _shift);
-
-        public bool Contains(long key)
-        {
-            int mask = _slots.Length - 1;
-            for (int i = Home(key); _generation[i] == _current; i = (i + 1) & mask)
-                if (_slots[i] == key) return true;
-            return false;
-        }
-
-        public void Add(long key)
-        {
-            if ((_count + 1) * 2 > _slots.Length) Grow();
-            int mask = _slots.Length - 1;
-            int i = Home(key);
-            for (; _generation[i] == _current; i = (i + 1) & mask)
-                if (_slots[i] == key) return;
-            _slots[i] = key;
-            _generation[i] = _current;
-            _count++;
-        }
-
-        private void Grow()
-        {
-            var oldSlots = _slots;
-            var oldGeneration = _generation;
-            int live = _current;
-            _slots = new long[oldSlots.Length * 2];
-            _generation = new int[oldSlots.Length * 2];
-            _shift--;
-            _current = 1;
-            _count = 0;
-            for (int i = 0; i < oldSlots.Length; i++)
-                if (oldGeneration[i] == live) Add(oldSlots[i]);
-        }
     }
 }

@@ -129,4 +129,47 @@ public class ContactReportTests
         rt.Step(0.02f);
         Assert.Equal(new[] { "a.enter:b", "b.enter:a" }, log);
     }
+
+    [Fact]
+    public void Contacts_stay_right_while_many_areas_come_and_go()
+    {
+        var (rt, log) = World();
+        var zone = Box(rt, log, "zone", 0, body: false, width: 1000);
+        var units = new List<SceneObject>();
+        for (int i = 0; i < 150; i++) units.Add(Box(rt, log, "u" + i, i * 3, width: 0.5f));
+        rt.Step(0.02f);
+        Assert.Equal(150, log.Count(l => l.StartsWith("zone.enter:")));
+        // half of them go, new ones come, and the rest stay
+        for (int i = 0; i < 150; i += 2) rt.Destroy(units[i]);
+        rt.Step(0.02f); // gone at the end of this frame
+        log.Clear();
+        rt.Step(0.02f);
+        Assert.Equal(75, log.Count(l => l.StartsWith("zone.exit:u")));
+        Assert.Equal(75, log.Count(l => l.StartsWith("zone.stay:u")));
+        log.Clear();
+        for (int i = 0; i < 100; i++) Box(rt, log, "n" + i, -i * 3, width: 0.5f);
+        rt.Step(0.02f);
+        Assert.Equal(100, log.Count(l => l.StartsWith("zone.enter:n")));
+        Assert.Equal(75, log.Count(l => l.StartsWith("zone.stay:u")));
+        Assert.DoesNotContain(log, l => l.Contains("exit") || l.StartsWith("zone.enter:u"));
+        Assert.Equal(175, rt.Physics.ContactCount);
+        log.Clear();
+        rt.Step(0.02f);
+        Assert.Equal(175, log.Count(l => l.StartsWith("zone.stay:")));
+        Assert.Equal(175, log.Count(l => l.EndsWith(".stay:zone")));
+    }
+
+    [Fact]
+    public void An_area_switched_off_and_on_between_two_steps_goes_on_touching()
+    {
+        var (rt, log) = World();
+        var a = Box(rt, log, "a", 0);
+        Box(rt, log, "b", 0.5f);
+        rt.Step(0.02f);
+        log.Clear();
+        a.SetActive(false);
+        a.SetActive(true);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "a.stay:b", "b.stay:a" }, log);
+    }
 }
