@@ -21,8 +21,18 @@ public static class Program
             return HeadlessRunner.Run(session, cl);
         }
 
-        using var host = new GameHost(cl);
-        host.Run();
-        return host.ExitCode;
+        try
+        {
+            using var host = new GameHost(cl);
+            host.Run();
+            return host.ExitCode;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // saved progress is written as it changes, so nothing is lost here
+            Console.Error.WriteLine($"stonewood: the window could not run ({e.GetType().Name}: {e.Message})");
+            Console.Error.WriteLine("stonewood: without a display, try --headless, or run under xvfb-run");
+            return 4;
+        }
     }
 }
