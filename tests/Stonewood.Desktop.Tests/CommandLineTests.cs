@@ -7,8 +7,9 @@ public class CommandLineTests
     [Fact]
     public void Options_take_their_values_in_both_spellings()
     {
-        var cl = new CommandLine(new[] { "--screenshot", "/tmp/a b.png", "--frames=12", "--data-dir", "/tmp/d", "--scene", "2", "--seed=5", "--verbose" });
+        var cl = new CommandLine(new[] { "--screenshot", "/tmp/a b.png", "--frames=12", "--data-dir", "/tmp/d", "--scene", "2", "--seed=5", "--verbose", "--window", "900x700" });
         Assert.Empty(cl.Problems);
+        Assert.Equal((900, 700), cl.WindowSize);
         Assert.Equal("/tmp/a b.png", cl.Screenshot);
         Assert.Equal(12, cl.Frames);
         Assert.Equal("/tmp/d", cl.DataDir);
@@ -26,6 +27,9 @@ public class CommandLineTests
     [InlineData("--seconds", "-1")]
     [InlineData("--scene", "x")]
     [InlineData("--bogus", "1")]
+    [InlineData("--window", "big")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--window", "1280x")]
     public void Bad_words_are_reported_not_thrown(string option, string value)
     {
         var cl = new CommandLine(new[] { "--headless", option, value });

@@ -9,6 +9,10 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public double? Seconds { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Also write what the window shows (canvas, bars and all) after the screenshot's frames.</summary>
+    public string? WindowShot { get; private set; }
+    /// <summary>The window's first size (default 1280 × 720).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
     public string? DataDir { get; private set; }
     public int? Scene { get; private set; }
     public int? Seed { get; private set; }
@@ -28,6 +32,8 @@ public sealed class CommandLine
         "  (no options)        play in a window (F11 full screen, Esc pauses)\n" +
         "  --headless          run the frames without a window (--frames N / --seconds S, default 600 frames)\n" +
         "  --screenshot FILE   render --frames N frames (default 30) in the window, write the canvas as PNG, exit\n" +
+        "  --window WxH        the window's first size (default 1280x720)\n" +
+        "  --window-shot FILE  with --screenshot: also write the whole window (letterbox bars included)\n" +
         "  --frames N          number of frames to run\n" +
         "  --seconds S         game seconds to run headless (60 frames a second)\n" +
         "  --data-dir DIR      folder of the save file and settings.json\n" +
@@ -63,6 +69,14 @@ public sealed class CommandLine
                 case "--stress": Stress = true; break;
                 case "-h": case "--help": Help = true; break;
                 case "--screenshot": Screenshot = Next(); break;
+                case "--window-shot": WindowShot = Next(); break;
+                case "--window":
+                    var size = Next();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out var ww) && int.TryParse(parts[1], out var wh) && ww is >= 160 and <= 16384 && wh is >= 120 and <= 16384)
+                        WindowSize = (ww, wh);
+                    else if (size != null) Problems.Add($"--window wants WIDTHxHEIGHT, not '{size}'");
+                    break;
                 case "--data-dir": DataDir = Next(); break;
                 case "--frames": Frames = PositiveInt(a, Next()); break;
                 case "--scene": Scene = NonNegativeInt(a, Next()); break;

@@ -40,8 +40,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _cl = cl;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = cl.WindowSize?.Width ?? 1280,
+            PreferredBackBufferHeight = cl.WindowSize?.Height ?? 720,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -129,6 +129,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
         _blit.Draw(_target, new Rectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y), (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), XColor.White);
         _blit.End();
+        if (_cl.WindowShot != null && _cl.Screenshot != null && _framesDrawn + 1 >= (_cl.Frames ?? 30)) SaveWindow(_cl.WindowShot);
         base.Draw(gameTime);
 
         _framesDrawn++;
@@ -287,6 +288,26 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             ExitCode = 3;
         }
         Exit();
+    }
+
+    /// <summary>The back buffer as the window shows it, before it is presented.</summary>
+    void SaveWindow(string file)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var data = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
+            GraphicsDevice.GetBackBufferData(data);
+            using var shot = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+            shot.SetData(data);
+            using var fs = File.Create(file);
+            shot.SaveAsPng(fs, shot.Width, shot.Height);
+            Console.WriteLine($"window: {file}, {shot.Width}×{shot.Height}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"window: cannot write {file}: {e.Message}");
+        }
     }
 
     protected override void UnloadContent()

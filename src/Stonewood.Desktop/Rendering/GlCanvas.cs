@@ -163,7 +163,6 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
     /// <summary>Milliseconds spent handing batches to the driver, for the stress timing.</summary>
     public double FlushMs { get; private set; }
 
-
     void Flush()
     {
         if (_indexCount == 0) return;
