@@ -170,6 +170,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
         var m = Mouse.GetState();
         var box = CurrentLetterbox();
+        WheelPan(m);
         foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box))
             input.AddTouch(t);
 
@@ -184,6 +185,21 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
         // buttons bound to a key (Esc closes or pauses) are pressed before the frame runs
         _rt.UiSystem.PressHotkeys();
+    }
+
+    int _wheel = int.MinValue, _hwheel = int.MinValue;
+
+    /// <summary>The mouse wheel pans a battle as a finger drag would: one notch is 60 canvas pixels.</summary>
+    void WheelPan(MouseState m)
+    {
+        var dv = _wheel == int.MinValue ? 0 : m.ScrollWheelValue - _wheel;
+        var dh = _hwheel == int.MinValue ? 0 : m.HorizontalScrollWheelValue - _hwheel;
+        _wheel = m.ScrollWheelValue;
+        _hwheel = m.HorizontalScrollWheelValue;
+        if ((dv == 0 && dh == 0) || !IsActive) return;
+        if (_rt.FindOne<moveCamera>() is not { Camera: { } cam }) return;
+        // wheel up looks left (a drag to the right), a sideways scroll to the right looks right
+        moveCamera.Pan(cam.Transform, (dv - dh) * 0.5f);
     }
 
     public static NVec2 KeyAxis(KeyboardState k)
