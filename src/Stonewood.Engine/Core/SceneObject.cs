@@ -62,6 +62,7 @@ public sealed class SceneObject
         _components.Add(c);
         if (c is Behaviour { _contactHooks: not ContactHooks.None } b)
         {
+            if ((_contactHooks | b._contactHooks) != _contactHooks) Runtime.Physics.HookGains++;
             _contactHooks |= b._contactHooks;
             (_contactListeners ??= new List<Behaviour>(2)).Add(b);
         }

@@ -84,6 +84,8 @@ public sealed class BoxArea : Area
 public sealed class CircleArea : Area
 {
     public float Radius = 0.5f;
+    // centre and radius in the world as of the last ComputeBounds (the sweep reads these)
+    internal float _cx, _cy, _worldRadius;
 
     public float WorldRadius
     {
@@ -94,6 +96,7 @@ public sealed class CircleArea : Area
     {
         var c = Center;
         var r = WorldRadius;
+        _cx = c.X; _cy = c.Y; _worldRadius = r;
         _minX = c.X - r; _maxX = c.X + r; _minY = c.Y - r; _maxY = c.Y + r;
     }
 

@@ -38,6 +38,12 @@ public sealed class PhysicsWorld
 
     // areas that left the world since the last report still tell their partners the contact ended
     private int _round = 1;
+
+    /// <summary>
+    /// Counts the times an object gained a contact hook. While it stands still, only the pairs
+    /// that had a listener when they were found can have one, and the others are skipped.
+    /// </summary>
+    internal int HookGains;
     private int _nextId = 1;
 
     // a pair by the slots of its two areas, the smaller first; 8 bytes and no references, as
@@ -65,6 +71,11 @@ public sealed class PhysicsWorld
     {
         public Pair[] Items = new Pair[256];
         public int Count;
+        /// <summary>Which pairs have a behaviour listening on either side, by index, in order.</summary>
+        public int[] Heard = new int[256];
+        public int HeardCount;
+        /// <summary><see cref="PhysicsWorld.HookGains"/> when the list was made.</summary>
+        public int Gains;
 
         public void Add(in Pair p)
         {
@@ -72,16 +83,17 @@ public sealed class PhysicsWorld
             Items[Count++] = p;
         }
 
-        public void Clear() => Count = 0;
+        public void Clear() { Count = 0; HeardCount = 0; }
     }
 
     private struct Entry
     {
         public float MinX, MaxX, MinY, MaxY;
+        public float CX, CY, Radius;    // circles: centre and radius in the world
         public Area Area;
         public SceneObject Owner;
         public int Slot, Id;
-        public bool Body, Box;
+        public bool Body, Box, Heard;
     }
 
     internal PhysicsWorld(Runtime rt) => _rt = rt;
@@ -208,9 +220,15 @@ public sealed class PhysicsWorld
             e.Area = a;
             e.Owner = a.Owner;
             e.Slot = a._slot;
+            e.Heard = e.Owner._contactHooks != ContactHooks.None;
             e.Id = a._id;
             e.Body = a._hasBody;
-            e.Box = a is BoxArea;
+            if (a is CircleArea circle)
+            {
+                e.Box = false;
+                e.CX = circle._cx; e.CY = circle._cy; e.Radius = circle._worldRadius;
+            }
+            else e.Box = true;
         }
 
         // the sweep: everything it touches is in locals, as this loop meets every pair of neighbours
@@ -218,7 +236,9 @@ public sealed class PhysicsWorld
         var now = _touching;
         int stride = _slotCapacity;
         var items = _pairs.Items;
-        int count = 0;
+        var heard = _pairs.Heard;
+        int count = 0, heardCount = 0;
+        _pairs.Gains = HookGains;
         for (int i = 0; i < n; i++)
         {
             ref var a = ref entries[i];
@@ -229,10 +249,15 @@ public sealed class PhysicsWorld
                 if (!a.Body && !b.Body) continue;
                 if (a.Owner == b.Owner) continue;
                 if (a.MinY > b.MaxY || b.MinY > a.MaxY) continue;
-                // two boxes: the same test as BoxArea.Overlaps, without the call
-                bool overlap = a.Box && b.Box
-                    ? a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY
-                    : a.Area.Overlaps(b.Area);
+                // the tests of BoxArea.Overlaps and CircleArea.Overlaps, on the bounds, centres
+                // and radii just worked out for this step
+                bool overlap = a.Box
+                    ? b.Box
+                        ? a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY
+                        : CircleTouchesBox(ref b, ref a)
+                    : b.Box
+                        ? CircleTouchesBox(ref a, ref b)
+                        : Vector2.DistanceSquared(new Vector2(a.CX, a.CY), new Vector2(b.CX, b.CY)) <= (a.Radius + b.Radius) * (a.Radius + b.Radius);
                 if (!overlap) continue;
                 bool aFirst = a.Slot < b.Slot;
                 int sa = aFirst ? a.Slot : b.Slot, sb = aFirst ? b.Slot : a.Slot;
@@ -242,12 +267,26 @@ public sealed class PhysicsWorld
                 bool was = (before[word] & mask) != 0;
                 now[word] |= mask;
                 if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+                if (a.Heard || b.Heard)
+                {
+                    if (heardCount == heard.Length) Array.Resize(ref heard, heard.Length * 2);
+                    heard[heardCount++] = count;
+                }
                 items[count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was);
             }
         }
         _pairs.Items = items;
         _pairs.Count = count;
+        _pairs.Heard = heard;
+        _pairs.HeardCount = heardCount;
         for (int i = 0; i < n; i++) { entries[i].Area = null!; entries[i].Owner = null!; }
+    }
+
+    private static bool CircleTouchesBox(ref Entry c, ref Entry b)
+    {
+        float nx = Math.Clamp(c.CX, b.MinX, b.MaxX), ny = Math.Clamp(c.CY, b.MinY, b.MaxY);
+        float dx = c.CX - nx, dy = c.CY - ny;
+        return dx * dx + dy * dy <= c.Radius * c.Radius;
     }
 
     // By left edge, ties in the order of the list of areas. The order of the last step is the
@@ -306,14 +345,12 @@ public sealed class PhysicsWorld
     private void Report()
     {
         // enter, then stay, then exit; each pair tells both sides
-        // the lists are not changed while they are reported (areas may come and go, pairs not)
-        var pairs = _pairs.Items;
-        int count = _pairs.Count;
-        for (int i = 0; i < count; i++) if (!pairs[i].WasTouching) Dispatch(pairs[i], ContactHooks.Enter);
-        for (int i = 0; i < count; i++) if (pairs[i].WasTouching) Dispatch(pairs[i], ContactHooks.Stay);
-        var previous = _previous.Items;
-        for (int i = 0, c = _previous.Count; i < c; i++)
-            if (!GetBit(_touching, previous[i].SlotA, previous[i].SlotB)) Dispatch(previous[i], ContactHooks.Exit);
+        // the lists are not changed while they are reported (areas may come and go, pairs not);
+        // pairs with nobody listening on either side are passed over, unless a behaviour with
+        // contact hooks has joined an object since (then every pair is looked at again)
+        Walk(_pairs, ContactHooks.Enter);
+        Walk(_pairs, ContactHooks.Stay);
+        Walk(_previous, ContactHooks.Exit);
         _round++;
         foreach (var a in _leaving)
         {
@@ -323,6 +360,37 @@ public sealed class PhysicsWorld
             a._slot = -1;
         }
         _leaving.Clear();
+    }
+
+    // One pass of a report over a list in its order: enters or stays of this step's pairs, or
+    // the ends of the last step's. While no hook was gained only the heard pairs are visited; once
+    // one is (perhaps by a contact call on the way), every pair from there on.
+    private void Walk(PairList list, ContactHooks kind)
+    {
+        int next = 0, k = 0;
+        while (true)
+        {
+            int i;
+            if (list.Gains == HookGains)
+            {
+                while (k < list.HeardCount && list.Heard[k] < next) k++;
+                if (k >= list.HeardCount) return;
+                i = list.Heard[k++];
+            }
+            else
+            {
+                if (next >= list.Count) return;
+                i = next;
+            }
+            next = i + 1;
+            ref var p = ref list.Items[i];
+            switch (kind)
+            {
+                case ContactHooks.Enter: if (!p.WasTouching) Dispatch(p, kind); break;
+                case ContactHooks.Stay: if (p.WasTouching) Dispatch(p, kind); break;
+                default: if (!GetBit(_touching, p.SlotA, p.SlotB)) Dispatch(p, kind); break;
+            }
+        }
     }
 
     private void Dispatch(in Pair pair, ContactHooks kind)

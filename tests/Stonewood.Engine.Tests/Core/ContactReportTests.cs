@@ -172,4 +172,75 @@ public class ContactReportTests
         rt.Step(0.02f);
         Assert.Equal(new[] { "a.stay:b", "b.stay:a" }, log);
     }
+
+    // a circle of radius 1 under a parent scaled by 0.01 and itself by 100: radius 1 in the world
+    [Theory]
+    [InlineData("ring", 1.9f, 0f, true)]    // circle to circle: centres 1.9 apart, radii 1 and 1
+    [InlineData("ring", 2.1f, 0f, false)]
+    [InlineData("block", 0.65f, 0.65f, true)]  // to the near corner of a box: 0.92 away
+    [InlineData("block", 0.75f, 0.75f, false)] // 1.06 away
+    [InlineData("block", -0.5f, 0.95f, true)]  // to the middle of its lower edge: 0.95 away
+    public void Circles_meet_by_their_size_in_the_world(string other, float x, float y, bool touch)
+    {
+        var (rt, log) = World();
+        var layer = rt.Create("layer");
+        layer.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        var shot = rt.Create("shot", layer);
+        shot.Transform.LocalScale = new Vector3(100, 100, 1);
+        shot.Add<CircleArea>(c => c.Radius = 1);
+        shot.Add<Body2D>();
+        shot.Add<ContactLog>(c => c.Log = log);
+        var o = rt.Create(other);
+        if (other == "ring")
+        {
+            o.Transform.LocalPosition = new Vector3(x, y, 0);
+            o.Add<CircleArea>(c => c.Radius = 1);
+        }
+        else
+        {
+            // a 1 × 1 box with its lower left corner at (x, y)
+            o.Transform.LocalPosition = new Vector3(x + 0.5f, y + 0.5f, 0);
+            o.Add<BoxArea>();
+        }
+        rt.Step(0.02f);
+        Assert.Equal(touch, log.Contains("shot.enter:" + other));
+    }
+
+    [Fact]
+    public void A_listener_added_by_a_contact_call_hears_the_rest_of_that_report()
+    {
+        var (rt, log) = World();
+        var caller = Box(rt, log, "caller", 0);
+        var q = rt.Create("q", new Vector3(0.8f, 0, 0));
+        q.Add<BoxArea>();
+        q.Add<Body2D>();
+        q.Add<Deaf>();
+        var r = rt.Create("r", new Vector3(1.6f, 0, 0));
+        r.Add<BoxArea>();
+        r.Add<Body2D>();
+        caller.Get<ContactLog>()!.OnEnterDo = other =>
+        {
+            if (other.Owner == q && q.Get<ContactLog>() == null) q.Add<ContactLog>(c => c.Log = log);
+        };
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "caller.enter:q", "q.enter:caller", "q.enter:r" }, log);
+    }
+
+    [Fact]
+    public void Two_objects_nobody_listens_to_keep_their_contact_for_a_listener_added_later()
+    {
+        var (rt, log) = World();
+        var a = rt.Create("a");
+        a.Add<BoxArea>();
+        a.Add<Body2D>();
+        var b = rt.Create("b", new Vector3(0.5f, 0, 0));
+        b.Add<BoxArea>();
+        rt.StepFor(0.1f, 0.02f);
+        Assert.Equal(1, rt.Physics.ContactCount);
+        b.Add<ContactLog>(c => c.Log = log);
+        rt.Step(0.02f);
+        b.Transform.LocalPosition = new Vector3(5, 0, 0);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "b.stay:a", "b.exit:a" }, log);
+    }
 }
