@@ -13,6 +13,14 @@ public static class Program
         foreach (var p in cl.Problems) Console.Error.WriteLine("stonewood: " + p);
         if (cl.Problems.Count > 0) { Console.Error.Write(CommandLine.Usage); return 2; }
 
+        if (cl.PlayLevel is int level)
+        {
+            // never the player's own save: a developer's run must not move their level
+            var result = Stonewood.Game.HeadlessLevel.Play(level, scriptedPlayer: !cl.Idle, seed: cl.Seed ?? 1);
+            Console.WriteLine(result);
+            return result.Outcome is "won" or "lost" ? 0 : 1;
+        }
+
         ArtCatalog.RegisterAll();
 
         if (cl.Headless)

@@ -17,6 +17,16 @@ public class CommandLineTests
         Assert.Equal(5, cl.Seed);
         Assert.True(cl.Verbose);
         Assert.False(cl.Headless);
+        Assert.Null(cl.PlayLevel);
+    }
+
+    [Fact]
+    public void A_headless_level_run_names_its_level_and_whether_anybody_plays()
+    {
+        var cl = new CommandLine(new[] { "--play-level", "4", "--idle" });
+        Assert.Empty(cl.Problems);
+        Assert.Equal(4, cl.PlayLevel);
+        Assert.True(cl.Idle);
     }
 
     [Theory]
@@ -30,6 +40,7 @@ public class CommandLineTests
     [InlineData("--window", "big")]
     [InlineData("--window", "10x10")]
     [InlineData("--window", "1280x")]
+    [InlineData("--play-level", "0")]
     public void Bad_words_are_reported_not_thrown(string option, string value)
     {
         var cl = new CommandLine(new[] { "--headless", option, value });

@@ -17,6 +17,10 @@ public sealed class CommandLine
     public int? Scene { get; private set; }
     public int? Seed { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>Plays this normal level headless with in-memory progress and prints how it ended.</summary>
+    public int? PlayLevel { get; private set; }
+    /// <summary>With --play-level: nobody plays (the default is a simple scripted player).</summary>
+    public bool Idle { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Developer aid: the picture gallery instead of the game.</summary>
     public bool Gallery { get; private set; }
@@ -43,6 +47,8 @@ public sealed class CommandLine
         "  --key NAME@F        press a key (Escape, Enter, …) at frame F (repeatable)\n" +
         "  --gallery           show every picture the game draws\n" +
         "  --stress            time the renderer on 2000 sprites and 200 labels, or on --scene N (--frames N, default 300)\n" +
+        "  --play-level N      play level N headless with a scripted player (--idle: with nobody playing),\n" +
+        "                      on in-memory progress, and print the outcome\n" +
         "  --verbose           echo the game's log to stderr\n";
 
     public CommandLine(IReadOnlyList<string> args)
@@ -65,6 +71,8 @@ public sealed class CommandLine
             {
                 case "--headless": Headless = true; break;
                 case "--verbose": Verbose = true; break;
+                case "--idle": Idle = true; break;
+                case "--play-level": PlayLevel = PositiveInt(a, Next()); break;
                 case "--gallery": Gallery = true; break;
                 case "--stress": Stress = true; break;
                 case "-h": case "--help": Help = true; break;
