@@ -11,8 +11,9 @@ public static class Quick
     public static void Run(string[] args)
     {
         var sw = Stopwatch.StartNew();
-        var f = BattleFixture.LateBattle();
-        Console.WriteLine($"late battle ready after {sw.Elapsed.TotalSeconds:0.0} s (game {f.Rt.Time.GameTime:0} s): {f.Describe()}");
+        bool quiet = args.Length > 2 && args[2] == "quiet";
+        var f = quiet ? BattleFixture.Quiet() : BattleFixture.LateBattle();
+        Console.WriteLine($"{(quiet ? "standing army" : "late battle")} ready after {sw.Elapsed.TotalSeconds:0.0} s (game {f.Rt.Time.GameTime:0} s): {f.Describe()}");
         int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3000;
         var times = new double[frames];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -23,6 +24,14 @@ public static class Quick
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        int allocating = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            f.Rt.Step(BattleFixture.Dt);
+            if (GC.GetAllocatedBytesForCurrentThread() > a0) allocating++;
+        }
+        Console.WriteLine($"{allocating} of the next 600 frames allocated");
         Array.Sort(times);
         Console.WriteLine($"step: median {times[frames / 2]:0.000} ms, 90% {times[frames * 9 / 10]:0.000} ms, worst {times[^1]:0.000} ms; {alloc / frames} B allocated a frame");
         Console.WriteLine($"after: {f.Describe()}");

@@ -10,6 +10,29 @@ public sealed class AnimationEvent
     {
         Time = time; Method = method; Argument = argument;
     }
+
+    // the method bound for each class that heard this event (sets are shared by runtimes on
+    // several threads: the array is replaced, never changed)
+    private (Type Type, string Method, Action<Behaviour, string?>? Call)[] _calls = Array.Empty<(Type, string, Action<Behaviour, string?>?)>();
+
+    internal Action<Behaviour, string?>? CallFor(Type type)
+    {
+        var calls = Volatile.Read(ref _calls);
+        var method = Method;
+        for (int i = 0; i < calls.Length; i++)
+            if (calls[i].Type == type && ReferenceEquals(calls[i].Method, method)) return calls[i].Call;
+        var call = EventBinder.Find(type, method);
+        lock (this)
+        {
+            // a method name changed again and again cannot grow the list without end
+            var now = _calls.Length < 16 ? _calls : Array.Empty<(Type, string, Action<Behaviour, string?>?)>();
+            var grown = new (Type, string, Action<Behaviour, string?>?)[now.Length + 1];
+            now.CopyTo(grown, 0);
+            grown[now.Length] = (type, method, call);
+            Volatile.Write(ref _calls, grown);
+        }
+        return call;
+    }
 }
 
 /// <summary>A state of an animation set: a clip of a given length, looping or not.</summary>

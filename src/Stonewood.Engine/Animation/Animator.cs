@@ -174,7 +174,7 @@ public sealed class Animator : Component
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            var call = EventBinder.Find(b.GetType(), e.Method);
+            var call = e.CallFor(b.GetType());
             if (call == null) continue;
             try { call(b, e.Argument); }
             catch (Exception ex) { Runtime.ReportError(ex); }

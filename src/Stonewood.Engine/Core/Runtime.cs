@@ -58,14 +58,20 @@ public sealed class Runtime
     private Scene? _building;
 
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _startQueue = new();
+    private List<Behaviour> _startQueue = new();
     private readonly List<Animator> _animators = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _pendingLife = new();
     private readonly Dictionary<Type, object> _instances = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<(Task Task, Action Done)> _awaiting = new();
     private int _deferDepth;
+    // lists lent to the loops below that must walk a snapshot (their callbacks may change the
+    // original), so a frame's bookkeeping allocates nothing once they have grown
+    private readonly Stack<List<Component>> _componentLists = new();
+    private readonly Stack<List<Transform>> _transformLists = new();
+    private List<SceneObject> _destroySpare = new();
+    private List<Behaviour> _startSpare = new();
     private bool _behavioursDirty;
     private float _physicsAccumulator;
     private int _serial;
@@ -314,7 +320,7 @@ public sealed class Runtime
         if (now == o._activeInHierarchy)
         {
             // children may still differ after a re-parent
-            foreach (var c in o.Transform._children.ToArray()) RefreshActivity(c.Owner);
+            RefreshChildren(o);
             if (now) FlushPending();
             return;
         }
@@ -322,22 +328,53 @@ public sealed class Runtime
         if (o.IsLive)
         {
             if (now) foreach (var c in o._components) _pendingLife.Add(c);
-            else foreach (var c in o._components.ToArray()) Disable(c);
+            else
+            {
+                var comps = SnapshotOf(o._components);
+                foreach (var c in comps) Disable(c);
+                Give(comps);
+            }
         }
-        foreach (var c in o.Transform._children.ToArray()) RefreshActivity(c.Owner);
+        RefreshChildren(o);
         FlushPending();
     }
+
+    private void RefreshChildren(SceneObject o)
+    {
+        if (o.Transform._children.Count == 0) return;
+        var children = SnapshotOf(o.Transform._children);
+        foreach (var c in children) RefreshActivity(c.Owner);
+        Give(children);
+    }
+
+    private List<Component> SnapshotOf(List<Component> list)
+    {
+        var copy = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        copy.AddRange(list);
+        return copy;
+    }
+
+    private List<Transform> SnapshotOf(List<Transform> list)
+    {
+        var copy = _transformLists.Count > 0 ? _transformLists.Pop() : new List<Transform>();
+        copy.AddRange(list);
+        return copy;
+    }
+
+    private void Give(List<Component> list) { list.Clear(); _componentLists.Push(list); }
+    private void Give(List<Transform> list) { list.Clear(); _transformLists.Push(list); }
 
     private void FlushPending()
     {
         if (_deferDepth > 0) return;
         while (_pendingLife.Count > 0)
         {
-            var batch = _pendingLife.ToArray();
+            var batch = SnapshotOf(_pendingLife);
             _pendingLife.Clear();
             // created first, all of them, then enabled: a copy's parts find each other in OnCreate
             foreach (var c in batch) Create(c);
             foreach (var c in batch) Enable(c);
+            Give(batch);
         }
     }
 
@@ -383,8 +420,14 @@ public sealed class Runtime
     private void DestroyNow(SceneObject o)
     {
         if (o._destroyed) return;
-        foreach (var child in o.Transform._children.ToArray()) DestroyNow(child.Owner);
-        foreach (var c in o._components.ToArray())
+        if (o.Transform._children.Count > 0)
+        {
+            var children = SnapshotOf(o.Transform._children);
+            foreach (var child in children) DestroyNow(child.Owner);
+            Give(children);
+        }
+        var comps = SnapshotOf(o._components);
+        foreach (var c in comps)
         {
             Disable(c);
             if (c._created && c is Behaviour b)
@@ -395,14 +438,23 @@ public sealed class Runtime
             c.EngineDestroyed();
             c._destroyed = true;
         }
+        Give(comps);
         o._destroyed = true;
         o._activeInHierarchy = false;
         _behavioursDirty = true;
         if (o.Transform._parent != null) o.Transform._parent._children.Remove(o.Transform);
         o.Scene?.Objects.Remove(o);
         _survivors.Remove(o);
-        foreach (var kv in _instances.ToArray())
-            if (kv.Value is Component comp && comp.Owner == o) _instances.Remove(kv.Key);
+        if (HoldsInstanceOf(o))
+            foreach (var kv in _instances.ToArray())
+                if (kv.Value is Component comp && comp.Owner == o) _instances.Remove(kv.Key);
+    }
+
+    private bool HoldsInstanceOf(SceneObject o)
+    {
+        foreach (var kv in _instances)
+            if (kv.Value is Component comp && comp.Owner == o) return true;
+        return false;
     }
 
     internal void AddAnimator(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
@@ -473,9 +525,12 @@ public sealed class Runtime
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
+            // the queue changes lists with a spare one: what OnDestroy queues goes to the fresh list
+            var batch = _destroyQueue;
+            _destroyQueue = _destroySpare;
+            _destroySpare = batch;
             foreach (var o in batch) DestroyNow(o);
+            batch.Clear();
         }
         if (_behavioursDirty)
         {
@@ -506,14 +561,17 @@ public sealed class Runtime
     {
         while (_startQueue.Count > 0)
         {
-            var batch = _startQueue.ToArray();
-            _startQueue.Clear();
+            // as with destroys: behaviours made by an OnStart wait in the fresh list for the next round
+            var batch = _startQueue;
+            _startQueue = _startSpare;
+            _startSpare = batch;
             foreach (var b in batch)
             {
                 if (b._started || !b.IsActiveAndEnabled || b.Owner._destroyQueued) continue;
                 b._started = true;
                 try { b.OnStart(); } catch (Exception e) { ReportError(e); }
             }
+            batch.Clear();
         }
     }
 

@@ -42,7 +42,8 @@ public sealed class RoutineScheduler
     private readonly Runtime _rt;
     private List<Routine> _running = new();
     private List<Routine> _next = new();
-    private readonly List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrameSpare = new();
 
     internal RoutineScheduler(Runtime rt) => _rt = rt;
 
@@ -114,10 +115,14 @@ public sealed class RoutineScheduler
     internal void ResumeEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
-        var batch = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var r in batch)
+        // the waiting routines change lists with the spare one, so the pass allocates nothing;
+        // routines started during the pass wait in the fresh list
+        var batch = _endOfFrame;
+        _endOfFrame = _endOfFrameSpare;
+        _endOfFrameSpare = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var r = batch[i];
             if (r.IsDone) continue;
             if (r.Owner != null && !r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
             r.ResumedFrame = _rt.Time.Frame;
@@ -126,6 +131,7 @@ public sealed class RoutineScheduler
             // a routine that waits for the end of frame again waits for the next frame's end
             if (r.Kind == Routine.WaitKind.EndOfFrame) _next.Add(r); else _running.Add(r);
         }
+        batch.Clear();
         // end-of-frame waits queued for the next frame go back to their list
         for (int i = _next.Count - 1; i >= 0; i--)
         {
