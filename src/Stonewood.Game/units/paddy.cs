@@ -1,77 +1,22 @@
-using System.Collections;
-
 namespace Stonewood.Game;
 
 /// <summary>
 /// A field: two work slots for farmers, a stock of food that every stroke lowers, a check once a
 /// second that frees the slot of a worker who died, and gone for good when the harvest runs out.
 /// </summary>
-public partial class paddy : Behaviour
+public partial class paddy : resourceSite
 {
-    /// <summary>Food in a fresh field.</summary>
-    public const float FullAmount = 50000;
-
-    private float amount;
     public SceneObject? paddys;
-    private int workers;
-    public int activeWorkers;
-    public bool avaliable = true;
-    public SceneObject? obje;
-    public SceneObject? obje1;
-    private bool removeObj;
-    private bool removeObj1;
 
-    private static readonly WaitSeconds OneSecond = new(1);
-
-    // set up when the site comes to life, so workers that start in the same frame find its slots
-    protected override void OnCreate()
-    {
-        workers = 2;
-        amount = FullAmount;
-        paddys = Owner;
-        if (activeWorkers >= workers) avaliable = false;
-    }
-
-    protected override void OnStart() => StartRoutine(check());
-
-    private IEnumerator check()
-    {
-        while (true)
-        {
-            yield return OneSecond;
-            if (obje != null && !obje.ActiveInHierarchy && !removeObj) { removeObj = true; removeWorkers(); }
-            if (obje1 != null && !obje1.ActiveInHierarchy && !removeObj1) { removeObj1 = true; removeWorkers(); }
-        }
-    }
-
-    public void addWorkers(SceneObject obj)
-    {
-        if (obje == null || !obje.ActiveInHierarchy) { obje = obj; removeObj = false; }
-        else if (obje1 == null || !obje1.ActiveInHierarchy) { obje1 = obj; removeObj1 = false; }
-        if (activeWorkers < workers) activeWorkers += 1;
-        if (activeWorkers >= workers) avaliable = false;
-    }
-
-    public void removeWorkers()
-    {
-        if (activeWorkers > 0) activeWorkers -= 1;
-        if (activeWorkers < workers) avaliable = true;
-    }
+    protected override SceneObject? whole { get => paddys; set => paddys = value; }
 
     /// <summary>A work stroke takes <paramref name="i"/> food; the field shrinks below about 926 left and is gone when empty.</summary>
-    public void removeTree(float i)
-    {
-        if (!float.IsFinite(i)) return;
-        if (amount - i > 0)
-        {
-            amount -= i;
-            var size = Math.Clamp(amount / 925.9f, 0f, 1f);
-            var sc = Transform.LocalScale;
-            Transform.LocalScale = new Vector3(size, size, sc.Z);
-        }
-        else Runtime.Destroy(paddys ?? Owner);
-    }
+    public void removeTree(float i) => removeStock(i);
 
-    /// <summary>Food left (read by tests and the picture).</summary>
-    internal float stock { get => amount; set => amount = value; }
+    protected override void showStock(float left)
+    {
+        var size = Math.Clamp(left / 925.9f, 0f, 1f);
+        var sc = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(size, size, sc.Z);
+    }
 }
