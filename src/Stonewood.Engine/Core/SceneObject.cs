@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stonewood.Engine;
 
@@ -71,9 +72,32 @@ public sealed class SceneObject
 
     public T? Get<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t && !c._destroyed) return t;
-        return null;
+        // the last two classes asked for: the first live component of a class stays the first
+        // (components are only added, at the end) until it is destroyed, and a class not found
+        // stays missing until a component is added
+        var type = typeof(T);
+        if (_lookupType0 == type)
+        {
+            var c = _lookupFound0;
+            if (c == null ? _lookupCount0 == _components.Count : !c._destroyed) return Unsafe.As<T>(c);
+        }
+        else if (_lookupType1 == type)
+        {
+            var c = _lookupFound1;
+            if (c == null ? _lookupCount1 == _components.Count : !c._destroyed) return Unsafe.As<T>(c);
+        }
+        Component? found = null;
+        foreach (var c in _components) if (c is T && !c._destroyed) { found = c; break; }
+        if (_lookupNext == 0) { _lookupType0 = type; _lookupFound0 = found; _lookupCount0 = _components.Count; }
+        else { _lookupType1 = type; _lookupFound1 = found; _lookupCount1 = _components.Count; }
+        _lookupNext ^= 1;
+        return Unsafe.As<T>(found);
     }
+
+    private Type? _lookupType0, _lookupType1;
+    private Component? _lookupFound0, _lookupFound1;
+    private int _lookupCount0, _lookupCount1;
+    private byte _lookupNext;
 
     public bool TryGet<T>(out T component) where T : class
     {
