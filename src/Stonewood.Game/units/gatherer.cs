@@ -1,0 +1,249 @@
+using System.Collections;
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Physics;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The work cycle every worker shares: takes a free slot at the first site of its list that has one,
+/// walks there, works stroke by stroke (its work animation calls <see cref="work"/> then
+/// <see cref="checkAmount"/>), carries a full bag home, hands the load to the store and walks back.
+/// Under the player's control it works whatever site of its kind it touches. Each kind names its
+/// sites, its side flag and where its two slots stand.
+/// </summary>
+public abstract partial class gatherer : Behaviour
+{
+    public movement? movement;
+    public Vector3 adj;
+    public string state = "work";
+    public float maxAmount = 200;
+    public float rate = 0.25f;
+    public float amount;
+    public colletion? colletion;
+    public bool isSafe;
+    private Routine? co;
+    public bool dualmood;
+    public Animator? animator;
+    private bool controlset;
+    public bool isControl;
+    public controler? controler;
+    public playerControler? playerControler;
+    public bool trgTree;
+    public SceneObject? tTree;
+    public UiSlider? slider;
+    public SceneObject? con;
+
+    /// <summary>The sites this worker may take a slot at, in order.</summary>
+    protected abstract resourceSite[] siteList { get; }
+
+    /// <summary>The site it works at (each kind's own scene field).</summary>
+    protected abstract SceneObject? workSite { get; set; }
+
+    /// <summary>The tag of the sites of its kind.</summary>
+    protected abstract string siteTag { get; }
+
+    /// <summary>A worker of the other side: its slots are mirrored and its loads are not the player's.</summary>
+    protected abstract bool otherSide { get; }
+
+    /// <summary>Where the first slot stands from the site (the second is mirrored in x).</summary>
+    protected abstract Vector2 slotOffset { get; }
+
+    /// <summary>The site of its kind on an object, if any.</summary>
+    protected abstract resourceSite? siteOn(SceneObject obj);
+
+    /// <summary>Hands a load to the store.</summary>
+    protected abstract void deliver(float load);
+
+    /// <summary>Tells the control hub this worker is the one taken over.</summary>
+    protected abstract void takeControl(playerControler hub);
+
+    protected override void OnCreate()
+    {
+        movement ??= Get<movement>();
+        animator ??= Get<Animator>();
+        controler ??= Get<controler>();
+    }
+
+    protected override void OnStart()
+    {
+        playerControler = FindOne<playerControler>();
+        colletion ??= FindOne<colletion>();
+        animator ??= Get<Animator>();
+        if (slider != null) slider.Max = maxAmount;
+        if (!isSafe) setNew();
+    }
+
+    private bool hasSite => workSite is { IsDestroyed: false };
+
+    /// <summary>Takes a slot at the first site with one free and walks there.</summary>
+    public void setNew()
+    {
+        foreach (var t in siteList)
+        {
+            if (t == null || t.Owner.IsDestroyed || !t.avaliable) continue;
+            t.addWorkers(Owner);
+            workSite = t.Owner;
+            var o = slotOffset;
+            if (t.activeWorkers == 1) adj = new Vector3(otherSide ? -o.X : o.X, o.Y, 0);
+            else if (t.activeWorkers == 2) adj = new Vector3(otherSide ? o.X : -o.X, o.Y, 0);
+            break;
+        }
+        if (hasSite) movement?.setWorkPlace(workSite!.Transform, adj);
+    }
+
+    protected override void OnFrame()
+    {
+        if (isControl)
+        {
+            stopOwnWalk();
+            if (!controlset)
+            {
+                if (slider != null)
+                {
+                    con?.SetActive(true);
+                    slider.Owner.SetActive(true);
+                    slider.Value = amount;
+                }
+                movement?.stopMove();
+                animator?.SetBool("work", false);
+                state = "home";
+                controlset = true;
+            }
+            return;
+        }
+        if (slider != null)
+        {
+            slider.Owner.SetActive(false);
+            con?.SetActive(false);
+        }
+        controlset = false;
+        animator?.SetBool("carry", amount > 0 && state == "home");
+
+        if (isSafe)
+        {
+            stopOwnWalk();
+            // no strokes behind the wall: the site is out of reach
+            animator?.SetBool("work", false);
+            return;
+        }
+        if (!hasSite)
+        {
+            // a bag on its way home is delivered before a new site is looked for
+            if (co is { IsDone: false } && state == "home") return;
+            if (state == "home" && movement?.ismove != true) { handOver(); state = "work"; }
+            setNew();
+            return;
+        }
+        if (movement == null || movement.ismove) return;
+        if (state == "work") animator?.SetBool("work", true);
+        else if (state == "home")
+        {
+            handOver();
+            stopOwnWalk();
+            co = StartRoutine(movement.move(workSite!.Transform, adj));
+            state = "work";
+        }
+    }
+
+    private void stopOwnWalk()
+    {
+        StopRoutine(co);
+        co = null;
+    }
+
+    private void handOver()
+    {
+        deliver(amount);
+        amount = 0;
+    }
+
+    /// <summary>One work stroke (called by the work animation).</summary>
+    public void work()
+    {
+        bool full = amount >= maxAmount;
+        if (isControl)
+        {
+            if (!full && trgTree)
+            {
+                workSite = tTree;
+                if (hasSite && siteOn(workSite!) is { } site)
+                {
+                    amount += rate * 200;
+                    site.removeStock(rate * 200);
+                }
+            }
+        }
+        else if (!full)
+        {
+            if (hasSite && siteOn(workSite!) is { } site)
+            {
+                amount += rate * 200;
+                site.removeStock(rate * 200);
+            }
+            else setNew();
+        }
+        if (slider != null) slider.Value = amount;
+    }
+
+    /// <summary>End of a stroke (called by the work animation): a full bag goes home.</summary>
+    public void checkAmount()
+    {
+        if (isControl) animator?.SetBool("work", false);
+        else if (amount >= maxAmount)
+        {
+            amount = maxAmount;
+            state = "home";
+            animator?.SetBool("work", false);
+            stopOwnWalk();
+            if (movement != null) co = StartRoutine(movement.move(movement.homePlace!, Vector3.Zero));
+        }
+        if (slider != null) slider.Value = amount;
+    }
+
+    protected override void OnTap()
+    {
+        if (controler == null || playerControler == null || !playerControler.isAvailable) return;
+        controler.iscontrol = true;
+        isControl = true;
+        takeControl(playerControler);
+    }
+
+    protected override void OnTriggerEnter(Area other)
+    {
+        if (!isControl) return;
+        touch(other);
+        if (other.CompareTag("home"))
+        {
+            handOver();
+            if (slider != null) slider.Value = 0;
+        }
+    }
+
+    protected override void OnTriggerStay(Area other)
+    {
+        if (isControl) touch(other);
+    }
+
+    protected override void OnTriggerExit(Area other)
+    {
+        if (!isControl || !other.CompareTag(siteTag)) return;
+        tTree = null;
+        trgTree = false;
+    }
+
+    private void touch(Area other)
+    {
+        if (!other.CompareTag(siteTag)) return;
+        trgTree = true;
+        tTree = other.Owner;
+    }
+
+    /// <summary>The control hub lets the worker go: it walks on to its last destination.</summary>
+    public void disableControl()
+    {
+        if (controler != null) controler.iscontrol = false;
+        isControl = false;
+        movement?.moveWorkPlace();
+    }
+}
