@@ -79,32 +79,46 @@ public readonly struct SpriteContext
 public delegate void SpritePainter(ICanvas g, in SpriteContext s);
 
 /// <summary>
+/// Things registered under picture keys or key prefixes. The longest registered prefix of a key
+/// wins ("unit.farmer" before "unit."); a key no prefix matches finds nothing. Lookups are
+/// remembered until the next registration.
+/// </summary>
+public sealed class PrefixRegistry<T> where T : class
+{
+    private readonly Dictionary<string, T> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, T?> _resolved = new(StringComparer.Ordinal);
+
+    public void Register(string keyOrPrefix, T entry)
+    {
+        lock (_entries) { _entries[keyOrPrefix] = entry; _resolved.Clear(); }
+    }
+
+    public T? Find(string key)
+    {
+        lock (_entries)
+        {
+            if (_resolved.TryGetValue(key, out var p)) return p;
+            T? best = null;
+            int bestLen = -1;
+            foreach (var (prefix, entry) in _entries)
+                if (key.StartsWith(prefix, StringComparison.Ordinal) && prefix.Length > bestLen) { best = entry; bestLen = prefix.Length; }
+            _resolved[key] = best;
+            return best;
+        }
+    }
+}
+
+/// <summary>
 /// Which painter draws which picture key. The longest registered prefix of a key wins
 /// ("unit.farmer" before "unit."); unknown keys are drawn as a plain tinted box.
 /// </summary>
 public static class ArtRegistry
 {
-    private static readonly Dictionary<string, SpritePainter> Painters = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, SpritePainter?> Resolved = new(StringComparer.Ordinal);
+    private static readonly PrefixRegistry<SpritePainter> Painters = new();
 
-    public static void Register(string keyOrPrefix, SpritePainter painter)
-    {
-        lock (Painters) { Painters[keyOrPrefix] = painter; Resolved.Clear(); }
-    }
+    public static void Register(string keyOrPrefix, SpritePainter painter) => Painters.Register(keyOrPrefix, painter);
 
-    public static SpritePainter? Find(string key)
-    {
-        lock (Painters)
-        {
-            if (Resolved.TryGetValue(key, out var p)) return p;
-            SpritePainter? best = null;
-            int bestLen = -1;
-            foreach (var (prefix, painter) in Painters)
-                if (key.StartsWith(prefix, StringComparison.Ordinal) && prefix.Length > bestLen) { best = painter; bestLen = prefix.Length; }
-            Resolved[key] = best;
-            return best;
-        }
-    }
+    public static SpritePainter? Find(string key) => Painters.Find(key);
 }
 
 /// <summary>Draws a canvas picture key (icons, panels) into a rectangle.</summary>
@@ -113,25 +127,9 @@ public delegate void IconPainter(ICanvas g, float x, float y, float w, float h, 
 /// <summary>Painters of canvas picture keys ("icon.wood", "panel.wood"); same prefix rule as sprites.</summary>
 public static class IconRegistry
 {
-    private static readonly Dictionary<string, IconPainter> Painters = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, IconPainter?> Resolved = new(StringComparer.Ordinal);
+    private static readonly PrefixRegistry<IconPainter> Painters = new();
 
-    public static void Register(string keyOrPrefix, IconPainter painter)
-    {
-        lock (Painters) { Painters[keyOrPrefix] = painter; Resolved.Clear(); }
-    }
+    public static void Register(string keyOrPrefix, IconPainter painter) => Painters.Register(keyOrPrefix, painter);
 
-    public static IconPainter? Find(string key)
-    {
-        lock (Painters)
-        {
-            if (Resolved.TryGetValue(key, out var p)) return p;
-            IconPainter? best = null;
-            int bestLen = -1;
-            foreach (var (prefix, painter) in Painters)
-                if (key.StartsWith(prefix, StringComparison.Ordinal) && prefix.Length > bestLen) { best = painter; bestLen = prefix.Length; }
-            Resolved[key] = best;
-            return best;
-        }
-    }
+    public static IconPainter? Find(string key) => Painters.Find(key);
 }
