@@ -1,5 +1,6 @@
 using System.Numerics;
 using EColor = Stonewood.Engine.Color;
+using static Stonewood.Desktop.Art.ArtKit;
 
 namespace Stonewood.Desktop.Art;
 
@@ -29,8 +30,6 @@ public static class CombatArt
     static readonly EColor Wood = EColor.Hex("#8a6038");
     static readonly EColor WoodDark = EColor.Hex("#5f3f22");
 
-    const float Outline = 2.6f;
-
     public static void Register()
     {
         ArtRegistry.Register("enemy.melee", (ICanvas g, in SpriteContext s) => Raider(g, s, archer: false));
@@ -42,58 +41,6 @@ public static class CombatArt
         ArtRegistry.Register("fx.splash", Splash);
         ArtRegistry.Register("bar.health", HealthBar);
         ArtRegistry.Register("base.enemy", Camp);
-    }
-
-    // ------------------------------------------------------------------ helpers
-
-    static EColor Mul(EColor c, EColor t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
-    static EColor Fade(EColor c, float a) => new(c.R, c.G, c.B, c.A * a);
-    static float Ease(float t) { t = Math.Clamp(t, 0, 1); return t * t * (3 - 2 * t); }
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
-    static float Rad(float degrees) => degrees * MathF.PI / 180f;
-
-    /// <summary>A figure's frame: 100 units = the sprite's height, feet at the origin, facing left.</summary>
-    static void Begin(ICanvas g, in SpriteContext s, float units = 100f)
-    {
-        float k = s.Scale.Y / units;
-        float flip = s.FacingLeft ? 1 : -1;
-        g.Push(Matrix3x2.CreateScale(k * flip, k) * Matrix3x2.CreateTranslation(s.Anchor));
-    }
-
-    /// <summary>A point at a distance along an angle from straight down, forward (left) positive.</summary>
-    static Vector2 Along(Vector2 from, float degrees, float length) =>
-        from + new Vector2(-MathF.Sin(Rad(degrees)), MathF.Cos(Rad(degrees))) * length;
-
-    static void Limb(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill, EColor ink)
-    {
-        g.Line(a.X, a.Y, b.X, b.Y, width + Outline * 2, ink);
-        g.Circle(a.X, a.Y, width / 2 + Outline, ink);
-        g.Circle(b.X, b.Y, width / 2 + Outline, ink);
-        g.Line(a.X, a.Y, b.X, b.Y, width, fill);
-        g.Circle(a.X, a.Y, width / 2, fill);
-        g.Circle(b.X, b.Y, width / 2, fill);
-    }
-
-    static void Stick(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill, EColor ink)
-    {
-        g.Line(a.X, a.Y, b.X, b.Y, width + Outline * 1.6f, ink);
-        g.Line(a.X, a.Y, b.X, b.Y, width, fill);
-    }
-
-    static void Poly(ICanvas g, EColor fill, EColor ink, params Vector2[] points)
-    {
-        var c = Vector2.Zero;
-        foreach (var p in points) c += p;
-        c /= points.Length;
-        Span<Vector2> grown = stackalloc Vector2[points.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            var d = points[i] - c;
-            var len = d.Length();
-            grown[i] = len > 1e-3f ? points[i] + d / len * Outline * 1.2f : points[i];
-        }
-        g.Polygon(grown, ink);
-        g.Polygon(points, fill);
     }
 
     // ------------------------------------------------------------------ raiders

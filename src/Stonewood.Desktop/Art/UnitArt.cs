@@ -1,5 +1,6 @@
 using System.Numerics;
 using EColor = Stonewood.Engine.Color;
+using static Stonewood.Desktop.Art.ArtKit;
 
 namespace Stonewood.Desktop.Art;
 
@@ -24,8 +25,6 @@ public static class UnitArt
     static readonly EColor StrawDark = EColor.Hex("#c9a53c");
     static readonly EColor Sack = EColor.Hex("#d8c49a");
     static readonly EColor SackDark = EColor.Hex("#b09a70");
-
-    const float Outline = 2.6f;
 
     public static void Register()
     {
@@ -53,8 +52,6 @@ public static class UnitArt
 
     // ------------------------------------------------------------------ shared helpers
 
-    static EColor Mul(EColor c, EColor t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
-
     /// <summary>The sprite's tint and fade, applied to every colour of a figure (a struct: no garbage per frame).</summary>
     readonly struct Paint
     {
@@ -63,39 +60,11 @@ public static class UnitArt
         public Paint(EColor tint, float alpha) { this.tint = tint; this.alpha = alpha; }
         public EColor Of(EColor c) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
     }
-    static EColor Fade(EColor c, float a) => new(c.R, c.G, c.B, c.A * a);
 
-    /// <summary>The figure's frame: 100 units = the sprite's height, feet at the origin, facing left.</summary>
-    static void Begin(ICanvas g, in SpriteContext s, float units = 100f)
-    {
-        float k = s.Scale.Y / units;
-        float flip = s.FacingLeft ? 1 : -1;
-        g.Push(Matrix3x2.CreateScale(k * flip, k) * Matrix3x2.CreateTranslation(s.Anchor));
-    }
-
-    static float Ease(float t) { t = Math.Clamp(t, 0, 1); return t * t * (3 - 2 * t); }
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
-    static float Rad(float degrees) => degrees * MathF.PI / 180f;
-
-    /// <summary>A point at a distance along an angle measured from straight down, forward (left) positive.</summary>
-    static Vector2 Along(Vector2 from, float degrees, float length) =>
-        from + new Vector2(-MathF.Sin(Rad(degrees)), MathF.Cos(Rad(degrees))) * length;
-
-    static void Limb(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill)
-    {
-        g.Line(a.X, a.Y, b.X, b.Y, width + Outline * 2, Ink);
-        g.Circle(a.X, a.Y, width / 2 + Outline, Ink);
-        g.Circle(b.X, b.Y, width / 2 + Outline, Ink);
-        g.Line(a.X, a.Y, b.X, b.Y, width, fill);
-        g.Circle(a.X, a.Y, width / 2, fill);
-        g.Circle(b.X, b.Y, width / 2, fill);
-    }
-
-    static void Stick(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill)
-    {
-        g.Line(a.X, a.Y, b.X, b.Y, width + Outline * 1.6f, Ink);
-        g.Line(a.X, a.Y, b.X, b.Y, width, fill);
-    }
+    // the people's outlines are always the plain dark ink
+    static void Limb(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill) => ArtKit.Limb(g, a, b, width, fill, Ink);
+    static void Stick(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill) => ArtKit.Stick(g, a, b, width, fill, Ink);
+    static void Poly(ICanvas g, EColor fill, params Vector2[] points) => ArtKit.Poly(g, fill, Ink, points);
 
     static void Box(ICanvas g, float x, float y, float w, float h, float r, EColor fill, EColor shade)
     {
@@ -103,23 +72,6 @@ public static class UnitArt
         g.RoundRect(x, y, w, h, r, fill);
         // the lower, rear part in the darker tone
         g.RoundRect(x + w * 0.5f, y + h * 0.45f, w * 0.5f, h * 0.55f, r, shade);
-    }
-
-    static void Poly(ICanvas g, EColor fill, params Vector2[] points)
-    {
-        // the outline: the same shape pushed out from its centre
-        var c = Vector2.Zero;
-        foreach (var p in points) c += p;
-        c /= points.Length;
-        Span<Vector2> grown = stackalloc Vector2[points.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            var d = points[i] - c;
-            var len = d.Length();
-            grown[i] = len > 1e-3f ? points[i] + d / len * Outline * 1.2f : points[i];
-        }
-        g.Polygon(grown, Ink);
-        g.Polygon(points, fill);
     }
 
     static void GroundShadow(ICanvas g, float rx, float ry = 0)
