@@ -35,9 +35,7 @@ public partial class back : Behaviour
                 f.isfight = false;
                 controlled = f.isControl;
             }
-            else if (unit.Get<treeCutter>() is { } t) { t.isSafe = true; controlled = t.isControl; }
-            else if (unit.Get<rockmine>() is { } m) { m.isSafe = true; controlled = m.isControl; }
-            else if (unit.Get<farming>() is { } fa) { fa.isSafe = true; controlled = fa.isControl; }
+            else if (unit.Get<gatherer>() is { } w) { w.isSafe = true; controlled = w.isControl; }
             else continue;
             sendTo(move, place, Vector3.Zero, controlled);
         }

@@ -186,14 +186,7 @@ public partial class spond : Behaviour
     }
 
     /// <summary>The worker behaviour of a unit, whichever of the three kinds it is.</summary>
-    internal static workerParts? worker(SceneObject? unit)
-    {
-        if (unit == null) return null;
-        if (unit.Get<treeCutter>() is { } t) return new workerParts(t);
-        if (unit.Get<rockmine>() is { } m) return new workerParts(m);
-        if (unit.Get<farming>() is { } f) return new workerParts(f);
-        return null;
-    }
+    internal static gatherer? worker(SceneObject? unit) => unit?.Get<gatherer>();
 
     // ------------------------------------------------------------------ orders
 
@@ -373,34 +366,4 @@ public partial class spond : Behaviour
     partial void soldierCreated(SceneObject unit, bool full);
     partial void soldierBoost(SceneObject unit, bool on);
     partial void orderSoldiers(bool fight);
-}
-
-/// <summary>The fields the spawner sets on a worker, whichever of the three kinds it is.</summary>
-internal readonly struct workerParts
-{
-    private readonly treeCutter? t;
-    private readonly rockmine? m;
-    private readonly farming? f;
-
-    public workerParts(treeCutter w) { t = w; m = null; f = null; }
-    public workerParts(rockmine w) { t = null; m = w; f = null; }
-    public workerParts(farming w) { t = null; m = null; f = w; }
-
-    public float rate
-    {
-        get => t?.rate ?? m?.rate ?? f!.rate;
-        set { if (t != null) t.rate = value; else if (m != null) m.rate = value; else f!.rate = value; }
-    }
-
-    public float maxAmount
-    {
-        get => t?.maxAmount ?? m?.maxAmount ?? f!.maxAmount;
-        set { if (t != null) t.maxAmount = value; else if (m != null) m.maxAmount = value; else f!.maxAmount = value; }
-    }
-
-    public bool isSafe
-    {
-        get => t?.isSafe ?? m?.isSafe ?? f!.isSafe;
-        set { if (t != null) t.isSafe = value; else if (m != null) m.isSafe = value; else f!.isSafe = value; }
-    }
 }
