@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Stonewood.Engine.Physics;
 
@@ -50,13 +52,13 @@ public sealed class PhysicsWorld
     // there are many of them (tens of thousands when armies meet)
     private readonly struct Pair
     {
-        private const int LowFirstBit = 1 << 30, WasBit = 1 << 29, SlotMask = WasBit - 1;
+        private const int LowFirstBit = 1 << 30, WasBit = 1 << 29, HearsABit = 1 << 28, HearsBBit = 1 << 27, SlotMask = HearsBBit - 1;
         private readonly int _a;
         public readonly int SlotB;
 
-        public Pair(int slotA, int slotB, bool lowFirst, bool wasTouching)
+        public Pair(int slotA, int slotB, bool lowFirst, bool wasTouching, bool hearsA, bool hearsB)
         {
-            _a = slotA | (lowFirst ? LowFirstBit : 0) | (wasTouching ? WasBit : 0);
+            _a = slotA | (lowFirst ? LowFirstBit : 0) | (wasTouching ? WasBit : 0) | (hearsA ? HearsABit : 0) | (hearsB ? HearsBBit : 0);
             SlotB = slotB;
         }
 
@@ -65,6 +67,9 @@ public sealed class PhysicsWorld
         public bool LowFirst => (_a & LowFirstBit) != 0;
         /// <summary>The pair overlapped in the step before too.</summary>
         public bool WasTouching => (_a & WasBit) != 0;
+        /// <summary>The object of the area in slot A (B) had a contact hook when the pair was found.</summary>
+        public bool HearsA => (_a & HearsABit) != 0;
+        public bool HearsB => (_a & HearsBBit) != 0;
     }
 
     private sealed class PairList
@@ -239,12 +244,21 @@ public sealed class PhysicsWorld
         var heard = _pairs.Heard;
         int count = 0, heardCount = 0;
         _pairs.Gains = HookGains;
+        // every candidate pair below is very likely a contact in a crowd: the lists are made
+        // large enough first, so the loop itself has no size checks and no branch on listening
+        if (heard.Length < items.Length) heard = new int[items.Length];
+        ref var first = ref MemoryMarshal.GetArrayDataReference(entries);
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref entries[i];
+            ref var a = ref Unsafe.Add(ref first, i);
+            if (items.Length - count < n - i)
+            {
+                Array.Resize(ref items, Math.Max(items.Length * 2, count + n));
+                Array.Resize(ref heard, items.Length);
+            }
             for (int j = i + 1; j < n; j++)
             {
-                ref var b = ref entries[j];
+                ref var b = ref Unsafe.Add(ref first, j);
                 if (b.MinX > a.MaxX) break;
                 if (!a.Body && !b.Body) continue;
                 if (a.Owner == b.Owner) continue;
@@ -266,13 +280,10 @@ public sealed class PhysicsWorld
                 ulong mask = 1UL << (int)(bit & 63);
                 bool was = (before[word] & mask) != 0;
                 now[word] |= mask;
-                if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-                if (a.Heard || b.Heard)
-                {
-                    if (heardCount == heard.Length) Array.Resize(ref heard, heard.Length * 2);
-                    heard[heardCount++] = count;
-                }
-                items[count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was);
+                heard[heardCount] = count;
+                heardCount += (a.Heard | b.Heard) ? 1 : 0;
+                items[count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was,
+                    hearsA: aFirst ? a.Heard : b.Heard, hearsB: aFirst ? b.Heard : a.Heard);
             }
         }
         _pairs.Items = items;
@@ -386,14 +397,14 @@ public sealed class PhysicsWorld
             ref var p = ref list.Items[i];
             switch (kind)
             {
-                case ContactHooks.Enter: if (!p.WasTouching) Dispatch(p, kind); break;
-                case ContactHooks.Stay: if (p.WasTouching) Dispatch(p, kind); break;
-                default: if (!GetBit(_touching, p.SlotA, p.SlotB)) Dispatch(p, kind); break;
+                case ContactHooks.Enter: if (!p.WasTouching) Dispatch(p, kind, list); break;
+                case ContactHooks.Stay: if (p.WasTouching) Dispatch(p, kind, list); break;
+                default: if (!GetBit(_touching, p.SlotA, p.SlotB)) Dispatch(p, kind, list); break;
             }
         }
     }
 
-    private void Dispatch(in Pair pair, ContactHooks kind)
+    private void Dispatch(in Pair pair, ContactHooks kind, PairList list)
     {
         // the slots of both areas stay theirs until the report of a step they are out of is over
         var x = _slotOwners[pair.SlotA];
@@ -412,8 +423,10 @@ public sealed class PhysicsWorld
             Send(survivor, gone, kind);
             return;
         }
-        Send(a, b, kind);
-        Send(b, a, kind);
+        // while no hook was gained since the pair was found, a side that had none has none (the
+        // first call may add one, so the second side is judged after it)
+        if (list.Gains != HookGains || (pair.LowFirst ? pair.HearsA : pair.HearsB)) Send(a, b, kind);
+        if (list.Gains != HookGains || (pair.LowFirst ? pair.HearsB : pair.HearsA)) Send(b, a, kind);
     }
 
     private void Send(Area to, Area other, ContactHooks kind)
