@@ -150,6 +150,24 @@ public class DrawBench
         probe.GetData(pixel);
     }
 
+    /// <summary>The renderer's frame in two parts: handing everything to the driver, then waiting for it (`-- quick-draw`).</summary>
+    public (double Submit, double Wait) RendererParts()
+    {
+        var device = game.GraphicsDevice;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        device.SetRenderTarget(target);
+        device.Clear(XColor.Black);
+        canvas.Begin(target.Width, target.Height);
+        renderer.Draw(battle.Rt, canvas);
+        canvas.End();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Finish();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        return ((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+    }
+
+    public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);
+
     /// <summary>Saves what each side drew, to look at (`-- quick-draw`).</summary>
     public void SaveFrames(string folder)
     {

@@ -58,6 +58,11 @@ public static class Quick
             Array.Sort(t);
             Console.WriteLine($"{name}: median {t[t.Length / 2]:0.00} ms");
         }
+        var parts = new (double Submit, double Wait)[15];
+        for (int i = 0; i < parts.Length; i++) parts[i] = b.RendererParts();
+        Array.Sort(parts);
+        var (calls, triangles) = b.CanvasCounts;
+        Console.WriteLine($"renderer: {parts[7].Submit:0.00} ms to hand the frame to the driver, {parts[7].Wait:0.00} ms waiting for it; {calls} draw calls, {triangles} triangles");
         Console.WriteLine("pictures in " + folder);
         b.Cleanup();
     }
