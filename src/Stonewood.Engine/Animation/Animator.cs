@@ -162,7 +162,8 @@ public sealed class Animator : Component
             {
                 case ConditionKind.IfTrue: if (!(_bools!.TryGetValue(c.Parameter, out var v) && v)) return false; break;
                 case ConditionKind.IfFalse: if (_bools!.TryGetValue(c.Parameter, out var f) && f) return false; break;
-                case ConditionKind.Trigger: if (!_triggers!.Contains(c.Parameter)) return false; break;
+                // no trigger set (the usual case): nothing to look up
+                case ConditionKind.Trigger: if (_triggers!.Count == 0 || !_triggers.Contains(c.Parameter)) return false; break;
             }
         }
         return true;

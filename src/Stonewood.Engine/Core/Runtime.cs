@@ -246,7 +246,7 @@ public sealed class Runtime
         if (o.Scene == null) return;
         void Move(SceneObject x)
         {
-            x.Scene?.Objects.Remove(x);
+            if (x.Scene != null) RefList.Remove(x.Scene.Objects, x);
             x.Scene = null;
             foreach (var c in x.Transform._children) Move(c.Owner);
         }
@@ -442,9 +442,9 @@ public sealed class Runtime
         o._destroyed = true;
         o._activeInHierarchy = false;
         _behavioursDirty = true;
-        if (o.Transform._parent != null) o.Transform._parent._children.Remove(o.Transform);
-        o.Scene?.Objects.Remove(o);
-        _survivors.Remove(o);
+        if (o.Transform._parent != null) RefList.Remove(o.Transform._parent._children, o.Transform);
+        if (o.Scene != null) RefList.Remove(o.Scene.Objects, o);
+        RefList.Remove(_survivors, o);
         if (HoldsInstanceOf(o))
             foreach (var kv in _instances.ToArray())
                 if (kv.Value is Component comp && comp.Owner == o) _instances.Remove(kv.Key);
@@ -457,8 +457,8 @@ public sealed class Runtime
         return false;
     }
 
-    internal void AddAnimator(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
-    internal void RemoveAnimator(Animator a) => _animators.Remove(a);
+    internal void AddAnimator(Animator a) { if (!RefList.Contains(_animators, a)) _animators.Add(a); }
+    internal void RemoveAnimator(Animator a) => RefList.Remove(_animators, a);
 
     // ---------------------------------------------------------------- the frame
 

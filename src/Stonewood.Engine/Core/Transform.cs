@@ -70,7 +70,7 @@ public sealed class Transform
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
         var world = Position;
-        _parent?._children.Remove(this);
+        if (_parent != null) RefList.Remove(_parent._children, this);
         _parent = parent;
         parent?._children.Add(this);
         if (keepWorldPosition) Position = world;

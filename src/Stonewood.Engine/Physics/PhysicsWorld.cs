@@ -107,8 +107,8 @@ public sealed class PhysicsWorld
     public int BodyCount => _bodies.Count;
     public int ContactCount => _pairs.Count;
 
-    internal void AddBody(Body2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); RefreshBodyFlags(b.Owner); }
-    internal void RemoveBody(Body2D b) { _bodies.Remove(b); RefreshBodyFlags(b.Owner); }
+    internal void AddBody(Body2D b) { if (!RefList.Contains(_bodies, b)) _bodies.Add(b); RefreshBodyFlags(b.Owner); }
+    internal void RemoveBody(Body2D b) { RefList.Remove(_bodies, b); RefreshBodyFlags(b.Owner); }
 
     internal void AddArea(Area a)
     {
@@ -124,7 +124,7 @@ public sealed class PhysicsWorld
     {
         if (!a._registered) return;
         a._registered = false;
-        _areas.Remove(a);
+        RefList.Remove(_areas, a);
         a._removedRound = _round;
     }
 

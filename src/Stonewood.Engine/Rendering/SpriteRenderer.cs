@@ -69,8 +69,8 @@ public sealed class RenderList<T> where T : Component
     private readonly List<T> _items = new();
     public int Count => _items.Count;
     public T this[int i] => _items[i];
-    internal void Add(T item) { if (!_items.Contains(item)) _items.Add(item); }
-    internal void Remove(T item) => _items.Remove(item);
+    internal void Add(T item) { if (!RefList.Contains(_items, item)) _items.Add(item); }
+    internal void Remove(T item) => RefList.Remove(_items, item);
     internal void Clear() => _items.Clear();
     public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
 }

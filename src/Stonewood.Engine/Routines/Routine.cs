@@ -30,7 +30,7 @@ public sealed class Routine
         Stack.Clear();
         Until = null;
         Awaited = null;
-        Owner?._routines?.Remove(this);
+        if (Owner?._routines is { } list) RefList.Remove(list, this);
     }
 
     internal void Finish() => Stop();
