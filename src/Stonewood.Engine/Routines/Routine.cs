@@ -8,7 +8,7 @@ public sealed class Routine
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, Until, Other }
 
     internal readonly Behaviour? Owner;
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal Frames Stack;
     internal WaitKind Kind;
     internal double WakeAt;
     internal Func<bool>? Until;
@@ -20,7 +20,7 @@ public sealed class Routine
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        Stack = new Frames(body);
     }
 
     public void Stop()
@@ -34,6 +34,34 @@ public sealed class Routine
     }
 
     internal void Finish() => Stop();
+
+    /// <summary>
+    /// The routine's body and the nested routines it waits in, innermost on top. Most routines
+    /// never nest, so the stack for nested ones is made only when one first does.
+    /// </summary>
+    internal struct Frames
+    {
+        private IEnumerator? _body;
+        private Stack<IEnumerator>? _nested;
+
+        public Frames(IEnumerator body) => _body = body;
+
+        public int Count => (_body != null ? 1 : 0) + (_nested?.Count ?? 0);
+        public IEnumerator Peek() => _nested is { Count: > 0 } ? _nested.Peek() : _body!;
+        public void Push(IEnumerator e) => (_nested ??= new Stack<IEnumerator>(2)).Push(e);
+
+        public void Pop()
+        {
+            if (_nested is { Count: > 0 }) _nested.Pop();
+            else _body = null;
+        }
+
+        public void Clear()
+        {
+            _body = null;
+            _nested?.Clear();
+        }
+    }
 }
 
 /// <summary>Runs every routine of one runtime.</summary>
