@@ -56,6 +56,16 @@ public class QuietBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        // which frames allocate at all: a worker starting a new trip makes its walk routine
+        int allocating = 0;
+        const int frames = 1200;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            quiet.Rt.Step(BattleFixture.Dt);
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+        }
+        Extras.Set("quiet.framesAllocating", $"{allocating} of {frames}");
         BattleFixture.Check(quiet.Rt);
         quiet = null!;
     }

@@ -33,7 +33,7 @@ public static class Targets
         if (Ms("LateBattleStep") is double step)
             rows.Add(new[] { "Late-battle logic step (median)", F(step, "0.000") + " ms, " + Bytes("LateBattleStep") + " B allocated a frame", "≤ 0.8 ms", Met(step <= 0.8) });
         if (Bytes("StandingArmyStep") is long quiet)
-            rows.Add(new[] { "Walking, working and standing units: allocations", quiet + " B a frame (" + F(Ms("StandingArmyStep") ?? 0, "0.000") + " ms a step)", "0 B", Met(quiet == 0) });
+            rows.Add(new[] { "Walking, working and standing units: allocations", quiet + " B a frame on average (" + F(Ms("StandingArmyStep") ?? 0, "0.000") + " ms a step); frames that allocate at all: " + (Extras.Get("quiet.framesAllocating") ?? "?") + " (workers starting a trip)", "0 B", Met(quiet == 0) });
         if (Ms("Renderer") is double draw && Ms("PlainSpriteBatch") is double plain)
             rows.Add(new[] { "Renderer vs plain SpriteBatch loop", F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels; the renderer's CPU part alone " + F(Ms("RendererCpuOnly") ?? 0, "0.00") + " ms)", "≥ 0.8 ×", Met(plain / draw >= 0.8) });
         else
