@@ -20,8 +20,15 @@ public abstract class Behaviour : Component
     internal List<Routine>? _routines;
     /// <summary>Which of the contact hooks this class overrides (the physics calls only those).</summary>
     internal readonly ContactHooks _contactHooks;
+    /// <summary>Whether this class overrides OnFrame and OnPhysics (the frame skips the others: they would do nothing).</summary>
+    internal readonly bool _hasFrame, _hasPhysics;
 
-    protected Behaviour() => _contactHooks = ContactHookTable.Of(GetType());
+    protected Behaviour()
+    {
+        var type = GetType();
+        _contactHooks = ContactHookTable.Of(type);
+        (_hasFrame, _hasPhysics) = ContactHookTable.Steps(type);
+    }
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
@@ -70,20 +77,25 @@ internal enum ContactHooks : byte { None = 0, Enter = 1, Stay = 2, Exit = 4 }
 internal static class ContactHookTable
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ContactHooks> Table = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool, bool)> StepTable = new();
 
     public static ContactHooks Of(Type type) => Table.GetOrAdd(type, Find);
+
+    /// <summary>Whether a class overrides OnFrame, and OnPhysics.</summary>
+    public static (bool Frame, bool Physics) Steps(Type type) =>
+        StepTable.GetOrAdd(type, t => (Overrides(t, nameof(Behaviour.OnFrame), 0), Overrides(t, nameof(Behaviour.OnPhysics), 0)));
 
     private static ContactHooks Find(Type type)
     {
         var hooks = ContactHooks.None;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter))) hooks |= ContactHooks.Enter;
-        if (Overrides(type, nameof(Behaviour.OnTriggerStay))) hooks |= ContactHooks.Stay;
-        if (Overrides(type, nameof(Behaviour.OnTriggerExit))) hooks |= ContactHooks.Exit;
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), 1)) hooks |= ContactHooks.Enter;
+        if (Overrides(type, nameof(Behaviour.OnTriggerStay), 1)) hooks |= ContactHooks.Stay;
+        if (Overrides(type, nameof(Behaviour.OnTriggerExit), 1)) hooks |= ContactHooks.Exit;
         return hooks;
     }
 
     // an override anywhere between the class and Behaviour (a method that only hides the hook is not called)
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, int parameters)
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
@@ -92,8 +104,8 @@ internal static class ContactHookTable
             {
                 if (m.Name != name || !m.IsVirtual || (m.Attributes & System.Reflection.MethodAttributes.NewSlot) != 0) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 1 && ps[0].ParameterType == typeof(Area) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
-                    return true;
+                if (ps.Length != parameters || (parameters == 1 && ps[0].ParameterType != typeof(Area))) continue;
+                if (m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
             }
         return false;
     }

@@ -491,7 +491,7 @@ public sealed class Runtime
             for (int i = 0, n = _behaviours.Count; i < n; i++)
             {
                 var b = _behaviours[i];
-                if (!b._started || !b.IsActiveAndEnabled) continue;
+                if (!b._hasPhysics || !b._started || !b.IsActiveAndEnabled) continue;
                 try { b.OnPhysics(); } catch (Exception e) { ReportError(e); }
             }
             Physics.Step(t.FixedDelta);
@@ -504,7 +504,7 @@ public sealed class Runtime
         for (int i = 0, n = _behaviours.Count; i < n; i++)
         {
             var b = _behaviours[i];
-            if (!b._started || !b.IsActiveAndEnabled) continue;
+            if (!b._hasFrame || !b._started || !b.IsActiveAndEnabled) continue;
             try { b.OnFrame(); } catch (Exception e) { ReportError(e); }
         }
         for (int i = 0; i < _animators.Count; i++)
