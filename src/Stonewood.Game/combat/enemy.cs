@@ -40,6 +40,8 @@ public partial class enemy : Behaviour
 
     private static readonly WaitSeconds OneSecond = new(1);
     private static readonly WaitSeconds Retry = new(0.1f);
+    // the pause after a blow, kept and given the current rate at each blow
+    private readonly WaitSeconds strikePause = new(0);
     private readonly List<SceneObject> accepted = new();
     private chase chasing;
 
@@ -169,13 +171,14 @@ public partial class enemy : Behaviour
     {
         float best = 100000;
         var candidate = fighter;
+        var here = Transform.Position;
         accepted.Clear();
         for (int i = 0; i < people.Count; i++)
         {
             var e = people[i];
             if (!active(e) || !accepts(e)) continue;
             accepted.Add(e);
-            float d = distance(e);
+            float d = distance(e.Transform.Position, here);
             if (d < best) { candidate = e; best = d; }
         }
         if (candidate != null && candidate != fighter)
@@ -230,14 +233,14 @@ public partial class enemy : Behaviour
                     {
                         stopHere();
                         if (!newfighter) animator?.SetTrigger("fight");
-                        yield return new WaitSeconds(fightrate);
+                        yield return pause(fightrate);
                     }
                 }
                 else if (dx <= distanceEnemy && dy <= enemyDistanceY)
                 {
                     stopHere();
                     animator?.SetTrigger("fight");
-                    yield return new WaitSeconds(fightrate);
+                    yield return pause(fightrate);
                 }
                 else walkTo(fighter, adjX, adjY);
             }
@@ -258,12 +261,15 @@ public partial class enemy : Behaviour
 
     private static bool active(SceneObject? o) => o != null && o.ActiveInHierarchy;
 
-    private float distance(SceneObject e)
+    private WaitSeconds pause(float seconds)
     {
-        var a = e.Transform.Position;
-        var b = Transform.Position;
-        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        strikePause.Seconds = seconds;
+        return strikePause;
     }
+
+    private float distance(SceneObject e) => distance(e.Transform.Position, Transform.Position);
+
+    private static float distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 
     private bool accepts(SceneObject e) => e.Get<attacker>() is { } a && a.setAttacker(Owner);
 

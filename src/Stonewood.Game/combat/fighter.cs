@@ -67,6 +67,8 @@ public partial class fighter : Behaviour
 
     private static readonly WaitSeconds OneSecond = new(1);
     private static readonly WaitSeconds Retry = new(0.1f);
+    // the pause after a blow, kept and given the current rate at each blow
+    private readonly WaitSeconds strikePause = new(0);
     private readonly List<SceneObject> accepted = new();
     private chase chasing;
 
@@ -273,13 +275,14 @@ public partial class fighter : Behaviour
     {
         float best = checkdis;
         var candidate = enemy;
+        var here = Transform.Position;
         accepted.Clear();
         for (int i = 0; i < people.Count; i++)
         {
             var e = people[i];
             if (!active(e) || !accepts(e)) continue;
             accepted.Add(e);
-            float d = distance(e);
+            float d = Vector3.Distance(e.Transform.Position, here);
             if (d < best) { candidate = e; best = d; }
         }
         if (candidate != enemy)
@@ -348,7 +351,7 @@ public partial class fighter : Behaviour
                 {
                     if (!isSafe) stopHere();
                     animator?.SetTrigger("fight");
-                    yield return new WaitSeconds(fightRate);
+                    yield return pause(fightRate);
                 }
                 else if (!isSafe) walkToTarget();
             }
@@ -368,13 +371,13 @@ public partial class fighter : Behaviour
                     if (!newfighter && !walking)
                     {
                         animator?.SetTrigger("fight");
-                        yield return new WaitSeconds(fightRate);
+                        yield return pause(fightRate);
                     }
                 }
                 else
                 {
                     if (!newfighter) animator?.SetTrigger("fight");
-                    yield return new WaitSeconds(fightRate);
+                    yield return pause(fightRate);
                 }
             }
             yield return WaitEndOfFrame.Instance;
@@ -433,6 +436,12 @@ public partial class fighter : Behaviour
     // ------------------------------------------------------------------ helpers
 
     private bool walking => movement != null && movement.getIsmove();
+
+    private WaitSeconds pause(float seconds)
+    {
+        strikePause.Seconds = seconds;
+        return strikePause;
+    }
 
     private static bool active(SceneObject? o) => o != null && o.ActiveInHierarchy;
 

@@ -68,7 +68,8 @@ public partial class movement : Behaviour
     /// <summary>Stops walking where the unit stands.</summary>
     public void stopMove()
     {
-        foreach (var w in walks.ToArray()) StopRoutine(w);
+        // stopping a routine does not touch this list, so it is walked as it is
+        for (int i = 0; i < walks.Count; i++) StopRoutine(walks[i]);
         walks.Clear();
         StopRoutine(co);
         co = null;
