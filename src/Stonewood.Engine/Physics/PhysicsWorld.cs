@@ -79,6 +79,9 @@ public sealed class PhysicsWorld
         /// <summary>Which pairs have a behaviour listening on either side, by index, in order.</summary>
         public int[] Heard = new int[256];
         public int HeardCount;
+        /// <summary>Of those, the ones that began this step (no contact the step before).</summary>
+        public int[] Enters = new int[256];
+        public int EnterCount;
         /// <summary><see cref="PhysicsWorld.HookGains"/> when the list was made.</summary>
         public int Gains;
 
@@ -88,7 +91,7 @@ public sealed class PhysicsWorld
             Items[Count++] = p;
         }
 
-        public void Clear() { Count = 0; HeardCount = 0; }
+        public void Clear() { Count = 0; HeardCount = 0; EnterCount = 0; }
     }
 
     private struct Entry
@@ -242,11 +245,13 @@ public sealed class PhysicsWorld
         int stride = _slotCapacity;
         var items = _pairs.Items;
         var heard = _pairs.Heard;
-        int count = 0, heardCount = 0;
+        var enters = _pairs.Enters;
+        int count = 0, heardCount = 0, enterCount = 0;
         _pairs.Gains = HookGains;
         // every candidate pair below is very likely a contact in a crowd: the lists are made
         // large enough first, so the loop itself has no size checks and no branch on listening
         if (heard.Length < items.Length) heard = new int[items.Length];
+        if (enters.Length < items.Length) enters = new int[items.Length];
         ref var first = ref MemoryMarshal.GetArrayDataReference(entries);
         for (int i = 0; i < n; i++)
         {
@@ -255,6 +260,7 @@ public sealed class PhysicsWorld
             {
                 Array.Resize(ref items, Math.Max(items.Length * 2, count + n));
                 Array.Resize(ref heard, items.Length);
+                Array.Resize(ref enters, items.Length);
             }
             for (int j = i + 1; j < n; j++)
             {
@@ -280,8 +286,11 @@ public sealed class PhysicsWorld
                 ulong mask = 1UL << (int)(bit & 63);
                 bool was = (before[word] & mask) != 0;
                 now[word] |= mask;
+                int listened = (a.Heard | b.Heard) ? 1 : 0;
                 heard[heardCount] = count;
-                heardCount += (a.Heard | b.Heard) ? 1 : 0;
+                heardCount += listened;
+                enters[enterCount] = count;
+                enterCount += was ? 0 : listened;
                 items[count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was,
                     hearsA: aFirst ? a.Heard : b.Heard, hearsB: aFirst ? b.Heard : a.Heard);
             }
@@ -290,6 +299,8 @@ public sealed class PhysicsWorld
         _pairs.Count = count;
         _pairs.Heard = heard;
         _pairs.HeardCount = heardCount;
+        _pairs.Enters = enters;
+        _pairs.EnterCount = enterCount;
         for (int i = 0; i < n; i++) { entries[i].Area = null!; entries[i].Owner = null!; }
     }
 
@@ -361,7 +372,11 @@ public sealed class PhysicsWorld
         // contact hooks has joined an object since (then every pair is looked at again)
         Walk(_pairs, ContactHooks.Enter);
         Walk(_pairs, ContactHooks.Stay);
-        Walk(_previous, ContactHooks.Exit);
+        // while no hook was gained since the last step's pairs were found, a pair is heard in
+        // both steps or in neither: the heard pairs of the last step that still touch are this
+        // step's heard stays, and when those are all of them, no heard contact ended
+        if (_previous.Gains != HookGains || _previous.HeardCount != _pairs.HeardCount - _pairs.EnterCount)
+            Walk(_previous, ContactHooks.Exit);
         _round++;
         foreach (var a in _leaving)
         {
@@ -379,14 +394,18 @@ public sealed class PhysicsWorld
     private void Walk(PairList list, ContactHooks kind)
     {
         int next = 0, k = 0;
+        // the heard pairs to visit: for enters, only those that began this step
+        bool enters = kind == ContactHooks.Enter;
         while (true)
         {
             int i;
             if (list.Gains == HookGains)
             {
-                while (k < list.HeardCount && list.Heard[k] < next) k++;
-                if (k >= list.HeardCount) return;
-                i = list.Heard[k++];
+                var some = enters ? list.Enters : list.Heard;
+                int n = enters ? list.EnterCount : list.HeardCount;
+                while (k < n && some[k] < next) k++;
+                if (k >= n) return;
+                i = some[k++];
             }
             else
             {
