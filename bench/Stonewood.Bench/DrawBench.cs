@@ -168,6 +168,38 @@ public class DrawBench
 
     public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);
 
+    /// <summary>Bytes allocated by each picture key's painter for one frame of the battle (into the counting canvas).</summary>
+    public List<(string Key, long Bytes, int Sprites)> PainterAllocations()
+    {
+        var rt = battle.Rt;
+        var cam = rt.MainCamera!;
+        var ppu = cam.PixelsPerUnit;
+        var byKey = new Dictionary<string, (long Bytes, int Sprites)>();
+        foreach (var s in rt.Renderables)
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            var painter = ArtRegistry.Find(s.Sprite);
+            if (painter == null) continue;
+            var t = s.Transform;
+            var lossy = t.LossyScale;
+            var ctx = new SpriteContext
+            {
+                Sprite = s,
+                Animator = s.Owner.Get<Stonewood.Engine.Animation.Animator>(),
+                Anchor = cam.WorldToCanvas(t.Position),
+                Scale = new System.Numerics.Vector2(ppu * MathF.Abs(lossy.X) * s.Size.X, ppu * MathF.Abs(lossy.Y) * s.Size.Y),
+                FacingLeft = lossy.X > 0 != s.FlipX,
+                Clock = (float)rt.Time.RealTime,
+            };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            painter(counter, ctx);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            byKey.TryGetValue(s.Sprite, out var sum);
+            byKey[s.Sprite] = (sum.Bytes + used, sum.Sprites + 1);
+        }
+        return byKey.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.Sprites)).OrderByDescending(x => x.Bytes).ToList();
+    }
+
     /// <summary>Saves what each side drew, to look at (`-- quick-draw`).</summary>
     public void SaveFrames(string folder)
     {

@@ -63,6 +63,8 @@ public static class Quick
         Array.Sort(parts);
         var (calls, triangles) = b.CanvasCounts;
         Console.WriteLine($"renderer: {parts[7].Submit:0.00} ms to hand the frame to the driver, {parts[7].Wait:0.00} ms waiting for it; {calls} draw calls, {triangles} triangles");
+        foreach (var (key, bytes, sprites) in b.PainterAllocations().Take(8))
+            Console.WriteLine($"  painter {key}: {bytes} B for {sprites} sprites");
         Console.WriteLine("pictures in " + folder);
         b.Cleanup();
     }
