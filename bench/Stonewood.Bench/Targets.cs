@@ -41,7 +41,7 @@ public static class Targets
             rows.Add(new[] { "Walking, working and standing units: allocations", quiet + " B a frame on average (" + F(Ms("StandingArmyStep") ?? 0, "0.000") + " ms a step); frames that allocate at all: " + (Extras.Get("quiet.framesAllocating") ?? "?") + ", each a worker starting a trip (its walk routine)", "0 B", quiet == 0 ? Met(true) : fewStarts ? "met but for trip starts" : Met(false) });
         }
         if (Ms("Renderer") is double draw && Ms("PlainSpriteBatch") is double plain)
-            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels; the renderer's CPU part alone " + F(Ms("RendererCpuOnly") ?? 0, "0.00") + " ms)", "≥ 0.8 ×", Met(plain / draw >= 0.8) });
+            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels; the renderer's own CPU work " + F(Ms("RendererCpuOnly") ?? 0, "0.00") + " ms)", "≥ 0.8 ×", Met(plain / draw >= 0.8) });
         else
             rows.Add(new[] { "Renderer vs plain SpriteBatch loop", DrawBench.DisplayAvailable ? "not run" : "skipped: no display", "≥ 0.8 ×", "—" });
         if (Ms("WholeLevel10") is double level && Extras.Number("headless.simulated") is double sim)
