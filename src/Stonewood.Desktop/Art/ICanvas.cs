@@ -71,8 +71,11 @@ public readonly struct SpriteContext
     /// <summary>Real seconds since the game started (idle sways, flickers).</summary>
     public float Clock { get; init; }
     public string State => Animator?.CurrentState ?? "";
-    public float StateTime => Animator?.StateTime ?? 0;
-    public float NormalizedTime => Animator?.NormalizedTime ?? 0;
+    /// <summary>When set, the pose's time to paint instead of the animator's (cached pictures use whole frames).</summary>
+    public float? FixedStateTime { get; init; }
+    public float? FixedNormalizedTime { get; init; }
+    public float StateTime => FixedStateTime ?? Animator?.StateTime ?? 0;
+    public float NormalizedTime => FixedNormalizedTime ?? Animator?.NormalizedTime ?? 0;
     public EColor Tint => Sprite.Color;
 }
 

@@ -65,7 +65,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = Environment.GetEnvironmentVariable("STONEWOOD_SMOOTH") is { } sm ? sm != "0" : !SoftwareRendering };
         _renderer.DrawBackground = false; // the clear below paints it, far cheaper than a full-canvas quad
         _target = new RenderTarget2D(GraphicsDevice, (int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.DiscardContents);
+            SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.PreserveContents); // kept while the sprite atlas is painted mid-frame
         _blit = new SpriteBatch(GraphicsDevice);
         _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}; adapter '{GraphicsAdapter.DefaultAdapter.Description}', {Samples}x multisampling, {(_canvas.Smooth ? "filtered" : "unfiltered")} sampling");
     }

@@ -71,6 +71,8 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
             dx += size + 2;
         }
         _reserved = new XRect(0, 0, dx + 2, DiscSizes.Max() + 2);
+        // STONEWOOD_SPRITE_CACHE=0 paints every sprite's shapes each frame, as a comparison
+        if (Environment.GetEnvironmentVariable("STONEWOOD_SPRITE_CACHE") != "0") EnableSpriteCache();
         FontFile = fontFile;
         if (fontFile != null)
         {
@@ -141,6 +143,8 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
 
     public void Begin(int width, int height)
     {
+        _width = width;
+        _height = height;
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
@@ -588,8 +592,85 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         Quad(v);
     }
 
+    // ------------------------------------------------------------------ sprite atlas
+
+    const int SpriteAtlasSize = 4096;
+    RenderTarget2D? _spriteTarget;
+    Microsoft.Xna.Framework.Graphics.RenderTargetBinding[]? _savedTargets;
+    int _width = 1920, _height = 1080;
+
+    /// <summary>Pictures of world sprites painted once and drawn as one quad; null when the card cannot hold the atlas.</summary>
+    public SpriteCache? SpriteCache { get; private set; }
+
+    /// <summary>Turns the sprite atlas on (a render target of 4096 × 4096); false when it cannot be made.</summary>
+    public bool EnableSpriteCache()
+    {
+        if (SpriteCache != null) return true;
+        try
+        {
+            _spriteTarget = new RenderTarget2D(_device, SpriteAtlasSize, SpriteAtlasSize, false, SurfaceFormat.Color,
+                DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            SpriteCache = new SpriteCache(SpriteAtlasSize);
+            _clearAtlas = true;
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            _spriteTarget = null;
+            return false;
+        }
+    }
+
+    bool _clearAtlas;
+
+    /// <summary>From here to <see cref="EndAtlasPaint"/> shapes go into the sprite atlas, in its pixels.</summary>
+    public void BeginAtlasPaint()
+    {
+        if (_spriteTarget == null || SpriteCache == null) return;
+        Flush();
+        _savedTargets = _device.GetRenderTargets();
+        _device.SetRenderTarget(_spriteTarget);
+        if (_clearAtlas || SpriteCache.Full)
+        {
+            _device.Clear(XColor.Transparent);
+            if (SpriteCache.Full) SpriteCache.Clear();
+            _clearAtlas = false;
+        }
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, SpriteAtlasSize, SpriteAtlasSize, 0, 0, 1);
+        _texture = _atlas;
+    }
+
+    public void EndAtlasPaint()
+    {
+        if (_spriteTarget == null || _savedTargets == null) return;
+        Flush();
+        while (_clips.Count > 0) _clips.Pop();
+        if (_savedTargets.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(_savedTargets);
+        _savedTargets = null;
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1);
+        ApplyClip();
+    }
+
+    /// <summary>A cached cell drawn over a rectangle of the canvas (in the current transform).</summary>
+    public void DrawCell(in CachedSprite c, float x, float y, float w, float h)
+    {
+        if (_spriteTarget == null) return;
+        Reserve(_spriteTarget, 4, 6);
+        var col = XColor.White;
+        float s = SpriteAtlasSize;
+        float u0 = c.X / s, v0 = c.Y / s, u1 = (c.X + c.W) / s, v1 = (c.Y + c.H) / s;
+        int v = _vertexCount;
+        PictureVertex(Map(x, y), col, u0, v0);
+        PictureVertex(Map(x + w, y), col, u1, v0);
+        PictureVertex(Map(x + w, y + h), col, u1, v1);
+        PictureVertex(Map(x, y + h), col, u0, v1);
+        Quad(v);
+    }
+
     public void Dispose()
     {
+        _spriteTarget?.Dispose();
         foreach (var t in _pictures.Values) t?.Dispose();
         _pictures.Clear();
         _fonts?.Dispose();

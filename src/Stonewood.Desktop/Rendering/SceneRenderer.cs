@@ -91,26 +91,158 @@ public sealed class SceneRenderer
             };
             var rotation = t.Rotation;
             bool rotated = rotation != 0 && float.IsFinite(rotation);
+            _visible.Add(new Visible(ctx, rotated ? rotation : 0, ArtRegistry.Find(s.Sprite)));
+        }
+        if (g is GlCanvas { SpriteCache: { } cache } gl) PaintMisses(rt, gl, cache);
+        foreach (ref var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible))
+        {
+            var ctx = v.Ctx;
+            var anchor = ctx.Anchor;
+            bool rotated = v.Rotation != 0;
             if (rotated)
-                g.Push(Matrix3x2.CreateRotation(-rotation * MathF.PI / 180f, anchor));
-            var painter = ArtRegistry.Find(s.Sprite);
-            if (painter == null) DrawBox(g, ctx);
+                g.Push(Matrix3x2.CreateRotation(-v.Rotation * MathF.PI / 180f, anchor));
+            if (v.Cached && g is GlCanvas glc)
+            {
+                var c = v.Cell;
+                var rx = ctx.Scale.X / c.ScaleX;
+                var ry = ctx.Scale.Y / c.ScaleY;
+                var x = anchor.X - c.AnchorX * rx;
+                var y = anchor.Y - c.AnchorY * ry;
+                // at one to one a cell lands on whole pixels, so it stays as sharp as it was painted
+                if (MathF.Abs(rx - 1) < 0.011f && MathF.Abs(ry - 1) < 0.011f && !rotated)
+                {
+                    rx = ry = 1;
+                    x = MathF.Round(anchor.X - c.AnchorX);
+                    y = MathF.Round(anchor.Y - c.AnchorY);
+                }
+                glc.DrawCell(c, x, y, c.W * rx, c.H * ry);
+            }
+            else if (v.Painter == null) DrawBox(g, ctx);
             else
             {
                 var depth = g.Depth;
-                try { painter(g, ctx); }
+                try { v.Painter(g, ctx); }
                 catch (Exception e)
                 {
                     // a failing painter costs its own picture, never the frame
                     g.PopTo(depth);
-                    Complain(rt, s.Sprite, e);
+                    Complain(rt, ctx.Sprite.Sprite, e);
                     DrawBox(g, ctx);
                 }
             }
             if (rotated) g.Pop();
         }
+        _visible.Clear();
         SpritesDrawn = drawn;
         SpritesCulled = culled;
+    }
+
+    struct Visible
+    {
+        public SpriteContext Ctx;
+        public float Rotation;
+        public SpritePainter? Painter;
+        public bool Cached;
+        public CachedSprite Cell;
+        public Visible(SpriteContext ctx, float rotation, SpritePainter? painter) { Ctx = ctx; Rotation = rotation; Painter = painter; }
+    }
+
+    readonly List<Visible> _visible = new();
+    readonly List<int> _misses = new();
+    readonly BoundsCanvas _bounds = new();
+    /// <summary>Cells larger than this (skies, the ground) are painted each frame as before.</summary>
+    const float MaxCell = 1024;
+    /// <summary>Room around the measured box of a picture: the soft edges of discs.</summary>
+    const int CellMargin = 3;
+
+    /// <summary>Whether a picture may be kept in the atlas: texts and the invisible posts are not.</summary>
+    static bool Cacheable(string key) => key.Length > 0 && !key.StartsWith("post", StringComparison.Ordinal);
+
+    /// <summary>The key of a sprite's picture, with the time of its pose to paint.</summary>
+    public static SpriteKey KeyOf(in SpriteContext ctx, out float stateTime, out float normalized)
+    {
+        var a = ctx.Animator;
+        stateTime = normalized = 0;
+        int frame = 0;
+        string state = "";
+        if (a != null && a.IsActiveAndEnabled)
+        {
+            state = a.CurrentState ?? "";
+            var st = a.StateTime;
+            var nt = a.NormalizedTime;
+            if (float.IsFinite(st) && float.IsFinite(nt) && st > 0 && nt > 0)
+            {
+                var length = st / nt;
+                // a looping pose repeats, so its time is kept within one turn of the clip
+                if (nt > 1) { nt -= MathF.Floor(nt); if (nt == 0) nt = 1; }
+                var frames = Math.Max(1, (int)MathF.Ceiling(length * SpriteCache.FramesPerSecond));
+                frame = Math.Min((int)(nt * frames), frames);
+                normalized = (float)frame / frames;
+                stateTime = normalized * length;
+            }
+            else if (float.IsFinite(nt)) normalized = a.NormalizedTime;
+        }
+        // a full picture is told apart from an all but full one (a tree with its first chop marks)
+        var f = float.IsFinite(ctx.Sprite.Fill) ? Math.Clamp(ctx.Sprite.Fill, 0f, 1f) : 1f;
+        var fill = f >= 1 ? 256 : (int)(f * 255);
+        return new SpriteKey(ctx.Sprite.Sprite, state, frame, ctx.FacingLeft,
+            SpriteCache.QuantiseScale(ctx.Scale.X), SpriteCache.QuantiseScale(ctx.Scale.Y), SpriteCache.Pack(ctx.Tint), fill,
+            ctx.Sprite.Sprite.StartsWith("scenery.", StringComparison.Ordinal) ? ctx.Sprite : null);
+    }
+
+    /// <summary>Finds each visible picture in the atlas, painting those missing in one visit to it.</summary>
+    void PaintMisses(Runtime rt, GlCanvas gl, SpriteCache cache)
+    {
+        _misses.Clear();
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var v = ref span[i];
+            if (v.Painter == null || !Cacheable(v.Ctx.Sprite.Sprite) || cache.Full) continue;
+            var key = KeyOf(v.Ctx, out _, out _);
+            if (cache.TryGet(key, out var cell)) { v.Cached = true; v.Cell = cell; }
+            else _misses.Add(i);
+        }
+        if (_misses.Count == 0 && !cache.Full) return;
+        gl.BeginAtlasPaint();
+        try
+        {
+            foreach (var i in _misses)
+            {
+                ref var v = ref span[i];
+                var key = KeyOf(v.Ctx, out var st, out var nt);
+                if (cache.TryGet(key, out var had)) { v.Cached = true; v.Cell = had; continue; }
+                var scale = new Vector2(SpriteCache.ScaleOf(key.ScaleX), SpriteCache.ScaleOf(key.ScaleY));
+                var paint = v.Ctx with { Anchor = Vector2.Zero, Scale = scale, Clock = 0, FixedStateTime = st, FixedNormalizedTime = nt };
+                _bounds.Reset();
+                try { v.Painter!(_bounds, paint); }
+                catch (Exception) { continue; } // painted the ordinary way, which reports the fault
+                if (!_bounds.Any) continue;
+                var left = MathF.Floor(_bounds.MinX) - CellMargin;
+                var top = MathF.Floor(_bounds.MinY) - CellMargin;
+                var w = (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left);
+                var h = (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top);
+                if (w > MaxCell || h > MaxCell) continue;
+                if (!cache.Allocate(w, h, out var cx, out var cy)) break;
+                var depth = gl.Depth;
+                gl.PushClip(cx, cy, w, h);
+                try { v.Painter!(gl, paint with { Anchor = new Vector2(cx - left, cy - top) }); }
+                catch (Exception e)
+                {
+                    gl.PopTo(depth);
+                    gl.PopClip();
+                    Complain(rt, v.Ctx.Sprite.Sprite, e);
+                    continue;
+                }
+                gl.PopTo(depth);
+                gl.PopClip();
+                var made = new CachedSprite(cx, cy, w, h, -left, -top, scale.X, scale.Y);
+                cache.Store(key, made);
+                v.Cached = true;
+                v.Cell = made;
+            }
+        }
+        finally { gl.EndAtlasPaint(); }
     }
 
     readonly HashSet<string> _complained = new();

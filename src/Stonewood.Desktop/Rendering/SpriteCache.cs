@@ -1,0 +1,146 @@
+using System.Numerics;
+using Stonewood.Desktop.Art;
+using EColor = Stonewood.Engine.Color;
+
+namespace Stonewood.Desktop.Rendering;
+
+/// <summary>What tells one cached picture from another: the same key paints the same pixels.</summary>
+/// <remarks>Owner is set for pictures that differ from object to object (scenery draws each hill and bush its own way).</remarks>
+public readonly record struct SpriteKey(string Picture, string State, int Frame, bool FacingLeft, int ScaleX, int ScaleY, uint Tint, int Fill, object? Owner = null);
+
+/// <summary>A cached picture: its cell in the atlas and where the sprite's anchor lies in that cell.</summary>
+public readonly record struct CachedSprite(int X, int Y, int W, int H, float AnchorX, float AnchorY, float ScaleX, float ScaleY);
+
+/// <summary>
+/// Bookkeeping of the sprite atlas: cells packed on shelves, found by key. When the atlas is full
+/// the whole of it is given up at the start of the next frame and the pictures in use are painted again.
+/// </summary>
+public sealed class SpriteCache
+{
+    public int Size { get; }
+    readonly Dictionary<SpriteKey, CachedSprite> _cells = new();
+    int _shelfY, _shelfH, _x;
+    const int Gap = 2;
+
+    public SpriteCache(int size) => Size = size;
+
+    public int Count => _cells.Count;
+    /// <summary>Set when a cell did not fit; the owner clears the atlas before the next frame's painting.</summary>
+    public bool Full { get; private set; }
+    public int Resets { get; private set; }
+
+    public bool TryGet(in SpriteKey key, out CachedSprite cell) => _cells.TryGetValue(key, out cell);
+
+    /// <summary>A free cell of w × h pixels, or false when the atlas has no room left.</summary>
+    public bool Allocate(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (w <= 0 || h <= 0 || w > Size || h > Size || Full) return false;
+        if (_x + w > Size) { _shelfY += _shelfH + Gap; _shelfH = 0; _x = 0; }
+        if (_shelfY + h > Size) { Full = true; return false; }
+        x = _x;
+        y = _shelfY;
+        _x += w + Gap;
+        _shelfH = Math.Max(_shelfH, h);
+        return true;
+    }
+
+    public void Store(in SpriteKey key, in CachedSprite cell) => _cells[key] = cell;
+
+    public void Clear()
+    {
+        _cells.Clear();
+        _shelfY = _shelfH = _x = 0;
+        Full = false;
+        Resets++;
+    }
+
+    /// <summary>Scales are kept in steps of 2 %: close sizes share a picture, stretched a little.</summary>
+    public static int QuantiseScale(float s) => (int)MathF.Round(MathF.Log(MathF.Max(s, 1e-3f)) * 50f);
+    public static float ScaleOf(int q) => MathF.Exp(q / 50f);
+
+    /// <summary>Frames a second of a clip kept in the cache: poses still move, a few at a time.</summary>
+    public const float FramesPerSecond = 15;
+
+    public static uint Pack(EColor c)
+    {
+        static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255), 0, 255);
+        return B(c.R) << 24 | B(c.G) << 16 | B(c.B) << 8 | B(c.A);
+    }
+}
+
+/// <summary>A canvas that draws nothing and records the box of what would have been drawn.</summary>
+public sealed class BoundsCanvas : ICanvas
+{
+    readonly Stack<Matrix3x2> _stack = new();
+    Matrix3x2 _m = Matrix3x2.Identity;
+    public float MinX, MinY, MaxX, MaxY;
+    public bool Any;
+
+    public void Reset()
+    {
+        _stack.Clear();
+        _m = Matrix3x2.Identity;
+        Any = false;
+        MinX = MinY = float.MaxValue;
+        MaxX = MaxY = float.MinValue;
+    }
+
+    public int Depth => _stack.Count;
+    public void PopTo(int depth) { while (_stack.Count > depth) Pop(); }
+    public void Push(Matrix3x2 local) { _stack.Push(_m); _m = local * _m; }
+    public void Pop() { if (_stack.Count > 0) _m = _stack.Pop(); }
+
+    void Add(float x, float y)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), _m);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return;
+        Any = true;
+        MinX = MathF.Min(MinX, p.X); MinY = MathF.Min(MinY, p.Y);
+        MaxX = MathF.Max(MaxX, p.X); MaxY = MathF.Max(MaxY, p.Y);
+    }
+
+    void Box(float x, float y, float w, float h, EColor c)
+    {
+        if (c.A <= 0) return;
+        Add(x, y); Add(x + w, y); Add(x, y + h); Add(x + w, y + h);
+    }
+
+    public void Rect(float x, float y, float w, float h, EColor c) => Box(x, y, w, h, c);
+    public void GradientRect(float x, float y, float w, float h, EColor top, EColor bottom) => Box(x, y, w, h, top.A > 0 ? top : bottom);
+    public void RoundRect(float x, float y, float w, float h, float radius, EColor c) => Box(x, y, w, h, c);
+    public void Circle(float cx, float cy, float r, EColor c) => Box(cx - r, cy - r, 2 * r, 2 * r, c);
+    public void Ellipse(float cx, float cy, float rx, float ry, EColor c) => Box(cx - rx, cy - ry, 2 * rx, 2 * ry, c);
+    public void Pie(float cx, float cy, float r, float a0, float a1, EColor c) => Box(cx - r, cy - r, 2 * r, 2 * r, c);
+
+    public void Line(float x1, float y1, float x2, float y2, float width, EColor c)
+    {
+        if (c.A <= 0) return;
+        var h = width / 2;
+        Box(MathF.Min(x1, x2) - h, MathF.Min(y1, y2) - h, MathF.Abs(x2 - x1) + width, MathF.Abs(y2 - y1) + width, c);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
+    {
+        if (color.A <= 0) return;
+        Add(a.X, a.Y); Add(b.X, b.Y); Add(c.X, c.Y);
+    }
+
+    public void Polygon(ReadOnlySpan<Vector2> points, EColor c)
+    {
+        if (c.A <= 0) return;
+        foreach (var p in points) Add(p.X, p.Y);
+    }
+
+    public void Text(string text, float x, float y, float size, EColor c, TextAnchor anchor = TextAnchor.Center, bool outline = false)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var m = MeasureText(text, size);
+        var left = anchor switch { TextAnchor.Left => x, TextAnchor.Right => x - m.X, _ => x - m.X / 2 };
+        Box(left - 4, y - m.Y / 2 - 4, m.X + 8, m.Y + 8, c);
+    }
+
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.65f, size * 1.3f);
+
+    public bool Picture(string source, float x, float y, float w, float h, EColor tint) { Box(x, y, w, h, tint); return true; }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Stonewood.Desktop.Art;
+using Stonewood.Desktop.Rendering;
+using Stonewood.Engine;
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Rendering;
+using EColor = Stonewood.Engine.Color;
+
+namespace Stonewood.Desktop.Tests;
+
+public class SpriteCacheTests
+{
+    [Fact]
+    public void Cells_do_not_overlap_and_a_full_atlas_refuses_until_cleared()
+    {
+        var cache = new SpriteCache(256);
+        var cells = new List<(int X, int Y, int W, int H)>();
+        while (cache.Allocate(70, 50, out var x, out var y)) cells.Add((x, y, 70, 50));
+        Assert.True(cache.Full);
+        Assert.Equal(12, cells.Count); // three a shelf, four shelves
+        foreach (var a in cells)
+        {
+            Assert.InRange(a.X + a.W, 0, 256);
+            Assert.InRange(a.Y + a.H, 0, 256);
+            foreach (var b in cells)
+                if (a != b) Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"{a} overlaps {b}");
+        }
+        // once full, even a small cell waits for the clear, so no picture of this frame is overwritten
+        Assert.False(cache.Allocate(4, 4, out _, out _));
+        cache.Store(new SpriteKey("k", "", 0, false, 0, 0, 0, 256), new CachedSprite(0, 0, 4, 4, 2, 2, 1, 1));
+        cache.Clear();
+        Assert.False(cache.Full);
+        Assert.Equal(0, cache.Count);
+        Assert.True(cache.Allocate(70, 50, out var x0, out var y0));
+        Assert.Equal((0, 0), (x0, y0));
+        Assert.False(cache.Allocate(300, 10, out _, out _));
+        Assert.False(cache.Allocate(0, 10, out _, out _));
+    }
+
+    [Fact]
+    public void Bounds_follow_transforms_and_skip_invisible_shapes()
+    {
+        var b = new BoundsCanvas();
+        b.Reset();
+        b.Push(Matrix3x2.CreateTranslation(100, 50));
+        b.Push(Matrix3x2.CreateScale(-2, 1)); // mirrored, as a figure facing right
+        b.Rect(0, -10, 10, 10, EColor.White);
+        b.Circle(0, 0, 3, EColor.Clear);
+        b.Pop();
+        b.Line(0, 0, 0, 20, 4, EColor.White);
+        b.PopTo(0);
+        Assert.True(b.Any);
+        Assert.Equal((80f, 40f, 102f, 72f), (b.MinX, b.MinY, b.MaxX, b.MaxY));
+    }
+
+    static SpriteContext Ctx(Runtime rt, float time, float fill = 1, float scale = 100, bool looping = true)
+    {
+        var o = rt.Create("u");
+        var sprite = o.Add<SpriteRenderer>(s => { s.Sprite = "unit.farmer"; s.Fill = fill; });
+        var set = new AnimationSet("a");
+        set.State("walk", 0.8f, looping);
+        var anim = o.Add<Animator>(a => a.Set = set);
+        anim.Play("walk");
+        rt.StepFor(time);
+        return new SpriteContext { Sprite = sprite, Animator = anim, Scale = new Vector2(scale, scale), FacingLeft = true };
+    }
+
+    [Fact]
+    public void A_looping_pose_repeats_its_key_each_turn_while_the_turn_moves()
+    {
+        var rt = new Runtime();
+        var a = SceneRenderer.KeyOf(Ctx(rt, 0.3f), out var ta, out _);
+        var b = SceneRenderer.KeyOf(Ctx(rt, 0.3f + 0.8f * 3), out var tb, out _);
+        var c = SceneRenderer.KeyOf(Ctx(rt, 0.6f), out _, out _);
+        Assert.Equal(a, b);
+        Assert.Equal(ta, tb, 3);
+        Assert.NotEqual(a, c);
+        Assert.Equal("walk", a.State);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.995f, false)]   // the first chop mark shows
+    [InlineData(0.5f, 0.5005f, true)]
+    [InlineData(100f, 100.3f, true)]  // scale: within one step of 2 %
+    [InlineData(100f, 110f, false)]
+    public void Close_pictures_share_a_key_and_different_ones_do_not(float first, float second, bool same)
+    {
+        var rt = new Runtime();
+        bool isScale = first > 1;
+        var a = SceneRenderer.KeyOf(isScale ? Ctx(rt, 0.1f, scale: first) : Ctx(rt, 0.1f, fill: first), out _, out _);
+        var b = SceneRenderer.KeyOf(isScale ? Ctx(rt, 0.1f, scale: second) : Ctx(rt, 0.1f, fill: second), out _, out _);
+        Assert.Equal(same, a == b);
+    }
+}
