@@ -156,7 +156,18 @@ public sealed class SceneRenderer
     const int CellMargin = 3;
 
     /// <summary>Whether a picture may be kept in the atlas: texts and the invisible posts are not.</summary>
-    static bool Cacheable(string key) => key.Length > 0 && !key.StartsWith("post", StringComparison.Ordinal);
+    // Pictures that move with the real clock rather than with an animation (sparks and dust
+    // playing out, the spinning boulder, swaying trees and crops, the camp fire) are few and are
+    // painted every frame, so they keep moving; everything else comes from the atlas.
+    static readonly string[] LiveClock = { "post", "fx.", "proj.boulder", "site.tree", "site.field", "base.enemy" };
+
+    static bool Cacheable(string key)
+    {
+        if (key.Length == 0) return false;
+        foreach (var prefix in LiveClock)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        return true;
+    }
 
     /// <summary>The key of a sprite's picture, with the time of its pose to paint.</summary>
     public static SpriteKey KeyOf(in SpriteContext ctx, out float stateTime, out float normalized)
