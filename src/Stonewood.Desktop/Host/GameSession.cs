@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
         {
             // the game still runs; nothing is saved this time, and the player is told
             log($"save file: cannot open in {dir} ({e.Message}); progress will not be kept this run");
-            return new MemoryPrefs();
+            return new MemoryPrefs("Progress cannot be saved this time: the save folder could not be opened. Nothing already saved was changed.");
         }
     }
 

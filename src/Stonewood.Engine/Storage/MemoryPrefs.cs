@@ -8,7 +8,14 @@ public sealed class MemoryPrefs : IPrefs
 {
     readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
 
-    public string? Problem => null;
+    readonly string? problem;
+
+    public MemoryPrefs() { }
+
+    /// <summary>A stand-in for a save file that could not be opened; the menu shows <paramref name="problem"/>.</summary>
+    public MemoryPrefs(string? problem) => this.problem = problem;
+
+    public string? Problem => problem;
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(Check(key), out var v) ? v.AsInt(defaultValue) : defaultValue;
