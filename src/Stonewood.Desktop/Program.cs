@@ -13,12 +13,19 @@ public static class Program
         foreach (var p in cl.Problems) Console.Error.WriteLine("stonewood: " + p);
         if (cl.Problems.Count > 0) { Console.Error.Write(CommandLine.Usage); return 2; }
 
-        if (cl.PlayLevel is int level)
+        if (cl.Levels is { } range)
         {
+            var (from, to) = range;
             // never the player's own save: a developer's run must not move their level
-            var result = Stonewood.Game.HeadlessLevel.Play(level, scriptedPlayer: !cl.Idle, seed: cl.Seed ?? 1);
-            Console.WriteLine(result);
-            return result.Outcome is "won" or "lost" ? 0 : 1;
+            Console.WriteLine($"strategy {cl.Strategy}, levels {from}-{to}");
+            Console.WriteLine(Stonewood.Game.HeadlessLevel.Result.TableHead);
+            bool decided = true;
+            foreach (var result in Stonewood.Game.HeadlessLevel.PlayRun(from, to, cl.Strategy, seed: cl.Seed ?? 1))
+            {
+                Console.WriteLine(result.Row);
+                decided &= result.Outcome is "won" or "lost";
+            }
+            return decided ? 0 : 1;
         }
 
         ArtCatalog.RegisterAll();

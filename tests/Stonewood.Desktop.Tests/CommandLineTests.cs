@@ -17,16 +17,20 @@ public class CommandLineTests
         Assert.Equal(5, cl.Seed);
         Assert.True(cl.Verbose);
         Assert.False(cl.Headless);
-        Assert.Null(cl.PlayLevel);
+        Assert.Null(cl.Levels);
+        Assert.Equal("greedy", cl.Strategy);
     }
 
-    [Fact]
-    public void A_headless_level_run_names_its_level_and_whether_anybody_plays()
+    [Theory]
+    [InlineData(new[] { "--levels", "1-12", "--strategy", "retreat" }, 1, 12, "retreat")]
+    [InlineData(new[] { "--levels=3", "--strategy=idle" }, 3, 3, "idle")]
+    [InlineData(new[] { "--play-level", "4", "--strategy", "turtle" }, 4, 4, "turtle")]
+    public void A_headless_run_names_its_levels_and_who_plays(string[] args, int from, int to, string strategy)
     {
-        var cl = new CommandLine(new[] { "--play-level", "4", "--idle" });
+        var cl = new CommandLine(args);
         Assert.Empty(cl.Problems);
-        Assert.Equal(4, cl.PlayLevel);
-        Assert.True(cl.Idle);
+        Assert.Equal((from, to), cl.Levels);
+        Assert.Equal(strategy, cl.Strategy);
     }
 
     [Theory]
@@ -41,6 +45,12 @@ public class CommandLineTests
     [InlineData("--window", "10x10")]
     [InlineData("--window", "1280x")]
     [InlineData("--play-level", "0")]
+    [InlineData("--levels", "0-3")]
+    [InlineData("--levels", "5-2")]
+    [InlineData("--levels", "1-")]
+    [InlineData("--levels", "-4")]
+    [InlineData("--levels", "1-2-3")]
+    [InlineData("--strategy", "lucky")]
     public void Bad_words_are_reported_not_thrown(string option, string value)
     {
         var cl = new CommandLine(new[] { "--headless", option, value });

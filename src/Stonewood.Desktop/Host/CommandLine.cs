@@ -17,10 +17,10 @@ public sealed class CommandLine
     public int? Scene { get; private set; }
     public int? Seed { get; private set; }
     public bool Verbose { get; private set; }
-    /// <summary>Plays this normal level headless with in-memory progress and prints how it ended.</summary>
-    public int? PlayLevel { get; private set; }
-    /// <summary>With --play-level: nobody plays (the default is a simple scripted player).</summary>
-    public bool Idle { get; private set; }
+    /// <summary>Plays these normal levels headless, one after another on one in-memory save, and prints how each ended.</summary>
+    public (int From, int To)? Levels { get; private set; }
+    /// <summary>Who plays the headless levels (a name of <see cref="Stonewood.Game.LevelStrategy.Named"/>).</summary>
+    public string Strategy { get; private set; } = "greedy";
     public bool Help { get; private set; }
     /// <summary>Developer aid: the picture gallery instead of the game.</summary>
     public bool Gallery { get; private set; }
@@ -31,7 +31,7 @@ public sealed class CommandLine
     public List<string> Problems { get; } = new();
     public IReadOnlyList<string> Raw { get; }
 
-    public const string Usage =
+    public static readonly string Usage =
         "usage: Stonewood [options]\n" +
         "  (no options)        play in a window (F11 full screen, Esc pauses)\n" +
         "  --headless          run the frames without a window (--frames N / --seconds S, default 600 frames)\n" +
@@ -47,8 +47,9 @@ public sealed class CommandLine
         "  --key NAME@F        press a key (Escape, Enter, …) at frame F (repeatable)\n" +
         "  --gallery           show every picture the game draws\n" +
         "  --stress            time the renderer on 2000 sprites and 200 labels, or on --scene N (--frames N, default 300)\n" +
-        "  --play-level N      play level N headless with a scripted player (--idle: with nobody playing),\n" +
-        "                      on in-memory progress, and print the outcome\n" +
+        "  --levels A-B        play levels A to B headless, one after another on one throw-away save,\n" +
+        "                      and print a line per level (--play-level N: level N alone)\n" +
+        "  --strategy NAME     who plays them: " + string.Join(", ", Stonewood.Game.LevelStrategy.Named.Keys) + " (default greedy)\n" +
         "  --verbose           echo the game's log to stderr\n";
 
     public CommandLine(IReadOnlyList<string> args)
@@ -71,8 +72,16 @@ public sealed class CommandLine
             {
                 case "--headless": Headless = true; break;
                 case "--verbose": Verbose = true; break;
-                case "--idle": Idle = true; break;
-                case "--play-level": PlayLevel = PositiveInt(a, Next()); break;
+                case "--play-level": if (PositiveInt(a, Next()) is int n) Levels = (n, n); break;
+                case "--levels":
+                    var range = Next();
+                    if (range != null && !LevelRange(range)) Problems.Add($"--levels wants A-B with 1 <= A <= B, not '{range}'");
+                    break;
+                case "--strategy":
+                    var name = Next();
+                    if (name != null && Stonewood.Game.LevelStrategy.Named.ContainsKey(name)) Strategy = name;
+                    else if (name != null) Problems.Add($"--strategy is one of {string.Join(", ", Stonewood.Game.LevelStrategy.Named.Keys)}, not '{name}'");
+                    break;
                 case "--gallery": Gallery = true; break;
                 case "--stress": Stress = true; break;
                 case "-h": case "--help": Help = true; break;
@@ -102,6 +111,18 @@ public sealed class CommandLine
                 default: Problems.Add($"unknown option '{args[i]}'"); break;
             }
         }
+    }
+
+    bool LevelRange(string v)
+    {
+        var ends = v.Split('-');
+        if (ends.Length is < 1 or > 2) return false;
+        if (!int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from)) return false;
+        int to = from;
+        if (ends.Length == 2 && !int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out to)) return false;
+        if (from < 1 || to < from) return false;
+        Levels = (from, to);
+        return true;
     }
 
     bool AddScript(string kind, string v)

@@ -4,37 +4,66 @@ using Stonewood.Engine.Storage;
 namespace Stonewood.Game;
 
 /// <summary>
-/// Plays one normal level without a window, frame by frame at 60 frames a second, exactly as the
-/// window runs it, and tells how it ended. With <c>scriptedPlayer</c> a simple player builds up its
-/// workers and trains swordsmen and archers whenever it can pay; without it nobody touches the game.
+/// Plays normal levels without a window, frame by frame at 60 frames a second, exactly as the
+/// window runs them, with a <see cref="LevelStrategy"/> at the controls, and tells how each ended.
+/// A run of levels plays them one after another on one save, as a player would, so what one level
+/// earns is there in the next.
 /// </summary>
 public static class HeadlessLevel
 {
-    /// <summary>Longest a level may take, in real seconds (the battle runs at 1.5× game speed).</summary>
+    /// <summary>Longest a level may take, in frame-clock seconds (the battle runs at 1.5× game speed).</summary>
     public const float MaxSeconds = 1800;
 
-    /// <summary>What happened in a level run.</summary>
-    public sealed record Result(int Level, string Outcome, float RealSeconds, int Killed, int WaveSize,
-        int SavedLevel, int Gems, int UnitsTrained, float HomeHealth)
+    /// <summary>What happened in a level run. Times are in game seconds (1.5 per second of the window's clock).</summary>
+    public sealed record Result(int Level, string Outcome, float GameSeconds, int Killed, int WaveSize,
+        int UnitsLost, float HomeHealth, int SavedLevel, int Gems, int UnitsTrained)
     {
         public bool Won => Outcome == "won";
+
+        /// <summary>The head of <see cref="Row"/>'s table.</summary>
+        public const string TableHead = "| level | outcome | game time | kills | units lost | home hp |\n|---:|---|---:|---:|---:|---:|";
+
+        /// <summary>One line of a table of levels (markdown, so it can be pasted as it is).</summary>
+        public string Row => string.Create(CultureInfo.InvariantCulture,
+            $"| {Level} | {Outcome} | {Clock(GameSeconds)} | {Killed}/{WaveSize} | {UnitsLost} | {HomeHealth:0} |");
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"level {Level}: {Outcome} after {RealSeconds:0.0} s — {Killed}/{WaveSize} enemies killed, " +
-            $"{UnitsTrained} units trained, home {HomeHealth:0} hp; saved level {SavedLevel}, gems {Gems}");
+            $"level {Level}: {Outcome} after {Clock(GameSeconds)} of game time — {Killed}/{WaveSize} enemies killed, " +
+            $"{UnitsLost} units lost, {UnitsTrained} orders trained, home {HomeHealth:0} hp; saved level {SavedLevel}, gems {Gems}");
+
+        private static string Clock(float s) => string.Create(CultureInfo.InvariantCulture, $"{(int)(s / 60)}:{(int)(s % 60):00}");
     }
 
     /// <summary>Plays <paramref name="level"/> on a runtime whose scene list is defined, and describes the outcome.</summary>
-    public static string Run(Runtime rt, int level, bool scriptedPlayer) => Play(rt, level, scriptedPlayer).ToString();
+    public static string Run(Runtime rt, int level, string strategy) => Play(rt, level, need(strategy)).ToString();
 
-    /// <summary>Plays a level on a fresh runtime with in-memory saved progress.</summary>
-    public static Result Play(int level, bool scriptedPlayer, IPrefs? prefs = null, int seed = 1)
+    /// <summary>Plays a level on a fresh runtime with the given (by default in-memory) saved progress.</summary>
+    public static Result Play(int level, string strategy, IPrefs? prefs = null, int seed = 1) =>
+        Play(fresh(prefs ?? new MemoryPrefs(), seed), level, need(strategy));
+
+    /// <summary>
+    /// Plays the levels <paramref name="from"/> to <paramref name="to"/> one after another on one save
+    /// (in memory unless given), each on a fresh runtime, whether or not the one before was won.
+    /// </summary>
+    public static IEnumerable<Result> PlayRun(int from, int to, string strategy, IPrefs? prefs = null, int seed = 1)
     {
-        var rt = new Runtime(prefs ?? new MemoryPrefs(), seed);
-        StonewoodGame.DefineScenes(rt);
-        return Play(rt, level, scriptedPlayer);
+        need(strategy);
+        prefs ??= new MemoryPrefs();
+        for (int level = from; level <= to; level++)
+            yield return Play(fresh(prefs, seed + level - from), level, LevelStrategy.Create(strategy)!);
     }
 
-    public static Result Play(Runtime rt, int level, bool scriptedPlayer, float maxSeconds = MaxSeconds)
+    private static Runtime fresh(IPrefs prefs, int seed)
+    {
+        var rt = new Runtime(prefs, seed);
+        StonewoodGame.DefineScenes(rt);
+        return rt;
+    }
+
+    private static LevelStrategy need(string strategy) => LevelStrategy.Create(strategy)
+        ?? throw new ArgumentException($"no strategy '{strategy}' (there are {string.Join(", ", LevelStrategy.Named.Keys)})", nameof(strategy));
+
+    public static Result Play(Runtime rt, int level, LevelStrategy player, float maxSeconds = MaxSeconds)
     {
         const float dt = 1f / 60f;
         rt.Prefs.SetInt("level", Math.Max(1, level));
@@ -52,74 +81,30 @@ public static class HeadlessLevel
             rt.Step(dt);
             if (asked && rt.CurrentLoad == null && rt.ActiveScene?.Index == StonewoodGame.BattleScene) lm = rt.FindOne<levelManage>();
         }
-        if (lm == null) return new Result(level, "no battle scene", 0, 0, 0, rt.Prefs.GetInt("level", 1), rt.Prefs.GetInt("gems", 0), 0, 0);
+        if (lm == null) return new Result(level, "no battle scene", 0, 0, 0, 0, 0, rt.Prefs.GetInt("level", 1), rt.Prefs.GetInt("gems", 0), 0);
         rt.Step(dt);
-        var player = scriptedPlayer ? new ScriptedPlayer(rt) : null;
-        float t = 0;
+        double start = rt.Time.GameTime;
         string outcome = "undecided";
-        while (t < maxSeconds)
+        for (float t = 0; t < maxSeconds; t += dt)
         {
             if (lm.outcomeHanded) { outcome = lm.isWon ? "won" : "lost"; break; }
-            player?.Think(t);
+            player.Think(rt, (float)(rt.Time.GameTime - start));
             rt.Step(dt);
-            t += dt;
         }
         var s = lm.spondenemy;
         var home = lm.playerHome.Length > 0 ? lm.playerHome[0].Get<health>() : null;
-        return new Result(lm.level, outcome, t, s?.numofDeadEnemy ?? 0, s?.numOfEnemy ?? 0,
-            rt.Prefs.GetInt("level", 1), rt.Prefs.GetInt("gems", 0), player?.Trained ?? 0,
-            MathF.Max(0, home?.healthAmount ?? 0));
+        return new Result(lm.level, outcome, (float)(rt.Time.GameTime - start), s?.numofDeadEnemy ?? 0, s?.numOfEnemy ?? 0,
+            lost(s), MathF.Max(0, home?.healthAmount ?? 0),
+            rt.Prefs.GetInt("level", 1), rt.Prefs.GetInt("gems", 0), player.Trained);
     }
 
-    /// <summary>
-    /// A plain player: three of each worker first, then soldiers whenever the goods allow, and the
-    /// attack order once it has a few of them.
-    /// </summary>
-    public sealed class ScriptedPlayer
+    // the player's units that fell: dead, or already switched off by the end of their death
+    private static int lost(spondenemy? s)
     {
-        private readonly Runtime rt;
-        private float next;
-        private bool attacking;
-        public int Trained { get; private set; }
-
-        public ScriptedPlayer(Runtime rt) => this.rt = rt;
-
-        public void Think(float now)
-        {
-            if (now < next) return;
-            next = now + 0.5f;
-            var dispatcher = rt.FindOne<spondAll>();
-            var store = rt.FindOne<colletion>();
-            if (dispatcher == null || store == null) return;
-            int workers = count<farming>() + count<treeCutter>() + count<rockmine>();
-            int soldiers = count<fighter>();
-            string[] wishes = workers < 9
-                ? new[] { count<farming>() < 3 ? "f" : "", count<treeCutter>() < 3 ? "t" : "", count<rockmine>() < 3 ? "m" : "", "s" }
-                : new[] { "s", "a" };
-            foreach (var code in wishes)
-            {
-                if (code == "" || pending(dispatcher, code)) continue;
-                int before = store.getWorkers();
-                dispatcher.spond(code);
-                if (store.getWorkers() > before) { Trained++; break; }
-            }
-            if (!attacking && soldiers >= 6)
-            {
-                attacking = true;
-                dispatcher.fightAll();
-            }
-        }
-
-        private static bool pending(spondAll d, string code) => d.spawnerOf(code) is { numOfWorkers: > 0 };
-
-        private int count<T>() where T : Behaviour
-        {
-            int n = 0;
-            var s = rt.FindOne<spondenemy>();
-            if (s == null) return 0;
-            foreach (var o in s.people)
-                if (o != null && o.ActiveInHierarchy && o.Get<T>() != null) n++;
-            return n;
-        }
+        if (s == null) return 0;
+        int n = 0;
+        foreach (var o in s.people)
+            if (o != null && (o.Get<health>() is { isDead: true } || !o.ActiveInHierarchy)) n++;
+        return n;
     }
 }

@@ -11,7 +11,7 @@ public class PlayTests
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("gems", 4);
-        var r = HeadlessLevel.Play(1, scriptedPlayer: true, prefs);
+        var r = HeadlessLevel.Play(1, "greedy", prefs);
         Assert.True(r.Won, r.ToString());
         Assert.Equal(6, r.Killed);
         Assert.Equal(2, prefs.GetInt("level", 1));
@@ -24,7 +24,7 @@ public class PlayTests
     public void A_player_who_does_nothing_loses_and_keeps_the_level()
     {
         var prefs = new MemoryPrefs();
-        var r = HeadlessLevel.Play(1, scriptedPlayer: false, prefs);
+        var r = HeadlessLevel.Play(1, "idle", prefs);
         Assert.Equal("lost", r.Outcome);
         Assert.Equal(1, prefs.GetInt("level", 1));
         Assert.Equal(0, prefs.GetInt("gems", 0));
@@ -32,11 +32,25 @@ public class PlayTests
     }
 
     [Fact]
+    public void A_run_of_levels_plays_them_in_turn_on_one_save()
+    {
+        var prefs = new MemoryPrefs();
+        var run = HeadlessLevel.PlayRun(1, 2, "greedy", prefs).ToList();
+        Assert.Equal(new[] { 1, 2 }, run.Select(r => r.Level));
+        Assert.All(run, r => Assert.True(r.Won, r.ToString()));
+        // what the first level paid is still there after the second
+        Assert.Equal(2, prefs.GetInt("gems", 0));
+        Assert.Equal(3, prefs.GetInt("level", 1));
+        Assert.Equal((6 * 6) + (8 * 7), prefs.GetInt("coin", 0));
+        Assert.Throws<ArgumentException>(() => HeadlessLevel.PlayRun(1, 1, "lucky").ToList());
+    }
+
+    [Fact]
     public void The_headless_run_describes_its_outcome()
     {
         // the runtime the game itself starts with, still on its start-up scene
         var rt = StonewoodGame.CreateRuntime(new MemoryPrefs(), seed: 5);
-        var text = HeadlessLevel.Run(rt, 1, scriptedPlayer: true);
+        var text = HeadlessLevel.Run(rt, 1, "greedy");
         Assert.StartsWith("level 1: won", text);
         Assert.Empty(rt.Errors);
     }
