@@ -18,7 +18,7 @@ namespace Stonewood.Game;
 /// the same frame before it is compared, so units may live under any parent. Velocities are world
 /// units per second, under a gravity of 9.87.
 /// </summary>
-public partial class arrow : Behaviour
+public class arrow : Behaviour
 {
     public float damage = 25;
     public SceneObject? parent;

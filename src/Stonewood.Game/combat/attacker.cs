@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// The engagement table of an attackable unit: at most <see cref="count"/> opponents may take it as
 /// their target at once. A slot whose opponent has gone inactive (died) counts as free.
 /// </summary>
-public partial class attacker : Behaviour
+public class attacker : Behaviour
 {
     public int count;
     public SceneObject?[] attackers = Array.Empty<SceneObject?>();

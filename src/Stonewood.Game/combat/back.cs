@@ -5,7 +5,7 @@ namespace Stonewood.Game;
 /// wall and sends the home archers into action; the resume order sends everybody back to work and
 /// the archers back to their posts. Each order acts once per state.
 /// </summary>
-public partial class back : Behaviour
+public class back : Behaviour
 {
     public spondenemy? spondenemy;
     public List<SceneObject> people = new();

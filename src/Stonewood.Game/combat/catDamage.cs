@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// The splash of the heavy unit's shot: switched on at the impact, it hits every opposing body
 /// that enters its area, once per entry.
 /// </summary>
-public partial class catDamage : Behaviour
+public class catDamage : Behaviour
 {
     public bool hit;
     public bool isdamage;

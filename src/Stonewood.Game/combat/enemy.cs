@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// An enemy of the wave: walks to its post, picks one of the player's units (or a building) that
 /// lets it engage, closes in and attacks at a fixed rate, hand to hand or with arrows.
 /// </summary>
-public partial class enemy : Behaviour
+public class enemy : Behaviour
 {
     public arrow? arrow;
     private int index;

@@ -10,7 +10,7 @@ namespace Stonewood.Game;
 /// order, and strikes through its animations: the melee swing calls <see cref="dechealth"/>, the
 /// ranged release calls <see cref="Shoot"/>.
 /// </summary>
-public partial class fighter : Behaviour
+public class fighter : Behaviour
 {
     public float damage = 20;
     public bool archer;

@@ -12,7 +12,7 @@ namespace Stonewood.Game;
 /// player lowers the population, an enemy of a normal level is counted and paid by the wave
 /// spawner. The death animation ends by calling <see cref="deadBody"/>, which deactivates the object.
 /// </summary>
-public partial class health : Behaviour
+public class health : Behaviour
 {
     public float healthAmount = 100;
     public colletion? colletion;

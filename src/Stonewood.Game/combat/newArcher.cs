@@ -8,7 +8,7 @@ namespace Stonewood.Game;
 /// a retreat it lines up on its firing line at the height of its target and shoots at a steady
 /// cadence, with the home's defence value as its damage.
 /// </summary>
-public partial class newArcher : Behaviour
+public class newArcher : Behaviour
 {
     public arrow? arrow;
     public position[] positions = Array.Empty<position>();

@@ -5,7 +5,7 @@ namespace Stonewood.Game;
 /// other side walks through it (the player's units pass it during a retreat by their own rule);
 /// once the wall has fallen, the far end of the field, so the home lies open.
 /// </summary>
-public partial class wallLimit : Behaviour
+public class wallLimit : Behaviour
 {
     public SceneObject? wall;
     public Transform? fieldEnd;

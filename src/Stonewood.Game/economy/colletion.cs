@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// level and start fresh; coins, gems, upgrade points and the speed charges belong to the player
 /// and are written to saved progress by every operation that changes them.
 /// </summary>
-public partial class colletion : Behaviour
+public class colletion : Behaviour
 {
     /// <summary>The training limit of the population.</summary>
     public const int MaxWorkers = 50;
@@ -35,6 +35,8 @@ public partial class colletion : Behaviour
     public UiText? gemsTxt;
     public UiText? upgradeTxt;
     public bool multiply;
+    /// <summary>The run's audio controller, found once when the store is created.</summary>
+    public audioManage? audioManage;
 
     private bool loaded;
 
@@ -49,7 +51,7 @@ public partial class colletion : Behaviour
     {
         if (loaded) return;
         loaded = true;
-        findControllers();
+        audioManage ??= audioManage.instance;
         workers = multiply ? 6 : 3;
         rock = 0;
         wood = 0;
@@ -75,9 +77,7 @@ public partial class colletion : Behaviour
         show(upgradeTxt, upgrade);
     }
 
-    // the audio and advertising controllers are looked up once; see colletion.links.cs
-    partial void findControllers();
-    partial void playSound(string name);
+    private void playSound(string name) => (audioManage ?? audioManage.instance)?.play(name);
 
     // ------------------------------------------------------------------ labels
 

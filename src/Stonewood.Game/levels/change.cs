@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// Slides a row of pages to a horizontal position, easing out (each step covers a twentieth
 /// of the way left). Canvas content slides its rectangle; world content its transform.
 /// </summary>
-public partial class change : Behaviour
+public class change : Behaviour
 {
     public SceneObject? contant;
 

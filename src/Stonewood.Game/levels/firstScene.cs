@@ -4,7 +4,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>The start-up scene's loader: sets up the screen and loads the main menu at once.</summary>
-public partial class firstScene : Behaviour
+public class firstScene : Behaviour
 {
     public SceneObject? loadingScreen;
     public UiSlider? slider;

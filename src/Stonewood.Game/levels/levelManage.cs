@@ -8,7 +8,7 @@ namespace Stonewood.Game;
 /// for the win (the whole wave dead while the home stands) and the loss (the home gone) and hands
 /// the outcome to the menu once.
 /// </summary>
-public partial class levelManage : Behaviour
+public class levelManage : Behaviour
 {
     public int level;
     public SceneObject[] playerHome = Array.Empty<SceneObject>();

@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// Loads another scene: in the background behind the loading screen with a moving bar and
 /// percentage (<see cref="levelLoad"/>), or plainly (<see cref="loadnormal"/>).
 /// </summary>
-public partial class load : Behaviour
+public class load : Behaviour
 {
     public SceneObject? loadingScreen;
     public UiSlider? slider;

@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// The in-level menu: pause and resume, restart, next level and quit, and the outcome: the win
 /// pays a gem, posts the level to the leaderboard and saves the next level number.
 /// </summary>
-public partial class mainMenu : Behaviour
+public class mainMenu : Behaviour
 {
     public UiText? coinTxt;
     public UiText? gemTxt;

@@ -3,7 +3,7 @@ using Stonewood.Engine.Input;
 namespace Stonewood.Game;
 
 /// <summary>Pans the battle camera sideways with a finger drag, within x = −40 … 40.</summary>
-public partial class moveCamera : Behaviour
+public class moveCamera : Behaviour
 {
     public SceneObject? Camera;
 

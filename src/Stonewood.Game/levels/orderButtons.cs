@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// The order buttons of a battle share their places: Retreat becomes Resume while the army is
 /// behind the wall, Attack becomes Hold while the attack order is in force.
 /// </summary>
-public partial class orderButtons : Behaviour
+public class orderButtons : Behaviour
 {
     public back? back;
     public spondAll? dispatcher;

@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// The panels behind the menu's outcome animation: its "win" and "defeat" states call
 /// <see cref="showOutcome"/> as they begin.
 /// </summary>
-public partial class outcomePanels : Behaviour
+public class outcomePanels : Behaviour
 {
     public SceneObject? winPanel;
     public SceneObject? defeatPanel;

@@ -8,7 +8,7 @@ namespace Stonewood.Game;
 /// After a start delay the wave comes in groups of three at three spawn points, a short pause
 /// (<see cref="wait"/> / 100) between the members of a group and a long one between groups.
 /// </summary>
-public partial class spondenemy : Behaviour
+public class spondenemy : Behaviour
 {
     public List<SceneObject> people = new();
     public int numOfEnemy;

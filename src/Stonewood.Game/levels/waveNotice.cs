@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>Tells the player when the next group of the wave sets out from the raiders' camp.</summary>
-public partial class waveNotice : Behaviour
+public class waveNotice : Behaviour
 {
     public spondenemy? spondenemy;
     public Message? message;

@@ -11,7 +11,7 @@ namespace Stonewood.Game;
 /// controller with the in-level menu, the retreat switch with the home archer squad, and the order
 /// buttons. The battle scene calls <see cref="Add"/> at the end of its build.
 /// </summary>
-public static partial class BattleCombat
+public static class BattleCombat
 {
     /// <summary>What combat added to the scene (tests and the headless runner reach the level through it).</summary>
     public sealed class Parts
@@ -515,7 +515,7 @@ public static partial class BattleCombat
 }
 
 /// <summary>Keeps what combat added to a battle scene within reach of tests and the headless runner.</summary>
-public sealed partial class combatParts : Behaviour
+public sealed class combatParts : Behaviour
 {
     public BattleCombat.Parts? parts;
     public BattleRefs? refs;

@@ -49,7 +49,7 @@ public sealed class BattleRefs
 /// dispatcher with its seven spawners and their templates; the camera and the HUD with the store's
 /// counters and a training button per kind. Combat adds its part at the end.
 /// </summary>
-public static partial class BattleScene
+public static class BattleScene
 {
     public static IEnumerable<float> Build(Runtime rt) => Build(rt, combat: true, built: null);
 
@@ -329,11 +329,30 @@ public static partial class BattleScene
         return o;
     }
 
-    // the soldier behaviour belongs to combat; its part of the template is set in BattleScene.soldiers.cs
-    static partial void AddSoldierParts(SceneObject template, BattleRefs refs, Tuning.Kind kind);
-
-    private static void AddSoldier(SceneObject template, BattleRefs refs, Tuning.Kind kind) =>
-        AddSoldierParts(template, refs, kind);
+    // Soldiers walk to the post of their kind and guard the player's half of the field; ranged
+    // kinds (archers, giants) shoot, the giant never turns and does not shoot on the move.
+    private static void AddSoldier(SceneObject template, BattleRefs refs, Tuning.Kind kind)
+    {
+        var post = kind.Code switch
+        {
+            "a" => refs.postArcher,
+            "sp" => refs.postSpear,
+            "c" => refs.postGiant,
+            _ => refs.postSword,
+        };
+        template.Add<fighter>(f =>
+        {
+            f.positions = new[] { post };
+            f.archer = kind.Code is "a" or "c";
+            f.isCat = kind.Code == "c";
+            f.middle = refs.middle.Transform;
+            f.spondenemy = refs.spondenemy;
+            f.adjX = 0.3f;
+            f.adjY = 0;
+            f.distanceEnemy = kind.Code switch { "a" => 7f, "c" => 9f, "sp" => 2f, _ => 1.5f };
+            f.enemyDistanceY = kind.Code is "a" or "c" ? 1.5f : 0.4f;
+        });
+    }
 
     private static spond Spawner(Runtime rt, BattleRefs refs, SceneObject parent, Tuning.Kind kind)
     {

@@ -4,7 +4,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>A short notice ("Add troops") that fades in, stays a moment and fades out.</summary>
-public partial class Message : Behaviour
+public class Message : Behaviour
 {
     public Animator? animator;
     public UiText? txt;
@@ -47,7 +47,7 @@ public partial class Message : Behaviour
 }
 
 /// <summary>Fades a notice's background and text with its animator's "message" state.</summary>
-public partial class fadeByAnimation : Behaviour
+public class fadeByAnimation : Behaviour
 {
     public Animator? animator;
     public UiImage? image;

@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>Shows and hides a menu panel; the panel starts hidden.</summary>
-public partial class UIManager : Behaviour
+public class UIManager : Behaviour
 {
     public SceneObject? panelMenu;
 

@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// The player's requests to the application itself. The menu's Quit button sets
 /// <see cref="QuitRequested"/>; the desktop host reads it and closes the window.
 /// </summary>
-public partial class appControl : Behaviour
+public class appControl : Behaviour
 {
     public bool QuitRequested;
 

@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// the music switch and the sound-effects switch (kept in saved progress as "music" and "sound").
 /// It survives scene loads; a later copy removes itself.
 /// </summary>
-public partial class audioManage : Behaviour
+public class audioManage : Behaviour
 {
     public sound[] sounds = Array.Empty<sound>();
 

@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>A fill over a boost button that drains in 20 seconds of real time once started.</summary>
-public partial class btnFilled : Behaviour
+public class btnFilled : Behaviour
 {
     public UiImage? image;
     public bool set;

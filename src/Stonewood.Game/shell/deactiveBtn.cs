@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// A video-reward button that rests for ten minutes after its reward ("update" holds the
 /// moment, in seconds within the year) and shows the time left meanwhile.
 /// </summary>
-public partial class deactiveBtn : Behaviour
+public class deactiveBtn : Behaviour
 {
     public SceneObject? btn;
     public SceneObject? deactiveImage;

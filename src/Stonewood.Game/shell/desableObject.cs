@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>Switches scenery off when it is farther than <see cref="distance"/> from the camera along x.</summary>
-public partial class desableObject : Behaviour
+public class desableObject : Behaviour
 {
     public float distance;
     public SceneObject? cam;

@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>Scenery that drifts slowly to the right and wraps round (clouds).</summary>
-public partial class drift : Behaviour
+public class drift : Behaviour
 {
     public float speed = 0.3f;
     public float minX = -70, maxX = 70;

@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>The back / defence / attack tab bar: the pressed tab is dimmed, the others full.</summary>
-public partial class highlitebutton : Behaviour
+public class highlitebutton : Behaviour
 {
     public UiImage? back;
     public UiImage? defeance;

@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>The purchase popup: "Purchase Complete" / "Purchase Failed" with an OK button.</summary>
-public partial class iapPanel : Behaviour
+public class iapPanel : Behaviour
 {
     public UiText? text;
     public UiImage? Image;

@@ -3,7 +3,7 @@ using Stonewood.Engine.Animation;
 namespace Stonewood.Game;
 
 /// <summary>A worker of the menu's backdrop: walks between two spots and works a while at each.</summary>
-public partial class menuWalker : Behaviour
+public class menuWalker : Behaviour
 {
     public Animator? animator;
     public float fromX = -3, toX = 3;

@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>A music or sound-effects mute button; its icon shows whether the switch is on.</summary>
-public partial class mute : Behaviour
+public class mute : Behaviour
 {
     public enum type { music = 0, sound = 1 }
 

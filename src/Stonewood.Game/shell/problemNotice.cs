@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// Tells the player when saved progress could not be read or written (the store reports it in
 /// <c>Prefs.Problem</c>). The notice stays until OK is pressed and comes back for a new problem.
 /// </summary>
-public partial class problemNotice : Behaviour
+public class problemNotice : Behaviour
 {
     public SceneObject? panel;
     public UiText? text;

@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>Lets a worker's animation events ask for sounds; a tree cutter's work stroke sounds like an axe.</summary>
-public partial class soundManage : Behaviour
+public class soundManage : Behaviour
 {
     public audioManage? audioManage;
     public bool isTree;

@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>A frame-time readout (seconds of game time of the last frame).</summary>
-public partial class test : Behaviour
+public class test : Behaviour
 {
     public UiText? tMP_Text;
 

@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>The level label: "LEVEL 7".</summary>
-public partial class textshow : Behaviour
+public class textshow : Behaviour
 {
     public UiText? text;
 

@@ -4,7 +4,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>The menu's coin and gem counters, read from saved progress and kept fresh.</summary>
-public partial class walletLine : Behaviour
+public class walletLine : Behaviour
 {
     public UiText? coins;
     public UiText? gems;

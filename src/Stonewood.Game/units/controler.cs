@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>The joystick of a unit under direct control: walks it at full speed in the stick's direction.</summary>
-public partial class controler : Behaviour
+public class controler : Behaviour
 {
     public UiJoystick? joystick;
     public movement? movement;

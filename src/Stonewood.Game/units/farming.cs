@@ -5,7 +5,7 @@ namespace Stonewood.Game;
 /// stroke by stroke (its work animation calls <see cref="gatherer.work"/> then <see cref="gatherer.checkAmount"/>),
 /// carries a full bag home, hands the food to the store and walks back.
 /// </summary>
-public partial class farming : gatherer
+public class farming : gatherer
 {
     public paddy[] paddys = Array.Empty<paddy>();
     public SceneObject? paddy;
@@ -23,9 +23,5 @@ public partial class farming : gatherer
     protected override void deliver(float load)
     {
         if (!multiPlayer) colletion?.addFood(load);
-        if (dualmood) addDualTally(load);
     }
-
-    // the dual-mode opponent counts its workers' loads; that mode adds this in its own part of the class
-    partial void addDualTally(float load);
 }

@@ -12,7 +12,7 @@ namespace Stonewood.Game;
 /// Under the player's control it works whatever site of its kind it touches. Each kind names its
 /// sites, its side flag and where its two slots stand.
 /// </summary>
-public abstract partial class gatherer : Behaviour
+public abstract class gatherer : Behaviour
 {
     public movement? movement;
     public Vector3 adj;

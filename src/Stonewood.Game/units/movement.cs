@@ -8,7 +8,7 @@ namespace Stonewood.Game;
 /// turning to face the way it goes and at last to face the destination; or steers it one frame in
 /// a joystick direction. Every step refreshes the draw order of the unit's sprites.
 /// </summary>
-public partial class movement : Behaviour
+public class movement : Behaviour
 {
     public bool isFarmer;
     public Transform? workPlace;
@@ -177,9 +177,5 @@ public partial class movement : Behaviour
     private void refreshOrder()
     {
         foreach (var s in sortting) s?.check();
-        checkSkin();
     }
-
-    // the skin of the unit follows its draw order; skins add this in their own part of the class
-    partial void checkSkin();
 }

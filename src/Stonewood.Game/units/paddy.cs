@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// A field: two work slots for farmers, a stock of food that every stroke lowers, a check once a
 /// second that frees the slot of a worker who died, and gone for good when the harvest runs out.
 /// </summary>
-public partial class paddy : resourceSite
+public class paddy : resourceSite
 {
     public SceneObject? paddys;
 

@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// panel while it does, turns the panel's work button into a stroke or an attack, and lets the unit
 /// go when the player releases it or when it dies.
 /// </summary>
-public partial class playerControler : Behaviour
+public class playerControler : Behaviour
 {
     public enum type { tree = 0, farmer = 1, miner = 2, sword = 3, spear = 4, archer = 5, cat = 6 }
 
@@ -15,6 +15,7 @@ public partial class playerControler : Behaviour
     public treeCutter? treeCutter;
     public rockmine? rockmine;
     public farming? farming;
+    public fighter? fighter;
     public bool isAvailable = true;
     public SceneObject? controlers;
     public Transform? ply;
@@ -30,6 +31,7 @@ public partial class playerControler : Behaviour
     public void setControl(treeCutter t) { treeCutter = t; take(t, type.tree); }
     public void setControl(farming t) { farming = t; take(t, type.farmer); }
     public void setControl(rockmine t) { rockmine = t; take(t, type.miner); }
+    public void setControl(fighter t) { fighter = t; take(t, type.sword); }
 
     private void take(Behaviour t, type kind)
     {
@@ -48,7 +50,7 @@ public partial class playerControler : Behaviour
             case type.tree: treeCutter?.disableControl(); break;
             case type.farmer: farming?.disableControl(); break;
             case type.miner: rockmine?.disableControl(); break;
-            case type.sword: releaseFighter(); break;
+            case type.sword: fighter?.disableControl(); break;
         }
     }
 
@@ -65,9 +67,13 @@ public partial class playerControler : Behaviour
         }
     }
 
-    // soldiers are handed over by their own part of this class (they belong to combat)
-    partial void releaseFighter();
-    partial void fighterAttack();
+    // a ranged soldier always shoots; a melee one uses its second swing six times in ten
+    private void fighterAttack()
+    {
+        if (fighter == null || fighter.animator == null) return;
+        if (fighter.archer) fighter.animator.SetTrigger("fight");
+        else fighter.animator.SetTrigger(Runtime.Random.Range(0, 10) < 6 ? "fight2" : "fight");
+    }
 
     protected override void OnFrame()
     {

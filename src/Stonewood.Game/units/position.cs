@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// A post on the battlefield. Units register at it and learn from <see cref="activeWorkers"/>
 /// whether they are the first one there; a check once a second counts the latest unit out when it dies.
 /// </summary>
-public partial class position : Behaviour
+public class position : Behaviour
 {
     public SceneObject? positio;
     public int activeWorkers;

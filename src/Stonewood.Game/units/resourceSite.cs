@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// stroke lowers, a check once a second that frees the slot of a worker who died, and gone for good
 /// when the stock runs out. Each kind names its own stroke and shows its stock in its own way.
 /// </summary>
-public abstract partial class resourceSite : Behaviour
+public abstract class resourceSite : Behaviour
 {
     /// <summary>The stock of a fresh site.</summary>
     public const float FullAmount = 50000;

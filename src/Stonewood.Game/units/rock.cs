@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// A rock: two work slots for miners, a stock of stone that every stroke lowers, a check once a
 /// second that frees the slot of a worker who died, and gone for good when the stone runs out.
 /// </summary>
-public partial class rock : resourceSite
+public class rock : resourceSite
 {
     public SceneObject? rocks;
 

@@ -5,7 +5,7 @@ namespace Stonewood.Game;
 /// stroke by stroke (its work animation calls <see cref="gatherer.work"/> then <see cref="gatherer.checkAmount"/>),
 /// carries a full bag home, hands the stone to the store and walks back.
 /// </summary>
-public partial class rockmine : gatherer
+public class rockmine : gatherer
 {
     public rock[] rocks = Array.Empty<rock>();
     public SceneObject? rock;
@@ -23,9 +23,5 @@ public partial class rockmine : gatherer
     protected override void deliver(float load)
     {
         if (!muiltyPlayer) colletion?.addRock(load);
-        if (dualmood) addDualTally(load);
     }
-
-    // the dual-mode opponent counts its workers' loads; that mode adds this in its own part of the class
-    partial void addDualTally(float load);
 }

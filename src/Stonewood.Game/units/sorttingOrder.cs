@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// Draw order from the height of a sprite's feet on the screen: lower means nearer, drawn in front
 /// and a little larger.
 /// </summary>
-public partial class sorttingOrder : Behaviour
+public class sorttingOrder : Behaviour
 {
     public SpriteRenderer? sprite;
     public SceneObject? groundHit;

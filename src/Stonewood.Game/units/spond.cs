@@ -11,7 +11,7 @@ namespace Stonewood.Game;
 /// it back when one is cancelled, makes the units when the dispatcher says so, sets the template's
 /// stats from the player's upgrades and skins, and runs the kind's 20-second speed boost.
 /// </summary>
-public partial class spond : Behaviour
+public class spond : Behaviour
 {
     public spondAll? spondAll;
     public List<SceneObject> people = new();
@@ -32,7 +32,7 @@ public partial class spond : Behaviour
     public bool removeLast;
     public spondenemy? spondenemy;
     public bool startSpond = true;
-    // the soldiers made (`fighter`) are kept in spond.fighter.cs
+    public List<fighter> fighter = new();
     public bool isFightter;
     public bool isFarmer;
     public bool isMiner;
@@ -74,7 +74,7 @@ public partial class spond : Behaviour
         ready = true;
         staticwait = wait;
         setValues();
-        if (isFightter) soldierBaseRate(ref rate);
+        if (isFightter) { if (workers?.Get<fighter>() is { } f) rate = f.fightRate; }
         else if (worker(workers) is { } w) rate = w.rate;
         move = workers?.Get<movement>()?.step ?? 1;
         colletion ??= FindOne<colletion>();
@@ -177,7 +177,7 @@ public partial class spond : Behaviour
     private void soldierStats(float hitPoints, float damage)
     {
         if (workers?.Get<health>() is { } hp) hp.healthAmount = hitPoints;
-        setSoldierDamage(damage);
+        if (workers?.Get<fighter>() is { } f) f.damage = damage;
     }
 
     private static void showPrice(UiText? label, int price)
@@ -360,10 +360,39 @@ public partial class spond : Behaviour
         }
     }
 
-    // soldiers belong to combat; their side of the spawner is in spond.fighter.cs
-    partial void soldierBaseRate(ref float baseRate);
-    partial void setSoldierDamage(float damage);
-    partial void soldierCreated(SceneObject unit, bool full);
-    partial void soldierBoost(SceneObject unit, bool on);
-    partial void orderSoldiers(bool fight);
+    // ------------------------------------------------------------------ soldiers
+
+    private void soldierCreated(SceneObject unit, bool full)
+    {
+        var f = unit.Get<fighter>();
+        if (f == null) return;
+        fighter.Add(f);
+        if (startFight)
+        {
+            if (full) f.fightAll = true;
+            f.fight();
+        }
+        f.isSafe = isSafe;
+        if (full && speed)
+        {
+            f.fightRate = rate * 0.5f;
+            if (f.movement != null) f.movement.step = move * 2;
+        }
+    }
+
+    private void soldierBoost(SceneObject unit, bool on)
+    {
+        if (unit.Get<fighter>() is { } f) f.fightRate = on ? rate * 0.5f : rate;
+    }
+
+    private void orderSoldiers(bool fight)
+    {
+        foreach (var f in this.fighter)
+        {
+            if (f == null) continue;
+            f.fightAll = fight;
+            if (fight) f.fight();
+            else f.stopFight();
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// The spawn dispatcher of one side: takes training orders by unit code, and trains the accepted
 /// orders one after another through a single queue, each for its kind's training time.
 /// </summary>
-public partial class spondAll : Behaviour
+public class spondAll : Behaviour
 {
     public spond? Farmersp;
     public spond? Treeesp;
@@ -15,7 +15,8 @@ public partial class spondAll : Behaviour
     public spond? Archersp;
     public spond? Spearsp;
     public spond? Catsp;
-    // the retreat controller (`back`) is read in spondAll.back.cs
+    /// <summary>The retreat controller: units trained while it holds go behind the wall.</summary>
+    public back? back;
     private List<string> workers = new();
     private bool work;
 
@@ -169,6 +170,11 @@ public partial class spondAll : Behaviour
         }
     }
 
-    // units trained during a retreat go straight to the gathering point (spondAll.back.cs)
-    partial void readRetreat(spond s);
+    // units trained during a retreat go straight to the gathering point
+    private void readRetreat(spond s)
+    {
+        if (back == null) return;
+        s.safePlace = back.safePlace;
+        s.isSafe = back.isBack;
+    }
 }

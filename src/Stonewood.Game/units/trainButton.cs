@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// The look of a training button: dimmed while its order cannot be paid or the population is full,
 /// so a refused press (which changes nothing) is no surprise.
 /// </summary>
-public partial class trainButton : Behaviour
+public class trainButton : Behaviour
 {
     public spond? spond;
     public UiImage? face;

@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// A tree: two work slots for tree cutters, a stock of wood that every stroke lowers, a check once a
 /// second that frees the slot of a worker who died, and gone for good when the wood runs out.
 /// </summary>
-public partial class tree : resourceSite
+public class tree : resourceSite
 {
     public SceneObject? trees;
 

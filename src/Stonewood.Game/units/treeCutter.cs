@@ -5,7 +5,7 @@ namespace Stonewood.Game;
 /// stroke by stroke (its work animation calls <see cref="gatherer.work"/> then <see cref="gatherer.checkAmount"/>),
 /// carries a full bag home, hands the wood to the store and walks back.
 /// </summary>
-public partial class treeCutter : gatherer
+public class treeCutter : gatherer
 {
     public tree[] trees = Array.Empty<tree>();
     public SceneObject? tree;
@@ -25,9 +25,5 @@ public partial class treeCutter : gatherer
     protected override void deliver(float load)
     {
         if (!muiltyPlayer) colletion?.addWood(load);
-        if (dualmood) addDualTally(load);
     }
-
-    // the dual-mode opponent counts its workers' loads; that mode adds this in its own part of the class
-    partial void addDualTally(float load);
 }

@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// The sound of a work stroke (the axe on wood, the pick on stone), played by the work animation
 /// at the blow, and only for a worker the camera can see.
 /// </summary>
-public partial class workSound : Behaviour
+public class workSound : Behaviour
 {
     public string sound = "";
     /// <summary>How far from the middle of the view, in world units, a stroke is still heard.</summary>
