@@ -42,6 +42,18 @@ public class DrawBench
     [GlobalSetup]
     public void Setup()
     {
+        // a set-up that fails must still give back what it made: graphics resources left to the
+        // finalizer wait for a window thread that is gone, and the next benchmark would hang
+        try { Prepare(); }
+        catch
+        {
+            Cleanup();
+            throw;
+        }
+    }
+
+    void Prepare()
+    {
         if (!DisplayAvailable) throw new InvalidOperationException(NoDisplay);
         ArtCatalog.RegisterAll();
         battle = BattleFixture.LateBattle();
@@ -213,14 +225,21 @@ public class DrawBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        target?.Dispose();
-        probe?.Dispose();
-        canvas?.Dispose();
-        batch?.Dispose();
-        white?.Dispose();
-        fonts?.Dispose();
-        game?.Dispose();
+        // each one on its own, so one that fails does not keep the rest from being given back
+        foreach (var d in new IDisposable?[] { target, probe, canvas, batch, white, fonts, game })
+        {
+            try { d?.Dispose(); }
+            catch (Exception e) { Console.WriteLine($"// drawing benchmark clean-up: {e.GetType().Name}: {e.Message}"); }
+        }
+        target = probe = null!;
+        canvas = null!;
+        batch = null!;
+        white = null!;
+        fonts = null;
+        game = null!;
         battle = null!;
+        quads.Clear();
+        labels.Clear();
     }
 }
 

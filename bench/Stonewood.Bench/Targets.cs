@@ -17,39 +17,77 @@ public static class Targets
     {
         var medians = new Dictionary<string, double>();
         var allocated = new Dictionary<string, long>();
+        // a case that was asked for and has no result failed (its set-up threw, or it did)
+        var failed = new SortedSet<string>();
         foreach (var s in summaries)
+        {
+            foreach (var c in s.BenchmarksCases) failed.Add(c.Descriptor.WorkloadMethod.Name);
             foreach (var r in s.Reports)
             {
                 var name = r.BenchmarkCase.Descriptor.WorkloadMethod.Name;
-                if (r.ResultStatistics is { } st) medians[name] = st.Median;
-                if (r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) is long b) allocated[name] = b;
+                if (r.Success && r.ResultStatistics is { } st)
+                {
+                    medians[name] = st.Median;
+                    failed.Remove(name);
+                }
+                if (r.Success && r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) is long b) allocated[name] = b;
             }
+        }
         double? Ms(string n) => medians.TryGetValue(n, out var v) ? v / 1e6 : null;
         long? Bytes(string n) => allocated.TryGetValue(n, out var v) ? v : null;
         string F(double v, string fmt) => v.ToString(fmt, C);
         string Met(bool ok) => ok ? "met" : "**missed**";
 
+        var asked = new HashSet<string>();
+        foreach (var s in summaries) foreach (var c in s.BenchmarksCases) asked.Add(c.Descriptor.WorkloadMethod.Name);
         var rows = new List<string[]>();
-        if (Ms("LateBattleStep") is double step)
-            rows.Add(new[] { "Late-battle logic step (median)", F(step, "0.000") + " ms, " + Bytes("LateBattleStep") + " B allocated a frame", "≤ 0.8 ms", Met(step <= 0.8) });
-        if (Bytes("StandingArmyStep") is long quiet)
+        // a row per target whose benchmarks were asked for; one that failed says so, never a zero
+        void Row(string label, string target, string[] needs, Func<(string Figure, bool Ok, string? Verdict)> make)
+        {
+            if (!needs.Any(asked.Contains)) return;
+            var broken = needs.Where(failed.Contains).ToList();
+            if (broken.Count > 0) { rows.Add(new[] { label, "failed (" + string.Join(", ", broken) + ")", target, "**failed**" }); return; }
+            var (figure, ok, verdict) = make();
+            rows.Add(new[] { label, figure, target, verdict ?? Met(ok) });
+        }
+        string Time(string n, double factor, string fmt) => Ms(n) is double v ? F(v * factor, fmt) : "?";
+
+        Row("Late-battle logic step (median)", "≤ 0.8 ms", new[] { "LateBattleStep" },
+            () => (Time("LateBattleStep", 1, "0.000") + " ms, " + Bytes("LateBattleStep") + " B allocated a frame", Ms("LateBattleStep") <= 0.8, null));
+        Row("Walking, working and standing units: allocations", "0 B", new[] { "StandingArmyStep" }, () =>
         {
             // frames that allocate at all, out of the frames counted: a worker setting out on a
             // new trip makes the routine of its walk; walking, waiting and standing make nothing
+            var quiet = Bytes("StandingArmyStep") ?? -1;
             var counted = (Extras.Get("quiet.framesAllocating") ?? "").Split(" of ");
             bool fewStarts = counted.Length == 2 && int.TryParse(counted[0], out var a) && int.TryParse(counted[1], out var n) && a * 50 <= n;
-            rows.Add(new[] { "Walking, working and standing units: allocations", quiet + " B a frame on average (" + F(Ms("StandingArmyStep") ?? 0, "0.000") + " ms a step); frames that allocate at all: " + (Extras.Get("quiet.framesAllocating") ?? "?") + ", each a worker starting a trip (its walk routine)", "0 B", quiet == 0 ? Met(true) : fewStarts ? "met but for trip starts" : Met(false) });
-        }
-        if (Ms("Renderer") is double draw && Ms("PlainSpriteBatch") is double plain)
-            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels; the renderer's own CPU work " + F(Ms("RendererCpuOnly") ?? 0, "0.00") + " ms)", "≥ 0.8 ×", Met(plain / draw >= 0.8) });
+            return (quiet + " B a frame on average (" + Time("StandingArmyStep", 1, "0.000") + " ms a step); frames that allocate at all: " + (Extras.Get("quiet.framesAllocating") ?? "?") + ", each a worker starting a trip (its walk routine)",
+                quiet == 0, quiet == 0 ? null : fewStarts ? "met but for trip starts" : null);
+        });
+        if (!DrawBench.DisplayAvailable)
+            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", "skipped: no display", "≥ 0.8 ×", "—" });
         else
-            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", DrawBench.DisplayAvailable ? "not run" : "skipped: no display", "≥ 0.8 ×", "—" });
-        if (Ms("WholeLevel10") is double level && Extras.Number("headless.simulated") is double sim)
-            rows.Add(new[] { "Headless level 10, scripted player", F(sim / (level / 1000), "0") + " × real time (" + F(sim, "0") + " s of level in " + F(level, "0") + " ms)", "≥ 1000 ×", Met(sim / (level / 1000) >= 1000) });
-        if (Ms("WriteInt") is double write)
-            rows.Add(new[] { "Saved progress: write of an int (median)", F(write * 1000, "0.0") + " µs; read " + F((Ms("ReadInt") ?? 0) * 1e6, "0") + " ns", "≤ 50 µs", Met(write * 1000 <= 50) });
-        if (Extras.Number("reload.heapGrowth") is double heap && Extras.Number("reload.residentGrowth") is double res)
-            rows.Add(new[] { "Memory after 50 reloads vs after 10", "heap " + F(heap, "+0.0;-0.0") + " %, process " + F(res, "+0.0;-0.0") + " %; old scenes still reachable: " + Extras.Get("reload.oldScenesAlive"), "within 5 %", Met(Math.Abs(heap) <= 5 && Math.Abs(res) <= 5 && Extras.Get("reload.oldScenesAlive") == "0") });
+            Row("Renderer vs plain SpriteBatch loop", "≥ 0.8 ×", new[] { "Renderer", "PlainSpriteBatch", "RendererCpuOnly" }, () =>
+            {
+                double draw = Ms("Renderer") ?? double.NaN, plain = Ms("PlainSpriteBatch") ?? double.NaN;
+                return (F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels; the renderer's own CPU work " + Time("RendererCpuOnly", 1, "0.00") + " ms)",
+                    plain / draw >= 0.8, null);
+            });
+        Row("Headless level 10, scripted player", "≥ 1000 ×", new[] { "WholeLevel10" }, () =>
+        {
+            double level = Ms("WholeLevel10") ?? double.NaN, sim = Extras.Number("headless.simulated") ?? double.NaN;
+            return (F(sim / (level / 1000), "0") + " × real time (" + F(sim, "0") + " s of level in " + F(level, "0") + " ms)", sim / (level / 1000) >= 1000, null);
+        });
+        Row("Saved progress: write of an int (median)", "≤ 50 µs", new[] { "WriteInt", "ReadInt" },
+            () => (Time("WriteInt", 1000, "0.0") + " µs; read " + Time("ReadInt", 1e6, "0") + " ns", Ms("WriteInt") * 1000 <= 50, null));
+        Row("Memory after 50 reloads vs after 10", "within 5 %", new[] { "FiftyReloads" }, () =>
+        {
+            double heap = Extras.Number("reload.heapGrowth") ?? double.NaN, res = Extras.Number("reload.residentGrowth") ?? double.NaN;
+            return ("heap " + F(heap, "+0.0;-0.0") + " %, process " + F(res, "+0.0;-0.0") + " %; old scenes still reachable: " + Extras.Get("reload.oldScenesAlive"),
+                Math.Abs(heap) <= 5 && Math.Abs(res) <= 5 && Extras.Get("reload.oldScenesAlive") == "0", null);
+        });
+        foreach (var name in failed.Where(n => rows.All(r => !r[1].Contains(n))))
+            rows.Add(new[] { name, "failed", "—", "**failed**" });
 
         var sb = new StringBuilder();
         sb.AppendLine($"Stonewood performance targets — {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC");

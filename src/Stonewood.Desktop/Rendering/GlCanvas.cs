@@ -248,12 +248,13 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
             _device.RasterizerState = RasterizerState.CullNone;
             return;
         }
-        _device.RasterizerState = ScissorOn;
+        _device.RasterizerState = _scissorOn;
         var r = _clips.Peek();
         _device.ScissorRectangle = r.Width <= 0 || r.Height <= 0 ? new XRect(0, 0, 0, 0) : r;
     }
 
-    static readonly RasterizerState ScissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    /// <summary>Graphics state is bound to the first device that uses it, so each canvas keeps its own.</summary>
+    readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     Vector2 Map(float x, float y) => _identity ? new Vector2(x, y) : Vector2.Transform(new Vector2(x, y), _m);
 
@@ -676,5 +677,6 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         _fonts?.Dispose();
         _atlas.Dispose();
         _effect.Dispose();
+        _scissorOn.Dispose();
     }
 }
