@@ -1,6 +1,19 @@
 #!/usr/bin/env bash
-# Runs Stonewood (installs what is missing first). Extra arguments go to the game, e.g. --data-dir DIR.
+# Runs Stonewood. The first time (and whenever a source file changed since) it installs what is
+# missing and builds the game into out/stonewood, compiled ahead of time (ReadyToRun: it reaches
+# its first frame sooner); after that it starts the built game straight away.
+# Extra arguments go to the game, e.g. --data-dir DIR.
 set -euo pipefail
 cd "$(dirname "$0")"
-bash scripts/setup.sh
-exec dotnet run --project src/Stonewood.Desktop -c Release -- "$@"
+out=out/stonewood
+exe=$out/Stonewood
+stamp=$out/.built
+if [[ ! -x $exe || ! -e $stamp ]] || [[ -n $(find src Directory.Build.props -newer "$stamp" \
+    \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -print -quit) ]]; then
+  bash scripts/setup.sh
+  rid=$(dotnet --info | awk '$1 == "RID:" { print $2; exit }')
+  dotnet publish src/Stonewood.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false \
+    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+  touch "$stamp"
+fi
+exec "$exe" "$@"
