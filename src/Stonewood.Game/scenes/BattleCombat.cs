@@ -23,8 +23,6 @@ public static class BattleCombat
         public SceneObject projectiles = null!;
         public SceneObject enemyTemplate = null!, enemyArcherTemplate = null!;
         public SceneObject enemies = null!;
-        /// <summary>The enemies' left limit: the wall's front while it stands.</summary>
-        public Transform enemyLimitLeft = null!;
         public SceneObject pauseMenu = null!, winPanel = null!, defeatPanel = null!;
         public UiText waveLabel = null!;
     }
@@ -78,7 +76,7 @@ public static class BattleCombat
         if (refs.home.Get<Animator>() == null) refs.home.Add<Animator>(a => a.Set = BuildingAnimation);
         AddBar(rt, refs.home, homeHealth, 4.3f, 3.2f, withText: true);
 
-        // the wall is in the way of the enemies; its fall is no loss of population
+        // the wall is a building the enemies knock down before the home; its fall is no loss of population
         var wallHealth = refs.wall.Get<health>() ?? refs.wall.Add<health>();
         wallHealth.healthAmount = CombatTuning.WallHealth;
         wallHealth.muiltyplayer = true;
@@ -192,9 +190,6 @@ public static class BattleCombat
         var spawns = CombatTuning.SpawnPoints.Select((p, i) => rt.Create("spawn" + i, p, field).Transform).ToArray();
         var post = rt.Create("enemyPost", CombatTuning.EnemyPost, field).Add<position>();
         parts.enemies = rt.Create("enemies");
-        var gate = rt.Create("enemyLimitLeft", new Vector3(refs.wall.Transform.Position.X + CombatTuning.WallFront, 0, 0), field);
-        gate.Add<wallLimit>(w => { w.wall = refs.wall; w.fieldEnd = refs.limitLeft; w.inFront = CombatTuning.WallFront; });
-        parts.enemyLimitLeft = gate.Transform;
 
         parts.enemyTemplate = EnemyTemplate(rt, refs, parts, holder, post, archer: false);
         parts.enemyArcherTemplate = EnemyTemplate(rt, refs, parts, holder, post, archer: true);
@@ -232,7 +227,8 @@ public static class BattleCombat
             m.sortting = new[] { order };
             m.limitUp = refs.limitUp;
             m.limitDown = refs.limitDown;
-            m.limitLeft = parts.enemyLimitLeft;
+            // nothing stops them short of the home: a retreat is covered by the home archers, not by a barrier
+            m.limitLeft = refs.limitLeft;
             m.limitRight = refs.limitRight;
         });
         var h = o.Add<health>(x =>
@@ -341,35 +337,40 @@ public static class BattleCombat
         }, hotkey: "Escape");
         menu.pauseButton = pauseButton;
 
-        // pause menu
+        // pause menu: go on, or leave the level as from either outcome panel
         var pause = rt.Create("pauseMenu", menuRoot);
         pause.Add<UiRect>(r => r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH));
         UiKit.Shade(rt, pause);
-        var card = UiKit.Panel(rt, pause, "card", 660, 230, 600, 620, UiKit.PanelStyle.Parchment);
-        UiKit.Label(rt, card, "title", 0, 40, 600, 90, "PAUSED", 72, UiKit.Palette.Wood, outline: false);
-        UiKit.Button(rt, card, "resume", 110, 170, 380, 110, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
+        var card = UiKit.Panel(rt, pause, "card", 660, 160, 600, 760, UiKit.PanelStyle.Parchment);
+        UiKit.Label(rt, card, "title", 0, 36, 600, 90, "PAUSED", 72, UiKit.Palette.Wood, outline: false);
+        UiKit.Button(rt, card, "resume", 110, 160, 380, 110, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
             icon: "icon.play", hotkey: "Escape");
         UiKit.Button(rt, card, "restart", 110, 300, 380, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
-        UiKit.Button(rt, card, "quit", 110, 430, 380, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+        UiKit.Button(rt, card, "pauseNext", 110, 440, 380, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+        UiKit.Button(rt, card, "quit", 110, 580, 380, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
         pause.SetActive(false);
         menu.pauseMenu = pause;
         parts.pauseMenu = pause;
 
-        // the outcome panels, shown by the menu's animation
+        // the outcome panels, shown by the menu's animation; both lead back to the main menu behind
+        // the loading bar (scene index minus one, as the loader's buttons pass it)
+        int toMenu = StonewoodGame.MenuScene - 1;
         parts.winPanel = OutcomePanel(rt, menuRoot, "winPanel", "VICTORY", UiKit.Palette.Gold, out var winCard);
         UiKit.Icon(rt, winCard, "gemIcon", 170, 150, 80, 80, "icon.gem");
         menu.gemTxt = UiKit.Label(rt, winCard, "gems", 256, 150, 160, 80, "+1", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         UiKit.Icon(rt, winCard, "coinIcon", 420, 150, 80, 80, "icon.coin");
         menu.coinTxt = UiKit.Label(rt, winCard, "coins", 506, 150, 200, 80, "+0", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
-        UiKit.Button(rt, winCard, "nextLevel", 60, 300, 360, 110, "Next level", UiKit.Style.Green, () => { click(); menu.nextLevel(); },
+        UiKit.Button(rt, winCard, "nextLevel", 40, 300, 320, 110, "Next level", UiKit.Style.Green, () => { click(); menu.nextLevel(); },
             icon: "icon.play", hotkey: "Enter");
-        UiKit.Button(rt, winCard, "winMenu", 440, 300, 300, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+        UiKit.Button(rt, winCard, "winRestart", 380, 300, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
+        UiKit.Button(rt, winCard, "winMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
         UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
-        UiKit.Button(rt, defeatCard, "retry", 60, 300, 360, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
+        UiKit.Button(rt, defeatCard, "retry", 40, 300, 260, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
             hotkey: "Enter");
-        UiKit.Button(rt, defeatCard, "defeatMenu", 440, 300, 300, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+        UiKit.Button(rt, defeatCard, "defeatNext", 320, 300, 260, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+        UiKit.Button(rt, defeatCard, "defeatMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
         var notice = UiKit.Notice(rt, "waveNotice");
@@ -436,11 +437,12 @@ public static class BattleCombat
             () => { click(); back.backPeople(); });
         var resume = OrderButton(rt, panel, "resumeWork", 10, half - 10, "Resume", "icon.play", UiKit.Style.Green,
             () => { click(); back.normalPeople(); });
+        orderButtons? orders = null;
         var attack = OrderButton(rt, panel, "attack", half + 10, half - 10, "Attack", "icon.attack", UiKit.Style.Gold,
-            () => { audioManage.instance?.play("horn"); dispatcher.fightAll(); });
+            () => { audioManage.instance?.play("horn"); orders?.attackAll(); });
         var hold = OrderButton(rt, panel, "stopAttack", half + 10, half - 10, "Hold", "icon.cancel", UiKit.Style.Blue,
-            () => { click(); dispatcher.stopFightAll(); });
-        panel.Add<orderButtons>(o =>
+            () => { click(); orders?.holdAll(); });
+        orders = panel.Add<orderButtons>(o =>
         {
             o.back = back;
             o.dispatcher = dispatcher;

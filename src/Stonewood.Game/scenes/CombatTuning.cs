@@ -38,8 +38,6 @@ public static class CombatTuning
 
     // ---------------------------------------------------------------- buildings
     public const float WallHealth = 1000;
-    /// <summary>How far in front of the wall's middle the enemies must stop while it stands.</summary>
-    public const float WallFront = 0.8f;
 
     // ---------------------------------------------------------------- home archers
     /// <summary>The firing line, just behind the wall.</summary>
@@ -48,8 +46,11 @@ public static class CombatTuning
     public static readonly Vector3 SquadPost = new(-41f, -3.4f, 0);
     /// <summary>Where the second and third archers stand from the post.</summary>
     public static readonly Vector3[] SquadAdj = { new(-3, 1, 0), new(-2.2f, 0.2f, 0), new(-3.6f, -0.3f, 0) };
-    /// <summary>The squad shoots over the whole depth of the field, up to 13 units out.</summary>
-    public const float SquadReach = 13f, SquadReachY = 3f;
+    /// <summary>
+    /// The squad covers the ground in front of the wall where a retreated army stands, 6 units out,
+    /// over the whole depth of the field: it thins a wave that walks up, it does not stop it.
+    /// </summary>
+    public const float SquadReach = 6f, SquadReachY = 3f;
 
     // ---------------------------------------------------------------- projectiles
     /// <summary>The projectile layer's scale: 100 local units to a world unit.</summary>

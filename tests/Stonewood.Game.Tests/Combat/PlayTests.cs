@@ -80,30 +80,39 @@ public class PlayTests
     }
 
     [Theory]
-    [InlineData("restart")]
-    [InlineData("quit")]
-    public void Leaving_a_paused_level_never_leaves_the_game_frozen(string button)
+    [InlineData("pause", "restart", 2)]
+    [InlineData("pause", "pauseNext", 2)]
+    [InlineData("pause", "quit", 0)]
+    [InlineData("win", "winRestart", 3)]
+    [InlineData("win", "nextLevel", 3)]
+    [InlineData("win", "winMenu", 0)]
+    [InlineData("defeat", "retry", 2)]
+    [InlineData("defeat", "defeatNext", 2)]
+    [InlineData("defeat", "defeatMenu", 0)]
+    public void Each_menu_restarts_goes_on_or_leaves_and_never_leaves_the_game_frozen(string screen, string button, int levelAfter)
     {
-        var f = Fight.Start(1);
-        f.parts.mainMenu.pauseGame();
-        Assert.True(f.rt.UiSystem.ClickByName(button));
-        Assert.True(f.Until(() => f.rt.CurrentLoad == null && f.rt.FindOne<combatParts>()?.parts != f.parts, 20));
+        var f = Fight.Start(2);
+        switch (screen)
+        {
+            case "pause": f.parts.mainMenu.pauseGame(); break;
+            case "win": f.wave.numOfEnemy = 0; break;
+            case "defeat": f.refs.home.Get<health>()!.removeHealth(1e7f); break;
+        }
+        var panel = screen switch { "pause" => f.parts.pauseMenu, "win" => f.parts.winPanel, _ => f.parts.defeatPanel };
+        Assert.True(f.Until(() => panel.ActiveInHierarchy, 5), $"the {screen} screen should show");
+        Assert.True(f.rt.UiSystem.ClickByName(button), button);
+        if (levelAfter == 0)
+            Assert.True(f.Until(() => f.rt.CurrentLoad == null && f.rt.ActiveScene?.Index == StonewoodGame.MenuScene, 20), "back at the menu");
+        else
+        {
+            Assert.True(f.Until(() => f.rt.CurrentLoad == null && f.rt.FindOne<combatParts>() is { parts: var p } && p != f.parts, 20));
+            f.Seconds(0.1f);
+            Assert.Equal(levelAfter, f.rt.FindOne<levelManage>()!.level);
+            Assert.Equal("wave " + levelAfter, f.rt.FindOne<combatParts>()!.parts!.waveLabel.Text);
+        }
         f.Seconds(0.5f);
         Assert.NotEqual(0, f.rt.Time.Scale);
         f.NoErrors();
-    }
-
-    [Fact]
-    public void Next_level_from_the_win_panel_loads_the_next_wave()
-    {
-        var f = Fight.Start(2);
-        f.wave.numOfEnemy = 0;
-        f.Seconds(0.2f);
-        Assert.True(f.rt.UiSystem.ClickByName("nextLevel"));
-        Assert.True(f.Until(() => f.rt.FindOne<combatParts>() is { parts: var p } && p != f.parts, 20));
-        f.Seconds(0.1f);
-        Assert.Equal(3, f.rt.FindOne<levelManage>()!.level);
-        Assert.Equal("wave 3", f.rt.FindOne<combatParts>()!.parts!.waveLabel.Text);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class RetreatTests
         var f = Fight.Start(1).Quiet();
         var soldier = f.Unit("s", -8, -2.5f, still: false);
         f.Seconds(1);
-        var enemy = f.Enemy(-30, -2.5f, hp: 100000);
+        var enemy = f.Enemy(-36, -2.5f, hp: 100000);
         f.parts.back.backPeople();
         Assert.True(f.parts.back.isBack);
         var safe = f.refs.safePlace.Transform;
@@ -97,19 +97,71 @@ public class RetreatTests
     }
 
     [Fact]
-    public void Enemies_cannot_pass_the_standing_wall_but_walk_on_once_it_falls()
+    public void Nothing_keeps_the_enemies_from_a_retreated_army()
     {
         var f = Fight.Start(1).Quiet();
-        f.parts.back.backPeople();
+        var soldier = f.Unit("s", -8, -2.5f, still: false);
         f.Seconds(1);
-        var wallX = f.refs.wall.Transform.Position.X;
-        var e = f.Enemy(wallX + 6, -2.5f, still: false, hp: 100000);
-        f.parts.back.fighters = Array.Empty<newArcher>(); // keep it alive for the test
-        foreach (var a in f.parts.squad) a.Enabled = false;
-        f.Seconds(12);
-        Assert.True(e.Transform.Position.X >= wallX + CombatTuning.WallFront - 0.05f, $"enemy at {e.Transform.Position.X}");
-        f.refs.wall.Get<health>()!.removeHealth(100000);
-        Assert.True(f.Until(() => e.Transform.Position.X < wallX - 1, 30), "with the wall down the way to the home is open");
+        f.parts.back.backPeople();
+        Assert.True(f.Until(() => Vector3.Distance(soldier.Transform.Position, f.refs.safePlace.Transform.Position) < 0.5f, 40));
+        // an enemy the home archers cannot bring down in time walks past the wall and strikes
+        var e = f.Enemy(f.refs.wall.Transform.Position.X + 8, -2.5f, still: false, hp: 100000);
+        var hurt = f.wave.people.Where(p => p.ActiveInHierarchy).Select(p => p.Get<health>()!).ToArray();
+        var before = hurt.Select(h => h.healthAmount).ToArray();
+        Assert.True(f.Until(() => hurt.Where((h, i) => h.healthAmount < before[i]).Any(), 40), "the enemy should reach a retreated unit");
+        Assert.True(e.Transform.Position.X < f.refs.wall.Transform.Position.X, $"enemy at {e.Transform.Position.X}");
+        // the squad covered the retreat all the while
+        Assert.True(e.Owner.Get<health>()!.healthAmount < 100000);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void With_nobody_left_the_enemies_reach_the_wall_and_then_the_home()
+    {
+        var f = Fight.Start(1).Quiet();
+        foreach (var p in f.wave.people) p.SetActive(false);
+        var e = f.Enemy(f.refs.wall.Transform.Position.X + 8, -3f, still: false, hp: 100000);
+        var wall = f.refs.wall.Get<health>()!;
+        Assert.True(f.Until(() => wall.healthAmount < CombatTuning.WallHealth, 40), "the wall is a target within reach");
+        wall.removeHealth(100000);
+        var home = f.refs.home.Get<health>()!;
+        float full = home.healthAmount;
+        Assert.True(f.Until(() => home.healthAmount < full, 40), "with the wall down the home is next");
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void After_attack_retreat_resume_the_button_offers_the_attack_and_one_press_gives_it()
+    {
+        var f = Fight.Start(1).Quiet();
+        var soldiers = new[] { f.Unit("s", -8, -2.5f, still: false), f.Unit("a", -9, -2.2f, still: false) }
+            .Select(u => u.Get<fighter>()!).ToArray();
+        f.Seconds(1);
+        var attack = f.rt.FindObject("attack")!;
+        var hold = f.rt.FindObject("stopAttack")!;
+        Assert.True(f.rt.UiSystem.ClickByName("attack"));
+        f.Seconds(0.2f);
+        Assert.All(soldiers, s => Assert.True(s.fightAll));
+        Assert.True(hold.ActiveSelf && !attack.ActiveSelf);
+
+        Assert.True(f.rt.UiSystem.ClickByName("retreat"));
+        f.Seconds(2);
+        Assert.True(f.rt.UiSystem.ClickByName("resumeWork"));
+        f.Seconds(2);
+        // the spawners still remember the order, the soldiers do not: the button tells the soldiers' side
+        Assert.True(f.refs.dispatcher.Swordsp!.startFight);
+        Assert.All(soldiers, s => Assert.False(s.fightAll));
+        Assert.True(attack.ActiveSelf && !hold.ActiveSelf);
+
+        Assert.True(f.rt.UiSystem.ClickByName("attack"));
+        f.Seconds(0.2f);
+        Assert.All(soldiers, s => Assert.True(s.fightAll && s.isfight));
+        Assert.True(hold.ActiveSelf && !attack.ActiveSelf);
+        // and Hold takes it back in one press too
+        Assert.True(f.rt.UiSystem.ClickByName("stopAttack"));
+        f.Seconds(0.2f);
+        Assert.All(soldiers, s => Assert.False(s.fightAll));
+        Assert.True(attack.ActiveSelf);
         f.NoErrors();
     }
 
