@@ -12,9 +12,10 @@ static class DamagedFile
 
     /// <summary>Moves the file aside and returns the copy's path.</summary>
     /// <exception cref="IOException">The file could not be moved.</exception>
-    public static string MoveAside(string path, DateTime now)
+    /// <param name="label">The word in the copy's name: "damaged", or "replaced" for a file found in place of the game's own.</param>
+    public static string MoveAside(string path, DateTime now, string label = "damaged")
     {
-        var copy = FreeName(path, now);
+        var copy = FreeName(path, now, label);
         File.Move(path, copy);
         foreach (var suffix in Companions)
             if (File.Exists(path + suffix))
@@ -22,9 +23,18 @@ static class DamagedFile
         return copy;
     }
 
-    static string FreeName(string path, DateTime now)
+    /// <summary>Moves the log a vanished save file left behind aside, so a new file never replays it.</summary>
+    public static void MoveOrphanedLogAside(string path, DateTime now)
     {
-        var stem = $"{path}.damaged-{now:yyyyMMdd-HHmmss}";
+        if (File.Exists(path + "-wal"))
+            File.Move(path + "-wal", FreeName(path, now, "orphaned") + "-wal");
+        // the -shm is scratch space rebuilt from the log: without its log it holds nothing
+        if (File.Exists(path + "-shm")) File.Delete(path + "-shm");
+    }
+
+    static string FreeName(string path, DateTime now, string label)
+    {
+        var stem = $"{path}.{label}-{now:yyyyMMdd-HHmmss}";
         var name = stem;
         for (int n = 2; Taken(name); n++) name = $"{stem}-{n}";
         return name;

@@ -15,13 +15,23 @@ namespace Stonewood.Engine.Storage;
 /// the file: WAL frames are checksummed and a torn tail is ignored). FULL costs an
 /// fsync per write, and the game writes on every coin change and once a second.
 /// Measured on the dev machine (ext4 on a virtual disk): NORMAL about 12-18 µs a write,
-/// FULL about 180-230 µs, and an fsync on a laptop disk is often milliseconds. The log
-/// is synced at every checkpoint (about every thousand writes: that write takes ~10 ms).
+/// FULL about 180-230 µs, and an fsync on a laptop disk is often milliseconds.
 ///
-/// The store never throws for the disk's sake. A file that is not a database, is
-/// damaged or has another shape is moved aside (see <see cref="DamagedFile"/>) and a
-/// fresh store starts; a write that fails keeps its value in memory and is tried
-/// again with the next write. Either way <see cref="Problem"/> tells the player.
+/// The log is kept near the size of the data: a checkpoint runs once it holds
+/// <see cref="CheckpointPages"/> pages and the file is cut back to that size, so the store
+/// keeps saving with well under a megabyte free; a write refused for space tries a full
+/// checkpoint (which empties the log) and writes once more.
+///
+/// The store never throws for the disk's sake. A file that is not a database or is
+/// damaged is moved aside (see <see cref="DamagedFile"/>) and a fresh store starts; a
+/// file that is only shaped otherwise (a renamed table, a missing or extra column) is
+/// moved aside too, and every value still readable in it is carried into the new one.
+/// A file that can be read but not written (read-only folder or mount, full disk) is
+/// played read-only. A write that fails keeps its value in memory and is tried again
+/// with the next write. A save file deleted or replaced while the game runs is noticed
+/// at the next write and written again from memory. While one process has the store
+/// open, another gets a read-only copy (see <see cref="SaveLock"/>). Every one of these
+/// cases is told to the player through <see cref="Problem"/>.
 /// </summary>
 public sealed class SqlitePrefs : IPrefs, IDisposable
 {
@@ -32,6 +42,12 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
+    /// <summary>Pages the write-ahead log may hold before a checkpoint copies them into the file.</summary>
+    public const int CheckpointPages = 16;
+    const int LogBytes = CheckpointPages * 4096;
+    // SQLITE_FCNTL_HAS_MOVED: has the file at the path stopped being the one that is open?
+    const int FileHasMoved = 20;
+
     readonly Lock gate = new();
     readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     // keys whose latest value is in memory but not yet in the file
@@ -39,15 +55,22 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     SqliteConnection? connection;
     SqliteCommand? upsert;
     SqliteParameter keyParam, kindParam, valueParam;
+    SaveLock? saveLock;
     string? openProblem;
     string? writeProblem;
+    // the file vanished or was replaced and could not be written again yet
+    bool lost;
     bool disposed;
+    static bool canAskMoved = true;
 
     /// <summary>The save file.</summary>
     public string FilePath { get; }
 
     /// <summary>The copy a damaged save file was moved to on open, if any.</summary>
     public string? DamagedCopy { get; private set; }
+
+    /// <summary>Another process has this save open: this store read its values and saves nothing.</summary>
+    public bool AnotherCopyIsPlaying { get; }
 
     public string? Problem
     {
@@ -71,6 +94,21 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     internal SqlitePrefs(string path, bool openReadOnly, Action<SqliteConnection>? afterOpen)
     {
         FilePath = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Open says what is wrong with the folder
+        }
+        saveLock = SaveLock.Take(FilePath, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            AnotherCopyIsPlaying = true;
+            OpenSnapshot();
+            return;
+        }
         Open(openReadOnly);
         if (connection is not null) afterOpen?.Invoke(connection);
     }
@@ -101,6 +139,8 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             if (disposed) return;
             disposed = true;
             CloseConnection();
+            saveLock?.Dispose();
+            saveLock = null;
         }
     }
 
@@ -127,7 +167,36 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
 
     void SaveUnsaved()
     {
+        if (lost || (upsert is not null && FileMoved()))
+        {
+            WriteAgainFromMemory();
+            return;
+        }
         if (upsert is null) return; // no usable file: openProblem already says so
+        try
+        {
+            WriteUnsaved();
+        }
+        catch (Exception e) when (Code(e) == SQLitePCL.raw.SQLITE_FULL && TryCheckpoint())
+        {
+            // the emptied log may leave room for this write
+            try
+            {
+                WriteUnsaved();
+            }
+            catch (Exception again)
+            {
+                writeProblem = WriteFailure(again);
+            }
+        }
+        catch (Exception e)
+        {
+            writeProblem = WriteFailure(e);
+        }
+    }
+
+    void WriteUnsaved()
+    {
         try
         {
             if (unsaved.Count == 1)
@@ -138,20 +207,93 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             {
                 // earlier writes failed: save them with this one, all or none
                 using var transaction = connection!.BeginTransaction();
-                upsert.Transaction = transaction;
+                upsert!.Transaction = transaction;
                 foreach (var key in unsaved) Write(key);
                 transaction.Commit();
             }
             unsaved.Clear();
             writeProblem = null;
         }
-        catch (Exception e)
-        {
-            writeProblem = WriteFailure(e);
-        }
         finally
         {
-            upsert.Transaction = null;
+            upsert!.Transaction = null;
+        }
+    }
+
+    bool TryCheckpoint()
+    {
+        try
+        {
+            Execute("PRAGMA wal_checkpoint(TRUNCATE)");
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True when the save file was deleted, renamed or replaced since it was opened.</summary>
+    bool FileMoved()
+    {
+        if (canAskMoved)
+        {
+            try
+            {
+                int moved = 0;
+                if (NativeFileControl(connection!.Handle!.DangerousGetHandle(), "main"u8.ToArray().Append((byte)0).ToArray(), FileHasMoved, ref moved) == 0)
+                    return moved != 0;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                canAskMoved = false;
+            }
+        }
+        return !File.Exists(FilePath);
+    }
+
+    [System.Runtime.InteropServices.DllImport("e_sqlite3", EntryPoint = "sqlite3_file_control")]
+    static extern int NativeFileControl(IntPtr db, byte[] name, int op, ref int arg);
+
+    /// <summary>
+    /// The save file is gone or another file stands in its place: everything the game holds is
+    /// written into a new file at the path. A file found in its place is kept beside it.
+    /// </summary>
+    void WriteAgainFromMemory()
+    {
+        lost = true;
+        CloseConnection();
+        var now = DateTime.Now;
+        bool made = false;
+        try
+        {
+            // SQLite leaves the log of a moved file where it was: it is this store's, never the new file's
+            DamagedFile.MoveOrphanedLogAside(FilePath, now);
+            string? replaced = null;
+            if (File.Exists(FilePath)) replaced = DamagedFile.MoveAside(FilePath, now, "replaced");
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (!File.Exists(SaveLock.PathFor(FilePath)))
+            {
+                // the whole folder went: take the lock again on the new folder
+                saveLock?.Dispose();
+                saveLock = SaveLock.Take(FilePath, out _);
+            }
+            made = true;
+            Connect(SqliteOpenMode.ReadWriteCreate, load: false);
+            foreach (var key in values.Keys) unsaved.Add(key);
+            if (unsaved.Count > 0) WriteUnsaved();
+            lost = false;
+            openProblem = "The save file was removed or replaced while the game ran, so it was written again from the game's memory."
+                + (replaced is null ? "" : $" The file found in its place was kept as {Path.GetFileName(replaced)}.");
+        }
+        catch (Exception e)
+        {
+            CloseConnection();
+            // what this attempt created holds nothing the game does not have in memory; the next write tries again
+            if (made)
+                foreach (var suffix in new[] { "", "-wal", "-shm" })
+                    try { File.Delete(FilePath + suffix); } catch (Exception) { }
+            writeProblem = $"Progress could not be saved: the save file was removed and could not be made again ({Reason(e)}). The game goes on, but changes will be lost when it closes.";
         }
     }
 
@@ -190,17 +332,18 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     {
         try
         {
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0)
+            bool exists = File.Exists(FilePath) && new FileInfo(FilePath).Length > 0;
+            if (exists)
             {
                 // Check an existing file through a read-only connection first: a damaged file
                 // is then never written, and SQLite does not delete its log when it closes.
                 try
                 {
-                    Connect(SqliteOpenMode.ReadOnly);
+                    ConnectReadable();
                 }
-                catch (DamagedStoreException)
+                catch (DamagedStoreException e)
                 {
-                    MoveAsideAndStartFresh();
+                    MoveAsideAndStartFresh(e.ShapeOnly);
                     return;
                 }
                 catch (Exception) when (!readOnly)
@@ -209,7 +352,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 }
                 if (readOnly)
                 {
-                    openProblem = ReadOnlyProblem;
+                    openProblem = ReadOnlyProblem("the save file or its folder is read-only");
                     return;
                 }
             }
@@ -224,15 +367,18 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 Connect(SqliteOpenMode.ReadWriteCreate);
             }
-            catch (DamagedStoreException)
+            catch (DamagedStoreException e)
             {
-                MoveAsideAndStartFresh();
+                MoveAsideAndStartFresh(e.ShapeOnly);
             }
-            catch (Exception e) when (File.Exists(FilePath) && CannotWrite(e))
+            catch (Exception e) when (exists)
             {
-                // the file is there but cannot be written: read it, so the player still has their progress
-                Connect(SqliteOpenMode.ReadOnly);
-                openProblem = ReadOnlyProblem;
+                // the file reads but cannot be written (a read-only folder or mount, a full disk):
+                // the player still gets their progress, read-only
+                ConnectReadable();
+                openProblem = ReadOnlyProblem(Code(e) == SQLitePCL.raw.SQLITE_FULL ? "the disk is full"
+                    : CannotWrite(e) ? "the save file or its folder is read-only"
+                    : $"the save file cannot be written ({Reason(e)})");
             }
             catch (Exception e)
             {
@@ -247,10 +393,49 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         }
     }
 
-    const string ReadOnlyProblem =
-        "Progress cannot be saved: the save file or its folder is read-only. The game goes on, but changes will be lost when it closes.";
+    static string ReadOnlyProblem(string reason) =>
+        $"Progress cannot be saved: {reason}. The game goes on, but changes will be lost when it closes.";
 
-    void MoveAsideAndStartFresh()
+    /// <summary>Another copy holds the save: read what it has saved so far, and never write.</summary>
+    void OpenSnapshot()
+    {
+        try
+        {
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0) ConnectReadable();
+        }
+        catch (Exception)
+        {
+            values.Clear();
+        }
+        CloseConnection();
+        openProblem = "Another copy of Stonewood is already playing on this save, so this one cannot save anything. " +
+                      "Close this window and play in the other one.";
+    }
+
+    /// <summary>
+    /// Opens an existing file read-only. Where SQLite cannot make the log's index beside it (a
+    /// read-only folder or mount, a full disk) and no log is waiting, the file is read as
+    /// immutable, which needs nothing beside it.
+    /// </summary>
+    void ConnectReadable()
+    {
+        try
+        {
+            Connect(SqliteOpenMode.ReadOnly);
+        }
+        catch (Exception) when (!HasLog())
+        {
+            Connect(SqliteOpenMode.ReadOnly, immutable: true);
+        }
+    }
+
+    bool HasLog()
+    {
+        var log = new FileInfo(FilePath + "-wal");
+        return log.Exists && log.Length > 0;
+    }
+
+    void MoveAsideAndStartFresh(bool shapeOnly)
     {
         try
         {
@@ -261,28 +446,40 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             openProblem = $"Saved progress could not be read, and the damaged file could not be set aside ({Reason(e)}), so nothing will be saved this time.";
             return;
         }
-        openProblem = $"Saved progress could not be read, so a new one was started. The damaged file was kept as {Path.GetFileName(DamagedCopy)}.";
+        var rescued = shapeOnly ? SavedValues.Rescue(DamagedCopy) : [];
+        openProblem = rescued.Count > 0
+            ? $"Saved progress was kept in a form this version does not use, so it was rebuilt: {rescued.Count} saved values were carried into a new file. The old file was kept as {Path.GetFileName(DamagedCopy)}."
+            : $"Saved progress could not be read, so a new one was started. The damaged file was kept as {Path.GetFileName(DamagedCopy)}.";
+        foreach (var (key, value) in rescued)
+        {
+            values[key] = value;
+            unsaved.Add(key);
+        }
         try
         {
-            Connect(SqliteOpenMode.ReadWriteCreate);
+            Connect(SqliteOpenMode.ReadWriteCreate, load: false);
         }
         catch (Exception e)
         {
             openProblem += $" The new one could not be created either ({Reason(e)}), so nothing will be saved.";
+            return;
         }
+        if (unsaved.Count > 0) SaveUnsaved();
     }
 
     /// <summary>Opens the file, checks it, loads every value and prepares the write.</summary>
     /// <exception cref="DamagedStoreException">The file is not a readable store.</exception>
-    void Connect(SqliteOpenMode mode)
+    /// <param name="load">False to keep the values in memory and read none from the file.</param>
+    /// <param name="immutable">Read the file as one nothing else changes, without the log's index beside it.</param>
+    void Connect(SqliteOpenMode mode, bool load = true, bool immutable = false)
     {
         CloseConnection();
-        values.Clear();
+        if (load) values.Clear();
         try
         {
             connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
-                DataSource = FilePath,
+                DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
                 Mode = mode,
                 // the file is closed for real on Dispose, so it can be moved, reopened or deleted
                 Pooling = false,
@@ -299,18 +496,23 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 if (!string.Equals(Scalar("PRAGMA journal_mode = WAL"), "wal", StringComparison.OrdinalIgnoreCase))
                     throw new IOException("the file system does not support the write-ahead log");
                 Execute("PRAGMA synchronous = NORMAL");
+                // a small log: checkpoint often, and cut the file back after each one
+                Execute($"PRAGMA wal_autocheckpoint = {CheckpointPages}");
+                Execute($"PRAGMA journal_size_limit = {LogBytes}");
+                // a large log left by an older version, or by a crash, shrinks at once
+                TryCheckpoint();
                 hasTable = true;
             }
             if (hasTable)
             {
-                Load();
+                if (load) Load();
                 PrepareUpsert();
             }
         }
         catch (SqliteException e) when (IsDamage(e))
         {
             CloseConnection();
-            throw new DamagedStoreException(e.Message, e);
+            throw new DamagedStoreException(e.Message, shapeOnly: false, e);
         }
         catch
         {
@@ -325,7 +527,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         using var reader = command.ExecuteReader();
         while (reader.Read())
             if (reader.GetString(0) != "ok")
-                throw new DamagedStoreException("quick_check: " + reader.GetString(0));
+                throw new DamagedStoreException("quick_check: " + reader.GetString(0), shapeOnly: false);
     }
 
     /// <summary>True when the prefs table is there with the right columns; false for an empty database.</summary>
@@ -337,7 +539,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             while (reader.Read()) tables.Add(reader.GetString(0));
 
         if (tables.Count == 0) return false; // a new file, or one killed before its table was made
-        if (!tables.Contains(Table)) throw new DamagedStoreException("no prefs table");
+        if (!tables.Contains(Table)) throw new DamagedStoreException("no prefs table", shapeOnly: true);
 
         var columns = new List<string>();
         bool keyIsPrimary = false;
@@ -349,7 +551,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 if (reader.GetString(0) == "key" && reader.GetInt32(1) == 1) keyIsPrimary = true;
             }
         if (!columns.SequenceEqual(["key", "kind", "value"]) || !keyIsPrimary)
-            throw new DamagedStoreException("prefs has the columns " + string.Join(", ", columns));
+            throw new DamagedStoreException("prefs has the columns " + string.Join(", ", columns), shapeOnly: true);
         return true;
     }
 
@@ -366,9 +568,11 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         }
     }
 
-    static PrefValue? Decode(string kind, object? stored) => (kind, stored) switch
+    /// <summary>A stored row as a value; numbers beyond the int range saturate rather than vanish.</summary>
+    internal static PrefValue? Decode(string kind, object? stored) => (kind, stored) switch
     {
-        ("int", long i) when i is >= int.MinValue and <= int.MaxValue => PrefValue.Of((int)i),
+        ("int", long i) => PrefValue.Of((int)Math.Clamp(i, int.MinValue, int.MaxValue)),
+        ("int", double d) => PrefValue.Of(PrefValue.Of((float)d).AsInt(0)),
         ("float", double d) => PrefValue.Of((float)d),
         ("float", long i) => PrefValue.Of((float)i),
         ("float", null) => PrefValue.Of(float.NaN),
@@ -443,5 +647,9 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         _ => e.Message,
     };
 
-    sealed class DamagedStoreException(string message, Exception? inner = null) : Exception(message, inner);
+    /// <param name="shapeOnly">The file reads well but its tables are not the store's: its values can be rescued.</param>
+    sealed class DamagedStoreException(string message, bool shapeOnly, Exception? inner = null) : Exception(message, inner)
+    {
+        public bool ShapeOnly { get; } = shapeOnly;
+    }
 }

@@ -86,13 +86,6 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_prefs_table_with_other_columns()
-    {
-        Execute("CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT); INSERT INTO prefs VALUES ('level', '7')");
-        AssertSetAsideAndStartedFresh(File.ReadAllBytes(DbPath));
-    }
-
-    [Fact]
     public void The_log_and_index_files_go_with_the_copy()
     {
         File.WriteAllText(DbPath, "not a database");
@@ -122,15 +115,18 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
-    public void Rows_no_store_wrote_read_as_unset()
+    public void Rows_no_store_wrote_read_as_unset_and_numbers_out_of_range_saturate()
     {
         using (var prefs = new SqlitePrefs(DbPath)) prefs.SetInt("coin", 5);
-        Execute("INSERT INTO prefs VALUES ('odd', 'colour', 'blue'), ('big', 'int', 9999999999), ('wrong', 'int', 'text')");
+        Execute("INSERT INTO prefs VALUES ('odd', 'colour', 'blue'), ('big', 'int', 9999999999), ('low', 'int', -9999999999), " +
+                "('huge', 'int', 1e308), ('wrong', 'int', 'text')");
         using var reopened = new SqlitePrefs(DbPath);
         Assert.Null(reopened.Problem);
         Assert.Equal(5, reopened.GetInt("coin"));
         Assert.Equal(-1, reopened.GetInt("odd", -1));
-        Assert.Equal(-1, reopened.GetInt("big", -1));
+        Assert.Equal(int.MaxValue, reopened.GetInt("big", -1));
+        Assert.Equal(int.MinValue, reopened.GetInt("low", -1));
+        Assert.Equal(int.MaxValue, reopened.GetInt("huge", -1));
         Assert.Equal(-1, reopened.GetInt("wrong", -1));
     }
 }

@@ -90,4 +90,34 @@ public sealed class KillDurabilityTests : IDisposable
         Assert.True(prefs.GetInt("count") >= reported, $"count {prefs.GetInt("count")} was reported as {reported}");
         Assert.Equal("kill probe", prefs.GetString("name"));
     }
+
+    [Fact]
+    public async Task A_second_copy_is_refused_and_a_killed_first_copy_leaves_no_lock()
+    {
+        using (var probe = StartProbe(DbPath, "once"))
+        {
+            try
+            {
+                Assert.Equal("written", await NextLine(probe));
+                using var second = new SqlitePrefs(DbPath);
+                Assert.True(second.AnotherCopyIsPlaying);
+                Assert.StartsWith("Another copy of Stonewood is already playing on this save", second.Problem);
+                Assert.Equal(1, second.GetInt("count"));     // what the first copy saved is shown
+                second.SetInt("count", 99);                   // and nothing the second one does is saved
+                Assert.Equal(99, second.GetInt("count"));
+            }
+            finally
+            {
+                Kill(probe);
+            }
+        }
+
+        // the system dropped the lock with the killed process
+        using var after = new SqlitePrefs(DbPath);
+        Assert.False(after.AnotherCopyIsPlaying);
+        Assert.Null(after.Problem);
+        Assert.Equal(1, after.GetInt("count"));
+        after.SetInt("count", 2);
+        Assert.Null(after.Problem);
+    }
 }

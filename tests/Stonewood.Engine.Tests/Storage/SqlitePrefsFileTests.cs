@@ -88,7 +88,7 @@ public sealed class SqlitePrefsFileTests : IDisposable
         using var prefs = new SqlitePrefs(DbPath);
         prefs.SetInt("coin", 1);
         Assert.Null(prefs.Problem);
-        Assert.Equal(["progress.db", "progress.db-shm", "progress.db-wal"], folder.Names());
+        Assert.Equal(["progress.db", "progress.db-shm", "progress.db-wal", "progress.db.lock"], folder.Names());
     }
 
     [Fact]
