@@ -55,7 +55,7 @@ public static class HeadlessLevel
 
     private static Runtime fresh(IPrefs prefs, int seed)
     {
-        var rt = new Runtime(prefs, seed);
+        var rt = new Runtime(ClampedPrefs.Over(prefs), seed);
         StonewoodGame.DefineScenes(rt);
         return rt;
     }

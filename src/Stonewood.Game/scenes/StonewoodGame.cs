@@ -15,7 +15,7 @@ public static class StonewoodGame
 
     public static Runtime CreateRuntime(IPrefs prefs, ServiceSet? services = null, int? seed = null, IAudioOutput? audio = null)
     {
-        var rt = new Runtime(prefs, seed);
+        var rt = new Runtime(ClampedPrefs.Over(prefs), seed);
         if (services != null)
         {
             rt.Services.Clock = services.Clock;
