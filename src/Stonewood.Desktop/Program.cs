@@ -1,6 +1,7 @@
 using Stonewood.Desktop.Art;
 using Stonewood.Desktop.Host;
 using Stonewood.Engine.Audio;
+using Stonewood.Engine.Storage;
 
 namespace Stonewood.Desktop;
 
@@ -13,26 +14,15 @@ public static class Program
         foreach (var p in cl.Problems) Console.Error.WriteLine("stonewood: " + p);
         if (cl.Problems.Count > 0) { Console.Error.Write(CommandLine.Usage); return 2; }
 
-        if (cl.Levels is { } range)
-        {
-            var (from, to) = range;
-            // never the player's own save: a developer's run must not move their level
-            Console.WriteLine($"strategy {cl.Strategy}, levels {from}-{to}");
-            Console.WriteLine(Stonewood.Game.HeadlessLevel.Result.TableHead);
-            bool decided = true;
-            foreach (var result in Stonewood.Game.HeadlessLevel.PlayRun(from, to, cl.Strategy, seed: cl.Seed ?? 1))
-            {
-                Console.WriteLine(result.Row);
-                decided &= result.Outcome is "won" or "lost";
-            }
-            return decided ? 0 : 1;
-        }
+        if (cl.Levels is { } range) return PlayLevels(cl, range.From, range.To);
 
         ArtCatalog.RegisterAll();
 
         if (cl.Headless)
         {
             using var session = new GameSession(cl, SilentAudio.Instance);
+            if (session.Prefs is SqlitePrefs { AnotherCopyIsPlaying: true })
+                return AnotherCopy(session.DataDir);
             return HeadlessRunner.Run(session, cl);
         }
 
@@ -49,5 +39,45 @@ public static class Program
             Console.Error.WriteLine("stonewood: without a display, try --headless, or run under xvfb-run");
             return 4;
         }
+    }
+
+    /// <summary>
+    /// The level runner. By default on a throw-away save, so a developer's run never moves the
+    /// player's level; with an explicit --data-dir on the save in that folder, where --verbose
+    /// prints every write once it has returned (what a kill soak checks the file against).
+    /// </summary>
+    static int PlayLevels(CommandLine cl, int from, int to)
+    {
+        SqlitePrefs? store = null;
+        IPrefs? prefs = null;
+        if (cl.DataDir is { } dir)
+        {
+            store = new SqlitePrefs(Path.Combine(Path.GetFullPath(dir), DataLocation.FileName));
+            if (store.AnotherCopyIsPlaying)
+            {
+                store.Dispose();
+                return AnotherCopy(Path.GetFullPath(dir));
+            }
+            if (store.Problem is { } problem) Console.Error.WriteLine("stonewood: save file: " + problem);
+            prefs = cl.Verbose ? new WriteEcho(store, Console.Out) : store;
+        }
+        using (store)
+        {
+            Console.WriteLine($"strategy {cl.Strategy}, levels {from}-{to}" + (store is null ? "" : $", save {store.FilePath}"));
+            Console.WriteLine(Stonewood.Game.HeadlessLevel.Result.TableHead);
+            bool decided = true;
+            foreach (var result in Stonewood.Game.HeadlessLevel.PlayRun(from, to, cl.Strategy, prefs, seed: cl.Seed ?? 1))
+            {
+                Console.WriteLine(result.Row);
+                decided &= result.Outcome is "won" or "lost";
+            }
+            return decided ? 0 : 1;
+        }
+    }
+
+    static int AnotherCopy(string dir)
+    {
+        Console.Error.WriteLine($"stonewood: another copy of the game is already playing on the save in {dir}; close it first");
+        return 3;
     }
 }

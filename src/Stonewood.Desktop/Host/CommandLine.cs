@@ -48,7 +48,8 @@ public sealed class CommandLine
         "  --gallery           show every picture the game draws\n" +
         "  --stress            time the renderer on 2000 sprites and 200 labels, or on --scene N (--frames N, default 300)\n" +
         "  --levels A-B        play levels A to B headless, one after another on one throw-away save,\n" +
-        "                      and print a line per level (--play-level N: level N alone)\n" +
+        "                      and print a line per level (--play-level N: level N alone); with --data-dir,\n" +
+        "                      on the save in that folder (--verbose: print each write once it has returned)\n" +
         "  --strategy NAME     who plays them: " + string.Join(", ", Stonewood.Game.LevelStrategy.Named.Keys) + " (default greedy)\n" +
         "  --verbose           echo the game's log to stderr\n";
 

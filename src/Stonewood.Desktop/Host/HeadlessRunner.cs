@@ -23,6 +23,7 @@ public static class HeadlessRunner
         var ms = watch.Elapsed.TotalMilliseconds;
         Console.WriteLine($"headless: {frames} frames ({frames / 60.0:0.##} game s) in {ms:0} ms, {ms / Math.Max(1, frames):0.###} ms a frame; " +
                           $"scene {rt.ActiveScene?.Index} ({rt.ActiveScene?.Name}), {rt.BehaviourCount} behaviours");
+        Console.WriteLine($"headless: progress level {rt.Prefs.GetInt("level", 1)}, coin {rt.Prefs.GetInt("coin", 0)}, gems {rt.Prefs.GetInt("gems", 0)}");
         if (rt.Errors.Count > 0)
         {
             Console.WriteLine($"headless: {rt.Errors.Count} behaviour errors; first: {rt.Errors[0].GetType().Name}: {rt.Errors[0].Message}");

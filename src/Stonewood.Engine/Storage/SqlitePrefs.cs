@@ -69,6 +69,12 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     /// <summary>The copy a damaged save file was moved to on open, if any.</summary>
     public string? DamagedCopy { get; private set; }
 
+    /// <summary>True when every value written so far is in the file (none waits in memory only).</summary>
+    public bool AllSaved
+    {
+        get { lock (gate) return unsaved.Count == 0 && !lost; }
+    }
+
     /// <summary>Another process has this save open: this store read its values and saves nothing.</summary>
     public bool AnotherCopyIsPlaying { get; }
 
