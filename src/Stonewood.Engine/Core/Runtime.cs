@@ -96,6 +96,14 @@ public sealed class Runtime
     public bool HasScene(int index) => _sceneList.ContainsKey(index);
     public SceneLoad? CurrentLoad => _load;
 
+    /// <summary>
+    /// Which tags' areas can meet: those of the scene being built (a builder says it for its
+    /// scene), else of the active scene; the physics reads the active scene's.
+    /// </summary>
+    public ContactMatrix Contacts => (_building ?? ActiveScene)?.Contacts ?? _scenelessContacts;
+    internal ContactMatrix ActiveContacts => ActiveScene?.Contacts ?? _scenelessContacts;
+    private readonly ContactMatrix _scenelessContacts = new();
+
     /// <summary>Loads a scene: it is built during this frame's end and replaces the current one.</summary>
     public SceneLoad LoadScene(int index) => StartLoad(index, background: false);
 

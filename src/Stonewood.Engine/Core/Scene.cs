@@ -8,6 +8,8 @@ public sealed class Scene
     /// <summary>False while the scene is still being built by a load.</summary>
     public bool IsLive { get; internal set; }
     internal readonly List<SceneObject> Objects = new();
+    /// <summary>Which tags' areas can meet while this scene is the active one.</summary>
+    public Physics.ContactMatrix Contacts { get; } = new();
 
     internal Scene(int index, string name) { Index = index; Name = name; }
 

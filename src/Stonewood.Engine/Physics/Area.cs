@@ -23,6 +23,10 @@ public abstract class Area : Component
     // slot in the pair matrices (-1: none)
     internal int _order, _sweepMark;
     internal int _slot = -1;
+    // its layer in the contact matrix, for the tag and the matrix (and its version) it was found for
+    internal int _layer, _layerVersion;
+    internal string? _layerTag;
+    internal ContactMatrix? _layerMatrix;
 
     public SceneObject Other => Owner;
     public string Tag => Owner.Tag;

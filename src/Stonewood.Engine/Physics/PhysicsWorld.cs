@@ -100,7 +100,8 @@ public sealed class PhysicsWorld
         public float CX, CY, Radius;    // circles: centre and radius in the world
         public Area Area;
         public SceneObject Owner;
-        public int Slot, Id;
+        public int Slot, Id, Layer;
+        public ulong Meets;             // the layers of the contact matrix it meets, a bit each
         public bool Body, Box, Heard;
     }
 
@@ -220,10 +221,30 @@ public sealed class PhysicsWorld
 
         if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
         var entries = _entries;
+        var matrix = _rt.ActiveContacts;
+        bool layered = !matrix.MeetsAll;
         for (int i = 0; i < n; i++)
         {
             var a = _sorted[i];
             ref var e = ref entries[i];
+            if (layered)
+            {
+                var tag = a.Owner.Tag;
+                if (!ReferenceEquals(tag, a._layerTag) || a._layerMatrix != matrix || a._layerVersion != matrix.Version)
+                {
+                    a._layer = matrix.LayerOf(tag);
+                    a._layerTag = tag;
+                    a._layerMatrix = matrix;
+                    a._layerVersion = matrix.Version;
+                }
+                e.Layer = a._layer;
+                e.Meets = matrix.MaskOfLayer(a._layer);
+            }
+            else
+            {
+                e.Layer = 0;
+                e.Meets = ~0UL;
+            }
             e.MinX = a._minX; e.MaxX = a._maxX; e.MinY = a._minY; e.MaxY = a._maxY;
             e.Area = a;
             e.Owner = a.Owner;
@@ -268,6 +289,7 @@ public sealed class PhysicsWorld
                 if (b.MinX > a.MaxX) break;
                 if (!a.Body && !b.Body) continue;
                 if (a.Owner == b.Owner) continue;
+                if ((a.Meets >> b.Layer & 1) == 0) continue;
                 if (a.MinY > b.MaxY || b.MinY > a.MaxY) continue;
                 // the tests of BoxArea.Overlaps and CircleArea.Overlaps, on the bounds, centres
                 // and radii just worked out for this step

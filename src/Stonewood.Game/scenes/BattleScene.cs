@@ -72,6 +72,10 @@ public static class BattleScene
         yield return 0.1f;
 
         // ---------------------------------------------------------------- the field
+        // units of one side never listen to each other's areas (soldiers hear enemies, workers
+        // their sites and the home), so those pairs are not made: in a crowd they are most of them
+        rt.Contacts.KeepApart("Player", "Player");
+        rt.Contacts.KeepApart("enemy", "enemy");
         var field = rt.Create("battlefield");
         refs.limitUp = rt.Create("limitUp", new Vector3(0, Tuning.LimitUp, 0), field).Transform;
         refs.limitDown = rt.Create("limitDown", new Vector3(0, Tuning.LimitDown, 0), field).Transform;
