@@ -134,6 +134,39 @@ public sealed class BattleFixture
         return f;
     }
 
+    /// <summary>The army's mix in a crowd of any size: swordsmen, archers, spearmen, giants.</summary>
+    static readonly string[] CrowdMix = { "s", "a", "s", "sp", "a", "s", "c", "a", "sp", "s" };
+
+    /// <summary>
+    /// Two crowds of <paramref name="perSide"/> units each: soldiers made by their spawners (the
+    /// call the training queue makes) and enemies by the wave's own call, with the wave's values;
+    /// the attack order given, and stepped until the crowds stand in one fight.
+    /// </summary>
+    public static BattleFixture Crowd(int perSide, int seed = 1)
+    {
+        var f = Start(VeteranPrefs(100), seed);
+        var rt = f.Rt;
+        var wave = f.Refs.spondenemy;
+        wave.StopAllRoutines();
+        for (int i = 0; i < perSide; i++)
+            f.Refs.dispatcher.spawnerOf(CrowdMix[i % CrowdMix.Length])!.Spondminer();
+        for (int i = 0; i < perSide; i++)
+        {
+            int before = wave.enemysList.Count;
+            wave.setEnemy(i % 3);
+            if (wave.enemysList.Count == before) throw new InvalidOperationException("the wave made no enemy");
+            var o = wave.enemysList[^1];
+            o.SetActive(true);
+            if (o.Get<enemy>() is { } e) e.damage = wave.damage;
+            if (o.Get<health>() is { } h) h.healthAmount = wave.health;
+        }
+        f.Refs.dispatcher.fightAll();
+        rt.StepFor(25, Dt);
+        Check(rt);
+        if (f.Soldiers < perSide || f.EnemiesOut < perSide) throw new InvalidOperationException($"the crowd is not whole: {f.Describe()}");
+        return f;
+    }
+
     /// <summary>Pans the camera to the middle of the fighting (within the camera's limits).</summary>
     public void LookAtTheFight()
     {

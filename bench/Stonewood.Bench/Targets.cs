@@ -9,9 +9,17 @@ public static class Targets
 {
     /// <summary>The order the benchmarks run in.</summary>
     public static readonly string[] Order =
-        { nameof(BattleBench), nameof(QuietBench), nameof(DrawBench), nameof(HeadlessBench), nameof(PrefsBench), nameof(ReloadBench), "FrameBench" };
+        { nameof(BattleBench), nameof(QuietBench), nameof(DrawBench), nameof(HeadlessBench), nameof(PrefsBench), nameof(ReloadBench), nameof(CrowdBench), "FrameBench" };
 
     static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    /// <summary>A case's name: its method, and its parameters' values when it has some (CrowdStep/400).</summary>
+    static string Key(BenchmarkDotNet.Running.BenchmarkCase c)
+    {
+        var name = c.Descriptor.WorkloadMethod.Name;
+        foreach (var p in c.Parameters.Items) name += "/" + Convert.ToString(p.Value, C);
+        return name;
+    }
 
     public static void Print(IReadOnlyList<Summary> summaries)
     {
@@ -21,10 +29,10 @@ public static class Targets
         var failed = new SortedSet<string>();
         foreach (var s in summaries)
         {
-            foreach (var c in s.BenchmarksCases) failed.Add(c.Descriptor.WorkloadMethod.Name);
+            foreach (var c in s.BenchmarksCases) failed.Add(Key(c));
             foreach (var r in s.Reports)
             {
-                var name = r.BenchmarkCase.Descriptor.WorkloadMethod.Name;
+                var name = Key(r.BenchmarkCase);
                 if (r.Success && r.ResultStatistics is { } st)
                 {
                     medians[name] = st.Median;
@@ -39,7 +47,7 @@ public static class Targets
         string Met(bool ok) => ok ? "met" : "**missed**";
 
         var asked = new HashSet<string>();
-        foreach (var s in summaries) foreach (var c in s.BenchmarksCases) asked.Add(c.Descriptor.WorkloadMethod.Name);
+        foreach (var s in summaries) foreach (var c in s.BenchmarksCases) asked.Add(Key(c));
         var rows = new List<string[]>();
         // a row per target whose benchmarks were asked for; one that failed says so, never a zero
         void Row(string label, string target, string[] needs, Func<(string Figure, bool Ok, string? Verdict)> make)
@@ -86,6 +94,14 @@ public static class Targets
             return ("heap " + F(heap, "+0.0;-0.0") + " %, process " + F(res, "+0.0;-0.0") + " %; old scenes still reachable: " + Extras.Get("reload.oldScenesAlive"),
                 Math.Abs(heap) <= 5 && Math.Abs(res) <= 5 && Extras.Get("reload.oldScenesAlive") == "0", null);
         });
+        // the crowd's step against its size: the exponent of the growth from 100 to 800 a side
+        var crowd = CrowdBench.Sides.Select(n => "CrowdStep/" + n).ToArray();
+        Row("Crowd step from 100 to 800 units a side (growth as n^k)", "k ≤ 1.2", crowd, () =>
+        {
+            double a = Ms("CrowdStep/100") ?? double.NaN, b = Ms("CrowdStep/800") ?? double.NaN;
+            var k = Math.Log(b / a) / Math.Log(8);
+            return ("k = " + F(k, "0.00") + " (median step " + F(a, "0.000") + " ms at 100, " + F(b, "0.000") + " ms at 800; table below)", k <= 1.2, null);
+        });
         foreach (var name in failed.Where(n => rows.All(r => !r[1].Contains(n))))
             rows.Add(new[] { name, "failed", "—", "**failed**" });
 
@@ -95,6 +111,15 @@ public static class Targets
         sb.AppendLine("| Benchmark | Figure | Target | |");
         sb.AppendLine("|---|---|---|---|");
         foreach (var r in rows) sb.AppendLine("| " + string.Join(" | ", r) + " |");
+        if (crowd.Any(asked.Contains))
+        {
+            sb.AppendLine();
+            sb.AppendLine("| units a side | median step | stopwatch: touching pairs, mean, 99th percentile |");
+            sb.AppendLine("|---|---|---|");
+            foreach (var n in CrowdBench.Sides)
+                sb.AppendLine($"| {n} | {(failed.Contains("CrowdStep/" + n) ? "failed" : Time("CrowdStep/" + n, 1, "0.000") + " ms")} | {Extras.Get("crowd." + n) ?? "—"} |");
+            sb.AppendLine();
+        }
         foreach (var k in new[] { "battle.before", "battle.after", "quiet.state", "draw.state", "draw.primitives", "headless.result", "reload.heapMB", "reload.residentMB" })
             if (Extras.Get(k) is { } v) sb.AppendLine($"- {k}: {v}");
         Console.WriteLine();

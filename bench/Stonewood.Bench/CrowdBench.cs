@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+
+namespace Stonewood.Bench;
+
+/// <summary>
+/// One frame step of two crowds in one fight, 50 to 800 units a side (the real spawners and the
+/// wave's own calls): how the step grows with the crowd. After the timed iterations each size
+/// is stepped once more frame by frame with a stopwatch, for the mean, the 99th percentile and
+/// the touching pairs of the table.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 60)]
+public class CrowdBench
+{
+    public static readonly int[] Sides = { 50, 100, 200, 400, 800 };
+
+    [ParamsSource(nameof(SideValues))]
+    public int Side;
+
+    public static IEnumerable<int> SideValues => Sides;
+
+    BattleFixture crowd = null!;
+
+    [GlobalSetup]
+    public void Setup() => crowd = BattleFixture.Crowd(Side);
+
+    [Benchmark]
+    public void CrowdStep() => crowd.Rt.Step(BattleFixture.Dt);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (crowd == null) return;
+        const int frames = 300;
+        var times = new double[frames];
+        long pairs = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            crowd.Rt.Step(BattleFixture.Dt);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            pairs += crowd.Rt.Physics.ContactCount;
+        }
+        BattleFixture.Check(crowd.Rt);
+        Array.Sort(times);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Extras.Set($"crowd.{Side}", string.Format(inv, "{0} pairs, mean {1:0.000} ms, p99 {2:0.000} ms; {3}",
+            pairs / frames, times.Average(), times[(int)(frames * 0.99)], crowd.Describe()));
+        crowd = null!;
+    }
+}
