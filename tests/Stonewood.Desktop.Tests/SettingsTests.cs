@@ -23,7 +23,7 @@ public sealed class SettingsTests : IDisposable
         {
             Assert.True(doc.RootElement.TryGetProperty(name, out var v), name);
             Assert.Equal(s[name], v.GetString());
-            Assert.StartsWith(name == "leaderboardId" ? "" : "https://", v.GetString());
+            Assert.StartsWith(name is "leaderboardId" or "adsGameId" ? "" : "https://", v.GetString());
         }
         // and it reads back the same
         var again = Settings.Load(_dir, NoEnv);

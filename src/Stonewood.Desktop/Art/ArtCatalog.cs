@@ -12,6 +12,7 @@ public static class ArtCatalog
         if (Interlocked.Exchange(ref _registered, 1) == 1) return;
         SceneryArt.Register();
         UiArt.Register();
+        RewardArt.Register();
         // units, sites and buildings; enemies, shots and effects (each art file has a static Register())
         foreach (var name in new[] { "Stonewood.Desktop.Art.UnitArt", "Stonewood.Desktop.Art.CombatArt" })
             typeof(ArtCatalog).Assembly.GetType(name)?.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null);

@@ -37,6 +37,7 @@ public sealed class GameSession : IDisposable
             Clock = new SystemClock(),
             Http = _http,
             Browser = new SystemBrowser(Log),
+            Settings = Settings.ForGame(),
         };
 
         Runtime = cl.Stress && cl.Scene == null ? Dev.Gallery.CreateStress(Prefs)

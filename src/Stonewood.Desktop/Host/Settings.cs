@@ -32,6 +32,9 @@ public sealed class Settings
     /// <summary>Id of the leaderboard the cleared levels are posted to.</summary>
     public string LeaderboardId { get; set; } = "stonewood_levels_cleared";
 
+    /// <summary>Game id the rewarded-video service is started with.</summary>
+    public string AdsGameId { get; set; } = "stonewood-local";
+
     /// <summary>Where the values came from, for the log: "defaults", "file", "damaged file".</summary>
     public string Source { get; private set; } = "defaults";
 
@@ -49,6 +52,7 @@ public sealed class Settings
         ("twitterUrl", s => s.TwitterUrl, (s, v) => s.TwitterUrl = v),
         ("youtubeUrl", s => s.YoutubeUrl, (s, v) => s.YoutubeUrl = v),
         ("leaderboardId", s => s.LeaderboardId, (s, v) => s.LeaderboardId = v),
+        ("adsGameId", s => s.AdsGameId, (s, v) => s.AdsGameId = v),
     };
 
     public static IEnumerable<string> Names => Fields.Select(f => f.Name);
@@ -138,6 +142,23 @@ public sealed class Settings
         }
         return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
     }
+
+    /// <summary>The values the game's services read.</summary>
+    public Stonewood.Engine.Services.ServiceSettings ForGame() => new()
+    {
+        AdsGameId = AdsGameId,
+        LeaderboardId = LeaderboardId,
+        PromotionLinkUrl = PromotionLinkUrl,
+        PromotionIconUrl = PromotionIconUrl,
+        PromotionDescriptionUrl = PromotionDescriptionUrl,
+        RateGameUrl = RateGameUrl,
+        DeveloperPageUrl = DeveloperPageUrl,
+        FacebookUrl = FacebookUrl,
+        InstagramUrl = InstagramUrl,
+        LinkedInUrl = LinkedInUrl,
+        TwitterUrl = TwitterUrl,
+        YoutubeUrl = YoutubeUrl,
+    };
 
     public string? this[string jsonName] => Fields.FirstOrDefault(f => f.Name == jsonName).Get?.Invoke(this);
 }

@@ -310,7 +310,14 @@ public sealed class SceneRenderer
             try
             {
                 var button = o.Get<UiButton>();
-                if (o.Get<UiImage>() is { } img && img.IsActiveAndEnabled) DrawImage(g, img, button, x, y, w, h);
+                if (o.Get<UiImage>() is { } img && img.IsActiveAndEnabled)
+                {
+                    // a turned picture (the reward wheel) turns about its middle, counter-clockwise for positive degrees
+                    var turn = o.Transform.LocalRotation;
+                    if (turn != 0) g.Push(Matrix3x2.CreateRotation(-turn * MathF.PI / 180f, new Vector2(x + w / 2, y + h / 2)));
+                    DrawImage(g, img, button, x, y, w, h);
+                    if (turn != 0) g.Pop();
+                }
                 if (o.Get<UiRawImage>() is { } raw && raw.IsActiveAndEnabled) DrawRawImage(g, raw, x, y, w, h);
                 if (o.Get<UiSlider>() is { } slider && slider.IsActiveAndEnabled) DrawSlider(g, slider, x, y, w, h);
                 if (o.Get<UiJoystick>() is { } stick && stick.IsActiveAndEnabled) DrawJoystick(g, stick, x, y, w, h);

@@ -23,6 +23,8 @@ public enum AdOutcome { Completed, Skipped, Failed }
 /// <summary>Rewarded videos by placement name.</summary>
 public interface IRewardedAds
 {
+    /// <summary>Starts the service for the game id (nothing to do for a service that needs no account).</summary>
+    void Initialize(string gameId, bool testMode) { }
     bool IsReady(string placement);
     /// <summary>Plays a video; the task ends with how it went.</summary>
     Task<AdOutcome> Show(string placement);
@@ -83,9 +85,30 @@ public sealed class RecordingBrowser : IBrowser
     public bool Open(string url) { Opened.Add(url); return true; }
 }
 
+/// <summary>
+/// Ids and addresses the outside services use; the host reads them from its settings. The defaults
+/// are the ones the host writes into a new settings file.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public string AdsGameId = "stonewood-local";
+    public string LeaderboardId = "stonewood_levels_cleared";
+    public string PromotionLinkUrl = "https://stonewood.example.org/promo/latest.txt";
+    public string PromotionIconUrl = "https://stonewood.example.org/promo/latest.txt";
+    public string PromotionDescriptionUrl = "https://stonewood.example.org/promo/latest.txt";
+    public string RateGameUrl = "https://play.google.com/store/apps/details?id=org.example.stonewood";
+    public string DeveloperPageUrl = "https://play.google.com/store/apps/developer?id=Stonewood+Games";
+    public string FacebookUrl = "https://www.facebook.com/stonewoodgame";
+    public string InstagramUrl = "https://www.instagram.com/stonewoodgame";
+    public string LinkedInUrl = "https://www.linkedin.com/company/stonewoodgame";
+    public string TwitterUrl = "https://twitter.com/stonewoodgame";
+    public string YoutubeUrl = "https://www.youtube.com/@stonewoodgame";
+}
+
 /// <summary>The outside services of one runtime; offline stand-ins until the host sets real ones.</summary>
 public sealed class ServiceSet
 {
+    public ServiceSettings Settings = new();
     public IClock Clock = new SystemClock();
     public IRewardedAds Ads = new NoAds();
     public IGameServices GameServices = new OfflineGameServices();

@@ -52,6 +52,8 @@ public class colletion : Behaviour
         if (loaded) return;
         loaded = true;
         audioManage ??= audioManage.instance;
+        // video rewards are paid into the store of the scene that is current
+        if (AdsManager.instance is { } ads) ads.colletion = this;
         workers = multiply ? 6 : 3;
         rock = 0;
         wood = 0;

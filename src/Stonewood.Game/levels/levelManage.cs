@@ -127,6 +127,7 @@ public class levelManage : Behaviour
             {
                 isset = true;
                 Runtime.Prefs.SetInt("invadelevel" + level, 1);
+                achievements.unlock(Runtime, achievements.Conqueror);
                 mainMenu?.winGame();
             }
         }

@@ -28,9 +28,6 @@ public class mainMenu : Behaviour
     /// <summary>The HUD's pause button: hidden while the pause menu is up, so one key toggles.</summary>
     public SceneObject? pauseButton;
 
-    /// <summary>The leaderboard that receives the level number.</summary>
-    public const string Leaderboard = "level";
-
     protected override void OnStart()
     {
         timescale = 1;
@@ -38,6 +35,7 @@ public class mainMenu : Behaviour
         Runtime.TargetFrameRate = 60;
         colletion ??= FindOne<colletion>();
         load ??= FindOne<load>();
+        if (AdsManager.instance is { } a) { ads = a; a.mainMenu = this; }
         level = Math.Max(1, dualmood ? Runtime.Prefs.GetInt("duallevel", 1) : Runtime.Prefs.GetInt("level", 1));
     }
 
@@ -70,37 +68,27 @@ public class mainMenu : Behaviour
 
     public void winGame()
     {
-        if (!dualmood) colletion?.addGems(1);
+        if (!dualmood)
+        {
+            colletion?.addGems(1);
+            achievements.wonLevel(Runtime, level);
+        }
         Menu?.SetTrigger("win");
         setLevel();
     }
 
     public void lostGame() => Menu?.SetTrigger("defeat");
 
-    /// <summary>Posts the level reached and saves the next one.</summary>
+    /// <summary>Posts the level reached (normal levels only: the board counts cleared levels) and saves the next one.</summary>
     public void setLevel()
     {
-        postLevel(level);
+        if (!dualmood) postLevel(level);
         level += 1;
         Runtime.Prefs.SetInt(dualmood ? "duallevel" : "level", level);
     }
 
     /// <summary>Sends a level number to the leaderboard; the answer comes back in its own time.</summary>
-    public void postLevel(int value)
-    {
-        try
-        {
-            var post = Runtime.Services.GameServices.PostScore(Leaderboard, value);
-            Runtime.WhenDone(post, t =>
-            {
-                if (t.IsFaulted) Runtime.Log.Write("leaderboard post failed: " + t.Exception?.GetBaseException().Message);
-            });
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Write("leaderboard post failed: " + e.Message);
-        }
-    }
+    public void postLevel(int value) => PlayGamesController.PostToLeaderboard(value);
 
     private void loadScene(int index)
     {

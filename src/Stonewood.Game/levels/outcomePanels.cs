@@ -16,8 +16,12 @@ public class outcomePanels : Behaviour
     {
         bool won = which == "win";
         var menu = Get<mainMenu>();
-        if (won && menu?.coinTxt != null && levelManage?.spondenemy is { } s)
-            menu.coinTxt.Text = "+" + (levelManage.coin * s.numofDeadEnemy);
+        if (won && menu != null && levelManage?.spondenemy is { } s)
+        {
+            // what the kills paid: the "doublecoin" video pays it again
+            menu.addcoin = (float)levelManage.coin * s.numofDeadEnemy;
+            if (menu.coinTxt != null) menu.coinTxt.Text = "+" + (levelManage.coin * s.numofDeadEnemy);
+        }
         winPanel?.SetActive(won);
         defeatPanel?.SetActive(!won);
         foreach (var o in hide) o?.SetActive(false);

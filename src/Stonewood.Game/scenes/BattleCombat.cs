@@ -364,6 +364,7 @@ public static class BattleCombat
             icon: "icon.play", hotkey: "Enter");
         UiKit.Button(rt, winCard, "winRestart", 380, 300, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
         UiKit.Button(rt, winCard, "winMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
+        BattleServices.Add(rt, hud, winCard);
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
         UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);

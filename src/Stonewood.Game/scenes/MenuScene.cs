@@ -57,6 +57,7 @@ public static class MenuScene
             .OnClick(() => appControl.instance?.quit());
         yield return 0.85f;
 
+        MenuServices.Build(rt, canvas);
         ProblemNotice(rt);
         UiKit.Notice(rt);
         yield return 1f;

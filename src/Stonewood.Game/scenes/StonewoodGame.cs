@@ -23,7 +23,11 @@ public static class StonewoodGame
             rt.Services.GameServices = services.GameServices;
             rt.Services.Http = services.Http;
             rt.Services.Browser = services.Browser;
+            rt.Services.Settings = services.Settings;
         }
+        // with no platform service given, the game's own offline ones take their place
+        if (rt.Services.Ads is NoAds) rt.Services.Ads = new LocalVideoAds(rt);
+        if (rt.Services.GameServices is OfflineGameServices) rt.Services.GameServices = new LocalGameServices(rt);
         if (audio != null) rt.Audio = audio;
         DefineScenes(rt);
         rt.LoadScene(StartupScene);

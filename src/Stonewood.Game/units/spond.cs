@@ -242,6 +242,7 @@ public class spond : Behaviour
     {
         if (removeLast) return;
         if (create(full: true) == null) return;
+        if (!dualmode) achievements.unitTrained(Runtime, this);
         // orders that cost nothing (the dual-mode opponent, invade mode) never take the count below 0
         numOfWorkers = Math.Max(0, numOfWorkers - 1);
         if (!dualmode) showPending();

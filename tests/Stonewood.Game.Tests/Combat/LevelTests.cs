@@ -107,7 +107,8 @@ public class LevelTests
         var parts = rt.FindOne<combatParts>()!.parts!;
         parts.levelManage.spondenemy!.numOfEnemy = 0;
         rt.StepFor(0.1f);
-        Assert.Equal(new[] { ("level", 5L), ("level", 5L) }, board.Posted.ToArray());
+        var id = rt.Services.Settings.LeaderboardId;
+        Assert.Equal(new[] { (id, 5L), (id, 5L) }, board.Posted.ToArray());
         Assert.Equal(6, prefs.GetInt("level", 1));
 
         parts.mainMenu.restartGame();

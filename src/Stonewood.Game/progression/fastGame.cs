@@ -1,0 +1,41 @@
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The game-speed button: toggles between normal (1) and double (2) speed and remembers the choice
+/// in "speed". Its label names the speed the next tap selects.
+/// </summary>
+public partial class fastGame : Behaviour
+{
+    public UiText? text;
+    /// <summary>The chosen time scale, 1 or 2.</summary>
+    private float speed = 1;
+
+    protected override void OnStart()
+    {
+        speed = Runtime.Prefs.GetFloat("speed", 1) == 2 ? 2 : 1;
+        if (text != null) text.Text = speed == 1 ? "x2" : "x1";
+        setspeed();
+    }
+
+    public void doubleSpeed()
+    {
+        if (text != null) text.Text = "x" + speed;
+        speed = speed == 1 ? 2 : 1;
+        Runtime.Prefs.SetFloat("speed", speed);
+        setspeed();
+    }
+
+    /// <summary>Sets the game's time scale to the chosen speed again.</summary>
+    public void setspeed()
+    {
+        // while paused the choice waits for the resume, so a tap never runs the game behind the pause menu
+        if (Time.Scale == 0 && FindOne<mainMenu>() is { } menu)
+        {
+            menu.timescale = speed;
+            return;
+        }
+        Time.Scale = speed;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Stonewood.Game;
+
+/// <summary>
+/// The seven-day calendar. Each new local day moves one card on; a missed day, a new year or a week
+/// run past day 7 starts the week again at day 1; today's card can be collected once. The panel
+/// opens by itself while today's card is waiting and hides itself once it has been taken.
+/// </summary>
+public partial class reward : Behaviour
+{
+    public day? day1, day2, day3, day4, day5, day6, day7;
+    public SceneObject? sprin;
+
+    /// <summary>Days since the week's day 1 as last worked out (0 = day 1 is today).</summary>
+    public int k { get; private set; }
+
+    private day?[] days => new[] { day1, day2, day3, day4, day5, day6, day7 };
+
+    protected override void OnStart()
+    {
+        var prefs = Runtime.Prefs;
+        sprin?.SetActive(prefs.GetInt("spin", 0) >= 6);
+        int today = LocalTime.DayOfYear(Runtime);
+        int todate = prefs.GetInt("todate", today);
+        if (todate == today && prefs.GetInt("getReward", 0) == 1)
+        {
+            k = today - prefs.GetInt("date", today);
+            setCards(k, takenToday: true);
+            Owner.SetActive(false);
+            return;
+        }
+        prefs.SetInt("getReward", 0);
+        // a first start anchors the week on today, so the next day is day 2
+        if (prefs.GetInt("date", Unset) == Unset) prefs.SetInt("date", today);
+        if (todate + 1 < today) prefs.SetInt("date", today);
+        if (today < todate) prefs.SetInt("date", today);
+        prefs.SetInt("todate", today);
+        prefs.SetInt("getReward", 0);
+        k = today - prefs.GetInt("date", today);
+        // a week run past day 7 without its last card starts again, rather than freezing
+        if (k < 0 || k > 6)
+        {
+            prefs.SetInt("date", today);
+            k = 0;
+        }
+        if (k == 0) Runtime.Log.Write("day 1");
+        setCards(k, takenToday: false);
+    }
+
+    private const int Unset = int.MinValue;
+
+    /// <summary>Opens the calendar again from the menu, as it stands today.</summary>
+    public void open()
+    {
+        Owner.SetActive(true);
+        if (Runtime.Prefs.GetInt("getReward", 0) == 1) setCards(k, takenToday: true);
+    }
+
+    /// <summary>Cards before day k+1 collected, after it out of reach, day k+1 collectable (or collected).</summary>
+    private void setCards(int offset, bool takenToday)
+    {
+        if (offset < 0 || offset > 6) return;
+        var all = days;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var d = all[i];
+            if (d == null) continue;
+            if (i < offset || (i == offset && takenToday)) d.collected();
+            else if (i == offset) d.collectable();
+            else d.btnDisable();
+        }
+    }
+}

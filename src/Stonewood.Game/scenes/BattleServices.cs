@@ -1,0 +1,30 @@
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>The battle's speed button (next to the pause button) and the win menu's double-coins video.</summary>
+public static class BattleServices
+{
+    public static void Add(Runtime rt, SceneObject hud, SceneObject winCard)
+    {
+        fastGame? speed = null;
+        var button = UiKit.Button(rt, hud, "speedButton", 1290, 16, 130, 72, "x2", UiKit.Style.Gold, () =>
+        {
+            audioManage.instance?.play("button");
+            speed?.doubleSpeed();
+        }, icon: "icon.speed", textSize: 36);
+        speed = button.Add<fastGame>(f => f.text = UiKit.ButtonLabel(button));
+
+        var ads = rt.Create("showAds").Add<showAds>();
+        var x2 = UiKit.Button(rt, winCard, "x2coin", 210, 420, 380, 92, "x2  Watch video", UiKit.Style.Blue,
+            () => ads.showAd(AdsManager.DoubleCoin), icon: "icon.video", textSize: 36);
+        x2.Add<x2btn>();
+        x2.Add<videoButton>(v =>
+        {
+            v.placement = AdsManager.DoubleCoin;
+            v.button = x2.Get<UiButton>();
+            v.label = UiKit.ButtonLabel(x2);
+            v.readyText = "x2  Watch video";
+        });
+    }
+}

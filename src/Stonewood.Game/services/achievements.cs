@@ -1,0 +1,64 @@
+namespace Stonewood.Game;
+
+/// <summary>
+/// The achievements the player can earn. Each is unlocked once: the date of the unlock is kept in
+/// saved progress under "achievement." + its id, and a short notice tells the player.
+/// </summary>
+public static class achievements
+{
+    public const string FirstWin = "firstWin", Level10 = "level10", Conqueror = "conqueror", FullWeek = "fullWeek";
+
+    public sealed record Entry(string Id, string Title, string Description, string Icon);
+
+    /// <summary>The unit kinds by code, with the name shown on their achievement.</summary>
+    public static readonly (string Code, string Name, string Icon)[] Units =
+    {
+        ("f", "farmer", "icon.unit.farmer"), ("t", "tree cutter", "icon.unit.treecutter"), ("m", "miner", "icon.unit.miner"),
+        ("s", "swordsman", "icon.unit.sword"), ("a", "archer", "icon.unit.archer"), ("sp", "spearman", "icon.unit.spear"),
+        ("c", "giant", "icon.unit.giant"),
+    };
+
+    public static readonly Entry[] All = new[]
+    {
+        new Entry(FirstWin, "First victory", "Win a level", "icon.attack"),
+        new Entry(Level10, "Veteran", "Clear level 10", "icon.upgrade"),
+        new Entry(Conqueror, "Conqueror", "Conquer an enemy base", "icon.people"),
+        new Entry(FullWeek, "Faithful chief", "Collect all seven daily rewards", "icon.gem"),
+    }.Concat(Units.Select(u => new Entry(UnitId(u.Code), "First " + u.Name, "Train your first " + u.Name, u.Icon))).ToArray();
+
+    public static string UnitId(string code) => "unit." + code;
+
+    public static string Key(string id) => "achievement." + id;
+
+    public static bool isUnlocked(Runtime rt, string id) => rt.Prefs.GetString(Key(id), "").Length > 0;
+
+    /// <summary>When <paramref name="id"/> was unlocked, if it was.</summary>
+    public static string unlockedOn(Runtime rt, string id) => rt.Prefs.GetString(Key(id), "");
+
+    /// <summary>Unlocks <paramref name="id"/> unless it already is; true the first time.</summary>
+    public static bool unlock(Runtime rt, string id)
+    {
+        var entry = All.FirstOrDefault(e => e.Id == id);
+        if (entry == null || isUnlocked(rt, id)) return false;
+        rt.Prefs.SetString(Key(id), LocalTime.Format(LocalTime.Now(rt)));
+        rt.Log.Write("achievement: " + id);
+        audioManage.instance?.play("levelup");
+        rt.FindOne<Message>()?.setMessage("Achievement: " + entry.Title);
+        return true;
+    }
+
+    /// <summary>A level of the normal campaign has been won.</summary>
+    public static void wonLevel(Runtime rt, int level)
+    {
+        unlock(rt, FirstWin);
+        if (level >= 10) unlock(rt, Level10);
+    }
+
+    /// <summary>A spawner has trained a unit of its kind.</summary>
+    public static void unitTrained(Runtime rt, spond s)
+    {
+        var code = s.isFarmer ? "f" : s.isTreecut ? "t" : s.isMiner ? "m" : s.isSword ? "s"
+                 : s.isArcher ? "a" : s.isSprea ? "sp" : s.isCat ? "c" : null;
+        if (code != null) unlock(rt, UnitId(code));
+    }
+}
