@@ -4,12 +4,15 @@ namespace Stonewood.Game;
 
 /// <summary>
 /// The game-speed button: toggles between normal (1) and double (2) speed and remembers the choice
-/// in "speed". Its label names the speed the next tap selects.
+/// in "speed". Its label names the speed the next tap selects. The time scale is the choice times
+/// the scene's own normal pace (<see cref="normal"/>), so a battle keeps its brisker pace at x1.
 /// </summary>
 public partial class fastGame : Behaviour
 {
     public UiText? text;
-    /// <summary>The chosen time scale, 1 or 2.</summary>
+    /// <summary>The scene's time scale at speed 1.</summary>
+    public float normal = 1;
+    /// <summary>The chosen speed, 1 or 2.</summary>
     private float speed = 1;
 
     protected override void OnStart()
@@ -33,9 +36,9 @@ public partial class fastGame : Behaviour
         // while paused the choice waits for the resume, so a tap never runs the game behind the pause menu
         if (Time.Scale == 0 && FindOne<mainMenu>() is { } menu)
         {
-            menu.timescale = speed;
+            menu.timescale = speed * normal;
             return;
         }
-        Time.Scale = speed;
+        Time.Scale = speed * normal;
     }
 }

@@ -2,13 +2,18 @@ namespace Stonewood.Game;
 
 /// <summary>
 /// The seven-day calendar. Each new local day moves one card on; a missed day, a new year or a week
-/// run past day 7 starts the week again at day 1; today's card can be collected once. The panel
-/// opens by itself while today's card is waiting and hides itself once it has been taken.
+/// run past day 7 starts the week again at day 1; today's card can be collected once. The calendar
+/// works out the day when the menu starts; its panel opens from the menu's button, which wears a
+/// badge while today's card waits.
 /// </summary>
 public partial class reward : Behaviour
 {
     public day? day1, day2, day3, day4, day5, day6, day7;
     public SceneObject? sprin;
+    /// <summary>The calendar panel.</summary>
+    public SceneObject? panel;
+    /// <summary>Shown while today's card waits.</summary>
+    public SceneObject? badge;
 
     /// <summary>Days since the week's day 1 as last worked out (0 = day 1 is today).</summary>
     public int k { get; private set; }
@@ -25,7 +30,8 @@ public partial class reward : Behaviour
         {
             k = today - prefs.GetInt("date", today);
             setCards(k, takenToday: true);
-            Owner.SetActive(false);
+            panel?.SetActive(false);
+            badge?.SetActive(false);
             return;
         }
         prefs.SetInt("getReward", 0);
@@ -44,6 +50,7 @@ public partial class reward : Behaviour
         }
         if (k == 0) Runtime.Log.Write("day 1");
         setCards(k, takenToday: false);
+        badge?.SetActive(true);
     }
 
     private const int Unset = int.MinValue;
@@ -51,8 +58,10 @@ public partial class reward : Behaviour
     /// <summary>Opens the calendar again from the menu, as it stands today.</summary>
     public void open()
     {
-        Owner.SetActive(true);
-        if (Runtime.Prefs.GetInt("getReward", 0) == 1) setCards(k, takenToday: true);
+        panel?.SetActive(true);
+        bool taken = Runtime.Prefs.GetInt("getReward", 0) == 1;
+        if (taken) setCards(k, takenToday: true);
+        badge?.SetActive(!taken);
     }
 
     /// <summary>Cards before day k+1 collected, after it out of reach, day k+1 collectable (or collected).</summary>

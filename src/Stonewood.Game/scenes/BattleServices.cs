@@ -13,7 +13,7 @@ public static class BattleServices
             audioManage.instance?.play("button");
             speed?.doubleSpeed();
         }, icon: "icon.speed", textSize: 36);
-        speed = button.Add<fastGame>(f => f.text = UiKit.ButtonLabel(button));
+        speed = button.Add<fastGame>(f => { f.text = UiKit.ButtonLabel(button); f.normal = levelManage.BattleTimeScale; });
 
         var ads = rt.Create("showAds").Add<showAds>();
         var x2 = UiKit.Button(rt, winCard, "x2coin", 210, 420, 380, 92, "x2  Watch video", UiKit.Style.Blue,

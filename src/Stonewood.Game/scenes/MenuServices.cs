@@ -28,7 +28,8 @@ public static class MenuServices
         // the column of buttons at the left
         void Click() => audioManage.instance?.clickSound();
         var column = UiKit.Group(rt, canvas, "rewardButtons", 40, 150, 330, 600);
-        UiKit.Button(rt, column, "dailyButton", 0, 0, 330, 96, "Daily", UiKit.Style.Gold, () => { Click(); calendar.open(); }, icon: "icon.calendar");
+        var daily = UiKit.Button(rt, column, "dailyButton", 0, 0, 330, 96, "Daily", UiKit.Style.Gold, () => { Click(); calendar.open(); }, icon: "icon.calendar");
+        calendar.badge = Badge(rt, daily);
         UiKit.Button(rt, column, "wheelButton", 0, 112, 330, 96, "Wheel", UiKit.Style.Gold, () => { Click(); wheel.Owner.SetActive(true); wheel.refresh(); }, icon: "icon.wheel");
         UiKit.Button(rt, column, "videosButton", 0, 224, 330, 96, "Free gems", UiKit.Style.Green, () => { Click(); videos.SetActive(true); }, icon: "icon.video");
         var board = UiKit.Button(rt, column, "leaderboardButton", 0, 336, 330, 96, "Leaders", UiKit.Style.Blue, Click, icon: "icon.trophy");
@@ -39,6 +40,17 @@ public static class MenuServices
 
         Links(rt, canvas);
         Promotion(rt);
+    }
+
+    /// <summary>A red "!" at a button's top right corner, hidden until something waits.</summary>
+    private static SceneObject Badge(Runtime rt, SceneObject button)
+    {
+        var w = button.Get<UiRect>()!.W;
+        var badge = UiKit.Icon(rt, button, "badge", w - 44, -14, 56, 56, "", UiKit.Palette.Danger).Owner;
+        badge.Get<UiImage>()!.Corner = 28;
+        UiKit.Label(rt, badge, "mark", 0, 0, 56, 56, "!", 42, UiKit.Palette.Cream);
+        badge.SetActive(false);
+        return badge;
     }
 
     // ------------------------------------------------------------------ the reward popup
@@ -119,7 +131,11 @@ public static class MenuServices
             var mark = UiKit.Panel(rt, c, "collected", 18, 360, 190, 74, UiKit.PanelStyle.Dark, blocksTouches: false);
             UiKit.Label(rt, mark, "text", 0, 0, 190, 74, "✓ Taken", 36, UiKit.Palette.Leaf);
             day? card1 = null;
-            var btn = UiKit.Button(rt, c, "collect", 18, 360, 190, 74, "Collect", UiKit.Style.Green, () => card1?.collecReward());
+            var btn = UiKit.Button(rt, c, "collect", 18, 360, 190, 74, "Collect", UiKit.Style.Green, () =>
+            {
+                card1?.collecReward();
+                calendar?.badge?.SetActive(false);
+            });
             mark.SetActive(false);
             card1 = c.Add<day>(d =>
             {
@@ -135,14 +151,13 @@ public static class MenuServices
             days[i] = card1;
         }
         var spinsWaiting = UiKit.Label(rt, card, "spinsWaiting", 0, 600, 1760, 40, "Your spins are piling up: try the wheel!", 30, UiKit.Palette.Wood, outline: false);
-        calendar = dialog.Add<reward>(r =>
+        calendar = rt.Create("calendar").Add<reward>(r =>
         {
             r.day1 = days[0]; r.day2 = days[1]; r.day3 = days[2]; r.day4 = days[3];
             r.day5 = days[4]; r.day6 = days[5]; r.day7 = days[6];
             r.sprin = spinsWaiting.Owner;
+            r.panel = dialog;
         });
-        // it opens by itself while today's card waits, and hides itself once it is taken
-        dialog.SetActive(true);
         return calendar;
     }
 
