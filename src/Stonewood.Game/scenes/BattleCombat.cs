@@ -55,9 +55,9 @@ public static class BattleCombat
             l.incCoin = CombatTuning.IncCoin;
             l.spondenemy = refs.spondenemy;
             l.playerHome = new[] { refs.home };
-            if (refs.trainButtons.TryGetValue("a", out var a)) l.archer = a.Get<UiButton>();
-            if (refs.trainButtons.TryGetValue("sp", out var sp)) l.spear = sp.Get<UiButton>();
-            if (refs.trainButtons.TryGetValue("c", out var c)) l.cat = c.Get<UiButton>();
+            l.archer = refs.trainButtons[Tuning.Archer.Code].Get<UiButton>();
+            l.spear = refs.trainButtons[Tuning.Spear.Code].Get<UiButton>();
+            l.cat = refs.trainButtons[Tuning.Giant.Code].Get<UiButton>();
         });
         Wave(rt, refs, parts, holder);
         Retreat(rt, refs, parts);
@@ -87,24 +87,16 @@ public static class BattleCombat
 
     // ------------------------------------------------------------------ the player's units
 
+    // every unit of the player's can be engaged by a few opponents at once and shows a bar when hit;
+    // shooters get their launcher
     private static void PlayerTemplates(Runtime rt, BattleRefs refs, Parts parts)
     {
-        foreach (var (code, t) in refs.template)
+        foreach (var kind in Tuning.Kinds)
         {
-            var kind = Tuning.KindOf(code);
-            float height = kind?.Height ?? 1.6f, width = kind?.Width ?? 1.1f;
-            if (t.Get<attacker>() == null)
-                t.Add<attacker>(a => a.count = code is "f" or "t" or "m" ? CombatTuning.WorkerAttackers : CombatTuning.SoldierAttackers);
-            var h = t.Get<health>() ?? t.Add<health>();
-            h.colletion = refs.store;
-            if (h.sliderObj == null) AddBar(rt, t, h, height, MathF.Max(0.9f, width * 0.8f));
-            if (t.Get<fighter>() is { } f)
-            {
-                f.spondenemy = refs.spondenemy;
-                f.colletion = refs.store;
-                if (f.archer && f.arrow == null)
-                    f.arrow = Launcher(rt, t, parts, heavy: f.isCat);
-            }
+            var t = refs.template[kind.Code];
+            t.Add<attacker>(a => a.count = kind.Attackers);
+            AddBar(rt, t, t.Get<health>()!, kind.Height, MathF.Max(0.9f, kind.Width * 0.8f));
+            if (t.Get<fighter>() is { archer: true } f) f.arrow = Launcher(rt, t, parts, heavy: f.isCat);
         }
     }
 
@@ -207,30 +199,10 @@ public static class BattleCombat
     {
         var o = rt.Create(archer ? "enemyArcher" : "enemy", holder);
         o.Tag = "enemy";
-        var sprite = o.Add<SpriteRenderer>(s =>
-        {
-            s.Sprite = archer ? "enemy.archer" : "enemy.melee";
-            s.Size = new Vector2(CombatTuning.EnemyWidth, CombatTuning.EnemyHeight);
-        });
-        var anim = o.Add<Animator>(a => a.Set = archer ? EnemyArcherAnimation : EnemyMeleeAnimation);
-        var order = o.Add<sorttingOrder>(so => { so.sprite = sprite; so.oeeset = 2; });
-        o.Add<Body2D>(b => { b.Type = BodyType.Kinematic; b.GravityScale = 0; });
-        o.Add<BoxArea>(a =>
-        {
-            a.Size = new Vector2(CombatTuning.EnemyWidth * 0.6f, CombatTuning.EnemyHeight * 0.85f);
-            a.Offset = new Vector2(0, CombatTuning.EnemyHeight * 0.45f);
-        });
-        o.Add<movement>(m =>
-        {
-            m.step = CombatTuning.EnemyStep;
-            m.animator = anim;
-            m.sortting = new[] { order };
-            m.limitUp = refs.limitUp;
-            m.limitDown = refs.limitDown;
+        var (anim, move) = UnitTemplates.Body(o, refs, archer ? "enemy.archer" : "enemy.melee",
+            CombatTuning.EnemyWidth, CombatTuning.EnemyHeight, archer ? UnitAnimation.EnemyArcher : UnitAnimation.EnemyMelee,
             // nothing stops them short of the home: a retreat is covered by the home archers, not by a barrier
-            m.limitLeft = refs.limitLeft;
-            m.limitRight = refs.limitRight;
-        });
+            solid: true, m => m.step = CombatTuning.EnemyStep);
         var h = o.Add<health>(x =>
         {
             x.isEnemy = true;
@@ -244,7 +216,7 @@ public static class BattleCombat
         {
             e.arrow = bow;
             e.positions = new[] { post };
-            e.movement = o.Get<movement>();
+            e.movement = move;
             e.animator = anim;
             // the last standing building is the target: the wall while it stands, then the home
             e.buildings = new[] { refs.home, refs.wall };
@@ -261,29 +233,22 @@ public static class BattleCombat
 
     private static void Retreat(Runtime rt, BattleRefs refs, Parts parts)
     {
-        var squadRoot = rt.Create("homeArchers");
-        var line = rt.Create("firingLine", CombatTuning.FiringLine, squadRoot);
-        var post = rt.Create("squadPost", CombatTuning.SquadPost, squadRoot).Add<position>();
+        var side = refs.side;
+        var squadRoot = rt.Create(side.Prefix + "homeArchers");
+        var line = rt.Create(side.Prefix + "firingLine", side.FiringLine, squadRoot);
+        var post = rt.Create(side.Prefix + "squadPost", side.SquadPost, squadRoot).Add<position>();
         var squad = new List<newArcher>();
-        for (int i = 0; i < CombatTuning.SquadAdj.Length; i++)
+        for (int i = 0; i < side.SquadAdj.Length; i++)
         {
-            var adj = CombatTuning.SquadAdj[i];
-            var o = rt.Create("homeArcher" + i, CombatTuning.SquadPost + adj, squadRoot);
-            o.Tag = "Player";
-            var sprite = o.Add<SpriteRenderer>(s => { s.Sprite = "unit.archer"; s.Size = new Vector2(1.2f, 1.7f); });
-            var anim = o.Add<Animator>(a => a.Set = BattleScene.RangedAnimation);
-            var order = o.Add<sorttingOrder>(so => { so.sprite = sprite; so.oeeset = 2; });
-            var move = o.Add<movement>(m =>
-            {
-                m.step = 1;
-                m.animator = anim;
-                m.sortting = new[] { order };
-                m.limitUp = refs.limitUp;
-                m.limitDown = refs.limitDown;
-                m.limitLeft = refs.limitLeft;
-                m.limitRight = refs.limitRight;
-                m.isback = true; // the squad stands behind the wall
-            });
+            var adj = side.SquadAdj[i];
+            var o = rt.Create("homeArcher" + i, side.SquadPost + adj, squadRoot);
+            o.Tag = side.UnitTag;
+            var (anim, move) = UnitTemplates.Body(o, refs, Tuning.Archer.Sprite, Tuning.Archer.Width, Tuning.Archer.Height,
+                UnitAnimation.HomeArcher, solid: false, m =>
+                {
+                    m.step = 1;
+                    m.isback = true; // the squad stands behind the wall
+                });
             var bow = Launcher(rt, o, parts, heavy: false);
             squad.Add(o.Add<newArcher>(a =>
             {
@@ -417,8 +382,8 @@ public static class BattleCombat
     {
         var a = new AnimationSet("levelMenu");
         a.State("playing", 1f);
-        a.State("win", 0.5f, loop: false).On(0, "showOutcome", "win");
-        a.State("defeat", 0.5f, loop: false).On(0, "showOutcome", "defeat");
+        a.State("win", 0.5f, loop: false).On(0, nameof(outcomePanels.showOutcome), "win");
+        a.State("defeat", 0.5f, loop: false).On(0, nameof(outcomePanels.showOutcome), "defeat");
         a.Trigger("win").Trigger("defeat");
         a.Move("playing", "win", Condition.Trigger("win"));
         a.Move("playing", "defeat", Condition.Trigger("defeat"));
@@ -458,8 +423,6 @@ public static class BattleCombat
 
     /// <summary>A building stands, takes hits and falls; the fall ends by switching it off.</summary>
     public static readonly AnimationSet BuildingAnimation = MakeBuildingAnimation();
-    public static readonly AnimationSet EnemyMeleeAnimation = MakeEnemyAnimation("enemy.melee", ranged: false);
-    public static readonly AnimationSet EnemyArcherAnimation = MakeEnemyAnimation("enemy.archer", ranged: true);
     /// <summary>The heavy shot: flying, then its impact.</summary>
     public static readonly AnimationSet BoulderAnimation = MakeBoulderAnimation();
     /// <summary>The splash ring: one burst when the splash opens.</summary>
@@ -469,33 +432,9 @@ public static class BattleCombat
     {
         var a = new AnimationSet("building");
         a.State("idle", CombatTuning.IdleCycle);
-        a.State("die", CombatTuning.HomeFallSeconds, loop: false).On(CombatTuning.HomeFallSeconds, "deadBody");
+        a.State("die", CombatTuning.HomeFallSeconds, loop: false).On(CombatTuning.HomeFallSeconds, nameof(health.deadBody));
         a.Bool("isdead").Trigger("dead");
         a.Move("idle", "die", Condition.Trigger("dead"));
-        return a;
-    }
-
-    private static AnimationSet MakeEnemyAnimation(string name, bool ranged)
-    {
-        var a = new AnimationSet(name);
-        a.State("idle", CombatTuning.IdleCycle);
-        a.State("walk", CombatTuning.WalkCycle);
-        string strike = ranged ? "shoot" : "attack";
-        if (ranged)
-            a.State("shoot", CombatTuning.ShootSeconds, loop: false)
-                .On(CombatTuning.ShootSeconds * CombatTuning.ShootRelease, "Shoot");
-        else
-            a.State("attack", CombatTuning.MeleeSeconds, loop: false)
-                .On(CombatTuning.MeleeSeconds * CombatTuning.MeleeHit, "dechealth");
-        a.State("die", CombatTuning.DieSeconds, loop: false).On(CombatTuning.DieSeconds, "deadBody");
-        a.Bool("move").Bool("run").Bool("isdead").Trigger("fight").Trigger("dead");
-        // a dying enemy never leaves its death, so the end of it always switches the unit off
-        a.Move("*", "die", Condition.Trigger("dead"));
-        a.Move("idle", strike, Condition.Trigger("fight"));
-        a.Move("walk", strike, Condition.Trigger("fight"));
-        a.Move("idle", "walk", Condition.True("move"));
-        a.Move("walk", "idle", Condition.False("move"));
-        a.MoveAtEnd(strike, "idle");
         return a;
     }
 
@@ -515,11 +454,4 @@ public static class BattleCombat
         a.State("hit", 0.6f, loop: false);
         return a;
     }
-}
-
-/// <summary>Keeps what combat added to a battle scene within reach of tests and the headless runner.</summary>
-public sealed class combatParts : Behaviour
-{
-    public BattleCombat.Parts? parts;
-    public BattleRefs? refs;
 }

@@ -66,4 +66,11 @@ public static class CombatTuning
     public const float MeleeSeconds = 0.6f, MeleeHit = 0.35f, ShootSeconds = 0.8f, ShootRelease = 0.5f;
     public const float DieSeconds = 0.9f, HitSeconds = 0.25f, HomeFallSeconds = 1.4f;
     public const float WalkCycle = 0.8f, IdleCycle = 1.6f;
+
+    /// <summary>
+    /// The enemies' clips. Raiders swing and fall a tenth of a second quicker than the player's
+    /// soldiers (<see cref="Tuning.SoldierClips"/>), so in an even fight their blow lands first.
+    /// </summary>
+    public static readonly UnitAnimation.Clips EnemyClips =
+        new(IdleCycle, WalkCycle, MeleeSeconds, MeleeHit, ShootSeconds, ShootRelease, DieSeconds);
 }

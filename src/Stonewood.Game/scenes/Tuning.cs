@@ -8,29 +8,72 @@ namespace Stonewood.Game;
 /// </summary>
 public static class Tuning
 {
-    /// <summary>One trainable kind: its code, its look and its price.</summary>
+    /// <summary>
+    /// One trainable kind, described once: its code, look, price and training, how it walks; whether
+    /// it works or fights, shoots or strikes, where it stands and how far it reaches; how many
+    /// opponents may engage it; its animation set and the parts its template carries. The template,
+    /// the training card and the spawner of the kind are all made from this record.
+    /// </summary>
     public sealed record Kind(
         string Code, string Name, string Sprite, string Portrait,
         int Stone, int Food, int Wood, float Wait, int UnitsPerOrder, bool FreeAtStart,
-        float Step, float Width, float Height);
+        float Step, float Width, float Height)
+    {
+        /// <summary>A worker gathers goods; every other kind is a soldier.</summary>
+        public bool Worker { get; init; }
+        /// <summary>Shoots instead of striking (archers and giants).</summary>
+        public bool Ranged { get; init; }
+        /// <summary>The giant: throws the heavy shot and never turns, so it is built facing the opponent.</summary>
+        public bool Heavy { get; init; }
+        /// <summary>The name of the post a soldier of this kind stands at (none for workers).</summary>
+        public string? Post { get; init; }
+        /// <summary>How near an opponent must be, along the field and across it, for a soldier to strike.</summary>
+        public float ReachX { get; init; }
+        public float ReachY { get; init; }
+        /// <summary>The sound of a worker's stroke, if its stroke makes one.</summary>
+        public string? WorkSound { get; init; }
+        /// <summary>Adds the kind's own work or fight behaviour to its template.</summary>
+        public TemplateParts Parts { get; init; } = UnitTemplates.SoldierParts;
+        /// <summary>Marks the spawner of this kind with the kind's flag (isFarmer, isSword, ...).</summary>
+        public Action<spond> MarkSpawner { get; init; } = _ => { };
+
+        /// <summary>How many opponents may engage one unit of this kind at once.</summary>
+        public int Attackers => Worker ? CombatTuning.WorkerAttackers : CombatTuning.SoldierAttackers;
+
+        public global::Stonewood.Engine.Animation.AnimationSet Animation =>
+            Worker ? UnitAnimation.Worker : Ranged ? UnitAnimation.Ranged : UnitAnimation.Melee;
+    }
+
+    /// <summary>Adds a kind's own behaviour to a unit template of a side.</summary>
+    public delegate void TemplateParts(SceneObject template, Kind kind, BattleRefs refs, global::Stonewood.Engine.Animation.Animator animator);
+
+    /// <summary>The names of the soldiers' posts.</summary>
+    public const string GiantPost = "postGiant", ArcherPost = "postArcher", SwordPost = "postSword", SpearPost = "postSpear";
 
     // Prices are per order; swordsmen, archers and giants come three to an order. The first squad
     // of swordsmen is within reach after two or three trips of each worker, before the first
     // enemies reach the posts.
     public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
-        Stone: 0, Food: 100, Wood: 0, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
+        Stone: 0, Food: 100, Wood: 0, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
+    { Worker = true, Parts = UnitTemplates.FarmerParts, MarkSpawner = s => s.isFarmer = true };
     public static readonly Kind TreeCutter = new("t", "Cutter", "unit.treecutter", "icon.unit.treecutter",
-        Stone: 0, Food: 100, Wood: 50, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
+        Stone: 0, Food: 100, Wood: 50, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
+    { Worker = true, WorkSound = "treecut", Parts = UnitTemplates.TreeCutterParts, MarkSpawner = s => s.isTreecut = true };
     public static readonly Kind Miner = new("m", "Miner", "unit.miner", "icon.unit.miner",
-        Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f);
+        Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
+    { Worker = true, WorkSound = "mine", Parts = UnitTemplates.MinerParts, MarkSpawner = s => s.isMiner = true };
     public static readonly Kind Sword = new("s", "Swords", "unit.sword", "icon.unit.sword",
-        Stone: 50, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
+        Stone: 50, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
+    { Post = SwordPost, ReachX = 1.5f, ReachY = 0.4f, MarkSpawner = s => s.isSword = true };
     public static readonly Kind Archer = new("a", "Archers", "unit.archer", "icon.unit.archer",
-        Stone: 50, Food: 150, Wood: 200, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f);
+        Stone: 50, Food: 150, Wood: 200, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
+    { Ranged = true, Post = ArcherPost, ReachX = 7f, ReachY = 1.5f, MarkSpawner = s => s.isArcher = true };
     public static readonly Kind Spear = new("sp", "Spearman", "unit.spear", "icon.unit.spear",
-        Stone: 150, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f);
+        Stone: 150, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f)
+    { Post = SpearPost, ReachX = 2f, ReachY = 0.4f, MarkSpawner = s => s.isSprea = true };
     public static readonly Kind Giant = new("c", "Giants", "unit.giant", "icon.unit.giant",
-        Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f);
+        Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f)
+    { Ranged = true, Heavy = true, Post = GiantPost, ReachX = 9f, ReachY = 1.5f, MarkSpawner = s => s.isCat = true };
 
     /// <summary>The kinds in the order of the training buttons (and of the unit codes).</summary>
     public static readonly Kind[] Kinds = { Farmer, TreeCutter, Miner, Sword, Archer, Spear, Giant };
@@ -77,4 +120,8 @@ public static class Tuning
     public const float StrokeSeconds = 1.0f, StrokeHit = 0.55f;
     public const float WalkCycle = 0.8f, IdleCycle = 1.6f, DieSeconds = 1.0f;
     public const float MeleeSeconds = 0.7f, MeleeHit = 0.4f, ShootSeconds = 0.8f, ShootRelease = 0.5f;
+
+    /// <summary>The player's soldiers' clips (the enemies' own are in <see cref="CombatTuning.EnemyClips"/>).</summary>
+    public static readonly UnitAnimation.Clips SoldierClips =
+        new(IdleCycle, WalkCycle, MeleeSeconds, MeleeHit, ShootSeconds, ShootRelease, DieSeconds);
 }

@@ -1,0 +1,112 @@
+using Stonewood.Engine.Animation;
+using Stonewood.Engine.Physics;
+using Stonewood.Engine.Rendering;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// Unit templates: the body every walking unit shares (picture, animation, draw order, a body and
+/// its contact area, the walk inside the field limits), a side's template of a kind made from the
+/// kind's record, and each kind's own parts (the worker of its site, or the soldier at its post).
+/// </summary>
+public static class UnitTemplates
+{
+    /// <summary>
+    /// The parts of a walking unit, in the order every unit carries them: its picture, animation and
+    /// draw order, then (for a unit that can be touched and hit) its body and contact area, then its
+    /// walk, kept inside the side's field limits.
+    /// </summary>
+    internal static (Animator Animator, movement Movement) Body(SceneObject o, BattleRefs refs, string sprite,
+        float width, float height, AnimationSet set, bool solid, Action<movement> walk)
+    {
+        var picture = o.Add<SpriteRenderer>(s => { s.Sprite = sprite; s.Size = new Vector2(width, height); });
+        var anim = o.Add<Animator>(a => a.Set = set);
+        var order = o.Add<sorttingOrder>(so => { so.sprite = picture; so.oeeset = 2; });
+        if (solid)
+        {
+            o.Add<Body2D>(b => { b.Type = BodyType.Kinematic; b.GravityScale = 0; });
+            o.Add<BoxArea>(a => { a.Size = new Vector2(width * 0.6f, height * 0.85f); a.Offset = new Vector2(0, height * 0.45f); });
+        }
+        var move = o.Add<movement>(m =>
+        {
+            m.animator = anim;
+            m.sortting = new[] { order };
+            m.limitUp = refs.limitUp;
+            m.limitDown = refs.limitDown;
+            m.limitLeft = refs.limitLeft;
+            m.limitRight = refs.limitRight;
+            walk(m);
+        });
+        return (anim, move);
+    }
+
+    /// <summary>The template of a kind for a side: appears by the side's door and works or fights for it.</summary>
+    internal static SceneObject Template(Runtime rt, BattleRefs refs, Tuning.Kind kind)
+    {
+        var side = refs.side;
+        var o = rt.Create(side.Prefix + kind.Name.ToLowerInvariant(), refs.templates);
+        o.Transform.LocalPosition = side.Spawn;
+        // the giant never turns, so it is built facing the opponent (the pictures face left)
+        bool facesRight = kind.Heavy && side.FacesRight;
+        if (facesRight) o.Transform.LocalScale = new Vector3(-1, 1, 1);
+        o.Tag = side.UnitTag;
+        var (anim, _) = Body(o, refs, kind.Sprite, kind.Width, kind.Height, kind.Animation, solid: true, m =>
+        {
+            m.isFarmer = kind == Tuning.Farmer;
+            m.homePlace = refs.homeDoor.Transform;
+            m.step = kind.Step;
+            m.isCat = kind.Heavy;
+            m.faceLeft = !facesRight;
+            m.otherPlayer = !side.FacesRight;
+        });
+        o.Add<health>(h => h.colletion = refs.store);
+        // tapping a unit hands it to the player, who steers it with the stick
+        o.Add<controler>(c => c.joystick = refs.joystick);
+        kind.Parts(o, kind, refs, anim);
+        return o;
+    }
+
+    // ---------------------------------------------------------------- each kind's own parts
+
+    public static void FarmerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim) =>
+        o.Add<farming>(w => { w.paddys = refs.fields; w.animator = anim; w.multiPlayer = !refs.side.FacesRight; });
+
+    public static void TreeCutterParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim)
+    {
+        o.Add<workSound>(w => w.sound = kind.WorkSound ?? "");
+        o.Add<treeCutter>(w =>
+        {
+            w.trees = refs.trees;
+            w.adjX = Tuning.CutterAdjX;
+            w.adjY = Tuning.CutterAdjY;
+            w.animator = anim;
+            w.muiltyPlayer = !refs.side.FacesRight;
+        });
+    }
+
+    public static void MinerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim)
+    {
+        o.Add<workSound>(w => w.sound = kind.WorkSound ?? "");
+        o.Add<rockmine>(w => { w.rocks = refs.rocks; w.animator = anim; w.muiltyPlayer = !refs.side.FacesRight; });
+    }
+
+    /// <summary>
+    /// A soldier walks to the post of its kind and guards its side's half of the field; ranged kinds
+    /// (archers, giants) shoot, the giant never turns and does not shoot on the move.
+    /// </summary>
+    public static void SoldierParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim) =>
+        o.Add<fighter>(f =>
+        {
+            f.positions = new[] { refs.postOf[kind.Post!] };
+            f.archer = kind.Ranged;
+            f.isCat = kind.Heavy;
+            f.middle = refs.middle.Transform;
+            f.spondenemy = refs.spondenemy;
+            f.colletion = refs.store;
+            f.adjX = 0.3f;
+            f.adjY = 0;
+            f.distanceEnemy = kind.ReachX;
+            f.enemyDistanceY = kind.ReachY;
+            f.otherPlayer = !refs.side.FacesRight;
+        });
+}

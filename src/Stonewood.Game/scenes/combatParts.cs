@@ -1,0 +1,8 @@
+namespace Stonewood.Game;
+
+/// <summary>Keeps what combat added to a battle scene within reach of tests and the headless runner.</summary>
+public sealed class combatParts : Behaviour
+{
+    public BattleCombat.Parts? parts;
+    public BattleRefs? refs;
+}
