@@ -4,27 +4,15 @@ using Stonewood.Engine.Storage;
 
 namespace Stonewood.Game.Tests.Combat;
 
-/// <summary>
-/// The real battle scene (scene 2 of the game's own scene list) with combat's part, on a fresh
-/// runtime with its own saved progress.
-/// </summary>
-internal sealed class Fight
+/// <summary>The real battle scene from the game's own scene list, with combat's part.</summary>
+internal sealed class Fight : BattleRun
 {
-    public const float Frame = 1f / 60f;
-
-    public readonly Runtime rt;
-    public readonly MemoryPrefs prefs;
     public readonly BattleCombat.Parts parts;
-    public readonly BattleRefs refs;
 
-    private Fight(MemoryPrefs prefs, int seed)
+    private Fight(MemoryPrefs prefs, int seed) : base(prefs, seed)
     {
-        this.prefs = prefs;
-        rt = new Runtime(prefs, seed);
         StonewoodGame.DefineScenes(rt);
-        rt.LoadScene(StonewoodGame.BattleScene);
-        rt.Step(Frame);
-        rt.Step(Frame);
+        Load();
         var c = rt.FindOne<combatParts>() ?? throw new InvalidOperationException("no combat in the battle scene");
         parts = c.parts!;
         refs = c.refs!;
@@ -39,7 +27,6 @@ internal sealed class Fight
 
     public spondenemy wave => refs.spondenemy;
     public levelManage level => parts.levelManage;
-    public colletion store => refs.store;
 
     /// <summary>No wave of its own: the test places the enemies it needs.</summary>
     public Fight Quiet()
@@ -72,7 +59,7 @@ internal sealed class Fight
     /// <summary>A unit of the player's kind (by code) made by its spawner, at a place.</summary>
     public SceneObject Unit(string code, float x, float y, bool still = true)
     {
-        var s = refs.dispatcher.spawnerOf(code)!;
+        var s = spawner(code);
         int before = s.people.Count;
         s.Spondminer();
         SceneObject o;
@@ -90,8 +77,6 @@ internal sealed class Fight
         return o;
     }
 
-    public void Seconds(float s) => rt.StepFor(s, Frame);
-
     public void GameSeconds(float s)
     {
         var end = rt.Time.GameTime + s;
@@ -99,6 +84,4 @@ internal sealed class Fight
     }
 
     public bool Until(Func<bool> condition, float maxSeconds) => rt.StepUntil(condition, maxSeconds, Frame);
-
-    public void NoErrors() => Assert.Empty(rt.Errors);
 }

@@ -4,33 +4,20 @@ using Stonewood.Engine.Storage;
 namespace Stonewood.Game.Tests.Economy;
 
 /// <summary>
-/// The real battle scene, loaded as scene 2 of a fresh runtime with its own saved progress.
-/// By default combat's part is left out, so no enemy wave disturbs an economy test.
+/// The real battle scene for economy tests: by default combat's part is left out, so no enemy wave
+/// disturbs them.
 /// </summary>
-internal sealed class Battle
+internal sealed class Battle : BattleRun
 {
-    public const float Frame = 1f / 60f;
-
-    public readonly Runtime rt;
-    public readonly MemoryPrefs prefs;
-    public BattleRefs refs = null!;
-
-    private Battle(MemoryPrefs prefs, bool combat)
+    private Battle(MemoryPrefs prefs, bool combat) : base(prefs, seed: 11)
     {
-        this.prefs = prefs;
-        rt = new Runtime(prefs, seed: 11);
-        rt.DefineScene(2, "battle", r => BattleScene.Build(r, combat, built => refs = built));
-        rt.LoadScene(2);
-        // built at the end of the first frame, started in the second
-        rt.Step(Frame);
-        rt.Step(Frame);
+        rt.DefineScene(StonewoodGame.BattleScene, "battle", r => BattleScene.Build(r, combat, built => refs = built));
+        Load();
     }
 
     public static Battle Start(MemoryPrefs? prefs = null, bool combat = false) => new(prefs ?? new MemoryPrefs(), combat);
 
-    public colletion store => refs.store;
     public spondAll dispatcher => refs.dispatcher;
-    public spond spawner(string code) => refs.dispatcher.spawnerOf(code)!;
 
     /// <summary>Enough of every good for many orders.</summary>
     public Battle Rich(float each = 100000)
@@ -43,8 +30,6 @@ internal sealed class Battle
 
     public int units(string code) => spawner(code).people.Count;
 
-    public void Seconds(float s) => rt.StepFor(s, Frame);
-
     /// <summary>Steps until the condition holds; fails the test when it never does.</summary>
     public double Until(Func<bool> condition, float maxSeconds, string what)
     {
@@ -52,6 +37,4 @@ internal sealed class Battle
         Assert.True(rt.StepUntil(condition, maxSeconds, Frame), "timed out waiting for " + what);
         return rt.Time.GameTime - start;
     }
-
-    public void NoErrors() => Assert.Empty(rt.Errors);
 }
