@@ -10,9 +10,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var cl = new CommandLine(args);
-        if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
         foreach (var p in cl.Problems) Console.Error.WriteLine("stonewood: " + p);
-        if (cl.Problems.Count > 0) { Console.Error.Write(CommandLine.Usage); return 2; }
+        if (cl.Problems.Count > 0) { Console.Error.WriteLine(CommandLine.UsageLine); return 2; }
+        if (cl.PrintsAndStops) return cl.Result.Invoke(); // --help, --version
+        foreach (var n in cl.Notices) Console.Error.WriteLine("stonewood: " + n);
 
         if (cl.Levels is { } range) return PlayLevels(cl, range.From, range.To);
 

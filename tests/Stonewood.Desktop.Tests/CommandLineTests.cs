@@ -1,3 +1,4 @@
+using System.Collections;
 using Stonewood.Desktop.Host;
 
 namespace Stonewood.Desktop.Tests;
@@ -51,19 +52,65 @@ public class CommandLineTests
     [InlineData("--levels", "-4")]
     [InlineData("--levels", "1-2-3")]
     [InlineData("--strategy", "lucky")]
+    [InlineData("--clock", "tomorrow")]
+    [InlineData("--clock", "+99999999999d")]
     public void Bad_words_are_reported_not_thrown(string option, string value)
     {
         var cl = new CommandLine(new[] { "--headless", option, value });
         Assert.NotEmpty(cl.Problems);
-        Assert.True(cl.Headless);
+        Assert.False(cl.PrintsAndStops);
+    }
+
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--data-dir=--verbose")]
+    [InlineData("--frames", "--headless", "--seconds", "3")]
+    [InlineData("--headless", "--tap", "--key", "Escape@3")]
+    public void An_option_missing_its_value_is_reported_never_filled_with_the_next_option(params string[] args)
+    {
+        var cl = new CommandLine(args, new Hashtable());
+        Assert.Contains(cl.Problems, p => p.Contains(args[args[0] == "--headless" ? 1 : 0].Split('=')[0]));
+        Assert.Null(cl.DataDir);
+        Assert.Null(cl.Screenshot);
     }
 
     [Fact]
-    public void An_option_missing_its_value_is_reported()
+    public void Help_and_version_print_and_stop()
     {
-        var cl = new CommandLine(new[] { "--screenshot" });
-        Assert.Null(cl.Screenshot);
-        Assert.Contains(cl.Problems, p => p.Contains("--screenshot"));
+        foreach (var word in new[] { "--help", "-h", "--version" })
+        {
+            var cl = new CommandLine(new[] { word }, new Hashtable());
+            Assert.Empty(cl.Problems);
+            Assert.True(cl.PrintsAndStops);
+        }
+        Assert.False(new CommandLine(new[] { "--headless" }, new Hashtable()).PrintsAndStops);
+    }
+
+    [Theory]
+    [InlineData("--data-dir=~/sw", "/home/pat/sw")]
+    [InlineData("--data-dir=~", "/home/pat")]
+    [InlineData("--data-dir=~pat/sw", "~pat/sw")]
+    [InlineData("--data-dir=/tmp/~/x", "/tmp/~/x")]
+    public void A_leading_tilde_is_the_home_folder(string arg, string dir)
+    {
+        var cl = new CommandLine(new[] { arg }, new Hashtable { ["HOME"] = "/home/pat" });
+        Assert.Empty(cl.Problems);
+        Assert.Equal(dir, cl.DataDir);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--tap", "1,2@3", "--window", "900x700" }, new[] { "--tap", "--window" })]
+    [InlineData(new[] { "--levels", "1-3", "--scene", "2", "--frames", "10" }, new[] { "--scene", "--frames" })]
+    [InlineData(new[] { "--strategy", "idle" }, new[] { "--strategy" })]
+    [InlineData(new[] { "--window-shot", "/tmp/w.png", "--seconds", "2" }, new[] { "--window-shot", "--seconds" })]
+    [InlineData(new[] { "--headless", "--frames", "10", "--seconds", "2" }, new string[0])]
+    [InlineData(new[] { "--screenshot", "/tmp/s.png", "--window-shot", "/tmp/w.png", "--frames", "5", "--tap", "1,1@2" }, new string[0])]
+    public void Options_that_do_nothing_in_the_mode_are_named(string[] args, string[] unused)
+    {
+        var cl = new CommandLine(args, new Hashtable());
+        Assert.Empty(cl.Problems);
+        Assert.Equal(unused.Order(), cl.Notices.Select(n => n.Split(' ')[0]).Order());
     }
 
     [Fact]

@@ -28,13 +28,13 @@ public sealed class GameSession : IDisposable
             if (cl.Verbose) Console.Error.WriteLine(line);
         }
 
-        DataDir = DataLocation.Directory(cl.Raw);
+        DataDir = DataLocation.Directory(cl.DataDir, Environment.GetEnvironmentVariables());
         Settings = Settings.Load(DataDir, Log);
         Prefs = OpenPrefs(DataDir, Log);
         _http = new HttpService(log: Log);
         var services = new ServiceSet
         {
-            Clock = new SystemClock(),
+            Clock = cl.Clock?.Create(new SystemClock()) ?? new SystemClock(),
             Http = _http,
             Browser = new SystemBrowser(Log),
             Settings = Settings.ForGame(),
@@ -47,6 +47,7 @@ public sealed class GameSession : IDisposable
         foreach (var line in early) Runtime.Log.Write(line);
         if (cl.Verbose) Runtime.Log.Echo = line => Console.Error.WriteLine(line);
         Runtime.Log.Write($"data folder {DataDir}; settings from {Settings.Source}");
+        if (cl.Clock != null) Runtime.Log.Write($"clock: {cl.Clock} (now reads {LocalTime.Format(services.Clock.Now)})");
 
         if (cl.Scene is int scene && !cl.Gallery) JumpTo(scene);
     }

@@ -5,7 +5,8 @@ namespace Stonewood.Engine.Storage;
 /// <summary>
 /// Where saved progress lives: the <c>--data-dir DIR</c> option wins, then the
 /// environment variable STONEWOOD_DATA_DIR, then $XDG_DATA_HOME/stonewood, else
-/// ~/.local/share/stonewood. The file in that folder is progress.db.
+/// ~/.local/share/stonewood. The file in that folder is progress.db. A leading "~" in the
+/// option or the variable is the home folder, as a shell would have it.
 /// </summary>
 public static class DataLocation
 {
@@ -20,10 +21,16 @@ public static class DataLocation
     public static string Directory(IReadOnlyList<string> args, IDictionary env)
     {
         var fromArgs = OptionValue(args);
-        if (fromArgs is not null) return Path.GetFullPath(fromArgs);
+        return Directory(fromArgs, env);
+    }
+
+    /// <summary>The data folder for a --data-dir value (null when not given) and this environment.</summary>
+    public static string Directory(string? option, IDictionary env)
+    {
+        if (option is { Length: > 0 }) return Path.GetFullPath(ExpandHome(option, env));
 
         var fromEnv = Value(env, EnvironmentVariable);
-        if (fromEnv is not null) return Path.GetFullPath(fromEnv);
+        if (fromEnv is not null) return Path.GetFullPath(ExpandHome(fromEnv, env));
 
         // The XDG rules ignore a relative XDG_DATA_HOME.
         var xdg = Value(env, "XDG_DATA_HOME");
@@ -31,6 +38,14 @@ public static class DataLocation
 
         var home = Value(env, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "stonewood");
+    }
+
+    /// <summary>"~" and "~/…" are under the home folder ($HOME); "~user" and everything else stay as they are.</summary>
+    public static string ExpandHome(string path, IDictionary env)
+    {
+        if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal)) return path;
+        var home = Value(env, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return path.Length == 1 ? home : Path.Combine(home, path[2..]);
     }
 
     public static string ProgressFile(IReadOnlyList<string> args) => Path.Combine(Directory(args), FileName);

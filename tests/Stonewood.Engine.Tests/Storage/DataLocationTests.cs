@@ -43,4 +43,11 @@ public class DataLocationTests
     [Fact]
     public void A_relative_folder_is_made_absolute() =>
         Assert.Equal(Path.GetFullPath("saves"), DataLocation.Directory(["--data-dir", "saves"], All));
+
+    [Theory]
+    [InlineData("~/sw", "/home/p/sw")]
+    [InlineData("~", "/home/p")]
+    [InlineData("~other/sw", "~other/sw")] // relative, made absolute below
+    public void A_leading_tilde_in_the_variable_is_the_home_folder(string value, string expected) =>
+        Assert.Equal(Path.GetFullPath(expected), DataLocation.Directory((string?)null, Env("STONEWOOD_DATA_DIR", value, "HOME", "/home/p")));
 }
