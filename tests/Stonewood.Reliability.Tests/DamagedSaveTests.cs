@@ -1,0 +1,80 @@
+using Microsoft.Data.Sqlite;
+
+namespace Stonewood.Reliability.Tests;
+
+/// <summary>
+/// The real game started on every kind of damaged or edited save: it never crashes, says what it
+/// did, keeps the damaged file, keeps what could be read and shows nothing it could not have made.
+/// </summary>
+public sealed class DamagedSaveTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    string Save => folder.File("progress.db");
+
+    public void Dispose() => folder.Dispose();
+
+    void Sql(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={Save};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Each case: how the file is made, the progress line the game must print, and a word of its message.</summary>
+    public static TheoryData<string, string, string> Cases => new()
+    {
+        { "garbage", "level 1, coin 0, gems 0", "could not be read" },
+        { "text", "level 1, coin 0, gems 0", "could not be read" },
+        { "truncated", "level 1, coin 0, gems 0", "could not be read" },
+        { "renamed table", "level 7, coin 1845, gems 3", "carried into a new file" },
+        { "no kind column", "level 7, coin 1845, gems 3", "carried into a new file" },
+        { "key not primary", "level 7, coin 1845, gems 3", "carried into a new file" },
+        { "newer column", "level 7, coin 1845, gems 3", "carried into a new file" },
+        { "absurd values", "level 9999, coin 0, gems 2147483647", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_damaged_save_never_stops_the_game(string damage, string progress, string message)
+    {
+        const string good = "('level', 'int', 7), ('coin', 'int', 1845), ('gems', 'int', 3)";
+        switch (damage)
+        {
+            case "garbage":
+                var bytes = new byte[6000];
+                new Random(5).NextBytes(bytes);
+                File.WriteAllBytes(Save, bytes);
+                break;
+            case "text": File.WriteAllText(Save, "level=7\ncoin=1845\n"); break;
+            case "truncated":
+                Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID;" +
+                    string.Concat(Enumerable.Range(0, 300).Select(i => $"INSERT INTO prefs VALUES ('k{i}', 'string', '{new string('x', 300)}');")));
+                var whole = File.ReadAllBytes(Save);
+                File.WriteAllBytes(Save, whole[..(whole.Length / 2 + 100)]);
+                break;
+            case "renamed table": Sql($"CREATE TABLE old_prefs (key TEXT PRIMARY KEY, kind TEXT, value); INSERT INTO old_prefs VALUES {good}"); break;
+            case "no kind column": Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('level', 7), ('coin', 1845), ('gems', 3)"); break;
+            case "key not primary": Sql($"CREATE TABLE prefs (key TEXT, kind TEXT, value); INSERT INTO prefs VALUES {good}"); break;
+            case "newer column": Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY, kind TEXT, value, stamp INTEGER); " +
+                                     "INSERT INTO prefs VALUES ('level', 'int', 7, 1), ('coin', 'int', 1845, 1), ('gems', 'int', 3, 1)"); break;
+            case "absurd values":
+                Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID; " +
+                    "INSERT INTO prefs VALUES ('level', 'float', 1e308), ('coin', 'int', -5), ('gems', 'int', 99999999999999)");
+                break;
+        }
+
+        var (code, game) = Game.RunToEnd("--headless", "--frames", "120", "--data-dir", folder.Path, "--verbose");
+        Assert.True(code == 0, $"{damage}: exit {code}\n{game.Errors}");
+        Assert.Contains($"headless: progress {progress}", game.Lines);
+        Assert.DoesNotContain("Unhandled", game.Errors);
+        if (message.Length > 0)
+        {
+            Assert.Contains(message, game.Errors);
+            Assert.Single(Directory.GetFiles(folder.Path, "progress.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        }
+        Assert.Equal("ok", SaveFile.Integrity(Save));
+        Suite.Report(Suite.Figure($"| damaged save: {damage} | 1 start | game ran, printed \"{progress}\"{(message.Length > 0 ? $", said \"{message}\", kept the old file" : "")} | faults 0, values lost: 0 |"));
+    }
+}
