@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Stonewood.Desktop.Art;
 
 /// <summary>Registers every painter of the game once, before the first frame is drawn.</summary>
@@ -13,8 +11,7 @@ public static class ArtCatalog
         SceneryArt.Register();
         UiArt.Register();
         RewardArt.Register();
-        // units, sites and buildings; enemies, shots and effects (each art file has a static Register())
-        foreach (var name in new[] { "Stonewood.Desktop.Art.UnitArt", "Stonewood.Desktop.Art.CombatArt" })
-            typeof(ArtCatalog).Assembly.GetType(name)?.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null);
+        UnitArt.Register();
+        CombatArt.Register();
     }
 }

@@ -169,6 +169,21 @@ public sealed class Animator : Component
         return true;
     }
 
+    /// <summary>
+    /// The events of this animator's set that no behaviour on its object answers (a method renamed
+    /// or misspelt): such an event is silently dropped when it fires.
+    /// </summary>
+    public List<(string State, string Method)> UnheardEvents()
+    {
+        var unheard = new List<(string, string)>();
+        if (Set == null) return unheard;
+        var types = Owner._components.OfType<Behaviour>().Select(b => b.GetType()).Distinct().ToList();
+        foreach (var state in Set.States)
+            foreach (var e in state.Events)
+                if (!types.Any(t => e.CallFor(t) != null)) unheard.Add((state.Name, e.Method));
+        return unheard;
+    }
+
     private void Fire(AnimationEvent e)
     {
         var comps = Owner._components;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Stonewood.Engine.Audio;
 using Stonewood.Engine.Services;
 using Stonewood.Engine.Storage;
@@ -40,17 +39,8 @@ public static class StonewoodGame
         rt.DefineScene(StartupScene, "startup", global::Stonewood.Game.StartupScene.Build);
         rt.DefineScene(MenuScene, "menu", global::Stonewood.Game.MenuScene.Build);
         rt.DefineScene(BattleScene, "battle", global::Stonewood.Game.BattleScene.Build);
-        rt.DefineScene(DuelScene, "duel", FindBuilder("Stonewood.Game.DuelScene") ?? PlaceholderDuel);
-    }
-
-    // the two-sided scene is still being written; a class DuelScene with a static Build(Runtime)
-    // takes over from the placeholder as soon as it exists
-    private static SceneBuilder? FindBuilder(string typeName)
-    {
-        var type = typeof(StonewoodGame).Assembly.GetType(typeName);
-        var build = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
-        if (build == null || build.ReturnType != typeof(IEnumerable<float>)) return null;
-        return build.CreateDelegate<SceneBuilder>();
+        // the two-sided battle is still being written: its builder replaces the placeholder here
+        rt.DefineScene(DuelScene, "duel", PlaceholderDuel);
     }
 
     private static IEnumerable<float> PlaceholderDuel(Runtime rt) => Placeholder(rt, "Two-sided battle — coming soon");

@@ -41,7 +41,7 @@ public static class Tuning
         public int Attackers => Worker ? CombatTuning.WorkerAttackers : CombatTuning.SoldierAttackers;
 
         public global::Stonewood.Engine.Animation.AnimationSet Animation =>
-            Worker ? UnitAnimation.Worker : Ranged ? UnitAnimation.Ranged : UnitAnimation.Melee;
+            Worker ? (WorkSound != null ? UnitAnimation.Worker : UnitAnimation.Farmer) : Ranged ? UnitAnimation.Ranged : UnitAnimation.Melee;
     }
 
     /// <summary>Adds a kind's own behaviour to a unit template of a side.</summary>

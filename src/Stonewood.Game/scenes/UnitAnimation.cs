@@ -12,8 +12,11 @@ public static class UnitAnimation
     /// <summary>The lengths of a fighter's clips, and where in its strike the blow lands or the shot leaves.</summary>
     public sealed record Clips(float Idle, float Walk, float Melee, float MeleeHit, float Shoot, float ShootRelease, float Die);
 
-    /// <summary>Workers: standing, walking, walking with a load, the work stroke, hit and death.</summary>
-    public static readonly AnimationSet Worker = MakeWorker();
+    /// <summary>Workers: standing, walking, walking with a load, the work stroke with its sound, and death.</summary>
+    public static readonly AnimationSet Worker = MakeWorker("worker", strokeSound: true);
+
+    /// <summary>The farmer's: the same, with a stroke that makes no sound of its own.</summary>
+    public static readonly AnimationSet Farmer = MakeWorker("farmer", strokeSound: false);
 
     /// <summary>Swordsmen and spearmen; their second swing ("fight2") is the player's attack button.</summary>
     public static readonly AnimationSet Melee = Fighter("melee", ranged: false, Tuning.SoldierClips,
@@ -33,17 +36,16 @@ public static class UnitAnimation
     public static readonly AnimationSet EnemyArcher = Fighter("enemy.archer", ranged: true, CombatTuning.EnemyClips,
         nameof(enemy.dechealth), nameof(enemy.Shoot), secondSwing: false, boost: false);
 
-    private static AnimationSet MakeWorker()
+    private static AnimationSet MakeWorker(string name, bool strokeSound)
     {
-        var a = new AnimationSet("worker");
+        var a = new AnimationSet(name);
         a.State("idle", Tuning.IdleCycle);
         a.State("walk", Tuning.WalkCycle);
         a.State("carry", Tuning.WalkCycle);
         float hit = Tuning.StrokeSeconds * Tuning.StrokeHit;
-        a.State("work", Tuning.StrokeSeconds)
-            .On(hit, nameof(gatherer.work))
-            .On(hit, nameof(workSound.strokeSound))
-            .On(hit + 0.02f, nameof(gatherer.checkAmount));
+        var work = a.State("work", Tuning.StrokeSeconds).On(hit, nameof(gatherer.work));
+        if (strokeSound) work.On(hit, nameof(workSound.strokeSound));
+        work.On(hit + 0.02f, nameof(gatherer.checkAmount));
         a.State("die", Tuning.DieSeconds, loop: false).On(Tuning.DieSeconds, nameof(health.deadBody));
         a.Bool("move").Bool("work").Bool("carry").Bool("speed").Bool("farming").Bool("isdead").Trigger("dead");
         a.Move("*", "die", Condition.Trigger("dead"));
