@@ -26,7 +26,27 @@ internal sealed class MenuRun
     public LocalVideoAds videos => (LocalVideoAds)rt.Services.Ads;
     public AdsManager ads => AdsManager.instance!;
     public reward calendar => rt.FindOne<reward>()!;
-    public wheelSpin wheel => rt.FindOne<wheelSpin>()!;
+    /// <summary>The wheel (its screen is opened first, as the player does).</summary>
+    public wheelSpin wheel
+    {
+        get
+        {
+            var w = rt.FindObject("wheel")!.Get<wheelSpin>()!;
+            if (!w.Owner.ActiveSelf) Click("wheelButton");
+            rt.Step(1 / 60f);
+            return w;
+        }
+    }
+
+    /// <summary>The seven cards of the calendar, day 1 first.</summary>
+    public day[] days
+    {
+        get
+        {
+            var c = calendar;
+            return new[] { c.day1!, c.day2!, c.day3!, c.day4!, c.day5!, c.day6!, c.day7! };
+        }
+    }
     public colletion store => rt.FindOne<colletion>()!;
 
     public int coins => prefs.GetInt("coin", 0);
