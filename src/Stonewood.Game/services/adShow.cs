@@ -141,10 +141,10 @@ public partial class adShow : Behaviour
         visibility();
     }
 
-    /// <summary>Opens the promoted game's page; nothing before a web link has arrived.</summary>
+    /// <summary>Opens the promoted game's page; nothing before a web link has arrived, or while the panel is not up.</summary>
     public void download()
     {
-        if (link.Length == 0) return;
+        if (link.Length == 0 || !shown) return;
         webAddress.open(Runtime, link);
     }
 }
