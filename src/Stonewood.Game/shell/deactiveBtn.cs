@@ -34,16 +34,22 @@ public class deactiveBtn : Behaviour
 
     public void check()
     {
-        var clock = LocalTime.Now(Runtime);
-        int now = LocalTime.SecondsInYear(clock);
-        int stamp = Runtime.Prefs.GetInt("update", 0);
-        // a stamp later than now was taken last year (the count restarts on 1 January)
-        if (stamp > now) stamp -= DateTime.IsLeapYear(clock.Year - 1) ? 366 * 86400 : 365 * 86400;
-        if (now < stamp + CoolDown)
+        var now = LocalTime.Now(Runtime);
+        var prefs = Runtime.Prefs;
+        int remaining = 0;
+        // 0 (nothing saved) is "never"; a stamp from the future or that is no moment rests a full ten minutes from now
+        if (prefs.GetInt("update", 0) is var stamp and not 0)
+        {
+            var rest = TimeSpan.FromSeconds(CoolDown);
+            var gone = LocalTime.ElapsedSinceStamp(stamp, now, rest, out var justNow);
+            if (justNow) prefs.SetInt("update", LocalTime.SecondsInYear(now));
+            remaining = (int)Math.Ceiling((rest - gone).TotalSeconds);
+        }
+        if (remaining > 0)
         {
             deactiveImage?.SetActive(true);
             btn?.SetActive(false);
-            if (text != null) text.Text = TimeLeft(stamp + CoolDown - now);
+            if (text != null) text.Text = TimeLeft(remaining);
         }
         else
         {

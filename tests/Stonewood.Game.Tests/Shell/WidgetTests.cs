@@ -78,6 +78,43 @@ public class WidgetTests
         Assert.Equal("7:00", text.Text);
     }
 
+    [Theory]
+    [InlineData(-1)] // the clock set back a second
+    [InlineData(-86400 * 30)] // a month
+    public void A_clock_set_back_rests_the_full_ten_minutes_from_now_then_opens(int stampAge)
+    {
+        var (rt, cd, clock) = CoolDown(stampAge);
+        Assert.False(cd.btn!.ActiveSelf);
+        Assert.Equal("10:00", cd.text!.Text);
+        clock.Advance(TimeSpan.FromSeconds(599));
+        rt.StepFor(1.1f);
+        Assert.Equal("0:01", cd.text.Text);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        rt.StepFor(1.1f);
+        Assert.True(cd.btn.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-5)]
+    [InlineData(40_000_000)]
+    public void A_stamp_that_is_no_moment_rests_ten_minutes_not_forever(int stamp)
+    {
+        foreach (var now in new[] { Noon, new DateTime(1, 1, 1, 0, 0, 30), DateTime.MaxValue })
+        {
+            var prefs = new MemoryPrefs();
+            prefs.SetInt("update", stamp);
+            var rt = ShellFixture.Bare(prefs);
+            rt.Services.Clock = new FixedClock(now);
+            var holder = rt.Create("videoButton");
+            var text = rt.Create("t", holder).Add<UiText>();
+            holder.Add<deactiveBtn>(d => { d.btn = rt.Create("b", holder); d.deactiveImage = rt.Create("i", holder); d.text = text; });
+            rt.Step(1 / 60f);
+            Assert.Equal("10:00", text.Text);
+            Assert.Equal(LocalTime.SecondsInYear(now), prefs.GetInt("update", 0));
+        }
+    }
+
     [Fact]
     public void Cool_down_keeps_counting_after_its_panel_was_closed_and_opened()
     {
