@@ -5,91 +5,10 @@ using Stonewood.Desktop.Services;
 
 namespace Stonewood.Desktop.Tests;
 
-/// <summary>A tiny web server on 127.0.0.1 with a few pages that misbehave on purpose.</summary>
-public sealed class LocalServer : IDisposable
+public sealed class HttpServiceTests : IClassFixture<HostileServer>
 {
-    readonly HttpListener _listener = new();
-    readonly CancellationTokenSource _stop = new();
-    public string Root { get; }
-
-    public LocalServer()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Root = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(Root);
-        _listener.Start();
-        _ = Task.Run(Serve);
-    }
-
-    async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Answer(ctx));
-        }
-    }
-
-    async Task Answer(HttpListenerContext ctx)
-    {
-        var res = ctx.Response;
-        try
-        {
-            switch (ctx.Request.Url!.AbsolutePath)
-            {
-                case "/text":
-                    res.ContentType = "text/plain; charset=utf-8";
-                    await Write(res, Encoding.UTF8.GetBytes("Gröne Wiese 🌲"));
-                    break;
-                case "/exact":
-                    await Write(res, new byte[HttpService.DefaultMaxBytes]);
-                    break;
-                case "/big":
-                    await Write(res, new byte[HttpService.DefaultMaxBytes + 1]);
-                    break;
-                case "/big-unannounced":
-                    res.SendChunked = true;
-                    for (int i = 0; i < 40; i++) await res.OutputStream.WriteAsync(new byte[64 * 1024]);
-                    break;
-                case "/slow":
-                    await Task.Delay(5000, _stop.Token);
-                    await Write(res, "late"u8.ToArray());
-                    break;
-                default:
-                    res.StatusCode = 404;
-                    await Write(res, "missing"u8.ToArray());
-                    break;
-            }
-            res.Close();
-        }
-        catch (Exception)
-        {
-            try { res.Abort(); } catch (Exception) { }
-        }
-    }
-
-    static async Task Write(HttpListenerResponse res, byte[] body)
-    {
-        res.ContentLength64 = body.Length;
-        await res.OutputStream.WriteAsync(body);
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (Exception) { }
-    }
-}
-
-public sealed class HttpServiceTests : IClassFixture<LocalServer>
-{
-    readonly LocalServer _server;
-    public HttpServiceTests(LocalServer server) => _server = server;
+    readonly HostileServer _server;
+    public HttpServiceTests(HostileServer server) => _server = server;
 
     [Fact]
     public async Task Text_comes_back_decoded()
@@ -142,6 +61,46 @@ public sealed class HttpServiceTests : IClassFixture<LocalServer>
         using var http = new HttpService();
         Assert.Null(await http.GetText(url!));
         Assert.Null(await http.GetBytes(url!));
+    }
+
+    [Theory]
+    [InlineData("gzip-junk")]
+    [InlineData("deflate-junk")]
+    [InlineData("gzip-bomb")]
+    [InlineData("short")]
+    [InlineData("to-file")]
+    [InlineData("to-javascript")]
+    [InlineData("to-ftp")]
+    [InlineData("to-nowhere")]
+    [InlineData("to-garbage")]
+    [InlineData("loop")]
+    [InlineData("hop/5")] // six redirects: one too many
+    public async Task A_hostile_answer_gives_null_and_a_log_line(string page)
+    {
+        var log = new List<string>();
+        using var http = new HttpService(timeout: TimeSpan.FromSeconds(5), log: l => { lock (log) log.Add(l); });
+        Assert.Null(await http.GetText(_server.Root + page));
+        Assert.Null(await http.GetBytes(_server.Root + page));
+        lock (log) Assert.Equal(2, log.Count(l => l.StartsWith("http: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task A_body_that_trickles_in_ends_at_the_time_limit()
+    {
+        using var http = new HttpService(timeout: TimeSpan.FromMilliseconds(600));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(await http.GetBytes(_server.Root + "drip"));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(8), "the limit is on the whole request, not on each read");
+    }
+
+    [Theory]
+    [InlineData("hop/4", "Gröne Wiese 🌲")] // five redirects, relative ones: followed
+    [InlineData("gzip-text", "packed")]
+    [InlineData("odd-charset", "plain")]
+    public async Task Good_answers_arrive_through_redirects_compression_and_odd_charsets(string page, string text)
+    {
+        using var http = new HttpService();
+        Assert.Equal(text, await http.GetText(_server.Root + page));
     }
 
     [Fact]

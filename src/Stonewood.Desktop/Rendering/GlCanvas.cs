@@ -507,24 +507,15 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
             var comma = source.IndexOf(',');
             if (comma < 0 || !source.AsSpan(0, comma).EndsWith(";base64", StringComparison.OrdinalIgnoreCase)) return null;
             var bytes = Convert.FromBase64String(source[(comma + 1)..]);
-            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (image.Width <= 0 || image.Height <= 0 || image.Width > 4096 || image.Height > 4096) return null;
+            if (PictureDecoder.Decode(bytes, out _) is not { } image) return null;
             var data = image.Data;
-            for (int i = 0; i < data.Length; i += 4)
-            {
-                int a = data[i + 3];
-                data[i] = (byte)(data[i] * a / 255);
-                data[i + 1] = (byte)(data[i + 1] * a / 255);
-                data[i + 2] = (byte)(data[i + 2] * a / 255);
-            }
             var t = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
             t.SetData(data);
             return t;
         }
-        catch (Exception)
+        catch (FormatException)
         {
-            // the decoder throws plain exceptions for broken files: a broken picture is no picture
-            return null;
+            return null; // not base64
         }
     }
 

@@ -5,13 +5,16 @@ using Stonewood.Engine.Services;
 namespace Stonewood.Desktop.Services;
 
 /// <summary>
-/// HTTP GET for the promotion documents: http and https only, a time limit on the whole
-/// request and a size limit on the body. Anything that goes wrong ends with null.
+/// HTTP GET for the promotion documents: http and https only (redirects too, at most
+/// <see cref="MaxRedirects"/> of them), a time limit on the whole request, redirects included,
+/// and a size limit on the body after decompression. Anything that goes wrong ends with null,
+/// never an exception: a junk gzip body, a redirect to file: or javascript:, a reset connection.
 /// </summary>
 public sealed class HttpService : IHttp, IDisposable
 {
     public const int DefaultMaxBytes = 2 * 1024 * 1024;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public const int MaxRedirects = 5;
 
     readonly HttpClient _client;
     readonly int _maxBytes;
@@ -25,8 +28,8 @@ public sealed class HttpService : IHttp, IDisposable
         _log = log;
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // followed here, so that each hop is checked before it is asked for
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             ConnectTimeout = _timeout,
         };
@@ -71,42 +74,72 @@ public sealed class HttpService : IHttp, IDisposable
         using var cts = new CancellationTokenSource(_timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            for (int hop = 0; ; hop++)
             {
-                _log?.Invoke($"http: {uri} answered {(int)response.StatusCode}");
-                return null;
-            }
-            if (response.Content.Headers.ContentLength is long announced && announced > _maxBytes)
-            {
-                _log?.Invoke($"http: {uri} is {announced} bytes, over the limit of {_maxBytes}");
-                return null;
-            }
-            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16 * 1024];
-            int n;
-            while ((n = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
-            {
-                if (buffer.Length + n > _maxBytes)
+                using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                if (IsRedirect(response.StatusCode))
                 {
-                    _log?.Invoke($"http: {uri} is over the limit of {_maxBytes} bytes");
+                    if (hop >= MaxRedirects)
+                    {
+                        _log?.Invoke($"http: {url} redirects more than {MaxRedirects} times");
+                        return null;
+                    }
+                    var to = response.Headers.Location;
+                    if (to == null || !Uri.TryCreate(uri, to, out var next) || !IsWebAddress(next.AbsoluteUri, out next))
+                    {
+                        _log?.Invoke($"http: {uri} redirects to '{to?.OriginalString}', which is not an http or https address");
+                        return null;
+                    }
+                    uri = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                {
+                    _log?.Invoke($"http: {uri} answered {(int)response.StatusCode}");
                     return null;
                 }
-                buffer.Write(chunk, 0, n);
+                return await ReadBody(uri, response, cts.Token).ConfigureAwait(false);
             }
-            return (buffer.ToArray(), response.Content.Headers.ContentType?.CharSet);
         }
         catch (OperationCanceledException)
         {
             _log?.Invoke($"http: {uri} timed out after {_timeout.TotalSeconds:0.#} s");
             return null;
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _log?.Invoke($"http: {uri} failed ({e.Message})");
+            // the contract is null on any failure: broken compression (InvalidDataException),
+            // odd headers (FormatException), a reset connection, whatever the stack throws next
+            _log?.Invoke($"http: {uri} failed ({e.GetType().Name}: {e.Message})");
             return null;
         }
+    }
+
+    static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+        or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect or HttpStatusCode.MultipleChoices;
+
+    async Task<(byte[] Body, string? Charset)?> ReadBody(Uri uri, HttpResponseMessage response, CancellationToken token)
+    {
+        if (response.Content.Headers.ContentLength is long announced && announced > _maxBytes)
+        {
+            _log?.Invoke($"http: {uri} is {announced} bytes, over the limit of {_maxBytes}");
+            return null;
+        }
+        // the limit counts what comes out of the decompressor, so a small gzip bomb stops at it too
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > _maxBytes)
+            {
+                _log?.Invoke($"http: {uri} is over the limit of {_maxBytes} bytes");
+                return null;
+            }
+            buffer.Write(chunk, 0, n);
+        }
+        return (buffer.ToArray(), response.Content.Headers.ContentType?.CharSet);
     }
 
     public void Dispose() => _client.Dispose();
