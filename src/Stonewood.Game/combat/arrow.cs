@@ -51,7 +51,6 @@ public class arrow : Behaviour
     protected override void OnStart()
     {
         sorttingOrder ??= Get<sorttingOrder>();
-        animator ??= Get<Animator>();
     }
 
     /// <summary>Fires a copy of this launcher at <paramref name="trans"/>.</summary>

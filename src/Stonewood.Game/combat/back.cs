@@ -13,8 +13,6 @@ public class back : Behaviour
     public bool isBack;
     public newArcher[] fighters = Array.Empty<newArcher>();
 
-    protected override void OnCreate() => spondenemy ??= FindOne<spondenemy>();
-
     /// <summary>Retreat: every unit to the safe place, the home archers into action.</summary>
     public void backPeople()
     {

@@ -49,18 +49,11 @@ public class enemy : Behaviour
     internal SceneObject? post => position;
     internal bool hasNewTarget => newfighter;
 
-    protected override void OnCreate()
-    {
-        movement ??= Get<movement>();
-        animator ??= Get<Animator>();
-    }
-
     protected override void OnStart()
     {
         var r = Runtime.Random;
         adjX = r.Range(0f, 1.5f);
         adjY = r.Range(-0.3f, 0.3f);
-        spondenemy ??= FindOne<spondenemy>();
         foreach (var p in positions)
         {
             if (p == null || !p.avaliable) continue;

@@ -76,13 +76,6 @@ public class fighter : Behaviour
     internal bool hasNewTarget => newfighter;
     internal Routine? fightRoutine => co;
 
-    protected override void OnCreate()
-    {
-        movement ??= Get<movement>();
-        animator ??= Get<Animator>();
-        controler ??= Get<controler>();
-    }
-
     protected override void OnStart()
     {
         playerControler = FindOne<playerControler>();
@@ -101,7 +94,6 @@ public class fighter : Behaviour
             break;
         }
         if (!isSafe) walkToPost();
-        spondenemy ??= FindOne<spondenemy>();
         if (spondenemy != null) people = spondenemy.enemysList;
         StartRoutine(checkDistance());
     }

@@ -107,7 +107,7 @@ public class health : Behaviour
             sliderObj?.SetActive(false);
             if (!isEnemy && !muiltyplayer && !ishome) colletion?.removeWokers(1);
             if (isEnemy && !ishome && !dualmode)
-                (levelManage?.spondenemy ?? FindOne<spondenemy>())?.removeEnemy(Owner);
+                levelManage?.spondenemy?.removeEnemy(Owner);
             // a unit built without a death animation still goes, so nothing waits on it forever
             if (animator?.Set?.Find("die") == null) Invoke(deadBody, FallbackDeath);
         }

@@ -54,12 +54,6 @@ public class newArcher : Behaviour
     internal int postIndex => index;
     internal Routine? fightRoutine => co;
 
-    protected override void OnCreate()
-    {
-        movement ??= Get<movement>();
-        animator ??= Get<Animator>();
-    }
-
     protected override void OnStart()
     {
         colletion ??= FindOne<colletion>();

@@ -49,7 +49,6 @@ public class levelManage : Behaviour
         if (spear != null) spear.Interactable = true;
         if (cat != null) cat.Interactable = true;
         Time.Scale = BattleTimeScale;
-        spondenemy ??= FindOne<spondenemy>();
         // a damaged save never makes a level that cannot end: levels start at 1
         if (dualmood) level = Math.Max(1, Runtime.Prefs.GetInt("duallevel", 1));
         else

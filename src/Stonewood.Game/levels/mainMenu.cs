@@ -34,7 +34,6 @@ public class mainMenu : Behaviour
         Runtime.RequestedResolution = (1920, 1080, true);
         Runtime.TargetFrameRate = 60;
         colletion ??= FindOne<colletion>();
-        load ??= FindOne<load>();
         if (AdsManager.instance is { } a) { ads = a; a.mainMenu = this; }
         level = Math.Max(1, dualmood ? Runtime.Prefs.GetInt("duallevel", 1) : Runtime.Prefs.GetInt("level", 1));
     }

@@ -45,8 +45,6 @@ public class spondenemy : Behaviour
 
     protected override void OnStart()
     {
-        colletion ??= FindOne<colletion>();
-        levelManage ??= FindOne<levelManage>();
         if (!dualmood) StartRoutine(spond());
     }
 
@@ -69,7 +67,6 @@ public class spondenemy : Behaviour
     {
         if (obj != null && !counted.Add(obj)) return;
         numofDeadEnemy += 1;
-        colletion ??= FindOne<colletion>();
         colletion?.addCoin(levelManage?.coin ?? 0);
     }
 

@@ -192,7 +192,6 @@ public static class BattleCombat
         s.parentTransform = parts.enemies.Transform;
         s.pos = spawns;
         s.levelManage = parts.levelManage;
-        s.colletion = refs.store;
     }
 
     private static SceneObject EnemyTemplate(Runtime rt, BattleRefs refs, Parts parts, SceneObject holder, position post, bool archer)

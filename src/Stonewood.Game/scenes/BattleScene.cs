@@ -52,6 +52,7 @@ public static class BattleScene
         var hud = UiKit.Canvas(rt, "hud");
         refs.hud = hud;
         refs.store = BuildCounters(rt, hud);
+        refs.spondenemy.colletion = refs.store;
         refs.playerControler = rt.Create("playerControler").Add<playerControler>(p => p.cam = cam.Owner);
         refs.controlPanel = BuildControlPanel(rt, refs, out refs.joystick);
         yield return 0.5f;

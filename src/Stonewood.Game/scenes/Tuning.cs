@@ -44,8 +44,8 @@ public static class Tuning
             Worker ? (WorkSound != null ? UnitAnimation.Worker : UnitAnimation.Farmer) : Ranged ? UnitAnimation.Ranged : UnitAnimation.Melee;
     }
 
-    /// <summary>Adds a kind's own behaviour to a unit template of a side.</summary>
-    public delegate void TemplateParts(SceneObject template, Kind kind, BattleRefs refs, global::Stonewood.Engine.Animation.Animator animator);
+    /// <summary>Adds a kind's own behaviour to a unit template of a side, wired to the template's body.</summary>
+    public delegate void TemplateParts(SceneObject template, Kind kind, BattleRefs refs, UnitTemplates.Walker body);
 
     /// <summary>The names of the soldiers' posts.</summary>
     public const string GiantPost = "postGiant", ArcherPost = "postArcher", SwordPost = "postSword", SpearPost = "postSpear";

@@ -11,6 +11,9 @@ namespace Stonewood.Game;
 /// </summary>
 public static class UnitTemplates
 {
+    /// <summary>What a kind's own behaviour works through: the unit's animation, walk and joystick controller.</summary>
+    public readonly record struct Walker(Animator Animator, movement Movement, controler Controler);
+
     /// <summary>
     /// The parts of a walking unit, in the order every unit carries them: its picture, animation and
     /// draw order, then (for a unit that can be touched and hit) its body and contact area, then its
@@ -50,7 +53,7 @@ public static class UnitTemplates
         bool facesRight = kind.Heavy && side.FacesRight;
         if (facesRight) o.Transform.LocalScale = new Vector3(-1, 1, 1);
         o.Tag = side.UnitTag;
-        var (anim, _) = Body(o, refs, kind.Sprite, kind.Width, kind.Height, kind.Animation, solid: true, m =>
+        var (anim, move) = Body(o, refs, kind.Sprite, kind.Width, kind.Height, kind.Animation, solid: true, m =>
         {
             m.isFarmer = kind == Tuning.Farmer;
             m.homePlace = refs.homeDoor.Transform;
@@ -61,17 +64,22 @@ public static class UnitTemplates
         });
         o.Add<health>(h => h.colletion = refs.store);
         // tapping a unit hands it to the player, who steers it with the stick
-        o.Add<controler>(c => c.joystick = refs.joystick);
-        kind.Parts(o, kind, refs, anim);
+        var stick = o.Add<controler>(c => { c.joystick = refs.joystick; c.movement = move; });
+        kind.Parts(o, kind, refs, new Walker(anim, move, stick));
         return o;
     }
 
     // ---------------------------------------------------------------- each kind's own parts
 
-    public static void FarmerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim) =>
-        o.Add<farming>(w => { w.paddys = refs.fields; w.animator = anim; w.multiPlayer = !refs.side.FacesRight; });
+    public static void FarmerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body) =>
+        o.Add<farming>(w =>
+        {
+            w.paddys = refs.fields;
+            Work(w, refs, body);
+            w.multiPlayer = !refs.side.FacesRight;
+        });
 
-    public static void TreeCutterParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim)
+    public static void TreeCutterParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
     {
         o.Add<workSound>(w => w.sound = kind.WorkSound ?? "");
         o.Add<treeCutter>(w =>
@@ -79,24 +87,40 @@ public static class UnitTemplates
             w.trees = refs.trees;
             w.adjX = Tuning.CutterAdjX;
             w.adjY = Tuning.CutterAdjY;
-            w.animator = anim;
+            Work(w, refs, body);
             w.muiltyPlayer = !refs.side.FacesRight;
         });
     }
 
-    public static void MinerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim)
+    public static void MinerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
     {
         o.Add<workSound>(w => w.sound = kind.WorkSound ?? "");
-        o.Add<rockmine>(w => { w.rocks = refs.rocks; w.animator = anim; w.muiltyPlayer = !refs.side.FacesRight; });
+        o.Add<rockmine>(w =>
+        {
+            w.rocks = refs.rocks;
+            Work(w, refs, body);
+            w.muiltyPlayer = !refs.side.FacesRight;
+        });
+    }
+
+    private static void Work(gatherer w, BattleRefs refs, Walker body)
+    {
+        w.animator = body.Animator;
+        w.movement = body.Movement;
+        w.controler = body.Controler;
+        w.colletion = refs.store;
     }
 
     /// <summary>
     /// A soldier walks to the post of its kind and guards its side's half of the field; ranged kinds
     /// (archers, giants) shoot, the giant never turns and does not shoot on the move.
     /// </summary>
-    public static void SoldierParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Animator anim) =>
+    public static void SoldierParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body) =>
         o.Add<fighter>(f =>
         {
+            f.movement = body.Movement;
+            f.animator = body.Animator;
+            f.controler = body.Controler;
             f.positions = new[] { refs.postOf[kind.Post!] };
             f.archer = kind.Ranged;
             f.isCat = kind.Heavy;

@@ -10,8 +10,6 @@ public class controler : Behaviour
     public bool iscontrol;
     public bool isFighter;
 
-    protected override void OnCreate() => movement ??= Get<movement>();
-
     protected override void OnFrame()
     {
         if (isFighter || !iscontrol || movement == null) return;

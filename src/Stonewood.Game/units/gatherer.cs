@@ -58,13 +58,6 @@ public abstract class gatherer : Behaviour
     /// <summary>Tells the control hub this worker is the one taken over.</summary>
     protected abstract void takeControl(playerControler hub);
 
-    protected override void OnCreate()
-    {
-        movement ??= Get<movement>();
-        animator ??= Get<Animator>();
-        controler ??= Get<controler>();
-    }
-
     protected override void OnStart()
     {
         playerControler = FindOne<playerControler>();

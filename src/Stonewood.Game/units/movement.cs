@@ -33,11 +33,6 @@ public class movement : Behaviour
     // the routines of this movement (the walk and any walk a worker started through move)
     private readonly List<Routine> walks = new();
 
-    protected override void OnCreate()
-    {
-        animator ??= Get<Animator>();
-    }
-
     protected override void OnStart()
     {
         animator?.SetBool("farming", isFarmer);
