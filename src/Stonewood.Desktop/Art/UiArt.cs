@@ -60,6 +60,7 @@ public static class UiArt
         Icon("icon.play", PlayIcon);
         Icon("icon.retreat", RetreatIcon);
         Icon("icon.attack", AttackIcon);
+        Icon("icon.defend", DefendIcon);
         Icon("icon.cancel", CancelIcon);
         Icon("icon.speed", SpeedIcon);
         // the unit art registers a portrait per kind; this one stands in for any other
@@ -489,6 +490,16 @@ public static class UiArt
         Sword(g, t);
         g.Pop();
         g.Push(Matrix3x2.CreateRotation(0.72f, new Vector2(50, 52)));
+        Sword(g, t);
+        g.Pop();
+    }
+
+    static void DefendIcon(ICanvas g, EColor t)
+    {
+        // a shield with a sword held upright before it: stand and guard
+        Outlined(g, P(50, 6, 86, 16, 84, 52, 50, 94, 16, 52, 14, 16), EColor.Hex("#4f9d3a"), t);
+        g.Polygon(P(50, 12, 80, 20, 78, 50, 50, 86), Mul(EColor.Hex("#3f8530"), t));
+        g.Push(Matrix3x2.CreateScale(0.78f, new Vector2(50, 50)));
         Sword(g, t);
         g.Pop();
     }

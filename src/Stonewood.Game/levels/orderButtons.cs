@@ -1,20 +1,21 @@
+using Stonewood.Engine.UI;
+
 namespace Stonewood.Game;
 
 /// <summary>
-/// The order buttons of a battle share their places: Retreat becomes Resume while the army is
-/// behind the wall, Attack becomes Hold while the soldiers hunt under the attack order. The
-/// attack button shows what the soldiers do, not what the spawners remember: a retreat takes the
-/// order from every soldier but leaves the spawners' flag set (so soldiers trained later still
-/// join the attack), and a press of Attack then gives the order again in one go.
+/// The order tabs of a battle: back (retreat), defence (everybody at their posts and work) and
+/// attack. The tab bar shows the order in force; the defence tab says what a press of it ends:
+/// "Resume" while the army is behind the wall, "Hold" while the soldiers hunt, "Defend" otherwise.
+/// A retreat takes the attack order from every soldier but leaves the spawners' flag set (so the
+/// order would stay in force for soldiers trained later); the tabs clear it, so the attack tab
+/// always gives the attack in one press and the defence tab always brings every soldier home.
 /// </summary>
 public class orderButtons : Behaviour
 {
     public back? back;
     public spondAll? dispatcher;
-    public SceneObject? retreat;
-    public SceneObject? resume;
-    public SceneObject? attack;
-    public SceneObject? stop;
+    public highlitebutton? tabs;
+    public UiText? defenceLabel;
 
     // the soldiers' spawners, looked at every frame
     private spond[] soldierSpawners = Array.Empty<spond>();
@@ -29,31 +30,39 @@ public class orderButtons : Behaviour
 
     protected override void OnFrame() => refresh();
 
-    /// <summary>The Attack button: every soldier hunts, now and as it is trained.</summary>
-    public void attackAll()
+    /// <summary>The back tab: the army behind the wall, the home archers into action.</summary>
+    public void retreatAll()
     {
-        if (dispatcher == null) return;
-        // a flag left set by a retreat would make the order a no-op: clear it first
-        if (anyOrdered()) dispatcher.stopFightAll();
-        dispatcher.fightAll();
+        back?.backPeople();
+        tabs?.highlite("back");
         refresh();
     }
 
-    /// <summary>The Hold button: every soldier back to guarding its post.</summary>
-    public void holdAll()
+    /// <summary>The defence tab: out of a retreat, and every soldier back to guarding its post.</summary>
+    public void defendAll()
     {
+        back?.normalPeople();
         dispatcher?.stopFightAll();
+        tabs?.highlite("defence");
+        refresh();
+    }
+
+    /// <summary>The attack tab: out of a retreat, and every soldier hunts, now and as it is trained.</summary>
+    public void attackAll()
+    {
+        back?.normalPeople();
+        // a flag left set by a retreat would make the order a no-op: clear it first
+        if (anyOrdered()) dispatcher?.stopFightAll();
+        dispatcher?.fightAll();
+        tabs?.highlite("attack");
         refresh();
     }
 
     private void refresh()
     {
-        bool retreated = back != null && back.isBack;
-        show(retreat, !retreated);
-        show(resume, retreated);
-        bool attacking = attackInForce();
-        show(attack, !attacking);
-        show(stop, attacking);
+        if (defenceLabel == null) return;
+        string text = back is { isBack: true } ? "Resume" : attackInForce() ? "Hold" : "Defend";
+        if (defenceLabel.Text != text) defenceLabel.Text = text;
     }
 
     /// <summary>
@@ -78,10 +87,5 @@ public class orderButtons : Behaviour
         foreach (var s in soldierSpawners)
             if (s.startFight) return true;
         return false;
-    }
-
-    private static void show(SceneObject? o, bool on)
-    {
-        if (o != null && o.ActiveSelf != on) o.SetActive(on);
     }
 }

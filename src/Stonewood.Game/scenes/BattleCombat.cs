@@ -357,8 +357,8 @@ public static class BattleCombat
         string icon, UiKit.Style style, Action onClick)
     {
         var b = UiKit.Button(rt, parent, name, x, 10, w, 152, "", style, onClick, icon);
-        b.FindChild("icon")?.Get<UiRect>()?.Set((w - 88) / 2, 12, 88, 88);
-        UiKit.Label(rt, b, "label", 4, 102, w - 8, 44, label, 34, UiKit.Palette.Cream);
+        b.FindChild("icon")?.Get<UiRect>()?.Set((w - 80) / 2, 14, 80, 80);
+        UiKit.Label(rt, b, "label", 2, 100, w - 4, 46, label, 30, UiKit.Palette.Cream);
         return b;
     }
 
@@ -394,27 +394,28 @@ public static class BattleCombat
     private static void OrderButtons(Runtime rt, BattleRefs refs, Parts parts)
     {
         float x = MathF.Max(refs.trainingBarRight + 12, 1490);
-        float w = UiKit.CanvasW - 12 - x, half = (w - 10) / 2;
+        float w = UiKit.CanvasW - 12 - x, tab = (w - 10) / 3;
         var panel = UiKit.Panel(rt, refs.hud, "orders", x, 900, w, 172, UiKit.PanelStyle.Wood);
-        var back = parts.back;
-        var dispatcher = refs.dispatcher;
-        var retreat = OrderButton(rt, panel, "retreat", 10, half - 10, "Retreat", "icon.retreat", UiKit.Style.Red,
-            () => { click(); back.backPeople(); });
-        var resume = OrderButton(rt, panel, "resumeWork", 10, half - 10, "Resume", "icon.play", UiKit.Style.Green,
-            () => { click(); back.normalPeople(); });
         orderButtons? orders = null;
-        var attack = OrderButton(rt, panel, "attack", half + 10, half - 10, "Attack", "icon.attack", UiKit.Style.Gold,
+        var retreat = OrderButton(rt, panel, "retreat", 10, tab - 10, "Retreat", "icon.retreat", UiKit.Style.Red,
+            () => orders?.retreatAll());
+        var defend = OrderButton(rt, panel, "defend", 10 + tab, tab - 10, "Defend", "icon.defend", UiKit.Style.Green,
+            () => orders?.defendAll());
+        var attack = OrderButton(rt, panel, "attack", 10 + 2 * tab, tab - 10, "Attack", "icon.attack", UiKit.Style.Gold,
             () => { audioManage.instance?.play("horn"); orders?.attackAll(); });
-        var hold = OrderButton(rt, panel, "stopAttack", half + 10, half - 10, "Hold", "icon.cancel", UiKit.Style.Blue,
-            () => { click(); orders?.holdAll(); });
+        // the tab bar plays the tabs' sound and dims the order in force (defence at the start)
+        var tabs = panel.Add<highlitebutton>(h =>
+        {
+            h.back = retreat.Get<UiImage>();
+            h.defeance = defend.Get<UiImage>();
+            h.attack = attack.Get<UiImage>();
+        });
         orders = panel.Add<orderButtons>(o =>
         {
-            o.back = back;
-            o.dispatcher = dispatcher;
-            o.retreat = retreat;
-            o.resume = resume;
-            o.attack = attack;
-            o.stop = hold;
+            o.back = parts.back;
+            o.dispatcher = refs.dispatcher;
+            o.tabs = tabs;
+            o.defenceLabel = defend.FindChild("label")?.Get<UiText>();
         });
     }
 

@@ -123,7 +123,7 @@ public class PlayTests
         f.store.addWood(20000);
         f.store.addRock(20000);
         var random = new Random(42);
-        string[] buttons = { "pause", "resume", "retreat", "resumeWork", "attack", "stopAttack", "train.s", "train.a", "train.c" };
+        string[] buttons = { "pause", "resume", "retreat", "defend", "attack", "train.s", "train.a", "train.c" };
         Action[] calls =
         {
             f.parts.mainMenu.pauseGame, f.parts.mainMenu.resumeGame, f.parts.back.backPeople, f.parts.back.normalPeople,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stonewood.Engine;
+using Stonewood.Engine.UI;
 
 namespace Stonewood.Game.Tests.Combat;
 
@@ -131,37 +132,64 @@ public class RetreatTests
     }
 
     [Fact]
-    public void After_attack_retreat_resume_the_button_offers_the_attack_and_one_press_gives_it()
+    public void After_attack_retreat_resume_the_tabs_show_the_soldiers_order_and_one_press_gives_the_attack()
     {
         var f = Fight.Start(1).Quiet();
         var soldiers = new[] { f.Unit("s", -8, -2.5f, still: false), f.Unit("a", -9, -2.2f, still: false) }
             .Select(u => u.Get<fighter>()!).ToArray();
         f.Seconds(1);
-        var attack = f.rt.FindObject("attack")!;
-        var hold = f.rt.FindObject("stopAttack")!;
+        var orders = f.rt.FindOne<orderButtons>()!;
+        string label() => orders.defenceLabel!.Text;
+        // the pressed tab is dimmed: defence at the start
+        float alpha(string tab) => f.rt.FindObject(tab)!.Get<UiImage>()!.Color.A;
+        Assert.True(alpha("defend") < 1 && alpha("attack") == 1 && alpha("retreat") == 1);
+        Assert.Equal("Defend", label());
+
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.All(soldiers, s => Assert.True(s.fightAll));
-        Assert.True(hold.ActiveSelf && !attack.ActiveSelf);
+        Assert.True(alpha("attack") < 1 && alpha("defend") == 1);
+        Assert.Equal("Hold", label());
 
         Assert.True(f.rt.UiSystem.ClickByName("retreat"));
         f.Seconds(2);
-        Assert.True(f.rt.UiSystem.ClickByName("resumeWork"));
-        f.Seconds(2);
-        // the spawners still remember the order, the soldiers do not: the button tells the soldiers' side
-        Assert.True(f.refs.dispatcher.Swordsp!.startFight);
         Assert.All(soldiers, s => Assert.False(s.fightAll));
-        Assert.True(attack.ActiveSelf && !hold.ActiveSelf);
+        Assert.Equal("Resume", label());
+        Assert.True(f.rt.UiSystem.ClickByName("defend"));
+        f.Seconds(2);
+        Assert.False(f.parts.back.isBack);
+        // the resume left nothing in force: the tabs and the spawners agree with the soldiers
+        Assert.False(f.refs.dispatcher.Swordsp!.startFight);
+        Assert.All(soldiers, s => Assert.False(s.fightAll));
+        Assert.Equal("Defend", label());
 
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.All(soldiers, s => Assert.True(s.fightAll && s.isfight));
-        Assert.True(hold.ActiveSelf && !attack.ActiveSelf);
-        // and Hold takes it back in one press too
-        Assert.True(f.rt.UiSystem.ClickByName("stopAttack"));
+        Assert.Equal("Hold", label());
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void An_order_left_set_by_a_retreat_never_swallows_the_attack()
+    {
+        // the spawners' flag outlives the retreat (the resume order leaves it); the attack tab still attacks at once
+        var f = Fight.Start(1).Quiet();
+        var soldier = f.Unit("s", -8, -2.5f, still: false).Get<fighter>()!;
+        f.Seconds(1);
+        f.refs.dispatcher.fightAll();
+        f.parts.back.backPeople();
+        f.Seconds(2);
+        f.parts.back.normalPeople();
+        f.Seconds(1);
+        Assert.True(f.refs.dispatcher.Swordsp!.startFight);
+        Assert.False(soldier.fightAll);
+        var orders = f.rt.FindOne<orderButtons>()!;
+        Assert.False(orders.attackInForce());
+        Assert.Equal("Defend", orders.defenceLabel!.Text);
+        Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
-        Assert.All(soldiers, s => Assert.False(s.fightAll));
-        Assert.True(attack.ActiveSelf);
+        Assert.True(soldier.fightAll && soldier.isfight);
         f.NoErrors();
     }
 
