@@ -40,6 +40,7 @@ public static class CombatArt
         ArtRegistry.Register("fx.dust", Dust);
         ArtRegistry.Register("fx.splash", Splash);
         ArtRegistry.Register("bar.health", HealthBar);
+        ArtRegistry.Register("marker.control", ControlMarker);
         ArtRegistry.Register("base.enemy", Camp);
     }
 
@@ -346,6 +347,20 @@ public static class CombatArt
             var d = new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
             g.Circle(c.X + d.X, c.Y + d.Y, 4 + 6 * (1 - n), Mul(EColor.Hex("#8d8377"), tint).WithAlpha(1 - n));
         }
+    }
+
+    /// <summary>Over the unit the player leads: a gold arrow pointing down at it.</summary>
+    static void ControlMarker(ICanvas g, in SpriteContext s)
+    {
+        var c = s.Anchor;
+        float w = s.Scale.X * 0.5f, h = s.Scale.Y * 0.5f;
+        var tint = s.Tint;
+        Vector2 P(float x, float y) => new(c.X + x * w, c.Y + y * h);
+        var outline = new[] { P(-0.95f, -0.7f), P(0.95f, -0.7f), P(0, 0.9f) };
+        var inner = new[] { P(-0.62f, -0.5f), P(0.62f, -0.5f), P(0, 0.52f) };
+        g.Polygon(outline, Mul(Ink, tint));
+        g.Polygon(inner, Mul(EColor.Hex("#ffcf4a"), tint));
+        g.Polygon(new[] { P(-0.62f, -0.5f), P(0, -0.5f), P(0, 0.52f) }, Mul(EColor.Hex("#ffe38a"), tint));
     }
 
     static void HealthBar(ICanvas g, in SpriteContext s)

@@ -200,8 +200,10 @@ public class fighter : Behaviour
         if (enemy != null) arrow?.shoot(enemy, damage);
     }
 
+    /// <summary>Asks for a sound from an animation; a soldier far outside the view is not heard.</summary>
     public void playSound(string s)
     {
+        if (!soundManage.heard(Owner, soundManage.Hearing)) return;
         audioManage ??= audioManage.instance ?? FindOne<audioManage>();
         audioManage?.play(s);
     }

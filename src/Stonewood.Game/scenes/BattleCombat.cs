@@ -62,6 +62,7 @@ public static class BattleCombat
         Wave(rt, refs, parts, holder);
         Retreat(rt, refs, parts);
         Menus(rt, refs, parts);
+        FrameReadout(rt, refs);
         OrderButtons(rt, refs, parts);
         holder.SetActive(false);
     }
@@ -351,6 +352,21 @@ public static class BattleCombat
     }
 
     private static void click() => audioManage.instance?.play("button");
+
+    /// <summary>The frame time, in the corner under the counters; F3 shows and hides it.</summary>
+    private static void FrameReadout(Runtime rt, BattleRefs refs)
+    {
+        var label = UiKit.Label(rt, refs.hud, "frameTime", 24, 100, 300, 40, "", 26, UiKit.Palette.Cream, TextAlign.Left);
+        label.Owner.Add<test>(t => t.tMP_Text = label);
+        label.Owner.SetActive(false);
+        var key = rt.Create("frameTimeKey", refs.hud);
+        key.Add<UiRect>(r => r.Set(0, 0, 0, 0));
+        key.Add<UiButton>(b =>
+        {
+            b.Hotkey = "F3";
+            b.OnClick.Add(() => label.Owner.SetActive(!label.Owner.ActiveSelf));
+        });
+    }
 
     // a tall button: its icon above its name
     private static SceneObject OrderButton(Runtime rt, SceneObject parent, string name, float x, float w, string label,

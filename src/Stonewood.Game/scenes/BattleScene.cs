@@ -30,7 +30,8 @@ public static class BattleScene
         refs.camera = cam;
         refs.cameraObject = cam.Owner;
         rt.Create("moveCamera").Add<moveCamera>(m => m.Camera = cam.Owner);
-        UiKit.Scenery(rt, clouds: 6, width: 130);
+        var scenery = UiKit.Scenery(rt, clouds: 6, width: 130);
+        CullHills(scenery, cam);
         yield return 0.1f;
 
         // units of one side never listen to each other's areas (soldiers hear enemies, workers
@@ -173,5 +174,23 @@ public static class BattleScene
         UiKit.Icon(rt, button, "priceIcon" + row, 104, y, 28, 28, icon);
         return UiKit.Label(rt, button, "price" + row, 136, y - 2, 60, 32,
             price.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, UiKit.Palette.Cream, TextAlign.Left);
+    }
+
+    /// <summary>
+    /// The far hills are switched off while no part of them can be in view: the field is wide and
+    /// the view shows a seventh of it.
+    /// </summary>
+    private static void CullHills(SceneObject scenery, Camera cam)
+    {
+        var hills = scenery.Transform.Children.Select(t => t.Owner).Where(o => o.Name.StartsWith("hill", StringComparison.Ordinal)).ToArray();
+        if (hills.Length == 0) return;
+        float widest = hills.Max(h => h.Get<SpriteRenderer>()?.Size.X ?? 0);
+        float halfView = Camera.CanvasWidth / 2 / cam.PixelsPerUnit;
+        scenery.Add<desableObject>(d =>
+        {
+            d.cam = cam.Owner;
+            d.objects = hills;
+            d.distance = halfView + widest / 2 + 1;
+        });
     }
 }

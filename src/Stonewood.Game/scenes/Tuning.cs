@@ -30,8 +30,6 @@ public static class Tuning
         /// <summary>How near an opponent must be, along the field and across it, for a soldier to strike.</summary>
         public float ReachX { get; init; }
         public float ReachY { get; init; }
-        /// <summary>The sound of a worker's stroke, if its stroke makes one.</summary>
-        public string? WorkSound { get; init; }
         /// <summary>Adds the kind's own work or fight behaviour to its template.</summary>
         public TemplateParts Parts { get; init; } = UnitTemplates.SoldierParts;
         /// <summary>Marks the spawner of this kind with the kind's flag (isFarmer, isSword, ...).</summary>
@@ -41,7 +39,7 @@ public static class Tuning
         public int Attackers => Worker ? CombatTuning.WorkerAttackers : CombatTuning.SoldierAttackers;
 
         public global::Stonewood.Engine.Animation.AnimationSet Animation =>
-            Worker ? (WorkSound != null ? UnitAnimation.Worker : UnitAnimation.Farmer) : Ranged ? UnitAnimation.Ranged : UnitAnimation.Melee;
+            Worker ? UnitAnimation.Worker : Heavy ? UnitAnimation.Giant : Ranged ? UnitAnimation.Ranged : UnitAnimation.Melee;
     }
 
     /// <summary>Adds a kind's own behaviour to a unit template of a side, wired to the template's body.</summary>
@@ -58,10 +56,10 @@ public static class Tuning
     { Worker = true, Parts = UnitTemplates.FarmerParts, MarkSpawner = s => s.isFarmer = true };
     public static readonly Kind TreeCutter = new("t", "Cutter", "unit.treecutter", "icon.unit.treecutter",
         Stone: 0, Food: 100, Wood: 50, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, WorkSound = "treecut", Parts = UnitTemplates.TreeCutterParts, MarkSpawner = s => s.isTreecut = true };
+    { Worker = true, Parts = UnitTemplates.TreeCutterParts, MarkSpawner = s => s.isTreecut = true };
     public static readonly Kind Miner = new("m", "Miner", "unit.miner", "icon.unit.miner",
         Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, WorkSound = "mine", Parts = UnitTemplates.MinerParts, MarkSpawner = s => s.isMiner = true };
+    { Worker = true, Parts = UnitTemplates.MinerParts, MarkSpawner = s => s.isMiner = true };
     public static readonly Kind Sword = new("s", "Swords", "unit.sword", "icon.unit.sword",
         Stone: 50, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
     { Post = SwordPost, ReachX = 1.5f, ReachY = 0.4f, MarkSpawner = s => s.isSword = true };

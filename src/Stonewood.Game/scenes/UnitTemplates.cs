@@ -66,22 +66,61 @@ public static class UnitTemplates
         // tapping a unit hands it to the player, who steers it with the stick
         var stick = o.Add<controler>(c => { c.joystick = refs.joystick; c.movement = move; });
         kind.Parts(o, kind, refs, new Walker(anim, move, stick));
+        ControlMarks(rt, o, kind);
         return o;
+    }
+
+    /// <summary>
+    /// What shows while the player leads the unit: a marker over its head, and for a worker the
+    /// gauge of the load it carries, between the marker and its health bar. Both hidden until then.
+    /// </summary>
+    private static void ControlMarks(Runtime rt, SceneObject o, Tuning.Kind kind)
+    {
+        var marker = rt.Create("controlMarker", o);
+        marker.Transform.LocalPosition = new Vector3(0, kind.Height + 0.95f, 0);
+        marker.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = "marker.control";
+            s.Size = new Vector2(0.6f, 0.6f);
+            s.Pivot = new Vector2(0.5f, 0.5f);
+            s.Order = 902;
+        });
+        marker.SetActive(false);
+        if (o.Get<fighter>() is { } soldier) soldier.con = marker;
+        if (o.Get<gatherer>() is not { } worker) return;
+        var gauge = rt.Create("loadGauge", o);
+        gauge.Transform.LocalPosition = new Vector3(0, kind.Height + 0.55f, 0);
+        gauge.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = "bar.health";
+            s.Size = new Vector2(MathF.Max(0.9f, kind.Width * 0.8f), 0.15f);
+            s.Pivot = new Vector2(0.5f, 0.5f);
+            s.Order = 901;
+            s.Color = Color.Hex("#f2b632");
+            s.Fill = 0;
+        });
+        worker.slider = gauge.Add<Stonewood.Engine.UI.UiSlider>(sl => { sl.Min = 0; sl.Max = 1; });
+        worker.con = marker;
+        gauge.SetActive(false);
     }
 
     // ---------------------------------------------------------------- each kind's own parts
 
-    public static void FarmerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body) =>
+    public static void FarmerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
+    {
+        o.Add<soundManage>();
         o.Add<farming>(w =>
         {
             w.paddys = refs.fields;
             Work(w, refs, body);
             w.multiPlayer = !refs.side.FacesRight;
         });
+    }
 
     public static void TreeCutterParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
     {
-        o.Add<workSound>(w => w.sound = kind.WorkSound ?? "");
+        // the stroke asks for "mine"; a cutter's sounds like an axe
+        o.Add<soundManage>(m => m.isTree = true);
         o.Add<treeCutter>(w =>
         {
             w.trees = refs.trees;
@@ -94,7 +133,7 @@ public static class UnitTemplates
 
     public static void MinerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
     {
-        o.Add<workSound>(w => w.sound = kind.WorkSound ?? "");
+        o.Add<soundManage>();
         o.Add<rockmine>(w =>
         {
             w.rocks = refs.rocks;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Stonewood.Engine.Animation;
 using Stonewood.Engine.Physics;
+using Stonewood.Engine.Rendering;
 using Stonewood.Engine.UI;
 
 namespace Stonewood.Game;
@@ -96,13 +97,14 @@ public abstract class gatherer : Behaviour
                 {
                     con?.SetActive(true);
                     slider.Owner.SetActive(true);
-                    slider.Value = amount;
+                    showLoad();
                 }
                 movement?.stopMove();
                 animator?.SetBool("work", false);
                 state = "home";
                 controlset = true;
             }
+            keepGaugeUnmirrored();
             return;
         }
         if (slider != null)
@@ -176,7 +178,7 @@ public abstract class gatherer : Behaviour
             }
             else setNew();
         }
-        if (slider != null) slider.Value = amount;
+        showLoad();
     }
 
     /// <summary>End of a stroke (called by the work animation): a full bag goes home.</summary>
@@ -191,7 +193,26 @@ public abstract class gatherer : Behaviour
             stopOwnWalk();
             if (movement != null) co = StartRoutine(movement.move(movement.homePlace!, Vector3.Zero));
         }
-        if (slider != null) slider.Value = amount;
+        showLoad();
+    }
+
+    /// <summary>The gauge shows the load; a gauge drawn as a picture fills with it.</summary>
+    private void showLoad()
+    {
+        if (slider == null) return;
+        slider.Value = amount;
+        if (slider.Owner.Get<SpriteRenderer>() is { } bar) bar.Fill = slider.Normalized;
+    }
+
+    // the worker turns by mirroring itself; its gauge keeps filling from the left
+    private void keepGaugeUnmirrored()
+    {
+        if (slider == null) return;
+        var t = slider.Owner.Transform;
+        float parentX = t.Parent?.LossyScale.X ?? 1;
+        var s = t.LocalScale;
+        float want = parentX < 0 ? -MathF.Abs(s.X) : MathF.Abs(s.X);
+        if (s.X != want) t.LocalScale = new Vector3(want, s.Y, s.Z);
     }
 
     protected override void OnTap()
@@ -209,7 +230,7 @@ public abstract class gatherer : Behaviour
         if (other.CompareTag("home"))
         {
             handOver();
-            if (slider != null) slider.Value = 0;
+            showLoad();
         }
     }
 

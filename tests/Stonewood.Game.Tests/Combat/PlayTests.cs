@@ -1,6 +1,8 @@
 using System.Numerics;
 using Stonewood.Engine;
+using Stonewood.Engine.Rendering;
 using Stonewood.Engine.Storage;
+using Stonewood.Engine.UI;
 
 namespace Stonewood.Game.Tests.Combat;
 
@@ -113,6 +115,31 @@ public class PlayTests
         f.Seconds(0.5f);
         Assert.NotEqual(0, f.rt.Time.Scale);
         f.NoErrors();
+    }
+
+    [Fact]
+    public void Far_hills_are_off_until_the_view_comes_near_and_F3_shows_the_frame_time()
+    {
+        var f = Fight.Start(1);
+        var cam = f.refs.cameraObject.Transform;
+        var hills = f.rt.FindObject("scenery")!.Transform.Children.Select(t => t.Owner).Where(o => o.Name.StartsWith("hill")).ToArray();
+        bool inSight(SceneObject h) => MathF.Abs(h.Transform.Position.X - cam.Position.X) < 9.6f + h.Get<SpriteRenderer>()!.Size.X / 2;
+        foreach (var x in new[] { -38f, 0f, 38f })
+        {
+            cam.Position = new Vector3(x, cam.Position.Y, cam.Position.Z);
+            f.rt.Step(Fight.Frame);
+            // every hill that could show is on, and some far one is off
+            Assert.All(hills.Where(inSight), h => Assert.True(h.ActiveSelf, $"{h.Name} at {h.Transform.Position.X} seen from {x}"));
+            Assert.Contains(hills, h => !h.ActiveSelf);
+        }
+
+        var readout = f.rt.FindObject("frameTime")!;
+        Assert.False(readout.ActiveSelf);
+        f.rt.Input.PressKey("F3");
+        f.rt.UiSystem.PressHotkeys();
+        f.rt.Step(Fight.Frame);
+        Assert.True(readout.ActiveSelf);
+        Assert.Equal(f.rt.Time.FrameDelta.ToString(System.Globalization.CultureInfo.InvariantCulture), readout.Get<UiText>()!.Text);
     }
 
     [Fact]

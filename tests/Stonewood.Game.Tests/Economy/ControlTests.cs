@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stonewood.Engine;
 using Stonewood.Engine.Input;
+using Stonewood.Engine.Rendering;
 
 namespace Stonewood.Game.Tests.Economy;
 
@@ -72,6 +73,51 @@ public class ControlTests
         b.rt.Step(Battle.Frame);
         Assert.True(b.refs.playerControler.isAvailable);
         Assert.False(b.refs.controlPanel.ActiveSelf);
+        b.NoErrors();
+    }
+
+    [Fact]
+    public void A_led_unit_wears_the_marker_and_a_led_workers_gauge_shows_its_load()
+    {
+        var b = Battle.Start().Rich();
+        var farmer = b.spawner("f").people[0];
+        var w = farmer.Get<farming>()!;
+        b.Until(() => w.amount >= 100 && w.amount < w.maxAmount, 40, "a farmer half way through its bag");
+        var marker = farmer.FindChild("controlMarker")!;
+        var gauge = farmer.FindChild("loadGauge")!;
+        Assert.False(marker.ActiveSelf || gauge.ActiveSelf);
+
+        TapOn(b, farmer);
+        b.rt.Step(Battle.Frame);
+        Assert.True(marker.ActiveSelf && gauge.ActiveSelf);
+        Assert.Equal(w.amount / w.maxAmount, gauge.Get<SpriteRenderer>()!.Fill, 3);
+        // touching home hands the load over, and the gauge empties with it
+        farmer.Transform.Position = b.refs.homeDoor.Transform.Position;
+        b.Seconds(0.2f);
+        Assert.Equal(0f, w.amount);
+        Assert.Equal(0f, gauge.Get<SpriteRenderer>()!.Fill);
+
+        b.rt.UiSystem.ClickByName("controlRelease");
+        b.rt.Step(Battle.Frame);
+        Assert.False(marker.ActiveSelf || gauge.ActiveSelf);
+
+        // a soldier carries the marker (and no gauge) while it is led
+        b.dispatcher.spond("s");
+        b.Until(() => b.units("s") == 3 && b.spawner("s").people.All(p => p.Get<movement>() is { ismove: false }), 30, "swordsmen at their post");
+        var first = b.spawner("s").people[0];
+        var cam = b.refs.cameraObject.Transform;
+        cam.Position = new Vector3(first.Transform.Position.X, cam.Position.Y, cam.Position.Z);
+        TapOn(b, first);
+        b.rt.Step(Battle.Frame);
+        // three stand together: the tap takes whichever is on top
+        var soldier = b.spawner("s").people.Single(p => p.Get<fighter>()!.isControl);
+        Assert.Null(soldier.FindChild("loadGauge"));
+        var soldierMarker = soldier.FindChild("controlMarker")!;
+        Assert.True(soldierMarker.ActiveSelf);
+        Assert.All(b.spawner("s").people.Where(p => p != soldier), p => Assert.False(p.FindChild("controlMarker")!.ActiveSelf));
+        b.rt.UiSystem.ClickByName("controlRelease");
+        b.rt.Step(Battle.Frame);
+        Assert.False(soldierMarker.ActiveSelf);
         b.NoErrors();
     }
 }
