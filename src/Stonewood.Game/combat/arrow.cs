@@ -22,21 +22,29 @@ public class arrow : Behaviour
 {
     public float damage = 25;
     public SceneObject? parent;
+    /// <summary>On the launcher: the copy it fired last.</summary>
     public SceneObject? arrowClone;
     private bool faceLeft = true;
+    /// <summary>True on a fired copy; the launcher itself never flies.</summary>
     public bool isshoot;
     private bool hit;
     private Body2D? rigidbody;
     public Vector3 startPos;
+    /// <summary>The local scale every fired copy is given in the projectile layer.</summary>
     public Vector3 localScal = new(45.64904f, 52.9814f, 64.40164f);
+    /// <summary>For the heavy shot, the hit radius along the field around the target; the value 0.5 also makes a shot stick in what it hits.</summary>
     public float damageRange = 0.5f;
+    /// <summary>The target of a fired copy.</summary>
     public Transform? enmy;
+    /// <summary>An arrow's flight; false for the heavy shot.</summary>
     public bool isarrow = true;
     private bool ani;
     public Animator? animator;
     public catDamage? catDamage;
+    /// <summary>The shot's shadow on the ground, shown at launch when there is one.</summary>
     public SceneObject? arrawShodow;
     public sorttingOrder? sorttingOrder;
+    /// <summary>The nearest the shot has come to its target so far.</summary>
     public float dis = 100000;
     public float step;
 

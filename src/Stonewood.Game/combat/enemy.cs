@@ -14,23 +14,33 @@ public class enemy : Behaviour
     public position[] positions = Array.Empty<position>();
     private SceneObject? position;
     public movement? movement;
+    /// <summary>Where the enemy stands from its post.</summary>
     public Vector3 adj;
+    /// <summary>The units this enemy may target: from its first search, the registry's list of the player's units itself.</summary>
     public List<SceneObject> people = new();
+    /// <summary>The enemy's current target (a unit of the player's or a building), or none; not a fighter of its own.</summary>
     public SceneObject? fighter;
     public Animator? animator;
+    /// <summary>True once it has been told to fight; shown by the animation's "run".</summary>
     public bool isfight;
     public SceneObject[] buildings = Array.Empty<SceneObject>();
     private bool newfighter;
+    /// <summary>When set, the enemy ignores units and turns to the buildings.</summary>
     public bool isPeopleSafe;
     private bool issafe;
+    /// <summary>Height offset from a target it walks to; random at start.</summary>
     public float adjY;
+    /// <summary>Distance along the field from a target it walks to; random at start (its sign picks the side).</summary>
     public float adjX = -1.5f;
     public bool isarcher;
     public float damage = 25;
     public spondenemy? spondenemy;
     public Routine? co;
+    /// <summary>Seconds of pause after each attack.</summary>
     public float fightrate = 1;
+    /// <summary>Reach of a melee blow along the field.</summary>
     public float distanceEnemy = 1.5f;
+    /// <summary>Reach of a melee blow across the field.</summary>
     public float enemyDistanceY = 0.1f;
 
     // declared but not used by the enemy's logic

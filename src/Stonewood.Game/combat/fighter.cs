@@ -13,42 +13,58 @@ namespace Stonewood.Game;
 public class fighter : Behaviour
 {
     public float damage = 20;
+    /// <summary>Shoots through <see cref="arrow"/> instead of striking: archers, and the giant too.</summary>
     public bool archer;
     public arrow? arrow;
     public position[] positions = Array.Empty<position>();
     public SceneObject? position;
     public movement? movement;
     private int index;
+    /// <summary>Where the soldier stands from its post.</summary>
     public Vector3 adj;
     public colletion? colletion;
+    /// <summary>The opponents this soldier may target: from its start, the registry's enemy list itself (not people of its own side).</summary>
     public List<SceneObject> people = new();
+    /// <summary>The current target (an enemy or a building), or none.</summary>
     public SceneObject? enemy;
     public Animator? animator;
     private Routine? co;
     public spondenemy? spondenemy;
     public SceneObject[] buildings = Array.Empty<SceneObject>();
+    /// <summary>Engaged in a fight; shown by the animation's "run".</summary>
     public bool isfight;
     private bool newfighter;
     public bool fightAll;
     private bool stop;
+    /// <summary>Reach along the field: how near the target must be, in x, to be struck.</summary>
     public float distanceEnemy = 1.5f;
+    /// <summary>Reach across the field, in y.</summary>
     public float enemyDistanceY = 0.1f;
     public float adjY;
     public float adjX;
     public Transform? middle;
+    /// <summary>How far the guard looks for opponents, and the radius it picks a new target within.</summary>
     public float checkdis = 10;
     public bool isSafe;
+    /// <summary>The giant: it does not attack while it walks.</summary>
     public bool isCat;
+    /// <summary>Seconds of pause after each attack (not attacks a second): halved by a speed boost.</summary>
     public float fightRate = 2;
+    /// <summary>Left from a networked mode: when set, the targets are not taken from the registry.</summary>
     public bool muiltyPlayer;
+    /// <summary>A soldier of the opposing army in a two-sided battle.</summary>
     public bool otherPlayer;
+    /// <summary>When set, the soldier ignores units and targets only buildings.</summary>
     public bool isPeopleSafe;
     private bool enemySafe;
     public bool isControl;
     public controler? controler;
     public playerControler? playerControler;
+    /// <summary>True while an opposing unit touches this soldier (the name comes from the workers, who touch trees).</summary>
     public bool trgTree;
+    /// <summary>The opposing unit touching this soldier.</summary>
     public SceneObject? tTree;
+    /// <summary>The marker shown while the player steers this soldier.</summary>
     public SceneObject? con;
     public audioManage? audioManage;
 
@@ -211,6 +227,7 @@ public class fighter : Behaviour
     public void addPeople(SceneObject obj) => people.Add(obj);
     public void removePeople(SceneObject obj) => people.Remove(obj);
 
+    /// <summary>True when the player is <em>not</em> steering the soldier: its fight waits on this.</summary>
     public bool iscontroled() => !isControl;
 
     /// <summary>Direct control has ended: walk on to the current work place.</summary>

@@ -20,12 +20,15 @@ public class health : Behaviour
     public bool isEnemy;
     private float starttime;
     public UiSlider? slider;
+    /// <summary>The bar's object, shown only for a while after a hit.</summary>
     public SceneObject? sliderObj;
     private float duration = 5;
     private bool show;
     public Animator? animator;
     public bool ishome;
+    /// <summary>Set on the wall (a flag left from a networked mode): its fall does not lower the population.</summary>
     public bool muiltyplayer;
+    /// <summary>A two-sided battle: a dead enemy is not reported to the wave registry.</summary>
     public bool dualmode;
     public levelManage? levelManage;
     public WorldText? healthtxt;

@@ -13,12 +13,17 @@ public class newArcher : Behaviour
     public arrow? arrow;
     public position[] positions = Array.Empty<position>();
     public SceneObject? position;
+    /// <summary>The firing line's anchor: the archer walks to its x and to its target's height.</summary>
     public SceneObject? position1;
     public movement? movement;
     private int index;
+    /// <summary>Where the archer stands from its post.</summary>
     public Vector3 adj;
+    /// <summary>The store, found at start; the squad does not use it.</summary>
     public colletion? colletion;
+    /// <summary>The opponents it may target: the registry's enemy list.</summary>
     public List<SceneObject> people = new();
+    /// <summary>The current target.</summary>
     public SceneObject? enemy;
     public Animator? animator;
     private Routine? co;
@@ -26,15 +31,20 @@ public class newArcher : Behaviour
     public SceneObject[] buildings = Array.Empty<SceneObject>();
     public bool isfight;
     private bool newfighter;
+    /// <summary>Set while the retreat is in force.</summary>
     public bool fightAll;
     private bool stop;
     public float distanceEnemy = 1.5f;
+    /// <summary>How far from its spot on the firing line the archer may be before it walks back to it.</summary>
     public float moveDistance = 2;
+    /// <summary>Height tolerance of a shot.</summary>
     public float enemyDistanceY = 0.1f;
     public float checkdis = 10;
+    /// <summary>When set, the archer stands down at every check.</summary>
     public bool isSafe;
     public float adjY;
     public float damage = 40;
+    /// <summary>Left from a networked mode: when set, the targets are not refreshed from the registry.</summary>
     public bool muiltyPlayer;
 
     // declared but not used by the squad's logic

@@ -12,10 +12,12 @@ public class colletion : Behaviour
     /// <summary>The training limit of the population.</summary>
     public const int MaxWorkers = 50;
 
+    /// <summary>Stone of this level (never saved).</summary>
     private float rock;
     private float wood;
     private float coin;
     private float food;
+    /// <summary>The population count (shown as n/50): the starting workers, plus one per accepted order (an order of three counts once), less one per unit that falls.</summary>
     private int workers;
     private int gems;
     private int upgrade;
@@ -34,6 +36,7 @@ public class colletion : Behaviour
     public UiText? workersTxt;
     public UiText? gemsTxt;
     public UiText? upgradeTxt;
+    /// <summary>The level starts with a population of 6 instead of 3.</summary>
     public bool multiply;
     /// <summary>The run's audio controller, found once when the store is created.</summary>
     public audioManage? audioManage;

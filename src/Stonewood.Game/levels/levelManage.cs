@@ -11,6 +11,7 @@ namespace Stonewood.Game;
 public class levelManage : Behaviour
 {
     public int level;
+    /// <summary>Only the first entry counts: the base whose fall loses the level.</summary>
     public SceneObject[] playerHome = Array.Empty<SceneObject>();
     public mainMenu? mainMenu;
     private bool win;
@@ -22,11 +23,15 @@ public class levelManage : Behaviour
     public spondenemy? spondenemy;
     private bool isset;
     public float health;
+    /// <summary>The archers' training button, unlocked at start.</summary>
     public UiButton? archer;
+    /// <summary>The spearmen's training button, unlocked at start.</summary>
     public UiButton? spear;
+    /// <summary>The giants' training button, unlocked at start.</summary>
     public UiButton? cat;
     public bool dualmood;
     public float damage;
+    /// <summary>Coins paid per kill; the level's bonus is added at start.</summary>
     public int coin;
     public int incCoin;
     public UiText? levelTXt;

@@ -12,10 +12,13 @@ public class mainMenu : Behaviour
     public UiText? coinTxt;
     public UiText? gemTxt;
     public SceneObject? pauseMenu;
+    /// <summary>The animation that shows the outcome panels (triggers "win" and "defeat").</summary>
     public Animator? Menu;
     public int level;
     public colletion? colletion;
+    /// <summary>The coins of the doubled win reward.</summary>
     public float addcoin;
+    /// <summary>The time scale restored when the game resumes.</summary>
     public float timescale;
     public load? load;
     public Component? ads;

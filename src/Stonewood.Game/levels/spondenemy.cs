@@ -10,20 +10,26 @@ namespace Stonewood.Game;
 /// </summary>
 public class spondenemy : Behaviour
 {
+    /// <summary>Every unit of the player's side that enemies may attack, workers and soldiers alike.</summary>
     public List<SceneObject> people = new();
     public int numOfEnemy;
+    /// <summary>The template of the enemies the wave is made of.</summary>
     public SceneObject? enemy;
+    /// <summary>A second enemy template (an archer); the wave itself never makes it.</summary>
     public SceneObject? enemyArcher;
+    /// <summary>The long pause between groups; members of a group come wait / 100 apart.</summary>
     public float wait;
     public Transform? parentTransform;
     public List<enemy> enemys = new();
     public List<SceneObject> enemysList = new();
     public float health;
     public float damage;
+    /// <summary>A two-sided battle: the wave does not run.</summary>
     public bool dualmood;
     public int numofDeadEnemy;
     public levelManage? levelManage;
     public colletion? colletion;
+    /// <summary>The spawn points (the wave uses the first three).</summary>
     public Transform[] pos = Array.Empty<Transform>();
 
     // scene settings that no behaviour reads

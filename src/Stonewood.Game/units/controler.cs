@@ -7,7 +7,9 @@ public class controler : Behaviour
 {
     public UiJoystick? joystick;
     public movement? movement;
+    /// <summary>The player steers this unit with the stick.</summary>
     public bool iscontrol;
+    /// <summary>When set, the stick does not walk the unit.</summary>
     public bool isFighter;
 
     protected override void OnFrame()

@@ -9,6 +9,7 @@ public class farming : gatherer
 {
     public paddy[] paddys = Array.Empty<paddy>();
     public SceneObject? paddy;
+    /// <summary>A farmer of the opposing side: its food does not go to the player's store and its slots are mirrored.</summary>
     public bool multiPlayer;
 
     protected override resourceSite[] siteList => paddys;

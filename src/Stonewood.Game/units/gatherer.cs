@@ -16,23 +16,34 @@ namespace Stonewood.Game;
 public abstract class gatherer : Behaviour
 {
     public movement? movement;
+    /// <summary>Where the worker's slot stands from its site.</summary>
     public Vector3 adj;
+    /// <summary>"work" (gathering, or on the way to the site) or "home" (the load is handed over at the next stop).</summary>
     public string state = "work";
+    /// <summary>The bag: how much it carries home.</summary>
     public float maxAmount = 200;
+    /// <summary>Work rate: one stroke gathers rate × 200.</summary>
     public float rate = 0.25f;
+    /// <summary>The load it carries.</summary>
     public float amount;
     public colletion? colletion;
+    /// <summary>The worker stays out of work (during a retreat).</summary>
     public bool isSafe;
     private Routine? co;
+    /// <summary>A worker of a two-sided battle's opponent, whose loads go to that side's own stock.</summary>
     public bool dualmood;
     public Animator? animator;
     private bool controlset;
     public bool isControl;
     public controler? controler;
     public playerControler? playerControler;
+    /// <summary>Under the player's control: the worker touches a site of its kind (a tree, rock or field).</summary>
     public bool trgTree;
+    /// <summary>Under the player's control: the site it touches.</summary>
     public SceneObject? tTree;
+    /// <summary>The bag gauge, shown only under the player's control.</summary>
     public UiSlider? slider;
+    /// <summary>The control panel shown together with the gauge.</summary>
     public SceneObject? con;
 
     /// <summary>The sites this worker may take a slot at, in order.</summary>

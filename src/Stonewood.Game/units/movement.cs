@@ -10,24 +10,31 @@ namespace Stonewood.Game;
 /// </summary>
 public class movement : Behaviour
 {
+    /// <summary>Copied into the animation's "farming" bool at start.</summary>
     public bool isFarmer;
     public Transform? workPlace;
     public Transform? homePlace;
     public float step = 1;
+    /// <summary>In retreat: the field limit towards its own side does not hold it.</summary>
     public bool isback;
+    /// <summary>The unit belongs to the opposing side.</summary>
     public bool otherPlayer;
     public Animator? animator;
     internal bool ismove;
+    /// <summary>The offset from the current destination, kept so the walk can be taken up again.</summary>
     public Vector3 aaa;
     public bool faceLeft = true;
     public sorttingOrder[] sortting = Array.Empty<sorttingOrder>();
     private Routine? co;
+    /// <summary>The giant: it never turns.</summary>
     public bool isCat;
     public Transform? limitUp;
     public Transform? limitDown;
     public Transform? limitRight;
     public Transform? limitLeft;
+    /// <summary>While set, a running walk holds the unit where it stands.</summary>
     public bool isfight;
+    /// <summary>A guard: it ignores new destinations and never turns.</summary>
     public bool isGurard;
 
     // the routines of this movement (the walk and any walk a worker started through move)

@@ -16,11 +16,16 @@ public class playerControler : Behaviour
     public rockmine? rockmine;
     public farming? farming;
     public fighter? fighter;
+    /// <summary>No unit is taken over at the moment.</summary>
     public bool isAvailable = true;
+    /// <summary>The control panel, shown while a unit is taken over.</summary>
     public SceneObject? controlers;
+    /// <summary>The unit taken over.</summary>
     public Transform? ply;
     public SceneObject? cam;
+    /// <summary>Where the unit taken over stood at the last frame.</summary>
     public Vector2 adj;
+    /// <summary>When set, the frame step does not follow the unit (a flag left from a networked mode).</summary>
     public bool ismul;
 
     /// <summary>How far the view may follow a controlled unit (the camera's pan limits).</summary>

@@ -8,10 +8,14 @@ namespace Stonewood.Game;
 /// </summary>
 public class position : Behaviour
 {
+    /// <summary>The post's own object.</summary>
     public SceneObject? positio;
+    /// <summary>Units registered at the post (lowered when the latest one drops out).</summary>
     public int activeWorkers;
     public bool avaliable = true;
+    /// <summary>The unit registered most recently.</summary>
     public SceneObject? obje;
+    /// <summary>The drop-out of <see cref="obje"/> has been counted already.</summary>
     public bool remove;
     private int index;
     private List<positionIndex> array = new();

@@ -9,6 +9,7 @@ public class rockmine : gatherer
 {
     public rock[] rocks = Array.Empty<rock>();
     public SceneObject? rock;
+    /// <summary>A miner of the opposing side: its stone does not go to the player's store and its slots are mirrored.</summary>
     public bool muiltyPlayer;
 
     protected override resourceSite[] siteList => rocks;

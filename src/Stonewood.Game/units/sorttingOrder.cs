@@ -9,10 +9,15 @@ namespace Stonewood.Game;
 public class sorttingOrder : Behaviour
 {
     public SpriteRenderer? sprite;
+    /// <summary>The point whose height sets the order (the unit's feet); the object itself when unset.</summary>
     public SceneObject? groundHit;
+    /// <summary>Scenery: its offset becomes −1 when it is created.</summary>
     public bool staticObject;
+    /// <summary>The local scale at creation, which depth scaling starts from.</summary>
     public Vector3 scal;
+    /// <summary>Added to the draw order.</summary>
     public int oeeset;
+    /// <summary>When set, the sprite is <em>not</em> scaled with depth.</summary>
     public bool isScal;
 
     protected override void OnCreate()

@@ -14,46 +14,64 @@ namespace Stonewood.Game;
 public class spond : Behaviour
 {
     public spondAll? spondAll;
+    /// <summary>Every unit this spawner has made, living or dead.</summary>
     public List<SceneObject> people = new();
+    /// <summary>The template of this kind (one object, kept inactive), which every unit made is copied from.</summary>
     public SceneObject? workers;
+    /// <summary>Shown while units of this kind are ordered and not yet made.</summary>
     public SceneObject? button;
+    /// <summary>The training fill: 1 when an order starts training, 0 when it is done.</summary>
     public UiImage? image;
     public colletion? colletion;
+    /// <summary>True while the training fill drains.</summary>
     public bool set;
     public Transform? parentTransform;
+    /// <summary>Units ordered and not yet made, soldiers included.</summary>
     public int numOfWorkers;
     public int stone;
     public int food;
     public int wood;
+    /// <summary>A cancellation: the order in training is dropped at the end of its current second.</summary>
     public bool removeObj;
     public UiText? numOfWorkersTxt;
     public float wait = 3;
+    /// <summary>The training time after skins, kept so a passing change of <see cref="wait"/> can be undone.</summary>
     public float staticwait;
+    /// <summary>While set (the last pending order was cancelled), no unit is made.</summary>
     public bool removeLast;
     public spondenemy? spondenemy;
     public bool startSpond = true;
     public List<fighter> fighter = new();
+    /// <summary>This spawner makes soldiers.</summary>
     public bool isFightter;
     public bool isFarmer;
     public bool isMiner;
     public bool isTreecut;
     public bool isArcher;
     public bool isSword;
+    /// <summary>The spearmen's spawner.</summary>
     public bool isSprea;
+    /// <summary>The giants' spawner.</summary>
     public bool isCat;
+    /// <summary>The attack order is in force for this kind: new soldiers join the fight at once.</summary>
     public bool startFight;
+    /// <summary>New units go to the safe place instead of their work (a retreat is in force).</summary>
     public bool isSafe;
     public SceneObject? safePlace;
     public bool dualmode;
     public bool dualStartSpond;
     public bool speed;
     public float startTime;
+    /// <summary>The running boost has been applied to the units.</summary>
     public bool setspeed;
+    /// <summary>The kind's base rate: the template worker's work rate, or the template soldier's pause between attacks.</summary>
     public float rate;
+    /// <summary>The kind's base walking step.</summary>
     public float move;
     public UiText? woodtext;
     public UiText? foodtext;
     public UiText? stonetext;
+    /// <summary>Units one accepted order adds to the pending count.</summary>
     public int oneTimeSpond = 3;
 
     /// <summary>Real seconds a speed boost lasts.</summary>

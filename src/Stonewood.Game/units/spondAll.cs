@@ -17,7 +17,9 @@ public class spondAll : Behaviour
     public spond? Catsp;
     /// <summary>The retreat controller: units trained while it holds go behind the wall.</summary>
     public back? back;
+    /// <summary>The training queue: the unit codes of accepted orders, oldest first.</summary>
     private List<string> workers = new();
+    /// <summary>The queue routine is running.</summary>
     private bool work;
 
     // the spawner whose order is in training, and whether that very order was cancelled: a new

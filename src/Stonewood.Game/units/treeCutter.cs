@@ -11,6 +11,7 @@ public class treeCutter : gatherer
     public SceneObject? tree;
     public float adjX;
     public float adjY;
+    /// <summary>A cutter of the opposing side: its wood does not go to the player's store and its slots are mirrored.</summary>
     public bool muiltyPlayer;
 
     protected override resourceSite[] siteList => trees;
