@@ -36,15 +36,75 @@ public sealed class SettingsTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\u0000\u0001\u0002")]
-    public void A_damaged_file_gives_the_defaults_a_log_line_and_stays_as_it_was(string content)
+    [InlineData("")] // what a start on a full disk used to leave
+    [InlineData("\uFFFE\uD800")]
+    public void A_damaged_file_is_moved_aside_and_written_afresh(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
         var s = Settings.Load(_dir, NoEnv, _log.Add);
         Assert.Equal("damaged file", s.Source);
         Assert.All(Settings.Names, n => Assert.Equal(new Settings()[n], s[n]));
-        Assert.Contains(_log, l => l.Contains("settings") && l.Contains(FilePath));
-        Assert.Equal(content, File.ReadAllText(FilePath)); // the player's file is not thrown away
+        Assert.Contains(_log, l => l.Contains("settings") && l.Contains(FilePath) && l.Contains("moved"));
+        // the player's file is kept beside, and the next start reads good settings without a word
+        var aside = Assert.Single(Directory.GetFiles(_dir, Settings.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal("file", Settings.Load(_dir, NoEnv).Source);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, """{ "leaderboardId": "bom" }""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal("bom", Settings.Load(_dir, NoEnv).LeaderboardId);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_not_read_but_moved_aside()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var f = File.Create(FilePath)) f.SetLength(200L * 1024 * 1024); // sparse: costs no disk
+        var s = Settings.Load(_dir, NoEnv, _log.Add);
+        Assert.Equal("damaged file", s.Source);
+        Assert.Contains(_log, l => l.Contains("over the limit"));
+        Assert.True(new FileInfo(FilePath).Length < Settings.MaxBytes);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("folder")]
+    public void A_pipe_a_device_or_a_folder_in_its_place_is_left_alone_and_never_read(string kind)
+    {
+        Directory.CreateDirectory(_dir);
+        switch (kind)
+        {
+            // opening a FIFO for reading waits for a writer: a start that reads it never ends
+            case "fifo": Assert.True(System.Diagnostics.Process.Start("mkfifo", FilePath)!.WaitForExit(5000)); break;
+            // a link to a device that never ends
+            case "zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(FilePath); break;
+        }
+        var load = Task.Run(() => Settings.Load(_dir, NoEnv, _log.Add));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "the start hung on " + kind);
+        Assert.Equal("not a file", load.Result.Source);
+        Assert.Equal(new Settings().RateGameUrl, load.Result.RateGameUrl);
+        Assert.Contains(_log, l => l.Contains("not a plain file"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_leaves_the_old_file_whole_and_no_temporary_file()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "old");
+        // the rename target is a folder with something in it: the write cannot finish
+        var target = Path.Combine(_dir, "sub");
+        Directory.CreateDirectory(Path.Combine(target, "x"));
+        Assert.ThrowsAny<IOException>(() => Settings.Write(target, "new"));
+        Settings.Write(FilePath, "new");
+        Assert.Equal("new", File.ReadAllText(FilePath));
+        Assert.Equal(new[] { Settings.FileName, "sub" }, Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using Stonewood.Engine.Storage;
 
 namespace Stonewood.Desktop.Host;
 
@@ -8,11 +9,16 @@ namespace Stonewood.Desktop.Host;
 /// Addresses and ids the game talks to, read from settings.json in the data folder.
 /// Each one can be overridden by an environment variable STONEWOOD_&lt;NAME&gt;, the name written
 /// in capitals with underscores (promotionIconUrl → STONEWOOD_PROMOTION_ICON_URL).
-/// A missing file is written with the defaults; a damaged one is left alone and the defaults are used.
+/// A missing file is written with the defaults. A damaged one (not JSON, not an object, empty,
+/// larger than <see cref="MaxBytes"/>) is moved aside under a dated name and written afresh.
+/// Only a regular file is read (links followed): a FIFO or a device in its place is left alone
+/// and the defaults are used. The file is always written whole: a temporary file, then a rename.
 /// </summary>
 public sealed class Settings
 {
     public const string FileName = "settings.json";
+    /// <summary>Far more than the settings take (about 1 KB); a larger file is damaged.</summary>
+    public const int MaxBytes = 64 * 1024;
     const string DefaultPromotion = "https://stonewood.example.org/promo/latest.txt";
 
     // cross-promotion documents (one address each; by default all three share one)
@@ -35,7 +41,7 @@ public sealed class Settings
     /// <summary>Game id the rewarded-video service is started with.</summary>
     public string AdsGameId { get; set; } = "stonewood-local";
 
-    /// <summary>Where the values came from, for the log: "defaults", "file", "damaged file".</summary>
+    /// <summary>Where the values came from, for the log: "defaults", "file", "damaged file", "not a file".</summary>
     public string Source { get; private set; } = "defaults";
 
     /// <summary>Every setting as (json name, getter, setter), in file order.</summary>
@@ -79,15 +85,26 @@ public sealed class Settings
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            if (File.Exists(path))
+            switch (FileKind.Of(path))
             {
-                s.ReadFile(path, log);
-            }
-            else
-            {
-                Directory.CreateDirectory(dataDir);
-                File.WriteAllText(path, s.ToJson());
-                log?.Invoke($"settings: wrote defaults to {path}");
+                case FileKind.Kind.Missing:
+                    Directory.CreateDirectory(dataDir);
+                    Write(path, s.ToJson());
+                    log?.Invoke($"settings: wrote defaults to {path}");
+                    break;
+                case FileKind.Kind.Regular:
+                    if (s.ReadFile(path, log) is { } damage)
+                    {
+                        s.Source = "damaged file";
+                        var copy = DamagedFile.MoveAside(path, DateTime.Now);
+                        Write(path, s.ToJson());
+                        log?.Invoke($"settings: {path} {damage}; moved it to {copy} and wrote the defaults");
+                    }
+                    break;
+                default:
+                    s.Source = "not a file";
+                    log?.Invoke($"settings: {path} is not a plain file (a folder, a pipe or a device); using defaults and leaving it alone");
+                    break;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,28 +116,57 @@ public sealed class Settings
         return s;
     }
 
-    void ReadFile(string path, Action<string>? log)
+    /// <summary>
+    /// Writes the whole file or nothing: the text goes to a temporary file in the same folder,
+    /// which is flushed to the disk and renamed over the file. A full disk leaves the old file
+    /// (or none) in place, never an empty one.
+    /// </summary>
+    public static void Write(string path, string text)
     {
+        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(Encoding.UTF8.GetBytes(text));
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Reads the values of a regular file; what is wrong with it when it is damaged, else null.</summary>
+    string? ReadFile(string path, Action<string>? log)
+    {
+        byte[] bytes;
+        using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            if (f.Length > MaxBytes) return $"is {f.Length} bytes, over the limit of {MaxBytes}";
+            // read to the limit even so: the length of a file that grows or lies is not trusted
+            bytes = new byte[MaxBytes + 1];
+            int n = 0, got;
+            while (n < bytes.Length && (got = f.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+            if (n > MaxBytes) return $"is over the limit of {MaxBytes} bytes";
+            Array.Resize(ref bytes, n);
+        }
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path),
-                new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // an editor's byte-order mark is not part of the text
+            var text = bytes.AsMemory(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0);
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
-            Source = "damaged file";
-            log?.Invoke($"settings: {path} is damaged ({e.Message}); using defaults");
-            return;
+            return bytes.Length == 0 ? "is empty" : $"is damaged ({e.Message})";
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Source = "damaged file";
-                log?.Invoke($"settings: {path} does not hold an object; using defaults");
-                return;
-            }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "does not hold an object";
             Source = "file";
             foreach (var (name, _, set) in Fields)
             {
@@ -129,6 +175,7 @@ public sealed class Settings
                 else log?.Invoke($"settings: {name} is not a text; keeping its default");
             }
         }
+        return null;
     }
 
     public string ToJson()

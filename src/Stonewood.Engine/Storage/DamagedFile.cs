@@ -6,7 +6,7 @@ namespace Stonewood.Engine.Storage;
 /// progress.db-wal becomes progress.db.damaged-20261223-073000-wal, so the copy still
 /// opens as a database with its log. Nothing is ever deleted.
 /// </summary>
-static class DamagedFile
+public static class DamagedFile
 {
     static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
