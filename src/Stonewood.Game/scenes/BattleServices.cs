@@ -8,7 +8,7 @@ public static class BattleServices
     public static void Add(Runtime rt, SceneObject hud, SceneObject winCard)
     {
         fastGame? speed = null;
-        var button = UiKit.Button(rt, hud, "speedButton", 1290, 16, 130, 72, "x2", UiKit.Style.Gold, () =>
+        var button = UiKit.Button(rt, hud, "speedButton", 1190, 100, 150, 72, "x2", UiKit.Style.Gold, () =>
         {
             audioManage.instance?.play("button");
             speed?.doubleSpeed();
@@ -17,7 +17,7 @@ public static class BattleServices
 
         var ads = rt.Create("showAds").Add<showAds>();
         var x2 = UiKit.Button(rt, winCard, "x2coin", 210, 420, 380, 92, "x2  Watch video", UiKit.Style.Blue,
-            () => ads.showAd(AdsManager.DoubleCoin), icon: "icon.video", textSize: 36);
+            () => ads.showAd(AdsManager.DoubleCoin), icon: "icon.video", textSize: 34);
         x2.Add<x2btn>();
         x2.Add<videoButton>(v =>
         {

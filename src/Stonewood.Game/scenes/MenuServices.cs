@@ -65,7 +65,7 @@ public static class MenuServices
         var gemTxt = UiKit.Label(rt, card, "gems", 250, 200, 300, 100, "+0", 72, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         UiKit.Icon(rt, gemTxt.Owner, "icon", -110, 0, 100, 100, "icon.gem");
         var twice = UiKit.Button(rt, card, "double", 60, 330, 380, 110, "x2  Watch video", UiKit.Style.Green,
-            () => ads.showAd(AdsManager.Double), icon: "icon.video");
+            () => ads.showAd(AdsManager.Double), icon: "icon.video", textSize: 36);
         Watching(twice, AdsManager.Double, "x2  Watch video");
         UiKit.Button(rt, card, "ok", 470, 330, 230, 110, "OK", UiKit.Style.Gold, () =>
         {
@@ -176,7 +176,7 @@ public static class MenuServices
         wheelSpin? w = null;
         UiKit.Button(rt, card, "spin", 760, 300, 360, 130, "SPIN", UiKit.Style.Gold, () => w?.sprin(), icon: "icon.wheel", textSize: 64);
         var more = UiKit.Button(rt, card, "moreSpins", 740, 470, 400, 110, "+1 spin  Watch", UiKit.Style.Green,
-            () => ads.showAd(AdsManager.Spin), icon: "icon.video");
+            () => ads.showAd(AdsManager.Spin), icon: "icon.video", textSize: 40);
         Watching(more, AdsManager.Spin, "+1 spin  Watch");
         var popupCard = popup.FindChild("card")!;
         w = dialog.Add<wheelSpin>(s =>

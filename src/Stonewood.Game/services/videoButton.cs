@@ -13,7 +13,7 @@ public partial class videoButton : Behaviour
     public UiText? label;
     /// <summary>The label while the video can be watched.</summary>
     public string readyText = "";
-    public string notReadyText = "Video not ready";
+    public string notReadyText = "Not ready";
 
     protected override void OnFrame()
     {

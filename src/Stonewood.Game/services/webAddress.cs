@@ -15,7 +15,11 @@ public static class webAddress
             rt.Log.Write($"link refused: '{url}'");
             return false;
         }
-        try { return rt.Services.Browser.Open(url!); }
-        catch (Exception e) { rt.Log.Write("browser: " + e.Message); return false; }
+        bool opened;
+        try { opened = rt.Services.Browser.Open(url!); }
+        catch (Exception e) { rt.Log.Write("browser: " + e.Message); opened = false; }
+        // the player should know why nothing happened
+        if (!opened) rt.FindOne<Message>()?.setMessage("No web browser could be opened");
+        return opened;
     }
 }

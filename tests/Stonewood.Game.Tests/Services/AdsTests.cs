@@ -136,7 +136,7 @@ public class AdsTests
 
         // the next one is not ready at once, and the button says so
         m.Seconds(0.1f);
-        Assert.Equal("Video not ready", UiKit.ButtonLabel(watch)!.Text);
+        Assert.Equal("Not ready", UiKit.ButtonLabel(watch)!.Text);
         Assert.False(watch.Get<UiButton>()!.Interactable);
         m.Seconds(m.videos.LoadSeconds);
         Assert.True(watch.Get<UiButton>()!.Interactable);
