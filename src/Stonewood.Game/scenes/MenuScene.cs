@@ -58,6 +58,7 @@ public static class MenuScene
         yield return 0.85f;
 
         MenuServices.Build(rt, canvas);
+        MenuShops.Build(rt, canvas);
         ProblemNotice(rt);
         UiKit.Notice(rt);
         yield return 1f;

@@ -1,0 +1,151 @@
+using Stonewood.Engine.Animation;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The offers of a level: triple speed and 1000-goods drops for coins, coin packs and troop unlocks
+/// for gems, and halved training waits (20 s of real time from a boost charge, or the rest of the level).
+/// </summary>
+public class special : Behaviour
+{
+    public colletion? colletion;
+    private bool isSpeed;
+    public SceneObject? rock;
+    public SceneObject? fruit;
+    public SceneObject? tree;
+    public Animator? animator;
+    public iapPanel? phurchase;
+    public audioManage? audioManage;
+    public SceneObject? archer, archer1;
+    public SceneObject? sprea, sprea1;
+    public SceneObject? cat, cat1;
+    public spond[] sponds = Array.Empty<spond>();
+    public bool multipleyer;
+    public bool speed;
+    public float startTime;
+    public bool setspeed;
+
+    /// <summary>Real seconds the timed training boost lasts.</summary>
+    public const float BoostSeconds = 20;
+    public const float DropAmount = 1000;
+
+    /// <summary>Coins received for a pack of gems; 0 for any other size.</summary>
+    public static int packCoins(int gems) => gems switch
+    {
+        50 => 3000,
+        100 => 6250,
+        500 => 32000,
+        1000 => 65000,
+        5000 => 330000,
+        _ => 0,
+    };
+
+    /// <summary>Whether triple speed was bought in this level.</summary>
+    public bool speedBought => isSpeed;
+
+    protected override void OnStart()
+    {
+        colletion ??= FindOne<colletion>();
+        audioManage ??= audioManage.instance ?? FindOne<audioManage>();
+    }
+
+    private void play(string name) => (audioManage ??= audioManage.instance)?.play(name);
+
+    public void speedUp(float c)
+    {
+        var store = colletion ??= FindOne<colletion>();
+        if (store == null || isSpeed || !(c <= store.getCoin()) || c < 0) return;
+        play("levelup");
+        store.removeCoin(c);
+        Time.Scale = 3;
+        isSpeed = true;
+    }
+
+    public void addFood(float c) => drop(c, fruit, s => s.addFood(DropAmount));
+    public void addRock(float c) => drop(c, rock, s => s.addRock(DropAmount));
+    public void addTree(float c) => drop(c, tree, s => s.addWood(DropAmount));
+
+    private void drop(float c, SceneObject? icon, Action<colletion> give)
+    {
+        var store = colletion ??= FindOne<colletion>();
+        if (store == null || !(c <= store.getCoin()) || c < 0) return;
+        animator?.SetTrigger("add");
+        fruit?.SetActive(icon == fruit);
+        rock?.SetActive(icon == rock);
+        tree?.SetActive(icon == tree);
+        store.removeCoin(c);
+        give(store);
+    }
+
+    /// <summary>Coins for gems. A size outside the pack table is refused (it would buy nothing).</summary>
+    public void addCoin(int c)
+    {
+        var store = colletion ??= FindOne<colletion>();
+        int coins = packCoins(c);
+        if (store == null || coins == 0 || store.getGems() < c)
+        {
+            phurchase?.show(powerPanel.Failed);
+            return;
+        }
+        phurchase?.show(powerPanel.Complete);
+        store.removeGems(c);
+        store.addCoin(coins);
+    }
+
+    /// <summary>Shows a troop's training card for the rest of the level. Only the three prices of the table unlock (and are charged).</summary>
+    public void unlock(int gems)
+    {
+        var store = colletion ??= FindOne<colletion>();
+        (SceneObject? on, SceneObject? off) = gems switch
+        {
+            20 => (archer, archer1),
+            50 => (sprea, sprea1),
+            100 => (cat, cat1),
+            _ => (null, null),
+        };
+        string result = powerPanel.Failed;
+        if (store != null && on != null && store.getGems() >= gems)
+        {
+            store.removeGems(gems);
+            on.SetActive(true);
+            off?.SetActive(false);
+            play("levelup");
+            result = powerPanel.Complete;
+        }
+        phurchase?.show(result);
+    }
+
+    /// <summary>Halves every training wait until the level ends.</summary>
+    public void speedSpond(int c)
+    {
+        if (setspeed) return;
+        if (!multipleyer) setWaits(0.5f);
+        play("levelup");
+        setspeed = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!speed) return;
+        double now = Runtime.Time.RealTime;
+        if (!setspeed)
+        {
+            startTime = (float)now;
+            setspeed = true;
+            if (!multipleyer) setWaits(0.5f);
+            play("levelup");
+        }
+        else if (now > startTime + BoostSeconds)
+        {
+            speed = false;
+            setspeed = false;
+            if (!multipleyer) setWaits(1);
+        }
+    }
+
+    private void setWaits(float factor)
+    {
+        foreach (var s in sponds)
+            if (s != null) s.wait = s.staticwait * factor;
+    }
+}

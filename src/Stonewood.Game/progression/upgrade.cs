@@ -1,0 +1,75 @@
+using Stonewood.Engine.Storage;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The upgrade panel: one upgrade point raises the selected stat by its fixed step. Each stat is a
+/// float in saved progress under a key spelt as its enumerator.
+/// </summary>
+public class upgrade : Behaviour
+{
+    /// <summary>The nineteen stats, and <c>none</c> when nothing is selected.</summary>
+    public enum type
+    {
+        archerDamage, archerHealth, swordDamage, swordHealth, spreaDamage, spreaHealth,
+        farmerHealth, farmerBag, farmerMine, treeHealth, treeBag, treeMine,
+        minerHealth, minerBag, minerMine, catHealth, catDamage, homeHealth, homeDamage, none,
+    }
+
+    public type upType = type.none;
+    public colletion? colletion;
+    public audioManage? audioManage;
+    public upgradeButton[] buttons = Array.Empty<upgradeButton>();
+
+    /// <summary>The value of each stat before any point (the default when its key was never written).</summary>
+    public static readonly float[] Base =
+        { 25, 100, 20, 100, 40, 200, 100, 200, 0.25f, 100, 200, 0.25f, 100, 200, 0.25f, 1000, 25, 10000, 40 };
+
+    /// <summary>What one point adds to each stat.</summary>
+    public static readonly float[] Step =
+        { 5, 10, 5, 10, 5, 10, 10, 50, 0.083f, 10, 50, 0.083f, 10, 50, 0.083f, 20, 5, 500, 5 };
+
+    public static bool isStat(type t) => t >= type.archerDamage && t < type.none;
+
+    /// <summary>The saved value of a stat (its base when never written).</summary>
+    public static float value(IPrefs prefs, type t) => prefs.GetFloat(t.ToString(), Base[(int)t]);
+
+    /// <summary>
+    /// How many points a stat has received, rounded to the nearest whole step: truncating would
+    /// show 0.083-steps one short from 13 points on, where single precision falls just below.
+    /// </summary>
+    public static int levelOf(IPrefs prefs, type t) =>
+        isStat(t) ? (int)MathF.Round((value(prefs, t) - Base[(int)t]) / Step[(int)t]) : 0;
+
+    protected override void OnStart()
+    {
+        audioManage ??= audioManage.instance ?? FindOne<audioManage>();
+        colletion ??= FindOne<colletion>();
+        upType = type.none;
+        refresh();
+    }
+
+    public void setType(type t) => upType = t;
+
+    /// <summary>Spends one point on the selected stat; with no stat selected nothing is spent.</summary>
+    public void upgradeType()
+    {
+        var store = colletion ??= FindOne<colletion>();
+        if (store == null || store.getUpgrade() <= 0) return;
+        if (isStat(upType))
+        {
+            var prefs = Runtime.Prefs;
+            float next = value(prefs, upType) + Step[(int)upType];
+            prefs.SetFloat(upType.ToString(), next);
+            Runtime.Log.Write(upType + " " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.removeUpgrade(1);
+            (audioManage ??= audioManage.instance)?.play("levelup");
+        }
+        refresh();
+    }
+
+    private void refresh()
+    {
+        foreach (var b in buttons) b?.updateTxt();
+    }
+}

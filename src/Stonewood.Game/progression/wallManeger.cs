@@ -1,0 +1,71 @@
+using System.Globalization;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The home's wall: each upgrade, paid in coins, adds hit points to the saved "homeHealth" that the
+/// home base reads when a battle starts; its level sets its price.
+/// </summary>
+public class wallManeger : Behaviour
+{
+    private int level;
+    /// <summary>The saved home hit points, as last read.</summary>
+    private float health;
+    public int incHealth;
+    public colletion? colletion;
+    public int initailcoin;
+    public int incCoin;
+    public int coin;
+    public UiText? coinTxt;
+    public UiText? levelTxt;
+    public health? healthSrip;
+    /// <summary>Tells on the card the home's hit points and what an upgrade adds.</summary>
+    public UiText? healthTxt;
+
+    public const float DefaultHome = 2000;
+
+    public int wallLevel => level;
+    public float homeHealth => health;
+
+    protected override void OnStart()
+    {
+        level = Runtime.Prefs.GetInt("walllevel", 1);
+        health = Runtime.Prefs.GetFloat("homeHealth", DefaultHome);
+        colletion ??= FindOne<colletion>();
+        set();
+    }
+
+    public void set()
+    {
+        coin = towerManeger.priceOf(level, initailcoin, incCoin);
+        health = Runtime.Prefs.GetFloat("homeHealth", DefaultHome);
+        if (coinTxt != null)
+        {
+            coinTxt.Text = coin.ToString(CultureInfo.InvariantCulture);
+            if (levelTxt != null) levelTxt.Text = level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (healthTxt != null)
+            healthTxt.Text = string.Create(CultureInfo.InvariantCulture, $"Home: {health:0} hit points   (+{incHealth} a level)");
+        // the bar shows the saved hit points at once, not those it read when the card opened
+        if (healthSrip != null)
+        {
+            healthSrip.healthAmount = health;
+            healthSrip.setMaxHealth();
+        }
+    }
+
+    public void upgrade()
+    {
+        var store = colletion ??= FindOne<colletion>();
+        if (store == null || store.getCoin() < coin) return;
+        store.removeCoin(coin);
+        level += 1;
+        Runtime.Prefs.SetInt("walllevel", level);
+        // read again: the upgrade panel may have raised the home since this card last looked
+        health = Runtime.Prefs.GetFloat("homeHealth", DefaultHome);
+        Runtime.Prefs.SetFloat("homeHealth", health + incHealth);
+        audioManage.instance?.play("levelup");
+        set();
+    }
+}

@@ -1,0 +1,50 @@
+namespace Stonewood.Game;
+
+/// <summary>
+/// What the player's spending costs and buys, in one place. Prices start within reach of the first
+/// win (a gem and some forty coins): a worker boost charge, the swordsman's first level, a wall or
+/// tower level after a win or two. They grow faster than a level pays, so a player must choose.
+/// </summary>
+public static class ProgressTuning
+{
+    // ---------------------------------------------------------------- tower and wall
+    /// <summary>Archer posts on the tower; its level mans that many of them.</summary>
+    public const int TowerPosts = 6;
+    /// <summary>Tower archers' damage at levels 1 to 4, and what each level above 4 adds.</summary>
+    public const float TowerDamage = 30, TowerDamageInc = 8;
+    /// <summary>Price = base + factor × ⌊√level³⌋: 70, 110, 230, 350, 470 … coins.</summary>
+    public const int TowerBase = 30, TowerFactor = 40;
+    /// <summary>Price = base + factor × ⌊√level³⌋: 55, 85, 175, 265 … coins.</summary>
+    public const int WallBase = 25, WallFactor = 30;
+    /// <summary>Home hit points added by a wall level.</summary>
+    public const int WallHealth = 400;
+
+    // ---------------------------------------------------------------- troop cards
+    /// <summary>One troop card: unlock price, level-up price (base + level² × factor), start values and steps.</summary>
+    public sealed record TroopCard(troopHandler.troopType Troop, string Name, string Portrait, int Gems,
+        int BaseCoins, int CoinFactor, int Attack, int AttackStep, int Health, int HealthStep);
+
+    /// <summary>
+    /// The start values match what the spawners read when nothing was saved, so a card shows the
+    /// troop as it fights. The swordsman is always unlocked.
+    /// </summary>
+    public static readonly TroopCard[] Troops =
+    {
+        new(troopHandler.troopType.sword, "SWORDSMAN", "icon.unit.sword", 0, 20, 15, 20, 4, 100, 15),
+        new(troopHandler.troopType.archer, "ARCHER", "icon.unit.archer", 3, 30, 20, 25, 4, 100, 10),
+        new(troopHandler.troopType.spear, "SPEARMAN", "icon.unit.spear", 5, 40, 25, 30, 6, 1000, 80),
+        new(troopHandler.troopType.giant, "GIANT", "icon.unit.giant", 8, 60, 35, 25, 5, 1000, 100),
+    };
+
+    public static TroopCard CardOf(troopHandler.troopType t) => Array.Find(Troops, c => c.Troop == t)!;
+
+    // ---------------------------------------------------------------- offers in a level
+    /// <summary>Coins for triple speed for the rest of the level.</summary>
+    public const float FastGame = 50;
+    /// <summary>Coins for a drop of 1000 food, stone or wood.</summary>
+    public const float Drop = 120;
+    /// <summary>Gem packs offered for coins (the pack table's sizes).</summary>
+    public static readonly int[] CoinPacks = { 50, 100, 500 };
+    /// <summary>Gems to show the archer, spearman or giant training card for one level.</summary>
+    public const int UnlockArcher = 20, UnlockSpear = 50, UnlockGiant = 100;
+}

@@ -1,0 +1,76 @@
+namespace Stonewood.Game.Tests.Progression;
+
+public class UpgradeTests
+{
+    public static IEnumerable<object[]> Stats =>
+        Enum.GetValues<upgrade.type>().Where(upgrade.isStat).Select(t => new object[] { t });
+
+    [Theory]
+    [MemberData(nameof(Stats))]
+    public void One_point_raises_a_stat_by_its_step(upgrade.type stat)
+    {
+        var m = new Menu(p => p.SetInt("upgrade", 2));
+        Assert.Equal("0", m.row(stat).level!.Text);
+        m.row(stat).click("about");
+        m.Click("spend");
+        Assert.Equal(upgrade.Base[(int)stat] + upgrade.Step[(int)stat], m.prefs.GetFloat(stat.ToString()));
+        Assert.Equal(1, m.points);
+        Assert.Equal("1", m.row(stat).level!.Text);
+        Assert.Equal("about", m.upgrade.buttons[0].text!.Text);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(13)]   // where the single-precision value falls just short of the 13th step
+    public void Work_rate_points_add_up_in_single_precision_and_the_label_counts_them(int points)
+    {
+        var m = new Menu(p => p.SetInt("upgrade", points));
+        m.upgrade.setType(upgrade.type.minerMine);
+        float want = 0.25f;
+        for (int i = 0; i < points; i++) { m.upgrade.upgradeType(); want += 0.083f; }
+        Assert.Equal(want, m.prefs.GetFloat("minerMine"));
+        Assert.Equal(points.ToString(), m.row(upgrade.type.minerMine).level!.Text);
+    }
+
+    [Fact]
+    public void Nothing_selected_or_no_point_spends_nothing()
+    {
+        var m = new Menu(p => { p.SetInt("upgrade", 1); p.SetFloat("swordDamage", 30); });
+        m.row(upgrade.type.swordDamage).level!.Text = "stale";
+        m.upgrade.upgradeType(); // upType is none
+        Assert.Equal(1, m.points);
+        Assert.Equal("2", m.row(upgrade.type.swordDamage).level!.Text); // labels refreshed all the same
+
+        m.prefs.SetInt("upgrade", 0);
+        var broke = new Menu(p => p.SetInt("upgrade", 0));
+        broke.upgrade.setType(upgrade.type.swordDamage);
+        broke.upgrade.upgradeType();
+        Assert.Equal(20f, broke.prefs.GetFloat("swordDamage", 20));
+        Assert.Equal(0, broke.points);
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(9, false)]
+    public void A_point_costs_ten_gems(int gems, bool bought)
+    {
+        var m = new Menu(p => p.SetInt("gems", gems));
+        m.Click("buyPoint");
+        Assert.Equal(bought ? "Purchase Complete" : "Purchase Failed", m.said);
+        Assert.Equal(bought ? 0 : gems, m.gems);
+        Assert.Equal(bought ? 1 : 0, m.points);
+    }
+
+    [Fact]
+    public void The_home_rows_base_is_ten_thousand_though_the_home_reads_two_thousand()
+    {
+        var m = new Menu(p => p.SetInt("upgrade", 1));
+        m.upgrade.setType(upgrade.type.homeHealth);
+        m.upgrade.upgradeType();
+        Assert.Equal(10500f, m.prefs.GetFloat("homeHealth"));
+
+        // after the wall card saved 2800 the row counts below zero
+        var walled = new Menu(p => p.SetFloat("homeHealth", 2800));
+        Assert.Equal("-14", walled.row(upgrade.type.homeHealth).level!.Text);
+    }
+}
