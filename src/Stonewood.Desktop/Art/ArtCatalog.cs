@@ -13,5 +13,6 @@ public static class ArtCatalog
         RewardArt.Register();
         UnitArt.Register();
         CombatArt.Register();
+        BuildingArt.Register();
     }
 }

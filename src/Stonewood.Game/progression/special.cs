@@ -115,10 +115,15 @@ public class special : Behaviour
         phurchase?.show(result);
     }
 
-    /// <summary>Halves every training wait until the level ends.</summary>
+    /// <summary>
+    /// Halves every training wait until the level ends, for <paramref name="c"/> coins (taken like
+    /// the other coin offers' prices; unpaid, it would be free).
+    /// </summary>
     public void speedSpond(int c)
     {
-        if (setspeed) return;
+        var store = colletion ??= FindOne<colletion>();
+        if (setspeed || store == null || c < 0 || c > store.getCoin()) return;
+        store.removeCoin(c);
         if (!multipleyer) setWaits(0.5f);
         play("levelup");
         setspeed = true;

@@ -11,7 +11,7 @@ namespace Stonewood.Game;
 /// templates), the camera, and the HUD with the store's counters and a training card per kind; then
 /// the wave and the fighting (<see cref="BattleCombat"/>).
 /// </summary>
-public static class BattleScene
+public static partial class BattleScene
 {
     public static IEnumerable<float> Build(Runtime rt) => Build(rt, combat: true, built: null);
 
@@ -67,6 +67,7 @@ public static class BattleScene
 
         // ---------------------------------------------------------------- the wave and the fighting
         if (combat) BattleCombat.Add(rt, refs);
+        AddProgression(rt, refs);
         built?.Invoke(refs);
         yield return 1f;
     }

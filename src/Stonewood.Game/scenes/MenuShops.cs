@@ -60,7 +60,7 @@ public static class MenuShops
         var root = UiKit.Canvas(rt, name, layer: 200);
         var page = content = rt.Create("content", root);
         content.Add<UiRect>(r => r.Set(Closed, 0, UiKit.CanvasW, UiKit.CanvasH));
-        content.Add<UiImage>(i => { i.Sprite = ""; i.Color = new Color(0.13f, 0.09f, 0.06f, 0.94f); i.BlocksTouches = true; });
+        content.Add<UiImage>(i => { i.Sprite = ""; i.Color = new Color(0.13f, 0.09f, 0.06f, 0.985f); i.BlocksTouches = true; });
         var slide = root.Add<change>(c => c.contant = page);
         var banner = UiKit.Panel(rt, content, "banner", 660, 24, 600, 104, UiKit.PanelStyle.Wood, blocksTouches: false);
         UiKit.Label(rt, banner, "title", 0, 0, 600, 104, title, 62, UiKit.Palette.Gold);
@@ -183,7 +183,7 @@ public static class MenuShops
         }),
         ("HOME", new Stat[]
         {
-            new(upgrade.type.homeHealth, "base.home", "Home health", "The home base gets 500 more hit points per point (the first point sets it to 10,500)."),
+            new(upgrade.type.homeHealth, "icon.home", "Home health", "The home base gets 500 more hit points per point (the first point sets it to 10,500)."),
             new(upgrade.type.homeDamage, "icon.unit.archer", "Home archers", "The home archers' arrows hit 5 harder per point."),
         }),
     };
@@ -274,7 +274,7 @@ public static class MenuShops
         // the tower
         var tc = UiKit.Panel(rt, page, "towerCard", 160, 250, 760, 780, UiKit.PanelStyle.Parchment);
         UiKit.Label(rt, tc, "title", 0, 20, 760, 70, "TOWER", 56, UiKit.Palette.Wood, outline: false);
-        UiKit.Icon(rt, tc, "picture", 250, 100, 260, 300, "base.tower");
+        UiKit.Icon(rt, tc, "picture", 250, 100, 260, 300, "icon.tower");
         var tLevel = LevelPlate(rt, tc, 290, 410);
         var tInfo = UiKit.Label(rt, tc, "info", 40, 490, 680, 110, "", 32, UiKit.Palette.Ink, outline: false);
         var tBtn = UiKit.Button(rt, tc, "upgradeTower", 180, 630, 400, 120, "", UiKit.Style.Green, Click);
@@ -298,7 +298,7 @@ public static class MenuShops
         // the wall
         var wc = UiKit.Panel(rt, page, "wallCard", 1000, 250, 760, 780, UiKit.PanelStyle.Parchment);
         UiKit.Label(rt, wc, "title", 0, 20, 760, 70, "WALL", 56, UiKit.Palette.Wood, outline: false);
-        UiKit.Icon(rt, wc, "picture", 300, 100, 160, 300, "base.wall");
+        UiKit.Icon(rt, wc, "picture", 300, 100, 160, 300, "icon.wall");
         var wLevel = LevelPlate(rt, wc, 290, 410);
         var barFrame = UiKit.Panel(rt, wc, "homeBar", 80, 500, 600, 50, UiKit.PanelStyle.Dark, blocksTouches: false);
         barFrame.Get<UiImage>()!.Corner = 25;

@@ -43,6 +43,8 @@ public static class ProgressTuning
     public const float FastGame = 50;
     /// <summary>Coins for a drop of 1000 food, stone or wood.</summary>
     public const float Drop = 120;
+    /// <summary>Coins for halved training waits for the rest of the level.</summary>
+    public const float LevelTraining = 150;
     /// <summary>Gem packs offered for coins (the pack table's sizes).</summary>
     public static readonly int[] CoinPacks = { 50, 100, 500 };
     /// <summary>Gems to show the archer, spearman or giant training card for one level.</summary>

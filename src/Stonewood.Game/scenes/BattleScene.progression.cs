@@ -1,0 +1,227 @@
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The battle's share of the player's progression: the boost bar that spends speed charges, the
+/// level's offers, and the training cards of troops not unlocked yet.
+/// </summary>
+public static partial class BattleScene
+{
+    /// <summary>What the progression part built, for tests and scripts.</summary>
+    public sealed class ProgressionRefs
+    {
+        public special special = null!;
+        public powerManage boostBar = null!;
+        public iapPanel popup = null!;
+        public SceneObject offers = null!;
+        /// <summary>The locked versions of the archer, spearman and giant training cards.</summary>
+        public Dictionary<string, SceneObject> lockedCards = new();
+    }
+
+    /// <summary>The troops that must be unlocked: unit code, saved troop name, in-level price in gems.</summary>
+    internal static readonly (string Code, string Troop, int Gems)[] LockedTroops =
+    {
+        ("a", "archer", ProgressTuning.UnlockArcher),
+        ("sp", "spear", ProgressTuning.UnlockSpear),
+        ("c", "giant", ProgressTuning.UnlockGiant),
+    };
+
+    private static ProgressionRefs AddProgression(Runtime rt, BattleRefs refs)
+    {
+        var p = new ProgressionRefs();
+        p.popup = UiKit.PurchasePopup(rt);
+        p.special = rt.Create("special").Add<special>(s =>
+        {
+            s.colletion = refs.store;
+            s.phurchase = p.popup;
+            s.sponds = refs.spawners;
+        });
+        LockedCards(rt, refs, p);
+        BoostBar(rt, refs, p);
+        Offers(rt, refs, p);
+        Drop(rt, refs, p.special);
+        return p;
+    }
+
+    // ---------------------------------------------------------------- locked troops
+
+    /// <summary>
+    /// A troop not unlocked in the menu shows a locked card in its slot instead of its training
+    /// button; the card offers it for this level for gems.
+    /// </summary>
+    private static void LockedCards(Runtime rt, BattleRefs refs, ProgressionRefs p)
+    {
+        var s = p.special;
+        foreach (var (code, troop, gems) in LockedTroops)
+        {
+            if (!refs.trainButtons.TryGetValue(code, out var press) || press.Transform.Parent?.Owner is not { } slot) continue;
+            var r = press.Get<UiRect>()!;
+            var locked = rt.Create("locked." + code, slot);
+            locked.Add<UiRect>(x => x.Set(r.X, r.Y, r.W, r.H));
+            locked.Add<UiImage>(i => { i.Sprite = "button.gray"; i.Corner = 20; });
+            var kind = Tuning.KindOf(code)!;
+            UiKit.Icon(rt, locked, "portrait", 8, 8, 92, 92, kind.Portrait, new Color(0.45f, 0.45f, 0.45f, 1));
+            UiKit.Icon(rt, locked, "lock", 120, 14, 70, 70, "icon.lock");
+            UiKit.Label(rt, locked, "name", 4, 96, r.W - 8, 34, kind.Name, 26, UiKit.Palette.Cream);
+            UiKit.Icon(rt, locked, "gem", 46, 126, 34, 34, "icon.gem");
+            var price = UiKit.Label(rt, locked, "price", 86, 122, r.W - 90, 40, gems.ToString(), 32, UiKit.Palette.Cream, TextAlign.Left);
+            int cost = gems;
+            locked.Add<UiButton>(b => b.OnClick.Add(() =>
+            {
+                audioManage.instance?.clickSound();
+                s.unlock(cost);
+            }));
+            var store = refs.store;
+            locked.Add<priceTag>(t => { t.text = price; t.canPay = () => store.getGems() >= cost; });
+            switch (code)
+            {
+                case "a": s.archer = press; s.archer1 = locked; break;
+                case "sp": s.sprea = press; s.sprea1 = locked; break;
+                default: s.cat = press; s.cat1 = locked; break;
+            }
+            bool open = rt.Prefs.GetInt(troop, 0) == 1;
+            press.SetActive(open);
+            locked.SetActive(!open);
+            p.lockedCards[code] = locked;
+        }
+    }
+
+    // ---------------------------------------------------------------- the boost bar
+
+    private static void BoostBar(Runtime rt, BattleRefs refs, ProgressionRefs p)
+    {
+        const float size = 100, gap = 10;
+        var store = refs.store;
+        var sp = refs.spawners;
+        var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 14, 104, 8 * (size + gap), size);
+        var m = bar.Add<powerManage>(x =>
+        {
+            x.Farmersp = sp[0]; x.Treeesp = sp[1]; x.Minesp = sp[2]; x.Swordsp = sp[3];
+            x.Archersp = sp[4]; x.Spearsp = sp[5]; x.Catsp = sp[6];
+            x.colletion = store; x.special = p.special;
+        });
+        p.boostBar = m;
+        var stocks = new (string Name, string Icon, Action Tap, Func<float> Count)[]
+        {
+            ("farmer", "icon.unit.farmer", m.speedFarmer, store.getFarmerspeed),
+            ("tree", "icon.unit.treecutter", m.speedTree, store.getTreespeed),
+            ("miner", "icon.unit.miner", m.speedMiner, store.getMinerspeed),
+            ("sword", "icon.unit.sword", m.speedSword, store.getSwordspeed),
+            ("archer", "icon.unit.archer", m.speedArcher, store.getArcherspeed),
+            ("spear", "icon.unit.spear", m.speedSpear, store.getSpearspeed),
+            ("cat", "icon.unit.giant", m.speedCat, store.getCatspeed),
+            ("spond", "icon.speed", m.spondSpeed, store.getspondSpeed),
+        };
+        for (int i = 0; i < stocks.Length; i++)
+        {
+            var (name, icon, tap, count) = stocks[i];
+            var b = UiKit.Button(rt, bar, "boost." + name, i * (size + gap), 0, size, size, "", UiKit.Style.Blue, null, icon: icon);
+            // the fill of a running boost: full at the tap, empty 20 real seconds later
+            var fill = UiKit.Icon(rt, b, "boostFill", 0, 0, size, size, "", new Color(1f, 0.86f, 0.3f, 0.55f));
+            fill.Fill = FillMode.Vertical;
+            fill.FillAmount = 0;
+            fill.Corner = 24;
+            var filled = b.Add<btnFilled>(f => f.image = fill);
+            UiKit.Icon(rt, b, "speedMark", 4, 4, 34, 34, "icon.speed");
+            var chip = UiKit.Panel(rt, b, "count", size - 44, size - 40, 48, 44, UiKit.PanelStyle.Dark, blocksTouches: false);
+            chip.Get<UiImage>()!.Corner = 20;
+            var label = UiKit.Label(rt, chip, "value", 0, 0, 48, 44, "0", 28, UiKit.Palette.Gold);
+            b.Add<priceTag>(t => { t.face = b.Get<UiImage>(); t.canPay = () => count() > 0; });
+            b.OnClick(() => audioManage.instance?.clickSound()).OnClick(tap);
+            switch (name)
+            {
+                case "farmer": m.farmer = filled; m.farmerTxt = label; break;
+                case "tree": m.tree = filled; m.treeTxt = label; break;
+                case "miner": m.miner = filled; m.minertxt = label; break;
+                case "sword": m.sword = filled; m.swordTxt = label; break;
+                case "archer": m.archer = filled; m.archerTxt = label; break;
+                case "spear": m.spear = filled; m.spearTxt = label; break;
+                case "cat": m.cat = filled; m.carTxt = label; break;
+                default: m.spond = filled; m.spondTxt = label; break;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- the level's offers
+
+    /// <summary>
+    /// The drop animation: "hidden" until the trigger "add", then a fade in, a hold and a fade out
+    /// (the state is called "message", as the notice's, so the same fade drives it).
+    /// </summary>
+    public static readonly Stonewood.Engine.Animation.AnimationSet DropAnimation = BuildDropAnimation();
+
+    private static Stonewood.Engine.Animation.AnimationSet BuildDropAnimation()
+    {
+        var set = new Stonewood.Engine.Animation.AnimationSet("drop");
+        set.State("hidden", 1f, loop: true);
+        set.State("message", Message.FadeIn + Message.Hold + Message.FadeOut, loop: false);
+        set.Trigger("add");
+        set.Move("*", "message", Stonewood.Engine.Animation.Condition.Trigger("add"));
+        set.MoveAtEnd("message", "hidden");
+        return set;
+    }
+
+    /// <summary>What a resource drop shows: the good's icon and "+1000", fading in and out.</summary>
+    private static void Drop(Runtime rt, BattleRefs refs, special s)
+    {
+        var root = rt.Create("drop");
+        root.Add<UiRect>(r => { r.Set(760, 220, 400, 150); r.Layer = 880; });
+        var bg = root.Add<UiImage>(i => { i.Sprite = "panel.parchment"; i.Corner = 30; i.BlocksTouches = false; i.Color = Color.White.WithAlpha(0); });
+        var anim = root.Add<Stonewood.Engine.Animation.Animator>(a => a.Set = DropAnimation);
+        var text = UiKit.Label(rt, root, "amount", 170, 0, 220, 150, "+" + special.DropAmount, 60, UiKit.Palette.Ink.WithAlpha(0), TextAlign.Left, outline: false);
+        root.Add<fadeByAnimation>(f => { f.animator = anim; f.image = bg; f.text = text; });
+        SceneObject Good(string name, string icon)
+        {
+            var i = UiKit.Icon(rt, root, name, 40, 20, 110, 110, icon, Color.White.WithAlpha(0));
+            root.Add<fadeByAnimation>(f => { f.animator = anim; f.image = i; });
+            return i.Owner;
+        }
+        s.fruit = Good("food", "icon.food");
+        s.rock = Good("stone", "icon.stone");
+        s.tree = Good("wood", "icon.wood");
+        s.animator = anim;
+    }
+
+    private static void Offers(Runtime rt, BattleRefs refs, ProgressionRefs p)
+    {
+        var s = p.special;
+        var store = refs.store;
+        var root = UiKit.Canvas(rt, "offersCanvas", layer: 600);
+        var dialog = UiKit.Dialog(rt, root, "offers", 1240, 660, "OFFERS", out var card, onClose: () => { });
+        dialog.FindChild("card/close")?.OnClick(UiKit.Hide(dialog));
+        p.offers = dialog;
+        UiKit.Button(rt, refs.hud, "offersButton", 24, 104, 250, 92, "OFFERS", UiKit.Style.Gold,
+            () => audioManage.instance?.clickSound(), icon: "icon.coin", textSize: 34)
+            .OnClick(() => dialog.SetActive(true));
+
+        void Offer(string name, float x, float y, string title, string icon, string priceIcon, string price, Action buy, Func<bool> canPay)
+        {
+            var b = UiKit.Button(rt, card, name, x, y, 360, 150, "", UiKit.Style.Green, () => audioManage.instance?.clickSound());
+            UiKit.Icon(rt, b, "icon", 14, 25, 100, 100, icon);
+            UiKit.Label(rt, b, "title", 120, 12, 230, 70, title, 32, UiKit.Palette.Cream, TextAlign.Left);
+            UiKit.Icon(rt, b, "priceIcon", 120, 88, 46, 46, priceIcon);
+            var t = UiKit.Label(rt, b, "price", 172, 84, 180, 54, price, 38, UiKit.Palette.Cream, TextAlign.Left);
+            b.OnClick(buy);
+            b.Add<priceTag>(pt => { pt.text = t; pt.face = b.Get<UiImage>(); pt.canPay = canPay; });
+        }
+        string coins(float c) => ((int)c).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float fast = ProgressTuning.FastGame, drop = ProgressTuning.Drop, training = ProgressTuning.LevelTraining;
+        Offer("offer.speed", 40, 80, "Triple speed", "icon.speed", "icon.coin", coins(fast), () => s.speedUp(fast),
+            () => !s.speedBought && store.getCoin() >= fast);
+        Offer("offer.training", 440, 80, "Fast training", "icon.people", "icon.coin", coins(training), () => s.speedSpond((int)training),
+            () => !s.setspeed && store.getCoin() >= training);
+        Offer("offer.food", 40, 250, "+1000 food", "icon.food", "icon.coin", coins(drop), () => s.addFood(drop), () => store.getCoin() >= drop);
+        Offer("offer.wood", 440, 250, "+1000 wood", "icon.wood", "icon.coin", coins(drop), () => s.addTree(drop), () => store.getCoin() >= drop);
+        Offer("offer.stone", 840, 250, "+1000 stone", "icon.stone", "icon.coin", coins(drop), () => s.addRock(drop), () => store.getCoin() >= drop);
+        float x = 40;
+        foreach (int gems in ProgressTuning.CoinPacks)
+        {
+            int pack = gems;
+            Offer("offer.pack" + gems, x, 420, "+" + special.packCoins(gems).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+                "icon.coin", "icon.gem", gems.ToString(), () => s.addCoin(pack), () => store.getGems() >= pack);
+            x += 400;
+        }
+        UiKit.Label(rt, card, "note", 840, 80, 360, 150, "Triple speed and fast training last the whole level.", 28, UiKit.Palette.Ink, outline: false);
+    }
+}

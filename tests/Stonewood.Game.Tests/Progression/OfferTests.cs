@@ -1,0 +1,111 @@
+using Stonewood.Engine.Storage;
+using Stonewood.Game.Tests.Economy;
+
+namespace Stonewood.Game.Tests.Progression;
+
+public class OfferTests
+{
+    private static (Battle b, special s) Start(int coins = 0, int gems = 0, Action<MemoryPrefs>? saved = null)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("coin", coins);
+        prefs.SetInt("gems", gems);
+        saved?.Invoke(prefs);
+        var b = Battle.Start(prefs);
+        return (b, b.rt.FindOne<special>()!);
+    }
+
+    private static string? said(Battle b) => b.rt.FindOne<iapPanel>() is { obj: { ActiveSelf: true } } p ? p.text!.Text : null;
+
+    [Fact]
+    public void Triple_speed_costs_its_price_once()
+    {
+        var (b, s) = Start(coins: 50);
+        float before = b.rt.Time.Scale;
+        s.speedUp(51);
+        Assert.Equal(before, b.rt.Time.Scale);
+        s.speedUp(50);
+        Assert.Equal(3f, b.rt.Time.Scale);
+        Assert.Equal(0, b.store.getCoin());
+        b.store.addCoin(50);
+        s.speedUp(50);
+        Assert.Equal(50, b.store.getCoin());
+    }
+
+    [Fact]
+    public void A_food_drop_shows_the_food_only_and_adds_exactly_a_thousand()
+    {
+        var (b, s) = Start(coins: 120);
+        s.addFood(120);
+        b.rt.Step(Battle.Frame);
+        Assert.Equal(1000, b.store.getFood());
+        Assert.Equal(0, b.store.getCoin());
+        Assert.True(s.fruit!.ActiveSelf);
+        Assert.False(s.rock!.ActiveSelf || s.tree!.ActiveSelf);
+        s.addRock(1); // no coins left
+        Assert.Equal(0, b.store.getRock());
+    }
+
+    [Theory]
+    // pack, gems, bought, coins received
+    [InlineData(100, 100, true, 6250)]
+    [InlineData(100, 99, false, 0)]
+    [InlineData(50, 500, true, 3000)]
+    [InlineData(7, 100, false, 0)]   // not a pack: refused instead of taking gems for nothing
+    public void Coin_packs(int pack, int gems, bool bought, int coins)
+    {
+        var (b, s) = Start(gems: gems);
+        s.addCoin(pack);
+        Assert.Equal(bought ? "Purchase Complete" : "Purchase Failed", said(b));
+        Assert.Equal(bought ? gems - pack : gems, b.prefs.GetInt("gems"));
+        Assert.Equal(coins, b.store.getCoin());
+    }
+
+    [Fact]
+    public void Locked_troops_show_their_locked_cards_unless_unlocked_in_the_menu()
+    {
+        var (b, s) = Start(saved: p => p.SetInt("archer", 1));
+        Assert.True(s.archer!.ActiveSelf);
+        Assert.False(s.archer1!.ActiveSelf);
+        Assert.False(s.sprea!.ActiveSelf);
+        Assert.True(s.sprea1!.ActiveSelf);
+        Assert.False(s.cat!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_unlock_takes_its_gems_shows_the_card_and_ends_with_the_level()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("gems", 80);
+        var b = Battle.Start(prefs);
+        var s = b.rt.FindOne<special>()!;
+        s.unlock(30); // not a price of the table
+        Assert.Equal("Purchase Failed", said(b));
+        Assert.Equal(80, prefs.GetInt("gems"));
+        s.unlock(100);
+        Assert.Equal("Purchase Failed", said(b));
+        s.unlock(50);
+        Assert.Equal("Purchase Complete", said(b));
+        Assert.Equal(30, prefs.GetInt("gems"));
+        Assert.True(s.sprea!.ActiveSelf);
+        Assert.False(s.sprea1!.ActiveSelf);
+        Assert.Equal(0, prefs.GetInt("spear"));
+
+        var again = Battle.Start(prefs);
+        var s2 = again.rt.FindOne<special>()!;
+        Assert.False(s2.sprea!.ActiveSelf);
+        Assert.True(s2.sprea1!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Fast_training_for_the_level_is_paid_once_and_outlasts_twenty_seconds()
+    {
+        var (b, s) = Start(coins: 300);
+        var miner = b.spawner("m");
+        s.speedSpond(150);
+        s.speedSpond(150);
+        Assert.Equal(150, b.store.getCoin());
+        b.Seconds(40);
+        Assert.Equal(miner.staticwait * 0.5f, miner.wait);
+    }
+}
