@@ -69,6 +69,17 @@ public static class HeadlessLevel
         rt.Prefs.SetInt("level", Math.Max(1, level));
         // a runtime fresh from the bootstrap may still be on its way through the start-up scenes:
         // ask for the battle whenever no other load is running, until it is the scene
+        // a strategy that spends does so on the main menu's screens first
+        if (player.Spends)
+        {
+            if (rt.ActiveScene?.Index != StonewoodGame.MenuScene && rt.CurrentLoad == null && rt.ActiveScene != null)
+                rt.LoadScene(StonewoodGame.MenuScene);
+            for (float waited = 0; waited < 30 && !(rt.CurrentLoad == null && rt.ActiveScene?.Index == StonewoodGame.MenuScene); waited += dt)
+                rt.Step(dt);
+            rt.Step(dt); // the menu's screens have started
+            if (rt.ActiveScene?.Index == StonewoodGame.MenuScene) player.BetweenLevels(rt);
+            rt.Step(dt);
+        }
         levelManage? lm = null;
         bool asked = false;
         for (float waited = 0; waited < 30 && lm == null; waited += dt)

@@ -15,6 +15,7 @@ public abstract class LevelStrategy
         ["retreat"] = () => new Retreat(),
         ["turtle"] = () => new Trainer(attacks: false),
         ["greedy"] = () => new Trainer(attacks: true),
+        ["upgrader"] = () => new Upgrader(),
     };
 
     /// <summary>The strategy of a name, or null for a name that is not in the table.</summary>
@@ -25,6 +26,12 @@ public abstract class LevelStrategy
 
     /// <summary>One look at the battle, <paramref name="now"/> game seconds after it began.</summary>
     public abstract void Think(Runtime rt, float now);
+
+    /// <summary>Whether the strategy visits the main menu to spend before each level.</summary>
+    public virtual bool Spends => false;
+
+    /// <summary>On the main menu before the battle: what a strategy that <see cref="Spends"/> buys there.</summary>
+    public virtual void BetweenLevels(Runtime rt) { }
 
     /// <summary>Nobody plays.</summary>
     public sealed class Idle : LevelStrategy
@@ -70,9 +77,12 @@ public abstract class LevelStrategy
             string[] wishes = farmers + cutters + miners < 9
                 ? new[] { farmers < 3 ? "f" : "", cutters < 3 ? "t" : "", miners < 3 ? "m" : "", "s" }
                 : new[] { "s", "a" };
+            var cards = rt.FindOne<special>();
             foreach (var code in wishes)
             {
                 if (code == "" || dispatcher.spawnerOf(code) is { numOfWorkers: > 0 }) continue;
+                // a troop not unlocked has no training card to press
+                if (cards != null && !cards.shows(code)) continue;
                 int before = store.getWorkers();
                 dispatcher.spond(code);
                 if (store.getWorkers() > before) { Trained++; break; }
@@ -90,6 +100,78 @@ public abstract class LevelStrategy
             foreach (var o in registry.people)
                 if (o != null && o.ActiveInHierarchy && o.Get<T>() != null) n++;
             return n;
+        }
+    }
+
+    /// <summary>
+    /// Spends between levels as a sensible player would, on the menu's own screens: the archer's
+    /// unlock first, then upgrade points with the gems left, each on the stat with the fewest of
+    /// the home's and the soldiers' (the home's hit points first), and the coins on whichever of the swordsman's and
+    /// archer's levels, the tower and the wall costs least, for as long as they last. Then it plays
+    /// the level like greedy.
+    /// </summary>
+    public sealed class Upgrader : LevelStrategy
+    {
+        private readonly Trainer play = new(attacks: true);
+
+        /// <summary>The stats the points go to, in turn.</summary>
+        private static readonly upgrade.type[] PointOrder =
+        {
+            upgrade.type.homeHealth, upgrade.type.swordDamage, upgrade.type.archerDamage,
+            upgrade.type.swordHealth, upgrade.type.archerHealth, upgrade.type.homeDamage,
+        };
+
+        public override bool Spends => true;
+
+        public override void Think(Runtime rt, float now)
+        {
+            play.Think(rt, now);
+            Trained = play.Trained;
+        }
+
+        public override void BetweenLevels(Runtime rt)
+        {
+            var store = rt.FindOne<colletion>();
+            if (store == null) return;
+            var cards = rt.FindAll<troopHandler>();
+            var sword = cards.Find(c => c.troop == troopHandler.troopType.sword);
+            var archer = cards.Find(c => c.troop == troopHandler.troopType.archer);
+            if (archer is { unlocked: false } && store.getGems() >= archer.gem) archer.unlockTroop();
+            if (archer is { unlocked: true })
+            {
+                for (int gems = store.getGems(); gems >= getUpgrade.Price; gems = store.getGems())
+                {
+                    rt.FindOne<getUpgrade>()?.get();
+                    if (store.getGems() >= gems) break;
+                }
+                rt.FindOne<iapPanel>()?.ok();
+            }
+            if (rt.FindOne<upgrade>() is { } panel)
+            {
+                for (int points = store.getUpgrade(); points > 0; points = store.getUpgrade() < points ? store.getUpgrade() : 0)
+                {
+                    // the stat with the fewest points (the home's count below zero after wall levels)
+                    panel.setType(PointOrder.MinBy(t => Math.Max(0, upgrade.levelOf(rt.Prefs, t))));
+                    panel.upgradeType();
+                }
+            }
+            var tower = rt.FindOne<towerManeger>();
+            var wall = rt.FindOne<wallManeger>();
+            while (true)
+            {
+                var buys = new List<(int Price, Action Buy)>();
+                if (sword is { unlocked: true }) buys.Add((sword.coin, sword.levelUp));
+                if (archer is { unlocked: true }) buys.Add((archer.coin, archer.levelUp));
+                if (tower != null) buys.Add((tower.coin, tower.upgrade));
+                if (wall != null) buys.Add((wall.coin, wall.upgrade));
+                if (buys.Count == 0) break;
+                var cheapest = buys.MinBy(b => b.Price);
+                float before = store.getCoin();
+                if (cheapest.Price > before) break;
+                cheapest.Buy();
+                if (store.getCoin() >= before) break; // refused after all: nothing more to buy
+
+            }
         }
     }
 }

@@ -40,6 +40,15 @@ public class special : Behaviour
         _ => 0,
     };
 
+    /// <summary>Whether the training card of a unit code is shown (a troop not unlocked shows its locked card).</summary>
+    public bool shows(string code) => code switch
+    {
+        "a" => archer == null || archer.ActiveSelf,
+        "sp" => sprea == null || sprea.ActiveSelf,
+        "c" => cat == null || cat.ActiveSelf,
+        _ => true,
+    };
+
     /// <summary>Whether triple speed was bought in this level.</summary>
     public bool speedBought => isSpeed;
 

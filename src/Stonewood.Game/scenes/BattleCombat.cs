@@ -61,6 +61,7 @@ public static class BattleCombat
         });
         Wave(rt, refs, parts, holder);
         Retreat(rt, refs, parts);
+        TowerBuilder.Build(rt, refs, parts);
         Menus(rt, refs, parts);
         FrameReadout(rt, refs);
         OrderButtons(rt, refs, parts);

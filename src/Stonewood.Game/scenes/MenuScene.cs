@@ -57,8 +57,10 @@ public static class MenuScene
             .OnClick(() => appControl.instance?.quit());
         yield return 0.85f;
 
-        MenuServices.Build(rt, canvas);
-        MenuShops.Build(rt, canvas);
+        // one store for every screen of the menu, so they all count the same wallet
+        var store = rt.Create("colletion").Add<colletion>();
+        MenuServices.Build(rt, canvas, store);
+        MenuShops.Build(rt, canvas, store);
         ProblemNotice(rt);
         UiKit.Notice(rt);
         yield return 1f;

@@ -10,13 +10,12 @@ namespace Stonewood.Game;
 /// </summary>
 public static class MenuServices
 {
-    public static void Build(Runtime rt, SceneObject canvas)
+    public static void Build(Runtime rt, SceneObject canvas, colletion store)
     {
         // run-long controllers (a later menu's copies remove themselves)
         rt.Create("adsManager").Add<AdsManager>();
         rt.Create("playGames").Add<PlayGamesController>();
-        // rewards are paid into the scene's store
-        var store = rt.FindOne<colletion>() ?? rt.Create("colletion").Add<colletion>();
+        // rewards are paid into the menu's one store
         var ads = rt.Create("showAds").Add<showAds>();
 
         var screens = UiKit.Canvas(rt, "rewardScreens", layer: 600);

@@ -28,10 +28,9 @@ public static class MenuShops
     /// <summary>Where a closed screen waits, just beyond the canvas's right edge.</summary>
     public const float Closed = UiKit.CanvasW + 40;
 
-    public static Screens Build(Runtime rt, SceneObject menuCanvas)
+    public static Screens Build(Runtime rt, SceneObject menuCanvas, colletion store)
     {
         var s = new Screens();
-        var store = rt.Create("colletion").Add<colletion>();
         s.popup = UiKit.PurchasePopup(rt);
         s.boosts = BoostShop(rt, store, s);
         s.upgrades = UpgradePanel(rt, store, s);

@@ -55,3 +55,16 @@ public class ShopTests
         Assert.False(m.rt.FindObject("buy")!.Get<priceTag>()!.payable);
     }
 }
+
+public class MenuWalletTests
+{
+    [Fact]
+    public void Every_screen_of_the_menu_spends_from_one_store()
+    {
+        var m = new Menu(p => p.SetInt("coin", 100));
+        Assert.Single(m.rt.FindAll<colletion>());
+        m.tower.upgrade(); // 70
+        m.card(troopHandler.troopType.sword).levelUp(); // 35: more than is left
+        Assert.Equal(30, m.coins);
+    }
+}

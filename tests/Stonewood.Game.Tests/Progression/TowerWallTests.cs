@@ -1,6 +1,7 @@
 using Stonewood.Engine;
 using Stonewood.Engine.Storage;
 using Stonewood.Game.Tests.Shell;
+using Stonewood.Game.Tests.Economy;
 
 namespace Stonewood.Game.Tests.Progression;
 
@@ -128,5 +129,38 @@ public class TowerWallTests
         Assert.Equal(2, m.prefs.GetInt("towerlevel"));
         Assert.Equal(2000f + ProgressTuning.WallHealth, m.prefs.GetFloat("homeHealth"));
         Assert.Equal(2, m.tower.archers.Count(a => a.ActiveSelf));
+    }
+}
+
+public class BattleReadsProgressTests
+{
+    [Theory]
+    // tower level, manned posts, archer damage
+    [InlineData(1, 1, 30)]
+    [InlineData(3, 3, 30)]
+    [InlineData(6, 6, 46)]
+    [InlineData(9, 6, 70)]
+    public void The_battles_tower_mans_its_levels_posts(int level, int manned, float damage)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("towerlevel", level);
+        var b = Battle.Start(prefs, combat: true);
+        var tower = b.rt.FindOne<towerManeger>()!;
+        Assert.Equal(manned, tower.archers.Count(a => a.ActiveSelf));
+        Assert.All(tower.archers, a => Assert.Equal(damage, a.Get<fighter>()!.damage));
+        b.NoErrors();
+    }
+
+    [Fact]
+    public void Saved_upgrades_reach_the_battle_when_it_starts()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetFloat("swordDamage", 45);  // five points on the upgrade panel
+        prefs.SetInt("archerHealth", 130);  // three troop-card levels
+        prefs.SetFloat("homeHealth", 2800);
+        var b = Battle.Start(prefs, combat: true);
+        Assert.Equal(45, b.spawner("s").workers!.Get<fighter>()!.damage);
+        Assert.Equal(130, b.spawner("a").workers!.Get<health>()!.healthAmount);
+        Assert.Equal(2800, b.refs.home.Get<health>()!.healthAmount);
     }
 }
