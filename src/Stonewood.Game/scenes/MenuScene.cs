@@ -58,8 +58,7 @@ public static class MenuScene
         yield return 0.85f;
 
         // one store for every screen of the menu, so they all count the same wallet
-        var store = rt.Create("colletion").Add<colletion>();
-        MenuServices.Build(rt, canvas, store);
+        var store = MenuServices.Build(rt, canvas);
         MenuShops.Build(rt, canvas, store);
         ProblemNotice(rt);
         UiKit.Notice(rt);

@@ -10,12 +10,14 @@ namespace Stonewood.Game;
 /// </summary>
 public static class MenuServices
 {
-    public static void Build(Runtime rt, SceneObject canvas, colletion store)
+    /// <summary>Builds the reward and service screens; returns the menu's store, which the other screens share.</summary>
+    public static colletion Build(Runtime rt, SceneObject canvas)
     {
         // run-long controllers (a later menu's copies remove themselves)
         rt.Create("adsManager").Add<AdsManager>();
         rt.Create("playGames").Add<PlayGamesController>();
-        // rewards are paid into the menu's one store
+        // rewards are paid into the scene's store
+        var store = rt.FindOne<colletion>() ?? rt.Create("colletion").Add<colletion>();
         var ads = rt.Create("showAds").Add<showAds>();
 
         var screens = UiKit.Canvas(rt, "rewardScreens", layer: 600);
@@ -39,6 +41,7 @@ public static class MenuServices
 
         Links(rt, canvas);
         Promotion(rt);
+        return store;
     }
 
     /// <summary>A red "!" at a button's top right corner, hidden until something waits.</summary>

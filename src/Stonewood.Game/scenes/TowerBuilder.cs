@@ -38,6 +38,8 @@ public static class TowerBuilder
             });
             var anim = post.Add<Animator>(a => a.Set = kind.Animation);
             var bow = BattleCombat.Launcher(rt, post, parts, heavy: false);
+            // never hit up there, but the archer's animations end in its death step all the same
+            post.Add<health>(h => h.colletion = refs.store);
             // no walk: the archer keeps its post and shoots whatever comes in reach
             post.Add<fighter>(f =>
             {

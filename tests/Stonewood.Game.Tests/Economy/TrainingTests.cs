@@ -221,7 +221,10 @@ public class RegisteredBattleTests
     [Fact]
     public void The_game_s_scene_two_is_this_battle_and_a_minute_of_it_runs_clean()
     {
-        var rt = StonewoodGame.CreateRuntime(new Stonewood.Engine.Storage.MemoryPrefs(), seed: 4);
+        var prefs = new Stonewood.Engine.Storage.MemoryPrefs();
+        // every troop unlocked, so every training card can be pressed
+        foreach (var troop in new[] { "archer", "spear", "giant" }) prefs.SetInt(troop, 1);
+        var rt = StonewoodGame.CreateRuntime(prefs, seed: 4);
         rt.StepFor(0.5f);
         rt.LoadScene(StonewoodGame.BattleScene);
         rt.Step(Battle.Frame);
