@@ -79,6 +79,12 @@ public sealed class HostileServer : IDisposable
                     res.ContentType = "text/plain; charset=utf-8";
                     await Write(res, Encoding.UTF8.GetBytes("Gröne Wiese 🌲"));
                     break;
+                case "/promo/link":
+                    await Write(res, Encoding.UTF8.GetBytes(Root + "game\n"));
+                    break;
+                case "/promo/link-javascript":
+                    await Write(res, "javascript:alert(1)"u8.ToArray());
+                    break;
                 case "/odd-charset":
                     res.ContentType = "text/plain; charset=no-such-set";
                     await Write(res, "plain"u8.ToArray());
