@@ -2,7 +2,8 @@
 # The reliability suite, long version: the real game killed 100 times at random moments on one
 # save, damaged saves, a read-only mount, full and small disks (tmpfs mounts: run as root, or the
 # disk cases are skipped with the reason), two copies at once, the save deleted under the game, and
-# a seeded monkey over every scene. ./test.sh runs the same cases briefly. Prints the table of
+# a seeded monkey over every scene, settings.json in odd shapes, a hostile web server and clock
+# jumps. ./test.sh runs the same cases briefly. Prints the table of
 # figures at the end (the one docs/reliability.md keeps).
 set -euo pipefail
 cd "$(dirname "$0")/.."
