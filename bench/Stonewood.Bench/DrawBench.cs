@@ -12,11 +12,13 @@ using XVec2 = Microsoft.Xna.Framework.Vector2;
 namespace Stonewood.Bench;
 
 /// <summary>
-/// Drawing the late battle into the 1920 × 1080 canvas: the game's renderer (every sprite through
-/// its painter, world texts, the HUD), beside a plain SpriteBatch loop that draws the same number
-/// of sprites (one textured quad each, at the same place and size) and the same labels, with no
-/// game logic: the drawing limit of the machine. Each call ends by reading one pixel back, so the
-/// time includes the graphics driver finishing the frame. Needs a display (run under xvfb-run).
+/// Drawing the late battle into the 1920 × 1080 canvas at the game's own settings (its sampling,
+/// the sky as the clear colour): the game's renderer (every sprite through its painter or the
+/// sprite atlas, world texts, the HUD), beside the drawing peer (<see cref="FairPeer"/>: the same
+/// pictures painted beforehand, drawn by a plain SpriteBatch loop, the same texts and outlines),
+/// and the live battle: the battle stepped between frames, so poses change and the atlas is
+/// painted as in play. Each call ends by reading one pixel back, so the time includes the graphics
+/// driver finishing the frame. Needs a display (run under xvfb-run).
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 20)]
@@ -34,10 +36,10 @@ public class DrawBench
     readonly SceneRenderer renderer = new();
     SpriteBatch batch = null!;
     Texture2D white = null!;
-    FontSystem? fonts;
-    readonly List<(Rectangle Box, XColor Color)> quads = new();
-    readonly List<(string Text, XVec2 At, int Size, XColor Color)> labels = new();
+    FairPeer? peer;
     readonly XColor[] pixel = new XColor[1];
+    // the live battle, frame by frame: milliseconds of the whole frame and of its drawing, bytes the drawing allocated
+    readonly List<(double Frame, double Draw, long Bytes)> live = new();
 
     [GlobalSetup]
     public void Setup()
@@ -61,84 +63,64 @@ public class DrawBench
         game = HiddenGame.Create();
         var device = game.GraphicsDevice;
         var font = GlCanvas.FindFont();
-        canvas = new GlCanvas(device, font);
+        var smooth = Stonewood.Desktop.Host.GameHost.SmoothSampling;
+        canvas = new GlCanvas(device, font) { Smooth = smooth };
+        renderer.DrawBackground = false; // the game clears to the sky's colour instead
         target = new RenderTarget2D(device, 1920, 1080, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         probe = new RenderTarget2D(device, 1, 1);
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
-        if (font != null)
-        {
-            fonts = new FontSystem();
-            fonts.AddFont(File.ReadAllBytes(font));
-        }
-        CollectPlainWork();
+        peer = new FairPeer(device, font, smooth);
+        peer.Prepare(battle.Rt, target);
         Renderer(); // fonts rasterised, buffers grown
         RendererCpuOnly();
         Extras.Set("draw.primitives", counter.Describe());
         Extras.Set("draw.sprites", renderer.SpritesDrawn);
-        Extras.Set("draw.labels", labels.Count);
+        Extras.Set("draw.peer", $"{peer.Pictures} pictures ({peer.Megapixels:0.00} Mpx), {peer.Texts} texts; {(smooth ? "filtered" : "unfiltered")} sampling");
         Extras.Set("draw.state", battle.Describe());
     }
 
-    // the same sprites the renderer draws (those on the canvas), as boxes; the same texts
-    void CollectPlainWork()
-    {
-        var rt = battle.Rt;
-        var cam = rt.MainCamera!;
-        var ppu = cam.PixelsPerUnit;
-        foreach (var s in rt.Renderables)
-        {
-            if (!s.IsActiveAndEnabled) continue;
-            var t = s.Transform;
-            var lossy = t.LossyScale;
-            var at = cam.WorldToCanvas(t.Position);
-            float w = ppu * MathF.Abs(lossy.X) * s.Size.X, h = ppu * MathF.Abs(lossy.Y) * s.Size.Y;
-            if (!float.IsFinite(at.X + at.Y + w + h)) continue;
-            var reach = MathF.Max(w, h) + 160;
-            if (at.X + reach < 0 || at.X - reach > 1920 || at.Y + reach < 0 || at.Y - reach > 1080) continue;
-            float x = at.X - w * s.Pivot.X, y = at.Y - h * (1 - s.Pivot.Y);
-            var c = s.Color;
-            quads.Add((new Rectangle((int)x, (int)y, Math.Max(1, (int)w), Math.Max(1, (int)h)), new XColor(c.R, c.G, c.B, c.A)));
-        }
-        foreach (var w in rt.WorldTexts)
-            if (w.IsActiveAndEnabled && !string.IsNullOrEmpty(w.Text))
-            {
-                var at = cam.WorldToCanvas(w.Transform.Position);
-                labels.Add((w.Text, new XVec2(at.X, at.Y), Math.Max(1, (int)(w.Size * ppu)), XColor.White));
-            }
-        foreach (var r in rt.UiSystem.DrawOrder)
-            if (r.Owner.Get<UiText>() is { } text && text.IsActiveAndEnabled && !string.IsNullOrEmpty(text.Text))
-            {
-                var (x, y, _, h) = r.Canvas;
-                labels.Add((text.Text, new XVec2(x, y + h / 4), Math.Clamp((int)text.Size, 1, 400), XColor.White));
-            }
-    }
-
+    /// <summary>The drawing peer: the same pictures and texts by a plain SpriteBatch loop.</summary>
     [Benchmark(Baseline = true)]
-    public void PlainSpriteBatch()
+    public void Peer()
     {
-        var device = game.GraphicsDevice;
-        device.SetRenderTarget(target);
-        device.Clear(XColor.CornflowerBlue);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp);
-        foreach (var (box, color) in quads) batch.Draw(white, box, color);
-        if (fonts != null)
-            foreach (var (text, at, size, color) in labels) batch.DrawString(fonts.GetFont(size), text, at, color);
-        batch.End();
+        peer!.Draw(batch, target);
         Finish();
     }
 
     [Benchmark]
     public void Renderer()
     {
+        DrawFrame();
+        Finish();
+    }
+
+    void DrawFrame()
+    {
         var device = game.GraphicsDevice;
         device.SetRenderTarget(target);
-        device.Clear(XColor.Black);
+        var bg = SceneRenderer.Background(battle.Rt);
+        device.Clear(new XColor(bg.R, bg.G, bg.B));
         canvas.Begin(target.Width, target.Height);
         renderer.Draw(battle.Rt, canvas);
         canvas.End();
+    }
+
+    /// <summary>The live battle: a step of the game, then its frame drawn.</summary>
+    [Benchmark]
+    public void LiveBattle()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        battle.Rt.Step(BattleFixture.Dt);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        DrawFrame();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Finish();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        live.Add(((t2 - t0) / f, (t2 - t1) / f, bytes));
     }
 
     /// <summary>The renderer's own work without the graphics card: every painter into a canvas that only counts.</summary>
@@ -218,15 +200,29 @@ public class DrawBench
         Directory.CreateDirectory(folder);
         Renderer();
         using (var f = File.Create(Path.Combine(folder, "renderer.png"))) target.SaveAsPng(f, 1920, 1080);
-        PlainSpriteBatch();
-        using (var f = File.Create(Path.Combine(folder, "plain.png"))) target.SaveAsPng(f, 1920, 1080);
+        Peer();
+        using (var f = File.Create(Path.Combine(folder, "peer.png"))) target.SaveAsPng(f, 1920, 1080);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (live.Count > 0)
+        {
+            // the warm-up frames are left out: the atlas is being filled then
+            var frames = live.Skip(live.Count / 6).ToList();
+            var total = frames.Select(x => x.Frame).Order().ToArray();
+            var draw = frames.Select(x => x.Draw).Order().ToArray();
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Extras.Set("draw.live", string.Format(inv, "frame median {0:0.00} ms, 95th percentile {1:0.00} ms; drawing median {2:0.00} ms, 95th percentile {3:0.00} ms; drawing allocates {4:0} B a frame; atlas cleared {5} times in {6} frames",
+                total[total.Length / 2], total[(int)(total.Length * 0.95)], draw[draw.Length / 2], draw[(int)(draw.Length * 0.95)],
+                frames.Average(x => x.Bytes), canvas?.SpriteCache?.Resets ?? 0, live.Count));
+            Extras.Set("draw.liveP95OverMedian", draw[(int)(draw.Length * 0.95)] / draw[draw.Length / 2]);
+            Extras.Set("draw.liveBytes", frames.Average(x => x.Bytes));
+            live.Clear();
+        }
         // each one on its own, so one that fails does not keep the rest from being given back
-        foreach (var d in new IDisposable?[] { target, probe, canvas, batch, white, fonts, game })
+        foreach (var d in new IDisposable?[] { target, probe, canvas, peer, batch, white, game })
         {
             try { d?.Dispose(); }
             catch (Exception e) { Console.WriteLine($"// drawing benchmark clean-up: {e.GetType().Name}: {e.Message}"); }
@@ -235,11 +231,9 @@ public class DrawBench
         canvas = null!;
         batch = null!;
         white = null!;
-        fonts = null;
+        peer = null;
         game = null!;
         battle = null!;
-        quads.Clear();
-        labels.Clear();
     }
 }
 

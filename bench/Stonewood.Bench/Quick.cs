@@ -46,7 +46,7 @@ public static class Quick
         b.Setup();
         var folder = args.Length > 1 ? args[1] : "/tmp/stonewood-draw";
         b.SaveFrames(folder);
-        foreach (var (name, run) in new (string, Action)[] { ("renderer", b.Renderer), ("plain", b.PlainSpriteBatch) })
+        foreach (var (name, run) in new (string, Action)[] { ("renderer", b.Renderer), ("peer", b.Peer) })
         {
             var t = new double[30];
             for (int i = 0; i < t.Length; i++)

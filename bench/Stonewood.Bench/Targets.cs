@@ -73,14 +73,27 @@ public static class Targets
                 quiet == 0, quiet == 0 ? null : fewStarts ? "met but for trip starts" : null);
         });
         if (!DrawBench.DisplayAvailable)
-            rows.Add(new[] { "Renderer vs plain SpriteBatch loop", "skipped: no display", "≥ 0.8 ×", "—" });
+            rows.Add(new[] { "Renderer vs the drawing peer", "skipped: no display", "≥ 0.8 ×", "—" });
         else
-            Row("Renderer vs plain SpriteBatch loop", "≥ 0.8 ×", new[] { "Renderer", "PlainSpriteBatch", "RendererCpuOnly" }, () =>
+        {
+            Row("Renderer vs the drawing peer (same pictures, texts and sampling)", "≥ 0.8 ×", new[] { "Renderer", "Peer", "RendererCpuOnly" }, () =>
             {
-                double draw = Ms("Renderer") ?? double.NaN, plain = Ms("PlainSpriteBatch") ?? double.NaN;
-                return (F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame, " + Extras.Get("draw.sprites") + " sprites, " + Extras.Get("draw.labels") + " labels; the renderer's own CPU work " + Time("RendererCpuOnly", 1, "0.00") + " ms)",
+                double draw = Ms("Renderer") ?? double.NaN, plain = Ms("Peer") ?? double.NaN;
+                return (F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame; " + Extras.Get("draw.sprites") + " sprites; peer: " + Extras.Get("draw.peer") + "; the renderer's own CPU work " + Time("RendererCpuOnly", 1, "0.00") + " ms)",
                     plain / draw >= 0.8, null);
             });
+            Row("Live battle (stepped between frames): drawing's 95th percentile vs its median", "≤ 1.25 ×", new[] { "LiveBattle" }, () =>
+            {
+                var ratio = Extras.Number("draw.liveP95OverMedian") ?? double.NaN;
+                return (F(ratio, "0.00") + " × (" + Extras.Get("draw.live") + ")", ratio <= 1.25, null);
+            });
+            Row("Drawing allocations a frame", "< 1 KB", new[] { "Renderer", "LiveBattle" }, () =>
+            {
+                long still = Bytes("Renderer") ?? -1;
+                var moving = Extras.Number("draw.liveBytes") ?? double.NaN;
+                return (still + " B the still battle, " + F(moving, "0") + " B the live battle", still is >= 0 and < 1024 && moving < 1024, null);
+            });
+        }
         Row("Headless level 10, scripted player", "≥ 1000 ×", new[] { "WholeLevel10" }, () =>
         {
             double level = Ms("WholeLevel10") ?? double.NaN, sim = Extras.Number("headless.simulated") ?? double.NaN;

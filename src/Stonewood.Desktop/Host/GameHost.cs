@@ -62,7 +62,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _rt = _session.Runtime;
         var font = GlCanvas.FindFont();
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
-        _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = Environment.GetEnvironmentVariable("STONEWOOD_SMOOTH") is { } sm ? sm != "0" : !SoftwareRendering };
+        _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = SmoothSampling };
         _renderer.DrawBackground = false; // the clear below paints it, far cheaper than a full-canvas quad
         _target = new RenderTarget2D(GraphicsDevice, (int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight, false,
             SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.PreserveContents); // kept while the sprite atlas is painted mid-frame
@@ -78,6 +78,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     static int Samples =>
         int.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_MSAA"), out var n) && n is >= 0 and <= 16 ? n
         : SoftwareRendering ? 0 : 4;
+
+    /// <summary>Filtered sampling of the canvas: on a graphics card; STONEWOOD_SMOOTH=0/1 overrides.</summary>
+    internal static bool SmoothSampling =>
+        Environment.GetEnvironmentVariable("STONEWOOD_SMOOTH") is { } sm ? sm != "0" : !SoftwareRendering;
 
     /// <summary>True on a software rasteriser (virtual screens, machines without a graphics driver).</summary>
     static bool SoftwareRendering

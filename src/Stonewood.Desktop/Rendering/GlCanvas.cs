@@ -48,6 +48,10 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
     /// </summary>
     public bool Smooth { get; set; } = true;
 
+    public GraphicsDevice Device => _device;
+    /// <summary>The texture of the sprite atlas (null while it is off).</summary>
+    public Texture2D? SpriteAtlas => _spriteTarget;
+
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public string? FontFile { get; }
