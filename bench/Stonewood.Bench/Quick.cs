@@ -58,6 +58,9 @@ public static class Quick
             Array.Sort(t);
             Console.WriteLine($"{name}: median {t[t.Length / 2]:0.00} ms");
         }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) b.Renderer();
+        Console.WriteLine($"renderer: {(GC.GetAllocatedBytesForCurrentThread() - before) / 10} B allocated a frame");
         var parts = new (double Submit, double Wait)[15];
         for (int i = 0; i < parts.Length; i++) parts[i] = b.RendererParts();
         Array.Sort(parts);

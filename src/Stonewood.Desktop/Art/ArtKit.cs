@@ -50,7 +50,7 @@ internal static class ArtKit
     }
 
     /// <summary>A convex polygon with its outline: the same shape pushed out from its centre.</summary>
-    public static void Poly(ICanvas g, EColor fill, EColor ink, params Vector2[] points)
+    public static void Poly(ICanvas g, EColor fill, EColor ink, params ReadOnlySpan<Vector2> points)
     {
         var c = Vector2.Zero;
         foreach (var p in points) c += p;

@@ -108,7 +108,8 @@ public static class CombatArt
         if (pose.Alpha <= 0.01f) return;
         var tint = s.Tint;
         float alpha = pose.Alpha;
-        EColor C(EColor c) => Fade(Mul(c, tint), alpha);
+        var shade = new Shade(tint, alpha);
+        EColor C(EColor c) => shade.Of(c);
         var ink = C(Ink);
         Begin(g, s);
         g.Ellipse(0, 0, 28 * (1 - pose.Fall * 0.3f), 6.5f, Fade(Shadow, alpha));
@@ -129,7 +130,7 @@ public static class CombatArt
         Limb(g, backKnee, backFoot + new Vector2(0, -3), 9, C(Leather), ink);
         g.Ellipse(backFoot.X - 3, -3, 8, 4, ink);
 
-        if (archer) Quiver(g, shoulder, C, ink);
+        if (archer) Quiver(g, shoulder, shade, ink);
         var backHand = Along(shoulder + new Vector2(5, 1), pose.BackArm, 24);
         Limb(g, shoulder + new Vector2(5, 1), backHand, 8, C(AshDark), ink);
 
@@ -163,13 +164,13 @@ public static class CombatArt
         g.Circle(head.X - 7, head.Y + 0.5f, 4.2f, C(Glow).WithAlpha(0.25f * alpha));
         g.Line(head.X - 12, head.Y + 7, head.X - 3, head.Y + 8, 1.6f, ink);     // a grim mouth
         g.Triangle(new(head.X - 10, head.Y + 7), new(head.X - 8.5f, head.Y + 3.5f), new(head.X - 7, head.Y + 7.5f), C(Bone));
-        if (archer) Hood(g, head, C, ink);
-        else HornedHelm(g, head, C, ink);
+        if (archer) Hood(g, head, shade, ink);
+        else HornedHelm(g, head, shade, ink);
 
         // front arm with the weapon
         var frontHand = Along(shoulder, pose.FrontArm, 25);
-        if (archer) Bow(g, frontHand, backHand, pose, C, ink);
-        else Club(g, frontHand, pose.FrontArm, C, ink);
+        if (archer) Bow(g, frontHand, backHand, pose, shade, ink);
+        else Club(g, frontHand, pose.FrontArm, shade, ink);
         Limb(g, shoulder, frontHand, 9, C(Ash), ink);
         g.Circle(frontHand.X, frontHand.Y, 5, C(AshDark));
 
@@ -178,77 +179,83 @@ public static class CombatArt
         g.Pop();
     }
 
-    static void HornedHelm(ICanvas g, Vector2 head, Func<EColor, EColor> C, EColor ink)
+    /// <summary>A raider's colours: the sprite's tint, faded as the raider falls (a value, so painting allocates nothing).</summary>
+    readonly record struct Shade(EColor Tint, float Alpha)
+    {
+        public EColor Of(EColor c) => Fade(Mul(c, Tint), Alpha);
+    }
+
+    static void HornedHelm(ICanvas g, Vector2 head, Shade C, EColor ink)
     {
         g.Pie(head.X, head.Y - 2, 14.5f + Outline, -MathF.PI / 2, MathF.PI / 2, ink);
-        g.Pie(head.X, head.Y - 2, 14.5f, -MathF.PI / 2, MathF.PI / 2, C(IronDark));
-        g.Pie(head.X + 3, head.Y - 2, 10, 0, MathF.PI / 2, C(Iron));
-        g.Rect(head.X - 16, head.Y - 4, 32, 3.5f, C(Rust));
+        g.Pie(head.X, head.Y - 2, 14.5f, -MathF.PI / 2, MathF.PI / 2, C.Of(IronDark));
+        g.Pie(head.X + 3, head.Y - 2, 10, 0, MathF.PI / 2, C.Of(Iron));
+        g.Rect(head.X - 16, head.Y - 4, 32, 3.5f, C.Of(Rust));
         // two curved horns of bone
-        Poly(g, C(Bone), ink, new(head.X - 12, head.Y - 8), new(head.X - 22, head.Y - 14), new(head.X - 24, head.Y - 27), new(head.X - 16, head.Y - 16), new(head.X - 9, head.Y - 12));
-        Poly(g, C(BoneDark), ink, new(head.X + 9, head.Y - 12), new(head.X + 17, head.Y - 19), new(head.X + 18, head.Y - 30), new(head.X + 22, head.Y - 17), new(head.X + 13, head.Y - 8));
+        Poly(g, C.Of(Bone), ink, new(head.X - 12, head.Y - 8), new(head.X - 22, head.Y - 14), new(head.X - 24, head.Y - 27), new(head.X - 16, head.Y - 16), new(head.X - 9, head.Y - 12));
+        Poly(g, C.Of(BoneDark), ink, new(head.X + 9, head.Y - 12), new(head.X + 17, head.Y - 19), new(head.X + 18, head.Y - 30), new(head.X + 22, head.Y - 17), new(head.X + 13, head.Y - 8));
     }
 
-    static void Hood(ICanvas g, Vector2 head, Func<EColor, EColor> C, EColor ink)
+    static void Hood(ICanvas g, Vector2 head, Shade C, EColor ink)
     {
-        Poly(g, C(EColor.Hex("#2c1830")), ink, new(head.X - 13, head.Y + 4), new(head.X - 12, head.Y - 12), new(head.X - 2, head.Y - 19),
+        Poly(g, C.Of(EColor.Hex("#2c1830")), ink, new(head.X - 13, head.Y + 4), new(head.X - 12, head.Y - 12), new(head.X - 2, head.Y - 19),
             new(head.X + 14, head.Y - 10), new(head.X + 19, head.Y + 12), new(head.X + 9, head.Y + 8));
-        g.Circle(head.X - 3, head.Y + 1, 9, C(Ash));
+        g.Circle(head.X - 3, head.Y + 1, 9, C.Of(Ash));
         // a red cloth over the lower face
-        g.Rect(head.X - 12, head.Y + 3, 16, 6, C(EColor.Hex("#a3302a")));
-        g.Circle(head.X - 7, head.Y - 1, 2.2f, C(Glow));
-        g.Circle(head.X - 7, head.Y - 1, 4, C(Glow).WithAlpha(0.25f));
+        g.Rect(head.X - 12, head.Y + 3, 16, 6, C.Of(EColor.Hex("#a3302a")));
+        g.Circle(head.X - 7, head.Y - 1, 2.2f, C.Of(Glow));
+        g.Circle(head.X - 7, head.Y - 1, 4, C.Of(Glow).WithAlpha(0.25f));
     }
 
-    static void Club(ICanvas g, Vector2 hand, float dir, Func<EColor, EColor> C, EColor ink)
+    static void Club(ICanvas g, Vector2 hand, float dir, Shade C, EColor ink)
     {
         var butt = Along(hand, dir + 180, 7);
         var tip = Along(hand, dir, 34);
-        Stick(g, butt, tip, 5, C(WoodDark), ink);
+        Stick(g, butt, tip, 5, C.Of(WoodDark), ink);
         // the head of the club, with iron spikes
         g.Circle(tip.X, tip.Y, 8.5f + Outline, ink);
-        g.Circle(tip.X, tip.Y, 8.5f, C(Wood));
-        g.Circle(tip.X + 2, tip.Y + 2, 5, C(WoodDark));
+        g.Circle(tip.X, tip.Y, 8.5f, C.Of(Wood));
+        g.Circle(tip.X + 2, tip.Y + 2, 5, C.Of(WoodDark));
         for (int i = 0; i < 5; i++)
         {
             float a = dir + i * 72;
             var root = Along(tip, a, 7);
             var point = Along(tip, a, 13);
-            Poly(g, C(Iron), ink, Along(root, a + 90, 2.4f), point, Along(root, a - 90, 2.4f));
+            Poly(g, C.Of(Iron), ink, Along(root, a + 90, 2.4f), point, Along(root, a - 90, 2.4f));
         }
     }
 
-    static void Bow(ICanvas g, Vector2 hand, Vector2 pull, Pose pose, Func<EColor, EColor> C, EColor ink)
+    static void Bow(ICanvas g, Vector2 hand, Vector2 pull, Pose pose, Shade C, EColor ink)
     {
         float dir = pose.FrontArm;
         var top = Along(Along(hand, dir + 90, 27), dir, -6);
         var bottom = Along(Along(hand, dir - 90, 27), dir, -6);
         var mid = Along(hand, dir, 6);
-        Stick(g, top, mid, 3.6f, C(EColor.Hex("#2a1d1a")), ink);
-        Stick(g, mid, bottom, 3.6f, C(EColor.Hex("#2a1d1a")), ink);
+        Stick(g, top, mid, 3.6f, C.Of(EColor.Hex("#2a1d1a")), ink);
+        Stick(g, mid, bottom, 3.6f, C.Of(EColor.Hex("#2a1d1a")), ink);
         // bone tips on the limbs
-        g.Circle(top.X, top.Y, 3, C(Bone));
-        g.Circle(bottom.X, bottom.Y, 3, C(Bone));
+        g.Circle(top.X, top.Y, 3, C.Of(Bone));
+        g.Circle(bottom.X, bottom.Y, 3, C.Of(Bone));
         var nock = Vector2.Lerp(Along(hand, dir, -5), Along(hand, dir, -24), pose.Draw);
-        g.Line(top.X, top.Y, nock.X, nock.Y, 1.2f, C(BoneDark));
-        g.Line(nock.X, nock.Y, bottom.X, bottom.Y, 1.2f, C(BoneDark));
+        g.Line(top.X, top.Y, nock.X, nock.Y, 1.2f, C.Of(BoneDark));
+        g.Line(nock.X, nock.Y, bottom.X, bottom.Y, 1.2f, C.Of(BoneDark));
         if (pose.Draw > 0.05f)
         {
             var head = Along(hand, dir, 12);
-            Stick(g, nock, head, 2, C(Wood), ink);
-            g.Circle(head.X, head.Y, 2.6f, C(Iron));
+            Stick(g, nock, head, 2, C.Of(Wood), ink);
+            g.Circle(head.X, head.Y, 2.6f, C.Of(Iron));
         }
     }
 
-    static void Quiver(ICanvas g, Vector2 shoulder, Func<EColor, EColor> C, EColor ink)
+    static void Quiver(ICanvas g, Vector2 shoulder, Shade C, EColor ink)
     {
         var a = shoulder + new Vector2(12, -4);
         var b = shoulder + new Vector2(18, 26);
-        Stick(g, a, b, 9, C(Leather), ink);
+        Stick(g, a, b, 9, C.Of(Leather), ink);
         for (int i = 0; i < 3; i++)
         {
             var f = a + new Vector2(-2 + i * 3, -7);
-            Poly(g, C(Glow), ink, f, f + new Vector2(2, -6), f + new Vector2(4, 0));
+            Poly(g, C.Of(Glow), ink, f, f + new Vector2(2, -6), f + new Vector2(4, 0));
         }
     }
 

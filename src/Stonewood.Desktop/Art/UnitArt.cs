@@ -64,7 +64,7 @@ public static class UnitArt
     // the people's outlines are always the plain dark ink
     static void Limb(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill) => ArtKit.Limb(g, a, b, width, fill, Ink);
     static void Stick(ICanvas g, Vector2 a, Vector2 b, float width, EColor fill) => ArtKit.Stick(g, a, b, width, fill, Ink);
-    static void Poly(ICanvas g, EColor fill, params Vector2[] points) => ArtKit.Poly(g, fill, Ink, points);
+    static void Poly(ICanvas g, EColor fill, params ReadOnlySpan<Vector2> points) => ArtKit.Poly(g, fill, Ink, points);
 
     static void Box(ICanvas g, float x, float y, float w, float h, float r, EColor fill, EColor shade)
     {

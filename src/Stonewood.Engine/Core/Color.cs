@@ -12,9 +12,10 @@ public struct Color : IEquatable<Color>
     /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
     public static Color Hex(string hex)
     {
-        var s = hex.TrimStart('#');
-        int P(int i) => Convert.ToInt32(s.Substring(i, 2), 16);
-        return FromBytes(P(0), P(2), P(4), s.Length >= 8 ? P(6) : 255);
+        // read in place: painters name their colours this way every frame
+        var s = hex.AsSpan().TrimStart('#');
+        int P(ReadOnlySpan<char> s, int i) => int.Parse(s.Slice(i, 2), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture);
+        return FromBytes(P(s, 0), P(s, 2), P(s, 4), s.Length >= 8 ? P(s, 6) : 255);
     }
 
     public Color WithAlpha(float a) => new(R, G, B, a);
