@@ -160,6 +160,16 @@ public class DrawBench
         return ((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
     }
 
+    /// <summary>The live battle for some frames: pictures painted into the atlas, shelves given up, whole clears.</summary>
+    public (int Misses, int Evictions, int Resets, int Frames) LiveAtlas(int frames)
+    {
+        var cache = canvas.SpriteCache!;
+        int m = cache.Misses, e = cache.Evictions, r = cache.Resets;
+        for (int i = 0; i < frames; i++) LiveBattle();
+        live.Clear();
+        return (cache.Misses - m, cache.Evictions - e, cache.Resets - r, frames);
+    }
+
     public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);
 
     /// <summary>Bytes allocated by each picture key's painter for one frame of the battle (into the counting canvas).</summary>

@@ -38,6 +38,38 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void A_full_atlas_gives_up_the_shelf_used_least_recently_and_keeps_the_pictures_in_use()
+    {
+        var cache = new SpriteCache(256);
+        SpriteKey Key(int i) => new("k" + i, "", 0, false, 0, 0, 0, 256);
+        // four shelves of three cells, one picture a cell, all of the first frame
+        for (int i = 0; i < 12; i++)
+        {
+            Assert.True(cache.Allocate(70, 50, out var x, out var y));
+            Assert.False(cache.Reused);
+            cache.Store(Key(i), new CachedSprite(x, y, 70, 50, 0, 0, 1, 1));
+        }
+        cache.NextFrame();
+        // the next frames use every shelf but the second (pictures 3 to 5), which the third frame leaves longest
+        foreach (var i in new[] { 0, 6, 9 }) Assert.True(cache.TryGet(Key(i), out _));
+        cache.NextFrame();
+        foreach (var i in new[] { 0, 3, 6, 9 }) Assert.True(cache.TryGet(Key(i), out _));
+        cache.NextFrame();
+        foreach (var i in new[] { 0, 6, 9 }) Assert.True(cache.TryGet(Key(i), out _));
+        Assert.False(cache.Full);
+        Assert.True(cache.Allocate(70, 50, out var nx, out var ny));
+        Assert.True(cache.Reused);
+        Assert.Equal((0, 52), (nx, ny));
+        cache.Store(Key(100), new CachedSprite(nx, ny, 70, 50, 0, 0, 1, 1));
+        foreach (var i in new[] { 3, 4, 5 }) Assert.False(cache.TryGet(Key(i), out _));
+        foreach (var i in new[] { 0, 1, 2, 6, 7, 8, 9, 10, 11, 100 }) Assert.True(cache.TryGet(Key(i), out _));
+        Assert.Equal(1, cache.Evictions);
+        // a cell taller than every shelf finds no room, and the atlas is full until cleared
+        Assert.False(cache.Allocate(10, 110, out _, out _));
+        Assert.True(cache.Full);
+    }
+
+    [Fact]
     public void Bounds_follow_transforms_and_skip_invisible_shapes()
     {
         var b = new BoundsCanvas();

@@ -648,6 +648,24 @@ public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
         ApplyClip();
     }
 
+    /// <summary>Makes a rectangle of the atlas transparent again (a cell given up still holds an older picture).</summary>
+    public void ClearAtlasCell(int x, int y, int w, int h)
+    {
+        if (_spriteTarget == null || _savedTargets == null) return;
+        Flush();
+        _device.BlendState = BlendState.Opaque;
+        Reserve(_atlas, 4, 6);
+        int v = _vertexCount;
+        float x1 = Math.Min(x + w, SpriteAtlasSize), y1 = Math.Min(y + h, SpriteAtlasSize);
+        Vertex(new Vector2(x, y), XColor.Transparent);
+        Vertex(new Vector2(x1, y), XColor.Transparent);
+        Vertex(new Vector2(x1, y1), XColor.Transparent);
+        Vertex(new Vector2(x, y1), XColor.Transparent);
+        Quad(v);
+        Flush();
+        _device.BlendState = BlendState.AlphaBlend;
+    }
+
     /// <summary>A cached cell drawn over a rectangle of the canvas (in the current transform).</summary>
     public void DrawCell(in CachedSprite c, float x, float y, float w, float h)
     {

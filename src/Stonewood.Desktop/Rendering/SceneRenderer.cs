@@ -159,7 +159,7 @@ public sealed class SceneRenderer
     // Pictures that move with the real clock rather than with an animation (sparks and dust
     // playing out, the spinning boulder, swaying trees and crops, the camp fire) are few and are
     // painted every frame, so they keep moving; everything else comes from the atlas.
-    static readonly string[] LiveClock = { "post", "fx.", "proj.boulder", "site.tree", "site.field", "base.enemy" };
+    static readonly string[] LiveClock = { "post", "fx.", "proj.boulder", "site.tree", "site.field", "base.enemy", "bar." };
 
     static bool Cacheable(string key)
     {
@@ -205,6 +205,7 @@ public sealed class SceneRenderer
     void PaintMisses(Runtime rt, GlCanvas gl, SpriteCache cache)
     {
         _misses.Clear();
+        cache.NextFrame();
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
         for (int i = 0; i < span.Length; i++)
         {
@@ -212,6 +213,7 @@ public sealed class SceneRenderer
             if (v.Painter == null || !Cacheable(v.Ctx.Sprite.Sprite) || cache.Full) continue;
             var key = KeyOf(v.Ctx, out _, out _);
             if (cache.TryGet(key, out var cell)) { v.Cached = true; v.Cell = cell; }
+            else if (_tooLarge.Contains(key)) continue; // painted straight onto the canvas, measured once
             else _misses.Add(i);
         }
         if (_misses.Count == 0 && !cache.Full) return;
@@ -233,8 +235,15 @@ public sealed class SceneRenderer
                 var top = MathF.Floor(_bounds.MinY) - CellMargin;
                 var w = (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left);
                 var h = (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top);
-                if (w > MaxCell || h > MaxCell) continue;
+                if (w > MaxCell || h > MaxCell)
+                {
+                    if (_tooLarge.Count > 1024) _tooLarge.Clear();
+                    _tooLarge.Add(key);
+                    continue;
+                }
                 if (!cache.Allocate(w, h, out var cx, out var cy)) break;
+                // room made by giving up pictures no longer drawn: their pixels go first (the gap too)
+                if (cache.Reused) gl.ClearAtlasCell(cx, cy, w + 2, h + 2);
                 var depth = gl.Depth;
                 gl.PushClip(cx, cy, w, h);
                 try { v.Painter!(gl, paint with { Anchor = new Vector2(cx - left, cy - top) }); }
@@ -256,6 +265,8 @@ public sealed class SceneRenderer
         finally { gl.EndAtlasPaint(); }
     }
 
+    /// <summary>Pictures measured too large for a cell (skies, hills, the ground): not measured again.</summary>
+    readonly HashSet<SpriteKey> _tooLarge = new();
     readonly HashSet<string> _complained = new();
 
     void Complain(Runtime rt, string key, Exception e)

@@ -12,15 +12,24 @@ public readonly record struct SpriteKey(string Picture, string State, int Frame,
 public readonly record struct CachedSprite(int X, int Y, int W, int H, float AnchorX, float AnchorY, float ScaleX, float ScaleY);
 
 /// <summary>
-/// Bookkeeping of the sprite atlas: cells packed on shelves, found by key. When the atlas is full
-/// the whole of it is given up at the start of the next frame and the pictures in use are painted again.
+/// Bookkeeping of the sprite atlas: cells packed on shelves, found by key. When no shelf has room,
+/// the shelf used least recently (and not in this frame) is given up and filled again, so the
+/// pictures in use stay; only when every shelf holds a picture of this frame is the atlas full,
+/// and then the whole of it is given up at the start of the next frame.
 /// </summary>
 public sealed class SpriteCache
 {
     public int Size { get; }
-    readonly Dictionary<SpriteKey, CachedSprite> _cells = new();
-    int _shelfY, _shelfH, _x;
+    readonly Dictionary<SpriteKey, (CachedSprite Cell, int Shelf)> _cells = new();
+    readonly List<Shelf> _shelves = new();
+    int _frame;
     const int Gap = 2;
+
+    sealed class Shelf
+    {
+        public int Y, H, X, LastUsed;
+        public readonly List<SpriteKey> Keys = new();
+    }
 
     public SpriteCache(int size) => Size = size;
 
@@ -28,29 +37,104 @@ public sealed class SpriteCache
     /// <summary>Set when a cell did not fit; the owner clears the atlas before the next frame's painting.</summary>
     public bool Full { get; private set; }
     public int Resets { get; private set; }
+    /// <summary>Pictures looked for and not found, since the start.</summary>
+    public int Misses { get; private set; }
+    /// <summary>Shelves given up to make room, since the start.</summary>
+    public int Evictions { get; private set; }
+    /// <summary>The last cell handed out lies where an older picture was: its pixels must be cleared first.</summary>
+    public bool Reused { get; private set; }
 
-    public bool TryGet(in SpriteKey key, out CachedSprite cell) => _cells.TryGetValue(key, out cell);
+    /// <summary>A new frame: what the last frames used and this one does not may make room.</summary>
+    public void NextFrame() => _frame++;
+
+    public bool TryGet(in SpriteKey key, out CachedSprite cell)
+    {
+        if (!_cells.TryGetValue(key, out var found)) { cell = default; Misses++; return false; }
+        _shelves[found.Shelf].LastUsed = _frame;
+        cell = found.Cell;
+        return true;
+    }
 
     /// <summary>A free cell of w × h pixels, or false when the atlas has no room left.</summary>
     public bool Allocate(int w, int h, out int x, out int y)
     {
         x = y = 0;
+        Reused = false;
         if (w <= 0 || h <= 0 || w > Size || h > Size || Full) return false;
-        if (_x + w > Size) { _shelfY += _shelfH + Gap; _shelfH = 0; _x = 0; }
-        if (_shelfY + h > Size) { Full = true; return false; }
-        x = _x;
-        y = _shelfY;
-        _x += w + Gap;
-        _shelfH = Math.Max(_shelfH, h);
+        _shelfIndex = -1;
+        // the open shelf (the last one) grows to the tallest cell on it
+        if (_shelves.Count > 0 && _shelves[^1] is var open && open.X + w <= Size && (open.H >= h || open.Y + h <= Size))
+            return Place(_shelves.Count - 1, w, h, out x, out y);
+        var top = _shelves.Count == 0 ? 0 : _shelves[^1].Y + _shelves[^1].H + Gap;
+        if (top + h <= Size)
+        {
+            _shelves.Add(new Shelf { Y = top });
+            return Place(_shelves.Count - 1, w, h, out x, out y);
+        }
+        // a shelf tall enough that has room left, else the one used least recently
+        int best = -1;
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var sh = _shelves[i];
+            if (sh.H < h) continue;
+            if (sh.X + w <= Size) { best = i; break; }
+        }
+        if (best < 0)
+        {
+            for (int i = 0; i < _shelves.Count; i++)
+            {
+                var sh = _shelves[i];
+                if (sh.H < h || sh.LastUsed >= _frame) continue;
+                if (best < 0 || sh.LastUsed < _shelves[best].LastUsed || (sh.LastUsed == _shelves[best].LastUsed && sh.H < _shelves[best].H)) best = i;
+            }
+            if (best < 0) { Full = true; return false; }
+            var gone = _shelves[best];
+            foreach (var k in gone.Keys) _cells.Remove(k);
+            gone.Keys.Clear();
+            gone.X = 0;
+            Evictions++;
+            Reused = true;
+        }
+        else Reused = true;
+        return Place(best, w, h, out x, out y);
+    }
+
+    int _shelfIndex = -1;
+
+    bool Place(int index, int w, int h, out int x, out int y)
+    {
+        var sh = _shelves[index];
+        x = sh.X;
+        y = sh.Y;
+        sh.X += w + Gap;
+        if (index == _shelves.Count - 1) sh.H = Math.Max(sh.H, h);
+        sh.LastUsed = _frame;
+        _shelfIndex = index;
         return true;
     }
 
-    public void Store(in SpriteKey key, in CachedSprite cell) => _cells[key] = cell;
+    /// <summary>Keeps a picture in the cell <see cref="Allocate"/> handed out last.</summary>
+    public void Store(in SpriteKey key, in CachedSprite cell)
+    {
+        var shelf = _shelfIndex >= 0 ? _shelfIndex : ShelfAt(cell.Y);
+        if (_cells.TryGetValue(key, out var old) && old.Shelf != shelf) _shelves[old.Shelf].Keys.Remove(key);
+        _cells[key] = (cell, shelf);
+        if (shelf >= 0 && shelf < _shelves.Count) _shelves[shelf].Keys.Add(key);
+    }
+
+    int ShelfAt(int y)
+    {
+        for (int i = 0; i < _shelves.Count; i++)
+            if (y >= _shelves[i].Y && y < _shelves[i].Y + Math.Max(1, _shelves[i].H)) return i;
+        if (_shelves.Count == 0) _shelves.Add(new Shelf());
+        return 0;
+    }
 
     public void Clear()
     {
         _cells.Clear();
-        _shelfY = _shelfH = _x = 0;
+        _shelves.Clear();
+        _shelfIndex = -1;
         Full = false;
         Resets++;
     }
