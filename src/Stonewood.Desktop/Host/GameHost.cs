@@ -38,10 +38,15 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public GameHost(CommandLine cl)
     {
         _cl = cl;
+        // the session first: its settings say how the window was left last time
+        _session = new GameSession(cl, CreateAudio(), new DesktopWindow(this));
+        _rt = _session.Runtime;
+        var settings = _session.Settings;
+        _windowedSize = cl.WindowSize is { } asked ? new Point(asked.Width, asked.Height) : new Point(settings.WindowWidth, settings.WindowHeight);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = cl.WindowSize?.Width ?? 1280,
-            PreferredBackBufferHeight = cl.WindowSize?.Height ?? 720,
+            PreferredBackBufferWidth = _windowedSize.X,
+            PreferredBackBufferHeight = _windowedSize.Y,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -54,12 +59,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (cl.Stress) _graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        RestorePlace(settings);
     }
+
+    /// <summary>The settings of this run (the player's options and the window's last place).</summary>
+    internal Settings Settings => _session!.Settings;
 
     protected override void LoadContent()
     {
-        _session = new GameSession(_cl, CreateAudio());
-        _rt = _session.Runtime;
         var font = GlCanvas.FindFont();
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
         _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = SmoothSampling };
@@ -68,6 +75,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             SurfaceFormat.Color, DepthFormat.None, Samples, RenderTargetUsage.PreserveContents); // kept while the sprite atlas is painted mid-frame
         _blit = new SpriteBatch(GraphicsDevice);
         _rt.Log.Write($"window ready after {_started.ElapsedMilliseconds} ms; font {font ?? "none"}; adapter '{GraphicsAdapter.DefaultAdapter.Description}', {Samples}x multisampling, {(_canvas.Smooth ? "filtered" : "unfiltered")} sampling");
+        if (Settings.Options.FullScreen && !_graphics.IsFullScreen && _cl.Screenshot == null && !_cl.Stress) ToggleFullScreen(save: false);
+        ApplyFrameCap();
     }
 
     /// <summary>
@@ -109,7 +118,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         ReadInput();
         _rt.Step(dt);
         _times.Update += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        ApplyRequests();
         if (appControl.IsQuitRequested(_rt)) Exit();
         base.Update(gameTime);
     }
@@ -127,6 +135,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _times.Draw += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _times.DrawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         GraphicsDevice.SetRenderTarget(null);
+        if (_shotWanted.Count > 0) SavePlayerScreenshot();
 
         GraphicsDevice.Clear(XColor.Black);
         var box = CurrentLetterbox();
@@ -156,7 +165,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
         if (IsActive)
         {
-            if (Pressed(Keys.F11)) ToggleFullScreen();
+            if (Pressed(Keys.F11)) ToggleFullScreen(save: true);
             foreach (var k in keys.GetPressedKeys())
             {
                 if (k == Keys.F11) continue;
@@ -182,7 +191,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         {
             if (frame != _updates) continue;
             if (tap is { } p) input.Tap(p);
-            if (key == "F11") ToggleFullScreen();
+            if (key == "F11") ToggleFullScreen(save: true);
             else if (key != null) input.PressKey(key);
         }
         _updates++;
@@ -218,11 +227,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     // ------------------------------------------------------------------ window
 
-    void ToggleFullScreen()
+    void ToggleFullScreen(bool save)
     {
         if (!_graphics.IsFullScreen)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            _windowedPlace = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -235,7 +245,77 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = Math.Max(180, _windowedSize.Y);
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen && _windowedPlace is { } place) Window.Position = place;
         _rt.Log.Write($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {_graphics.PreferredBackBufferWidth}×{_graphics.PreferredBackBufferHeight}");
+        Settings.Options.FullScreen = _graphics.IsFullScreen;
+        if (save) SaveSettings();
+    }
+
+    Point? _windowedPlace;
+
+    /// <summary>The saved place, when it still lies on a connected screen (otherwise the system places the window).</summary>
+    void RestorePlace(Settings s)
+    {
+        if (s.WindowX is not int x || s.WindowY is not int y || _cl.Screenshot != null || _cl.Stress) return;
+        var screens = Displays.Screens();
+        if (screens.Count == 0 || !Displays.IsOnScreen(x, y, _windowedSize.X, _windowedSize.Y, screens))
+        {
+            _rt.Log.Write($"window: the saved place {x},{y} is on no connected screen; letting the system place it");
+            return;
+        }
+        Window.Position = new Point(x, y);
+        _windowedPlace = Window.Position;
+    }
+
+    /// <summary>Remembers the windowed size and place and writes them with the options.</summary>
+    void SaveSettings()
+    {
+        if (_cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
+        var s = Settings;
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            _windowedPlace = Window.Position;
+        }
+        if (_windowedSize.X >= Settings.MinWindowWidth && _windowedSize.Y >= Settings.MinWindowHeight)
+        {
+            s.WindowWidth = _windowedSize.X;
+            s.WindowHeight = _windowedSize.Y;
+        }
+        if (_windowedPlace is { } p) { s.WindowX = p.X; s.WindowY = p.Y; }
+        s.SaveOptions(_session!.DataDir, _rt.Log.Write);
+    }
+
+    /// <summary>What the options screen changed: full screen and the frame cap now, everything saved.</summary>
+    internal void ApplyOptions()
+    {
+        if (Settings.Options.FullScreen != _graphics.IsFullScreen) ToggleFullScreen(save: false);
+        ApplyFrameCap();
+        SaveSettings();
+    }
+
+    internal int DisplayRefreshRate => _refresh ??= Displays.RefreshRate(Window.Handle) ?? 60;
+    int? _refresh;
+
+    /// <summary>
+    /// 60 frames a second, or the display's rate. The game's own request (60) gives way to the
+    /// player's choice; screenshots and the stress run keep their own timing.
+    /// </summary>
+    void ApplyFrameCap()
+    {
+        if (_cl.Screenshot != null || _cl.Stress) return;
+        var rate = Settings.Options.FrameCap == Stonewood.Engine.Services.FrameCap.Display ? Math.Clamp(DisplayRefreshRate, 30, 360) : 60;
+        if (Math.Abs(TargetElapsedTime.TotalSeconds - 1.0 / rate) > 1e-6)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+            _rt.Log.Write($"frame cap {rate} a second");
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        SaveSettings();
+        base.OnExiting(sender, args);
     }
 
     bool _resizing;
@@ -253,16 +333,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _resizing = false;
     }
 
-    /// <summary>
-    /// The game may ask for another frame rate. Its screen-size requests are left alone: on the
-    /// desktop the player sizes the window and chooses full screen (F11).
-    /// </summary>
-    void ApplyRequests()
-    {
-        var rate = _rt.TargetFrameRate;
-        if (rate is >= 15 and <= 240 && Math.Abs(TargetElapsedTime.TotalSeconds - 1.0 / rate) > 1e-6)
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
-    }
 
     // ------------------------------------------------------------------ timing (developer aid)
 
@@ -308,6 +378,33 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             ExitCode = 3;
         }
         Exit();
+    }
+
+    readonly List<Action<string?, string?>> _shotWanted = new();
+
+    /// <summary>The screenshot key: the canvas of the next frame drawn goes to the player's pictures.</summary>
+    internal void QueueScreenshot(Action<string?, string?> done) => _shotWanted.Add(done);
+
+    void SavePlayerScreenshot()
+    {
+        string? file = null, error = null;
+        try
+        {
+            var folder = ScreenshotFile.Folder();
+            Directory.CreateDirectory(folder);
+            file = ScreenshotFile.NewPath(folder, DateTime.Now);
+            using (var fs = new FileStream(file, FileMode.CreateNew)) _target.SaveAsPng(fs, _target.Width, _target.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            error = e is UnauthorizedAccessException ? "the pictures folder cannot be written" : e.Message;
+            // a half-written picture is no picture
+            if (file != null) try { File.Delete(file); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            file = null;
+        }
+        var waiting = _shotWanted.ToArray();
+        _shotWanted.Clear();
+        foreach (var done in waiting) done(file, error);
     }
 
     /// <summary>The back buffer as the window shows it, before it is presented.</summary>

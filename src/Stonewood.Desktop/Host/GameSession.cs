@@ -19,7 +19,10 @@ public sealed class GameSession : IDisposable
     public IPrefs Prefs { get; }
     readonly HttpService _http;
 
-    public GameSession(CommandLine cl, IAudioOutput audio)
+    /// <summary>The window the game sees; without one (headless) a stand-in holding the saved options.</summary>
+    public IHostWindow Window { get; }
+
+    public GameSession(CommandLine cl, IAudioOutput audio, IHostWindow? window = null)
     {
         var early = new List<string>();
         void Log(string line)
@@ -32,8 +35,10 @@ public sealed class GameSession : IDisposable
         Settings = Settings.Load(DataDir, Log);
         Prefs = OpenPrefs(DataDir, Log);
         _http = new HttpService(log: Log);
+        Window = window ?? new HeadlessWindow(Settings.Options);
         var services = new ServiceSet
         {
+            Window = Window,
             Clock = cl.Clock?.Create(new SystemClock()) ?? new SystemClock(),
             Http = _http,
             Browser = new SystemBrowser(Log),

@@ -14,7 +14,7 @@ namespace Stonewood.Desktop.Host;
 /// Only a regular file is read (links followed): a FIFO or a device in its place is left alone
 /// and the defaults are used. The file is always written whole: a temporary file, then a rename.
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public const string FileName = "settings.json";
     /// <summary>Far more than the settings take (about 1 KB); a larger file is damaged.</summary>
@@ -174,6 +174,7 @@ public sealed class Settings
                 if (v.ValueKind == JsonValueKind.String) set(this, v.GetString()!);
                 else log?.Invoke($"settings: {name} is not a text; keeping its default");
             }
+            ReadOptions(doc.RootElement, log);
         }
         return null;
     }
@@ -185,6 +186,7 @@ public sealed class Settings
         {
             w.WriteStartObject();
             foreach (var (name, get, _) in Fields) w.WriteString(name, get(this));
+            WriteOptions(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray()) + "\n";

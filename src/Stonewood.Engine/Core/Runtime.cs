@@ -34,6 +34,8 @@ public sealed class Runtime
     public IPrefs Prefs { get; set; }
     public ServiceSet Services { get; } = new();
     public IAudioOutput Audio { get; set; } = SilentAudio.Instance;
+    /// <summary>The master music and effects levels (the player's volume sliders).</summary>
+    public AudioMix Mix { get; } = new();
     public PhysicsWorld Physics { get; }
     public RoutineScheduler Routines { get; }
     public UiSystem UiSystem { get; }

@@ -114,4 +114,5 @@ public sealed class ServiceSet
     public IGameServices GameServices = new OfflineGameServices();
     public IHttp Http = new NoNetwork();
     public IBrowser Browser = new RecordingBrowser();
+    public IHostWindow Window = new HeadlessWindow();
 }

@@ -14,6 +14,7 @@ public sealed class UiSystem
     private readonly List<UiRect> _order = new();
     private readonly List<UiRect> _roots = new();
     private readonly Dictionary<int, UiButton> _pressed = new();
+    private readonly Dictionary<int, UiSlider> _sliding = new();
     private readonly HashSet<int> _overUi = new();
     private int _builtFrame = -1;
 
@@ -56,7 +57,7 @@ public sealed class UiSystem
     internal void Process()
     {
         var input = _rt.Input;
-        if (input.TouchCount == 0 && _pressed.Count == 0)
+        if (input.TouchCount == 0 && _pressed.Count == 0 && _sliding.Count == 0)
         {
             UpdateJoysticks(input);
             return;
@@ -91,6 +92,13 @@ public sealed class UiSystem
                 if (b.Interactable) { _pressed[t.Id] = b; b.IsPressed = true; }
                 return;
             }
+            if (o.Get<UiSlider>() is { Interactable: true } s && s.IsActiveAndEnabled)
+            {
+                _overUi.Add(t.Id);
+                _sliding[t.Id] = s;
+                s.DragTo(t.Position.X);
+                return;
+            }
             if (o.Get<UiJoystick>() is { } j && j.IsActiveAndEnabled)
             {
                 _overUi.Add(t.Id);
@@ -119,12 +127,14 @@ public sealed class UiSystem
 
     private void Moved(Touch t)
     {
+        if (_sliding.TryGetValue(t.Id, out var s) && s.IsActiveAndEnabled) s.DragTo(t.Position.X);
         foreach (var j in Joysticks())
             if (j._touchId == t.Id) Drag(j, t.Position);
     }
 
     private void Ended(Touch t)
     {
+        if (_sliding.Remove(t.Id, out var s) && s.IsActiveAndEnabled) s.DragTo(t.Position.X);
         if (_pressed.Remove(t.Id, out var b))
         {
             b.IsPressed = false;

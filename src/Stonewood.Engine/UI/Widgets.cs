@@ -108,7 +108,11 @@ public sealed class UiButton : Component
     }
 }
 
-/// <summary>A bar from <see cref="Min"/> to <see cref="Max"/>; shown only (loading bar).</summary>
+/// <summary>
+/// A bar from <see cref="Min"/> to <see cref="Max"/>. Shown only (a loading bar), unless
+/// <see cref="Interactable"/>: then a touch that begins on it drags the value along, and
+/// <see cref="OnChanged"/> hears every new value.
+/// </summary>
 public sealed class UiSlider : Component
 {
     public float Min = 0, Max = 1;
@@ -116,7 +120,34 @@ public sealed class UiSlider : Component
     public float Value { get => _value; set => _value = Math.Clamp(float.IsFinite(value) ? value : Min, Min, Max); }
     public Color Back = Color.Hex("#2b2118");
     public Color Front = Color.Hex("#f2b632");
+    public bool Interactable;
+    /// <summary>Values are rounded to this step (0: none).</summary>
+    public float Step;
+    public readonly List<Action<float>> OnChanged = new();
     public float Normalized => Max <= Min ? 0 : (_value - Min) / (Max - Min);
+
+    /// <summary>Sets the value under a canvas x (the bar's left end is Min, its right end Max) and tells the listeners.</summary>
+    public void DragTo(float canvasX)
+    {
+        var c = Owner.Get<UiRect>()?.Canvas;
+        if (c is not { } r || r.W <= 0 || !float.IsFinite(canvasX)) return;
+        var v = Min + Math.Clamp((canvasX - r.X) / r.W, 0f, 1f) * (Max - Min);
+        if (Step > 0) v = Min + MathF.Round((v - Min) / Step) * Step;
+        SetValue(v);
+    }
+
+    /// <summary>Sets the value as the player would, telling the listeners when it changed.</summary>
+    public void SetValue(float v)
+    {
+        var before = _value;
+        Value = v;
+        if (_value == before) return;
+        foreach (var a in OnChanged.ToArray())
+        {
+            try { a(_value); }
+            catch (Exception e) { Runtime.ReportError(e); }
+        }
+    }
 }
 
 /// <summary>

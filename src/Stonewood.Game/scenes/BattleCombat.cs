@@ -309,12 +309,15 @@ public static class BattleCombat
         UiKit.Shade(rt, pause);
         var card = UiKit.Panel(rt, pause, "card", 660, 160, 600, 760, UiKit.PanelStyle.Parchment);
         UiKit.Label(rt, card, "title", 0, 36, 600, 90, "PAUSED", 72, UiKit.Palette.Wood, outline: false);
-        UiKit.Button(rt, card, "resume", 110, 160, 380, 110, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
+        UiKit.Button(rt, card, "resume", 110, 150, 380, 100, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
             icon: "icon.play", hotkey: "Escape");
-        UiKit.Button(rt, card, "restart", 110, 300, 380, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
-        UiKit.Button(rt, card, "pauseNext", 110, 440, 380, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
-        UiKit.Button(rt, card, "quit", 110, 580, 380, 110, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+        UiKit.Button(rt, card, "restart", 110, 270, 380, 100, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
+        UiKit.Button(rt, card, "pauseNext", 110, 390, 380, 100, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+        var options = OptionsScreen.Build(rt, pause, hide: new[] { card });
+        UiKit.Button(rt, card, "options", 110, 510, 380, 100, "Options", UiKit.Style.Blue, () => { click(); options.open(); });
+        UiKit.Button(rt, card, "quit", 110, 630, 380, 100, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
         pause.SetActive(false);
+        menuRoot.Add<focusPause>(f => { f.mainMenu = menu; f.levelManage = parts.levelManage; });
         menu.pauseMenu = pause;
         parts.pauseMenu = pause;
 

@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 
 /// <summary>
 /// Scene 1, the main menu: a living backdrop (sky, hills, drifting clouds, the home and a few
-/// workers), the logo, the level, the wallet, Play, the mute switches and Quit. The run's audio
+/// workers), the logo, the level, the wallet, Play, the mute switches, Options and Quit. The run's audio
 /// controller lives here.
 /// </summary>
 public static class MenuScene
@@ -17,6 +17,7 @@ public static class MenuScene
         var audio = rt.Create("audioManage");
         audio.Add<audioManage>(a => a.sounds = audioManage.DefaultTable());
         rt.Create("app").Add<appControl>();
+        OptionsScreen.Controller(rt);
         yield return 0.1f;
 
         var cam = UiKit.WorldCamera(rt);
@@ -55,6 +56,9 @@ public static class MenuScene
 
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)
             .OnClick(() => appControl.instance?.quit());
+        var options = OptionsScreen.Build(rt, canvas, block: new[] { play.Get<UiButton>()! });
+        UiKit.Button(rt, canvas, "optionsButton", 1376, 950, 260, 92, "OPTIONS", UiKit.Style.Blue, Click)
+            .OnClick(options.open);
         yield return 0.85f;
 
         // one store for every screen of the menu, so they all count the same wallet

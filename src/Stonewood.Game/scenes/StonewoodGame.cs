@@ -23,6 +23,7 @@ public static class StonewoodGame
             rt.Services.Http = services.Http;
             rt.Services.Browser = services.Browser;
             rt.Services.Settings = services.Settings;
+            rt.Services.Window = services.Window;
         }
         // with no platform service given, the game's own offline ones take their place
         if (rt.Services.Ads is NoAds) rt.Services.Ads = new LocalVideoAds(rt);

@@ -39,6 +39,7 @@ public class audioManage : Behaviour
                 a.Volume = s.volume;
                 a.Pitch = s.pitch;
                 a.Loop = s.loop;
+                a.Bus = s.name == "theme" ? AudioBus.Music : AudioBus.Effects;
             });
         }
     }

@@ -19,6 +19,13 @@ public class mute : Behaviour
     protected override void OnStart()
     {
         audioManage = audioManage.instance ?? FindOne<audioManage>();
+        showState();
+    }
+
+    /// <summary>Shows the switch's state again (after another button of the same switch was pressed).</summary>
+    public void showState()
+    {
+        audioManage ??= audioManage.instance;
         if (audioManage == null || ImageEditor == null) return;
         bool on = btnType == type.sound ? audioManage.isSound() : audioManage.isMusic();
         ImageEditor.Texture = on ? sound : nosound;

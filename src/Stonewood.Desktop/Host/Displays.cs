@@ -1,0 +1,97 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Stonewood.Desktop.Host;
+
+/// <summary>
+/// The connected screens and their refresh rate, asked of SDL (the window library MonoGame
+/// runs on), and whether a saved window place is still on one of them.
+/// </summary>
+public static class Displays
+{
+    public readonly record struct Bounds(int X, int Y, int Width, int Height);
+
+    /// <summary>
+    /// How much of a window must lie on one screen for its place to count as on that screen:
+    /// enough of its top to grab and move it.
+    /// </summary>
+    public const int MinVisibleWidth = 120, MinVisibleHeight = 60;
+
+    /// <summary>True when the window's rectangle shows at least <see cref="MinVisibleWidth"/> × <see cref="MinVisibleHeight"/> on one screen.</summary>
+    public static bool IsOnScreen(int x, int y, int width, int height, IReadOnlyList<Bounds> screens)
+    {
+        foreach (var s in screens)
+        {
+            long w = Math.Min((long)x + width, (long)s.X + s.Width) - Math.Max(x, s.X);
+            long h = Math.Min((long)y + height, (long)s.Y + s.Height) - Math.Max(y, s.Y);
+            if (w >= Math.Min(MinVisibleWidth, width) && h >= Math.Min(MinVisibleHeight, height)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The screens' places on the desktop; empty when SDL cannot be asked.</summary>
+    public static List<Bounds> Screens()
+    {
+        var list = new List<Bounds>();
+        if (!Sdl.Ready) return list;
+        try
+        {
+            int n = Sdl.NumDisplays!();
+            for (int i = 0; i < n && i < 16; i++)
+                if (Sdl.DisplayBounds!(i, out var r) == 0 && r.W > 0 && r.H > 0) list.Add(new Bounds(r.X, r.Y, r.W, r.H));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { list.Clear(); }
+        return list;
+    }
+
+    /// <summary>The refresh rate of the screen the window is on, or null when unknown.</summary>
+    public static int? RefreshRate(IntPtr window)
+    {
+        if (!Sdl.Ready) return null;
+        try
+        {
+            int index = window != IntPtr.Zero ? Sdl.WindowDisplay!(window) : 0;
+            if (index < 0) index = 0;
+            if (Sdl.CurrentMode!(index, out var mode) == 0 && mode.RefreshRate is >= 20 and <= 1000) return mode.RefreshRate;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+        return null;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct Rect { public int X, Y, W, H; }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct Mode { public uint Format; public int W, H, RefreshRate; public IntPtr Driver; }
+
+    delegate int NumDisplaysFn();
+    delegate int DisplayBoundsFn(int index, out Rect rect);
+    delegate int CurrentModeFn(int index, out Mode mode);
+    delegate int WindowDisplayFn(IntPtr window);
+
+    /// <summary>The few SDL calls used, bound once from the library MonoGame has loaded.</summary>
+    static class Sdl
+    {
+        public static readonly NumDisplaysFn? NumDisplays;
+        public static readonly DisplayBoundsFn? DisplayBounds;
+        public static readonly CurrentModeFn? CurrentMode;
+        public static readonly WindowDisplayFn? WindowDisplay;
+        public static bool Ready => NumDisplays != null && DisplayBounds != null && CurrentMode != null && WindowDisplay != null;
+
+        static Sdl()
+        {
+            foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2", "libSDL2-2.0.0.dylib", "SDL2.dll" })
+            {
+                if (!NativeLibrary.TryLoad(name, typeof(Displays).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var lib)) continue;
+                NumDisplays = Bind<NumDisplaysFn>(lib, "SDL_GetNumVideoDisplays");
+                DisplayBounds = Bind<DisplayBoundsFn>(lib, "SDL_GetDisplayBounds");
+                CurrentMode = Bind<CurrentModeFn>(lib, "SDL_GetCurrentDisplayMode");
+                WindowDisplay = Bind<WindowDisplayFn>(lib, "SDL_GetWindowDisplayIndex");
+                if (Ready) return;
+            }
+        }
+
+        static T? Bind<T>(IntPtr lib, string name) where T : Delegate =>
+            NativeLibrary.TryGetExport(lib, name, out var f) ? Marshal.GetDelegateForFunctionPointer<T>(f) : null;
+    }
+}
