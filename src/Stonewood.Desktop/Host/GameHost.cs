@@ -38,15 +38,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public GameHost(CommandLine cl)
     {
         _cl = cl;
-        // the session first: its settings say how the window was left last time
-        _session = new GameSession(cl, CreateAudio(), new DesktopWindow(this));
-        _rt = _session.Runtime;
-        var settings = _session.Settings;
-        _windowedSize = cl.WindowSize is { } asked ? new Point(asked.Width, asked.Height) : new Point(settings.WindowWidth, settings.WindowHeight);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _windowedSize.X,
-            PreferredBackBufferHeight = _windowedSize.Y,
+            PreferredBackBufferWidth = cl.WindowSize?.Width ?? Settings.DefaultWindowWidth,
+            PreferredBackBufferHeight = cl.WindowSize?.Height ?? Settings.DefaultWindowHeight,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -59,7 +54,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (cl.Stress) _graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        RestorePlace(settings);
     }
 
     /// <summary>The settings of this run (the player's options and the window's last place).</summary>
@@ -67,6 +61,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        _session = new GameSession(_cl, CreateAudio(), new DesktopWindow(this));
+        _rt = _session.Runtime;
+        // the window as it was left last time, before its first frame shows
+        RestoreWindow(Settings);
         var font = GlCanvas.FindFont();
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
         _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = SmoothSampling };
@@ -119,7 +117,34 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _rt.Step(dt);
         _times.Update += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (appControl.IsQuitRequested(_rt)) Exit();
+        WatchPlace();
         base.Update(gameTime);
+    }
+
+    long _placeChecked;
+
+    /// <summary>Once a second: a windowed size or place that moved is saved, so even a killed game starts where it was.</summary>
+    void WatchPlace()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(_placeChecked, now).TotalSeconds < 1) return;
+        _placeChecked = now;
+        if (_graphics.IsFullScreen || _cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
+        var s = Settings;
+        var b = Window.ClientBounds;
+        if (_placeWanted is { } wanted)
+        {
+            // some window managers put the frame where the inside was asked for: the window then reads
+            // back lower by its title bar, and every later place is told back by that much less
+            _placeWanted = null;
+            var r = Window.Position;
+            var d = new Point(r.X - wanted.X, r.Y - wanted.Y);
+            if (Math.Abs(d.X) <= 64 && Math.Abs(d.Y) <= 64) _frameOffset = d;
+        }
+        var p = Place();
+        if (b.Width < Settings.MinWindowWidth || b.Height < Settings.MinWindowHeight) return;
+        if (b.Width == s.WindowWidth && b.Height == s.WindowHeight && p.X == s.WindowX && p.Y == s.WindowY) return;
+        SaveSettings();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -232,7 +257,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (!_graphics.IsFullScreen)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-            _windowedPlace = Window.Position;
+            _windowedPlace = Place();
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -251,12 +276,31 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (save) SaveSettings();
     }
 
-    Point? _windowedPlace;
+    Point? _windowedPlace, _placeWanted;
+    Point _frameOffset;
 
-    /// <summary>The saved place, when it still lies on a connected screen (otherwise the system places the window).</summary>
-    void RestorePlace(Settings s)
+    /// <summary>Where the window is, told as the place to ask for next time.</summary>
+    Point Place()
     {
-        if (s.WindowX is not int x || s.WindowY is not int y || _cl.Screenshot != null || _cl.Stress) return;
+        var p = Window.Position;
+        return new Point(p.X - _frameOffset.X, p.Y - _frameOffset.Y);
+    }
+
+    /// <summary>
+    /// The saved size (unless the command line asks for one) and the saved place, when it still lies
+    /// on a connected screen (otherwise the system places the window).
+    /// </summary>
+    void RestoreWindow(Settings s)
+    {
+        if (_cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
+        if (_cl.WindowSize == null && (s.WindowWidth != _graphics.PreferredBackBufferWidth || s.WindowHeight != _graphics.PreferredBackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = s.WindowWidth;
+            _graphics.PreferredBackBufferHeight = s.WindowHeight;
+            _graphics.ApplyChanges();
+        }
+        _windowedSize = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        if (s.WindowX is not int x || s.WindowY is not int y) return;
         var screens = Displays.Screens();
         if (screens.Count == 0 || !Displays.IsOnScreen(x, y, _windowedSize.X, _windowedSize.Y, screens))
         {
@@ -264,18 +308,20 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             return;
         }
         Window.Position = new Point(x, y);
-        _windowedPlace = Window.Position;
+        _windowedPlace = _placeWanted = new Point(x, y);
+        _placeChecked = Stopwatch.GetTimestamp(); // the window manager has had a second to place it when it is looked at
+        _rt.Log.Write($"window: {_windowedSize.X}×{_windowedSize.Y} at {x},{y} as last time");
     }
 
     /// <summary>Remembers the windowed size and place and writes them with the options.</summary>
     void SaveSettings()
     {
-        if (_cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
+        if (_session == null || _cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
         var s = Settings;
         if (!_graphics.IsFullScreen)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-            _windowedPlace = Window.Position;
+            _windowedPlace = Place();
         }
         if (_windowedSize.X >= Settings.MinWindowWidth && _windowedSize.Y >= Settings.MinWindowHeight)
         {

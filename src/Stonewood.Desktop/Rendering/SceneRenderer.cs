@@ -446,6 +446,16 @@ public sealed class SceneRenderer
             g.RoundRect(x + inset + ih * 0.25f, y + inset + ih * 0.12f, MathF.Max(0, fw - ih * 0.5f), ih * 0.28f, ih * 0.14f,
                 new EColor(1, 1, 1, 0.28f));
         }
+        if (s.Interactable)
+        {
+            // a knob to take hold of, at the end of the fill
+            var kx = x + inset + (w - inset * 2) * n;
+            var kr = h * 0.72f;
+            g.Circle(kx, y + h / 2 + 3, kr, new EColor(0, 0, 0, 0.25f));
+            g.Circle(kx, y + h / 2, kr, EColor.Hex("#3b2a1a"));
+            g.Circle(kx, y + h / 2, kr - 4, EColor.Hex("#fff4dc"));
+            g.Circle(kx, y + h / 2 - kr * 0.2f, kr * 0.45f, new EColor(1, 1, 1, 0.6f));
+        }
     }
 
     static void DrawJoystick(ICanvas g, UiJoystick j, float x, float y, float w, float h)

@@ -56,9 +56,10 @@ public static class MenuScene
 
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)
             .OnClick(() => appControl.instance?.quit());
+        var optionsButton = UiKit.Button(rt, canvas, "optionsButton", 1376, 950, 260, 92, "OPTIONS", UiKit.Style.Blue, Click);
+        // built after every button of the menu, so its shade covers them all
         var options = OptionsScreen.Build(rt, canvas, block: new[] { play.Get<UiButton>()! });
-        UiKit.Button(rt, canvas, "optionsButton", 1376, 950, 260, 92, "OPTIONS", UiKit.Style.Blue, Click)
-            .OnClick(options.open);
+        optionsButton.OnClick(options.open);
         yield return 0.85f;
 
         // one store for every screen of the menu, so they all count the same wallet

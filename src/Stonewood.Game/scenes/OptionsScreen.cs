@@ -29,14 +29,14 @@ public static class OptionsScreen
         root.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = 960; });
 
         const float rowH = 44;
-        var overlay = UiKit.Panel(rt, root, "keyOverlay", 24, 300, 440, 74 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
+        var overlay = UiKit.Panel(rt, root, "keyOverlay", 24, 300, 500, 74 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
             new Color(1, 1, 1, 0.82f), blocksTouches: false);
-        UiKit.Label(rt, overlay, "title", 24, 12, 392, 44, "KEYS", 30, UiKit.Palette.Gold, TextAlign.Left);
+        UiKit.Label(rt, overlay, "title", 24, 12, 452, 44, "KEYS", 30, UiKit.Palette.Gold, TextAlign.Left);
         for (int i = 0; i < Keys.Length; i++)
         {
             float y = 60 + i * rowH;
-            UiKit.Label(rt, overlay, "key" + i, 24, y, 170, rowH, Keys[i].Key, 26, UiKit.Palette.Gold, TextAlign.Left);
-            UiKit.Label(rt, overlay, "does" + i, 200, y, 226, rowH, Keys[i].Does, 26, UiKit.Palette.Cream, TextAlign.Left, outline: false);
+            UiKit.Label(rt, overlay, "key" + i, 24, y, 220, rowH, Keys[i].Key, 26, UiKit.Palette.Gold, TextAlign.Left);
+            UiKit.Label(rt, overlay, "does" + i, 256, y, 230, rowH, Keys[i].Does, 26, UiKit.Palette.Cream, TextAlign.Left, outline: false);
         }
 
         var notice = rt.Create("optionsNotice", root);
