@@ -111,10 +111,10 @@ public sealed class OptionsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_is_not_overwritten_by_saving()
+    public void A_file_damaged_while_the_game_runs_is_not_overwritten_by_saving()
     {
-        Write("{ \"musicVolume\": ");
         var s = Settings.Load(_dir, NoEnv, _log.Add);
+        Write("{ \"musicVolume\": ");
         s.Options.MusicVolume = 20;
         Assert.False(s.SaveOptions(_dir, _log.Add));
         Assert.Equal("{ \"musicVolume\": ", File.ReadAllText(FilePath));

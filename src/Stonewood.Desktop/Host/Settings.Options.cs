@@ -92,8 +92,8 @@ public sealed partial class Settings
 
     /// <summary>
     /// Writes the options and the window's place into the settings file: the other keys stay as
-    /// the file has them (never the environment's overrides), a damaged file is left alone, and
-    /// the file is replaced in one step (a temporary file renamed over it).
+    /// the file has them (never the environment's overrides); a file that is damaged, too large or
+    /// not a plain file is left alone; the file is replaced whole or not at all.
     /// </summary>
     public bool SaveOptions(string dataDir, Action<string>? log = null)
     {
@@ -101,30 +101,27 @@ public sealed partial class Settings
         try
         {
             JsonObject root;
-            if (File.Exists(path))
+            switch (FileKind.Of(path))
             {
-                JsonNode? node;
-                try
-                {
-                    node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
-                        { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-                }
-                catch (JsonException) { node = null; }
-                if (node is not JsonObject obj)
-                {
-                    log?.Invoke($"settings: {path} is damaged; the options are not saved");
+                case FileKind.Kind.Missing:
+                    root = (JsonObject)JsonNode.Parse(new Settings().ToJson())!;
+                    Directory.CreateDirectory(dataDir);
+                    break;
+                case FileKind.Kind.Regular:
+                    if (ReadObject(path) is not { } obj)
+                    {
+                        log?.Invoke($"settings: {path} is damaged or too large; the options are not saved");
+                        return false;
+                    }
+                    root = obj;
+                    break;
+                default:
+                    log?.Invoke($"settings: {path} is not a plain file; the options are not saved");
                     return false;
-                }
-                root = obj;
             }
-            else root = (JsonObject)JsonNode.Parse(new Settings().ToJson())!;
-
             foreach (var name in OptionNames) root.Remove(name);
             foreach (var (name, value) in OptionNodes()) root[name] = value;
-            Directory.CreateDirectory(dataDir);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
-            File.Move(temp, path, overwrite: true);
+            Write(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -132,5 +129,23 @@ public sealed partial class Settings
             log?.Invoke($"settings: cannot save the options to {path} ({e.Message})");
             return false;
         }
+    }
+
+    /// <summary>The file's object, or null when it is over the size limit or not a json object.</summary>
+    static JsonObject? ReadObject(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[MaxBytes + 1];
+        int n = 0, got;
+        while (n < bytes.Length && (got = f.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+        if (n > MaxBytes) return null;
+        try
+        {
+            var text = bytes.AsMemory(0, n);
+            if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+            return JsonNode.Parse(text.Span, documentOptions: new JsonDocumentOptions
+                { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
+        }
+        catch (JsonException) { return null; }
     }
 }
