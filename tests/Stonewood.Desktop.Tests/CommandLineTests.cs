@@ -76,6 +76,26 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_value_starting_with_at_is_a_value_not_a_file_of_options()
+    {
+        var dir = Directory.CreateTempSubdirectory("stonewood-cl-").FullName;
+        var file = Path.Combine(dir, "opts");
+        File.WriteAllText(file, "--data-dir\n/elsewhere\n");
+        try
+        {
+            var cl = new CommandLine(new[] { "--screenshot", "@" + file }, new Hashtable());
+            Assert.Empty(cl.Problems);
+            Assert.Equal("@" + file, cl.Screenshot);
+            Assert.Null(cl.DataDir);
+            Assert.NotEmpty(new CommandLine(new[] { "@" + file }, new Hashtable()).Problems);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void Help_and_version_print_and_stop()
     {
         foreach (var word in new[] { "--help", "-h", "--version" })

@@ -84,7 +84,8 @@ public sealed class CommandLine
         foreach (var o in new Option[] { _headless, _screenshot, _window, _windowShot, _frames, _seconds, _dataDir, _scene, _seed, _clock,
                      _tap, _key, _gallery, _stress, _levels, _playLevel, _strategy, _verbose })
             root.Options.Add(o);
-        Result = root.Parse(args);
+        // no @file response files: a value such as "@4" is a value, never a file to read options from
+        Result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         foreach (var e in Result.Errors) Problems.Add(e.Message);
         if (Problems.Count > 0) return;
 
