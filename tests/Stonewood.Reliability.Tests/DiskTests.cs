@@ -39,6 +39,7 @@ public sealed class DiskTests
     }
 
     [SkippableTheory]
+    [InlineData("64")]   // less than the log may grow to: writes refused for space empty it and go on
     [InlineData("96")]
     [InlineData("512")]
     public void A_small_disk_keeps_saving_and_never_loses_a_returned_write(string sizeKb)
@@ -69,6 +70,6 @@ public sealed class DiskTests
         Suite.Report(Suite.Figure($"| {sizeKb} KB disk while playing | {rounds} runs | {saved} writes saved, {unsaved} held in memory with the message shown; largest log {largestLog / 1024} KB | faults 0, values lost: 0 |"));
         // with the default checkpointing the log grew to 4 MB and every write failed on these disks
         Assert.True(saved > 0);
-        Assert.True(unsaved == 0 || sizeKb == "96", $"{unsaved} writes failed on a {sizeKb} KB disk");
+        Assert.True(unsaved == 0 || sizeKb != "512", $"{unsaved} writes failed on a {sizeKb} KB disk");
     }
 }

@@ -18,9 +18,11 @@ namespace Stonewood.Engine.Storage;
 /// FULL about 180-230 µs, and an fsync on a laptop disk is often milliseconds.
 ///
 /// The log is kept near the size of the data: a checkpoint runs once it holds
-/// <see cref="CheckpointPages"/> pages and the file is cut back to that size, so the store
-/// keeps saving with well under a megabyte free; a write refused for space tries a full
-/// checkpoint (which empties the log) and writes once more.
+/// <see cref="CheckpointPages"/> pages (256 KB) and the file is cut back to that size, so the
+/// store keeps saving with about 350 KB free; with less, a write refused for space tries a full
+/// checkpoint (which empties the log) and writes once more. A checkpoint syncs the log and the
+/// file: every sixtieth write or so costs about a millisecond (16 pages cost a write 80 µs on
+/// average, 64 pages 25 µs, against 9 µs with the default thousand).
 ///
 /// The store never throws for the disk's sake. A file that is not a database or is
 /// damaged is moved aside (see <see cref="DamagedFile"/>) and a fresh store starts; a
@@ -43,7 +45,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
     /// <summary>Pages the write-ahead log may hold before a checkpoint copies them into the file.</summary>
-    public const int CheckpointPages = 16;
+    public const int CheckpointPages = 64;
     const int LogBytes = CheckpointPages * 4096;
     // SQLITE_FCNTL_HAS_MOVED: has the file at the path stopped being the one that is open?
     const int FileHasMoved = 20;
@@ -359,6 +361,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 if (readOnly)
                 {
                     openProblem = ReadOnlyProblem("the save file or its folder is read-only");
+                    DropWriter();
                     return;
                 }
             }
@@ -382,6 +385,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 // the file reads but cannot be written (a read-only folder or mount, a full disk):
                 // the player still gets their progress, read-only
                 ConnectReadable();
+                DropWriter();
                 openProblem = ReadOnlyProblem(Code(e) == SQLitePCL.raw.SQLITE_FULL ? "the disk is full"
                     : CannotWrite(e) ? "the save file or its folder is read-only"
                     : $"the save file cannot be written ({Reason(e)})");
@@ -397,6 +401,13 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             values.Clear();
             openProblem = $"Saved progress could not be read ({Reason(e)}), so the game starts without it and nothing will be saved.";
         }
+    }
+
+    /// <summary>A store opened read-only tries no writes: each would only fail the same way.</summary>
+    void DropWriter()
+    {
+        upsert?.Dispose();
+        upsert = null;
     }
 
     static string ReadOnlyProblem(string reason) =>

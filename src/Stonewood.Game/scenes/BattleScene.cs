@@ -63,6 +63,8 @@ public static partial class BattleScene
         yield return 0.65f;
         SideBuilder.Spawners(rt, refs);
         BuildTrainingBar(rt, refs);
+        // a save that stops working in the middle of a level is told at once, below the counters
+        MenuScene.ProblemNotice(rt, y: 120, onlyNew: true);
         yield return 0.85f;
 
         // ---------------------------------------------------------------- the wave and the fighting

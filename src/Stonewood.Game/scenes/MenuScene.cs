@@ -78,17 +78,20 @@ public static class MenuScene
         b.OnClick(m.MusicVoioumChange);
     }
 
-    /// <summary>A dismissable line about saved progress that could not be read or written.</summary>
-    private static void ProblemNotice(Runtime rt)
+    /// <summary>
+    /// A dismissable line about saved progress that could not be read or written, at the foot of
+    /// the menu; a level places it higher (<paramref name="y"/>) and shows only problems new to it.
+    /// </summary>
+    internal static void ProblemNotice(Runtime rt, float y = 870, bool onlyNew = false)
     {
         var root = UiKit.Canvas(rt, "problemCanvas", layer: 800);
-        var panel = UiKit.Panel(rt, root, "problemPanel", 360, 870, 1200, 190, UiKit.PanelStyle.Parchment);
+        var panel = UiKit.Panel(rt, root, "problemPanel", 360, y, 1200, 190, UiKit.PanelStyle.Parchment);
         UiKit.Icon(rt, panel, "icon", 30, 45, 100, 100, "icon.cancel");
         var text = UiKit.Label(rt, panel, "problemText", 150, 15, 800, 160, "", 30, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         problemNotice? notice = null;
         UiKit.Button(rt, panel, "problemOk", 980, 45, 190, 100, "OK", UiKit.Style.Green, () => notice?.ok());
         panel.SetActive(false);
-        notice = rt.Create("problemNotice").Add<problemNotice>(n => { n.panel = panel; n.text = text; });
+        notice = rt.Create("problemNotice").Add<problemNotice>(n => { n.panel = panel; n.text = text; n.onlyNew = onlyNew; });
     }
 
     /// <summary>The home, its trees and rocks, and workers going about their day.</summary>

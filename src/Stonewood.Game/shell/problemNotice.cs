@@ -10,10 +10,16 @@ public class problemNotice : Behaviour
 {
     public SceneObject? panel;
     public UiText? text;
+    /// <summary>Shows only problems that arise after it is made (in a level: the menu told the older ones).</summary>
+    public bool onlyNew;
 
     private string? dismissed;
 
-    protected override void OnCreate() => Refresh();
+    protected override void OnCreate()
+    {
+        if (onlyNew) dismissed = Runtime.Prefs.Problem;
+        Refresh();
+    }
 
     protected override void OnFrame() => Refresh();
 

@@ -202,6 +202,24 @@ public class LoadingTests
     }
 
     [Fact]
+    public void In_a_level_only_a_problem_that_arises_there_is_shown()
+    {
+        var prefs = new TroubledPrefs { Problem = "Progress cannot be saved: the disk is full." };
+        var rt = ShellFixture.AtMenu(prefs);
+        rt.LoadScene(StonewoodGame.BattleScene);
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.BattleScene && rt.CurrentLoad == null, 10f));
+        rt.Step(1 / 60f);
+        var panel = rt.FindObject("problemPanel")!;
+        Assert.False(panel.ActiveInHierarchy); // the menu told that one already
+
+        prefs.Problem = "Progress could not be saved: the disk is full. The game goes on, but changes since then will be lost when it closes.";
+        rt.Step(1 / 60f);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(prefs.Problem, rt.FindObject("problemText")!.Get<UiText>()!.Text);
+        ShellFixture.NoErrors(rt);
+    }
+
+    [Fact]
     public void No_problem_no_notice()
     {
         var rt = ShellFixture.AtMenu();
