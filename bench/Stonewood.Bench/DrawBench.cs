@@ -33,7 +33,8 @@ public class DrawBench
     RenderTarget2D target = null!;
     RenderTarget2D probe = null!;
     readonly CountingCanvas counter = new();
-    readonly SceneRenderer renderer = new();
+    static readonly Pictures pictures = ArtCatalog.Create();
+    readonly SceneRenderer renderer = new(pictures);
     SpriteBatch batch = null!;
     Texture2D white = null!;
     FairPeer? peer;
@@ -57,7 +58,6 @@ public class DrawBench
     void Prepare()
     {
         if (!DisplayAvailable) throw new InvalidOperationException(NoDisplay);
-        ArtCatalog.RegisterAll();
         battle = BattleFixture.LateBattle();
         battle.LookAtTheFight();
         game = HiddenGame.Create();
@@ -71,7 +71,7 @@ public class DrawBench
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
-        peer = new FairPeer(device, font, smooth);
+        peer = new FairPeer(device, font, smooth, pictures);
         peer.Prepare(battle.Rt, target);
         Renderer(); // fonts rasterised, buffers grown
         RendererCpuOnly();
@@ -182,7 +182,7 @@ public class DrawBench
         foreach (var s in rt.Renderables)
         {
             if (!s.IsActiveAndEnabled) continue;
-            var painter = ArtRegistry.Find(s.Sprite);
+            var painter = pictures.FindSprite(s.Sprite);
             if (painter == null) continue;
             var t = s.Transform;
             var lossy = t.LossyScale;

@@ -44,8 +44,11 @@ public sealed class FairPeer : IDisposable
     /// <summary>Pixels the quads cover a frame, in millions.</summary>
     public double Megapixels { get; private set; }
 
-    public FairPeer(GraphicsDevice device, string? font, bool smooth)
+    readonly Pictures pictures;
+
+    public FairPeer(GraphicsDevice device, string? font, bool smooth, Pictures pictures)
     {
+        this.pictures = pictures;
         this.device = device;
         this.font = font;
         this.smooth = smooth;
@@ -98,7 +101,7 @@ public sealed class FairPeer : IDisposable
                 Sprite = s, Animator = s.Owner.Get<Animator>(), Anchor = anchor, Scale = scale,
                 FacingLeft = (lossy.X > 0) != s.FlipX, Clock = (float)rt.Time.RealTime,
             };
-            var painter = ArtRegistry.Find(s.Sprite);
+            var painter = pictures.FindSprite(s.Sprite);
             void Paint(ICanvas g, Vector2 at)
             {
                 if (painter != null) painter(g, ctx with { Anchor = at });
@@ -133,7 +136,7 @@ public sealed class FairPeer : IDisposable
             if (o.Get<UiImage>() is { } img && img.IsActiveAndEnabled && w > 0 && h > 0)
             {
                 var tint = SceneRenderer.ButtonTint(img.Color, o.Get<UiButton>());
-                var painter = img.Sprite.Length > 0 ? IconRegistry.Find(img.Sprite) : null;
+                var painter = img.Sprite.Length > 0 ? pictures.FindIcon(img.Sprite) : null;
                 var amount = Math.Clamp(float.IsFinite(img.FillAmount) ? img.FillAmount : 0f, 0f, 1f);
                 var fill = amount < 1 ? img.Fill : Stonewood.Engine.UI.FillMode.None;
                 // a part-filled picture shows only its part, as the renderer cuts it

@@ -17,8 +17,6 @@ public static class Program
 
         if (cl.Levels is { } range) return PlayLevels(cl, range.From, range.To);
 
-        ArtCatalog.RegisterAll();
-
         if (cl.Headless)
         {
             using var session = new GameSession(cl, SilentAudio.Instance);

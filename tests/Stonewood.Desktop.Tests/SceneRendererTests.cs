@@ -11,14 +11,17 @@ namespace Stonewood.Desktop.Tests;
 
 public class SceneRendererTests
 {
-    // painters are registered once per process under keys no game picture uses
-    static readonly List<(string Name, SpriteContext Ctx)> Painted = new();
-    static SceneRendererTests()
+    // each drawing has pictures of its own: a painter that notes what it is asked to paint, and test icons
+    static Pictures TestPictures(List<(string Name, SpriteContext Ctx)> painted)
     {
-        ArtRegistry.Register("test.rec", (ICanvas g, in SpriteContext s) => { lock (Painted) Painted.Add((s.Sprite.Owner.Name, s)); });
-        IconRegistry.Register("test.icon", (g, x, y, w, h, t) => g.Calls().Add($"icon {t.R:0.##} {t.A:0.##}"));
-        IconRegistry.Register("button.gray", (g, x, y, w, h, t) => g.Calls().Add("gray button"));
+        var p = new Pictures();
+        p.Sprite("test.rec", (ICanvas g, in SpriteContext s) => painted.Add((s.Sprite.Owner.Name, s)));
+        p.Icon("test.icon", (g, x, y, w, h, t) => g.Calls().Add($"icon {t.R:0.##} {t.A:0.##}"));
+        p.Icon("button.gray", (g, x, y, w, h, t) => g.Calls().Add("gray button"));
+        return p;
     }
+
+    static SceneRenderer Renderer() => new(TestPictures(new()));
 
     static Runtime WorldWithCamera(float camX = 0)
     {
@@ -36,51 +39,42 @@ public class SceneRendererTests
 
     static List<(string Name, SpriteContext Ctx)> Draw(Runtime rt, RecordingCanvas? g = null)
     {
-        var tag = "#" + rt.GetHashCode();
-        lock (Painted) Painted.Clear();
-        new SceneRenderer().Draw(rt, g ?? new RecordingCanvas());
-        lock (Painted) return Painted.Where(p => p.Name.EndsWith(tag) || !p.Name.Contains('#')).ToList();
+        var painted = new List<(string Name, SpriteContext Ctx)>();
+        new SceneRenderer(TestPictures(painted)).Draw(rt, g ?? new RecordingCanvas());
+        return painted;
     }
 
     [Fact]
     public void Sprites_draw_back_to_front_by_order_and_keep_their_creation_order_on_ties()
     {
         var rt = WorldWithCamera();
-        var id = "#" + rt.GetHashCode();
-        Sprite(rt, "front" + id, new(0, 0, 0), 5);
-        Sprite(rt, "tieA" + id, new(1, 0, 0), 0);
-        Sprite(rt, "back" + id, new(2, 0, 0), -3);
-        Sprite(rt, "tieB" + id, new(3, 0, 0), 0);
-        Sprite(rt, "hidden" + id, new(0, 0, 0), 9).SetActive(false);
-        Sprite(rt, "off" + id, new(0, 0, 0), 9).Get<SpriteRenderer>()!.Enabled = false;
+        Sprite(rt, "front", new(0, 0, 0), 5);
+        Sprite(rt, "tieA", new(1, 0, 0), 0);
+        Sprite(rt, "back", new(2, 0, 0), -3);
+        Sprite(rt, "tieB", new(3, 0, 0), 0);
+        Sprite(rt, "hidden", new(0, 0, 0), 9).SetActive(false);
+        Sprite(rt, "off", new(0, 0, 0), 9).Get<SpriteRenderer>()!.Enabled = false;
         rt.Step(1 / 60f);
-        lock (Painted)
-        {
-            var names = Draw(rt).Select(p => p.Name.Replace(id, "")).ToList();
-            Assert.Equal(new[] { "back", "tieA", "tieB", "front" }, names);
-        }
+        var names = Draw(rt).Select(p => p.Name).ToList();
+        Assert.Equal(new[] { "back", "tieA", "tieB", "front" }, names);
     }
 
     [Fact]
     public void A_painter_learns_where_how_big_and_which_way()
     {
         var rt = WorldWithCamera(camX: 2);
-        var id = "#" + rt.GetHashCode();
-        var left = Sprite(rt, "left" + id, new(3, -1, 0), 0, size: new Vector2(2, 1));
+        var left = Sprite(rt, "left", new(3, -1, 0), 0, size: new Vector2(2, 1));
         left.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
-        var right = Sprite(rt, "right" + id, new(2, 0, 0), 1);
+        var right = Sprite(rt, "right", new(2, 0, 0), 1);
         right.Transform.LocalScale = new Vector3(-1, 1, 1);
         rt.Step(1 / 60f);
-        lock (Painted)
-        {
-            var got = Draw(rt).ToDictionary(p => p.Name.Replace(id, ""), p => p.Ctx);
-            // 100 canvas pixels per unit; the camera at x = 2 puts world x 3 one unit right of the middle
-            Assert.Equal(new Vector2(1060, 640), got["left"].Anchor);
-            Assert.Equal(new Vector2(300, 150), got["left"].Scale);
-            Assert.True(got["left"].FacingLeft);
-            Assert.False(got["right"].FacingLeft);
-            Assert.Equal(new Vector2(100, 100), got["right"].Scale); // size is never negative
-        }
+        var got = Draw(rt).ToDictionary(p => p.Name, p => p.Ctx);
+        // 100 canvas pixels per unit; the camera at x = 2 puts world x 3 one unit right of the middle
+        Assert.Equal(new Vector2(1060, 640), got["left"].Anchor);
+        Assert.Equal(new Vector2(300, 150), got["left"].Scale);
+        Assert.True(got["left"].FacingLeft);
+        Assert.False(got["right"].FacingLeft);
+        Assert.Equal(new Vector2(100, 100), got["right"].Scale); // size is never negative
     }
 
     [Theory]
@@ -91,22 +85,20 @@ public class SceneRendererTests
     public void Sprites_far_off_screen_are_skipped(float x, bool drawn)
     {
         var rt = WorldWithCamera();
-        var id = "#" + rt.GetHashCode();
-        Sprite(rt, "s" + id, new(x, 0, 0), 0, size: new Vector2(2, 2));
+        Sprite(rt, "s", new(x, 0, 0), 0, size: new Vector2(2, 2));
         rt.Step(1 / 60f);
-        lock (Painted) Assert.Equal(drawn, Draw(rt).Count == 1);
+        Assert.Equal(drawn, Draw(rt).Count == 1);
     }
 
     [Fact]
     public void Broken_positions_are_skipped_rather_than_drawn_or_thrown()
     {
         var rt = WorldWithCamera();
-        var id = "#" + rt.GetHashCode();
-        Sprite(rt, "nan" + id, new(float.NaN, 0, 0), 0);
-        Sprite(rt, "inf" + id, new(0, float.PositiveInfinity, 0), 0);
-        Sprite(rt, "ok" + id, new(0, 0, 0), 0);
+        Sprite(rt, "nan", new(float.NaN, 0, 0), 0);
+        Sprite(rt, "inf", new(0, float.PositiveInfinity, 0), 0);
+        Sprite(rt, "ok", new(0, 0, 0), 0);
         rt.Step(1 / 60f);
-        lock (Painted) Assert.Equal(new[] { "ok" }, Draw(rt).Select(p => p.Name.Replace(id, "")));
+        Assert.Equal(new[] { "ok" }, Draw(rt).Select(p => p.Name));
     }
 
     [Fact]
@@ -119,7 +111,7 @@ public class SceneRendererTests
         s.Fill = 0.5f;
         rt.Step(1 / 60f);
         var g = new RecordingCanvas();
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         // the first rect is the camera's background; then the box: pivot (0.5, 0) at canvas (1060, 440)
         Assert.Equal(2, g.Rects.Count);
         var box = g.Rects[1];
@@ -159,14 +151,14 @@ public class SceneRendererTests
         rt.Step(1 / 60f);
         Assert.True(button.IsPressed);
         var g = new RecordingCanvas();
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         Assert.Contains("icon 0.78 1", g.Calls);
         Assert.Contains("gray button", g.Calls);
 
         rt.Input.AddTouch(new Touch(0, new Vector2(150, 120), Vector2.Zero, TouchPhase.Ended));
         rt.Step(1 / 60f);
         g = new RecordingCanvas();
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         Assert.Contains("icon 1 1", g.Calls);
     }
 
@@ -181,7 +173,7 @@ public class SceneRendererTests
         Widget(rt, root, "bar", 100, 200, 200, 80).Add<UiImage>(i => { i.Fill = mode; i.FillAmount = amount; i.Corner = 10; });
         rt.Step(1 / 60f);
         var g = new RecordingCanvas();
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         var r = Assert.Single(g.RoundRects);
         Assert.Equal((x, y, w, h), (r.X, r.Y, r.W, r.H));
     }
@@ -196,7 +188,7 @@ public class SceneRendererTests
         Widget(rt, root, "bar", 100, 200, 200, 80).Add<UiImage>(i => { i.Fill = FillMode.Horizontal; i.FillAmount = amount; });
         rt.Step(1 / 60f);
         var g = new RecordingCanvas();
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         Assert.Empty(g.RoundRects);
         Assert.Single(g.Rects); // only the background
     }
@@ -208,7 +200,7 @@ public class SceneRendererTests
         Widget(rt, root, "cool", 10, 20, 100, 100).Add<UiImage>(i => { i.Sprite = "test.icon"; i.Fill = FillMode.Radial; i.FillAmount = 0.25f; });
         rt.Step(1 / 60f);
         var g = new RecordingCanvas();
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         Assert.Equal(new[] { "clip 10 20 100 100", "pie 1.571", "unclip" }, g.Calls.Skip(1));
     }
 
@@ -221,7 +213,7 @@ public class SceneRendererTests
         Widget(rt, root, "icon", 10, 10, 100, 100).Add<UiRawImage>(i => i.Texture = "data:image/png;base64,iVBORw0KGgo=");
         rt.Step(1 / 60f);
         var g = new RecordingCanvas { PictureShown = shown };
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         Assert.Contains("picture data:image/png;base64,", g.Calls);
         Assert.Equal(standIn, g.RoundRects.Count > 0);
     }
@@ -236,7 +228,7 @@ public class SceneRendererTests
         Widget(rt, root, "w", 100, 300, 200, 200).Add<UiText>(t => { t.Text = "one two three four five six seven eight"; t.Size = 20; });
         rt.Step(1 / 60f);
         var g = new RecordingCanvas();
-        new SceneRenderer().Draw(rt, g);
+        Renderer().Draw(rt, g);
         Assert.Contains(g.Texts, t => t.Text == "left" && t.X == 100 && t.Y == 130 && t.Anchor == TextAnchor.Left);
         Assert.Contains(g.Texts, t => t.Text == "right" && t.X == 500 && t.Anchor == TextAnchor.Right);
         var wrapped = g.Texts.Single(t => t.Text.StartsWith("one"));
@@ -252,10 +244,12 @@ static class CanvasCalls
 
 public class FailingPainterTests
 {
-    static FailingPainterTests()
+    static Pictures Broken()
     {
-        ArtRegistry.Register("test.fails", (ICanvas g, in SpriteContext s) => { g.Push(Matrix3x2.Identity); throw new InvalidOperationException("broken art"); });
-        IconRegistry.Register("test.failsicon", (g, x, y, w, h, t) => throw new IndexOutOfRangeException("broken icon"));
+        var p = new Pictures();
+        p.Sprite("test.fails", (ICanvas g, in SpriteContext s) => { g.Push(Matrix3x2.Identity); throw new InvalidOperationException("broken art"); });
+        p.Icon("test.failsicon", (g, x, y, w, h, t) => throw new IndexOutOfRangeException("broken icon"));
+        return p;
     }
 
     [Fact]
@@ -275,7 +269,7 @@ public class FailingPainterTests
         label.Add<UiText>(t => t.Text = "still here");
         rt.Step(1 / 60f);
 
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(Broken());
         var g = new DepthCanvas();
         renderer.Draw(rt, g);
         renderer.Draw(rt, g);

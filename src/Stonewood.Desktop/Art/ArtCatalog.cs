@@ -1,18 +1,17 @@
 namespace Stonewood.Desktop.Art;
 
-/// <summary>Registers every painter of the game once, before the first frame is drawn.</summary>
+/// <summary>Every painter of the game, in a registry of its own for the host that asks.</summary>
 public static class ArtCatalog
 {
-    static int _registered;
-
-    public static void RegisterAll()
+    public static Pictures Create()
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
-        SceneryArt.Register();
-        UiArt.Register();
-        RewardArt.Register();
-        UnitArt.Register();
-        CombatArt.Register();
-        BuildingArt.Register();
+        var p = new Pictures();
+        SceneryArt.Register(p);
+        UiArt.Register(p);
+        RewardArt.Register(p);
+        UnitArt.Register(p);
+        CombatArt.Register(p);
+        BuildingArt.Register(p);
+        return p;
     }
 }

@@ -17,21 +17,21 @@ public static class BuildingArt
     static readonly EColor Wood = EColor.Hex("#8a5a32");
     static readonly EColor WoodDark = EColor.Hex("#5e3b1f");
 
-    public static void Register()
+    public static void Register(Pictures p)
     {
-        ArtRegistry.Register("base.tower", Tower);
-        Building("icon.tower", "base.tower", 0.92f);
-        Building("icon.wall", "base.wall", 0.9f);
-        Building("icon.home", "base.home", 0.62f);
-        IconRegistry.Register("icon.lock", Lock);
+        p.Sprite("base.tower", Tower);
+        Building(p, "icon.tower", "base.tower", 0.92f);
+        Building(p, "icon.wall", "base.wall", 0.9f);
+        Building(p, "icon.home", "base.home", 0.62f);
+        p.Icon("icon.lock", Lock);
     }
 
     /// <summary>A canvas picture drawn by a building's world painter, standing on the box's bottom edge.</summary>
-    static void Building(string icon, string sprite, float height)
+    static void Building(Pictures p, string icon, string sprite, float height)
     {
-        IconRegistry.Register(icon, (g, x, y, w, h, t) =>
+        p.Icon(icon, (g, x, y, w, h, t) =>
         {
-            var paint = ArtRegistry.Find(sprite);
+            var paint = p.FindSprite(sprite);
             if (paint == null) return;
             var s = new SpriteRenderer { Sprite = sprite, Color = t };
             float k = MathF.Min(h * height, w * 1.2f);

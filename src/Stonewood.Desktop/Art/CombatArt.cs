@@ -30,18 +30,18 @@ public static class CombatArt
     static readonly EColor Wood = EColor.Hex("#8a6038");
     static readonly EColor WoodDark = EColor.Hex("#5f3f22");
 
-    public static void Register()
+    public static void Register(Pictures p)
     {
-        ArtRegistry.Register("enemy.melee", (ICanvas g, in SpriteContext s) => Raider(g, s, archer: false));
-        ArtRegistry.Register("enemy.archer", (ICanvas g, in SpriteContext s) => Raider(g, s, archer: true));
-        ArtRegistry.Register("proj.arrow", Arrow);
-        ArtRegistry.Register("proj.boulder", Boulder);
-        ArtRegistry.Register("fx.hit", Hit);
-        ArtRegistry.Register("fx.dust", Dust);
-        ArtRegistry.Register("fx.splash", Splash);
-        ArtRegistry.Register("bar.health", HealthBar);
-        ArtRegistry.Register("marker.control", ControlMarker);
-        ArtRegistry.Register("base.enemy", Camp);
+        p.Sprite("enemy.melee", (ICanvas g, in SpriteContext s) => Raider(g, s, archer: false));
+        p.Sprite("enemy.archer", (ICanvas g, in SpriteContext s) => Raider(g, s, archer: true));
+        p.Sprite("proj.arrow", Arrow);
+        p.Sprite("proj.boulder", Boulder);
+        p.Sprite("fx.hit", Hit);
+        p.Sprite("fx.dust", Dust);
+        p.Sprite("fx.splash", Splash);
+        p.Sprite("bar.health", HealthBar);
+        p.Sprite("marker.control", ControlMarker);
+        p.Sprite("base.enemy", Camp);
     }
 
     // ------------------------------------------------------------------ raiders

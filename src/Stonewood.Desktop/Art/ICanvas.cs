@@ -111,28 +111,6 @@ public sealed class PrefixRegistry<T> where T : class
     }
 }
 
-/// <summary>
-/// Which painter draws which picture key. The longest registered prefix of a key wins
-/// ("unit.farmer" before "unit."); unknown keys are drawn as a plain tinted box.
-/// </summary>
-public static class ArtRegistry
-{
-    private static readonly PrefixRegistry<SpritePainter> Painters = new();
-
-    public static void Register(string keyOrPrefix, SpritePainter painter) => Painters.Register(keyOrPrefix, painter);
-
-    public static SpritePainter? Find(string key) => Painters.Find(key);
-}
-
 /// <summary>Draws a canvas picture key (icons, panels) into a rectangle.</summary>
 public delegate void IconPainter(ICanvas g, float x, float y, float w, float h, EColor tint);
 
-/// <summary>Painters of canvas picture keys ("icon.wood", "panel.wood"); same prefix rule as sprites.</summary>
-public static class IconRegistry
-{
-    private static readonly PrefixRegistry<IconPainter> Painters = new();
-
-    public static void Register(string keyOrPrefix, IconPainter painter) => Painters.Register(keyOrPrefix, painter);
-
-    public static IconPainter? Find(string key) => Painters.Find(key);
-}

@@ -18,26 +18,26 @@ public static class RewardArt
         ("icon.gem", "5"), ("icon.coin", "2500"), ("icon.gem", "40"), ("icon.coin", "1000"),
     };
 
-    public static void Register()
+    public static void Register(Pictures p)
     {
-        IconRegistry.Register("wheel.face", WheelFace);
-        Icon("wheel.pointer", Pointer);
-        Icon("icon.calendar", Calendar);
-        Icon("icon.wheel", WheelIcon);
-        Icon("icon.video", Video);
-        Icon("icon.trophy", Trophy);
-        Icon("icon.star", Star);
-        Icon("social.facebook", (g, t) => Social(g, t, EColor.Hex("#3b5fa8"), "f", 70));
-        Icon("social.instagram", (g, t) => Social(g, t, EColor.Hex("#c5407d"), "ig", 46));
-        Icon("social.linkedin", (g, t) => Social(g, t, EColor.Hex("#2a78b4"), "in", 50));
-        Icon("social.twitter", (g, t) => Social(g, t, EColor.Hex("#2d2d2d"), "X", 54));
-        Icon("social.youtube", YouTube);
+        p.Icon("wheel.face", (g, x, y, w, h, t) => WheelFace(p, g, x, y, w, h, t));
+        Icon(p, "wheel.pointer", Pointer);
+        Icon(p, "icon.calendar", Calendar);
+        Icon(p, "icon.wheel", WheelIcon);
+        Icon(p, "icon.video", Video);
+        Icon(p, "icon.trophy", Trophy);
+        Icon(p, "icon.star", Star);
+        Icon(p, "social.facebook", (g, t) => Social(g, t, EColor.Hex("#3b5fa8"), "f", 70));
+        Icon(p, "social.instagram", (g, t) => Social(g, t, EColor.Hex("#c5407d"), "ig", 46));
+        Icon(p, "social.linkedin", (g, t) => Social(g, t, EColor.Hex("#2a78b4"), "in", 50));
+        Icon(p, "social.twitter", (g, t) => Social(g, t, EColor.Hex("#2d2d2d"), "X", 54));
+        Icon(p, "social.youtube", YouTube);
     }
 
     delegate void Draw100(ICanvas g, EColor t);
 
-    static void Icon(string key, Draw100 draw) =>
-        IconRegistry.Register(key, (g, x, y, w, h, t) =>
+    static void Icon(Pictures p, string key, Draw100 draw) =>
+        p.Icon(key, (g, x, y, w, h, t) =>
         {
             var s = MathF.Min(w, h);
             if (s <= 0) return;
@@ -56,7 +56,7 @@ public static class RewardArt
 
     // ------------------------------------------------------------------ the wheel
 
-    static void WheelFace(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void WheelFace(Pictures p, ICanvas g, float x, float y, float w, float h, EColor t)
     {
         float cx = x + w / 2, cy = y + h / 2, r = MathF.Min(w, h) / 2;
         g.Circle(cx, cy + r * 0.03f, r, Mul(new EColor(0, 0, 0, 0.3f), t));
@@ -84,7 +84,7 @@ public static class RewardArt
             var mid = s * 45 + 22.5f;
             var ip = At(cx, cy, inner * 0.66f, mid);
             float size = r * 0.26f;
-            IconRegistry.Find(icon)?.Invoke(g, ip.X - size / 2, ip.Y - size / 2, size, size, t);
+            p.FindIcon(icon)?.Invoke(g, ip.X - size / 2, ip.Y - size / 2, size, size, t);
             var tp = At(cx, cy, inner * 0.36f, mid);
             g.Text(amount, tp.X, tp.Y, r * 0.12f, Mul(s % 2 == 0 ? light : dark, t), TextAnchor.Center, outline: s % 2 == 0);
         }

@@ -25,18 +25,18 @@ public static class SceneryArt
     static readonly EColor DirtDark = EColor.Hex("#a97f4d");
     static readonly EColor Pebble = EColor.Hex("#9b8b78");
 
-    public static void Register()
+    public static void Register(Pictures p)
     {
-        ArtRegistry.Register("scenery.sky", Sky);
-        ArtRegistry.Register("scenery.ground", Ground);
-        ArtRegistry.Register("scenery.hill", Hill);
-        ArtRegistry.Register("scenery.cloud", Cloud);
-        ArtRegistry.Register("scenery.bush", Bush);
-        ArtRegistry.Register("scenery.", Bush);
-        ArtRegistry.Register("post", (ICanvas g, in SpriteContext s) => { });
+        p.Sprite("scenery.sky", Sky);
+        p.Sprite("scenery.ground", Ground);
+        p.Sprite("scenery.hill", Hill);
+        p.Sprite("scenery.cloud", Cloud);
+        p.Sprite("scenery.bush", Bush);
+        p.Sprite("scenery.", Bush);
+        p.Sprite("post", (ICanvas g, in SpriteContext s) => { });
         // the sky also fills canvas panels (loading screens), tinted
-        IconRegistry.Register("scenery.sky", SkyPanel);
-        IconRegistry.Register("scenery.cloud", (g, x, y, w, h, t) => CloudShape(g, x + w / 2, y + h, w, h, t));
+        p.Icon("scenery.sky", SkyPanel);
+        p.Icon("scenery.cloud", (g, x, y, w, h, t) => CloudShape(g, x + w / 2, y + h, w, h, t));
     }
 
     /// <summary>A stable small number per sprite, so each hill or bush keeps its own shape.</summary>

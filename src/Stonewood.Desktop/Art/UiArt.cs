@@ -29,46 +29,46 @@ public static class UiArt
 
     delegate void Draw100(ICanvas g, EColor t);
 
-    public static void Register()
+    public static void Register(Pictures p)
     {
-        IconRegistry.Register("panel.wood", WoodPanel);
-        IconRegistry.Register("panel.parchment", ParchmentPanel);
-        IconRegistry.Register("panel.dark", DarkPanel);
-        IconRegistry.Register("panel.", WoodPanel);
-        IconRegistry.Register("button.green", ButtonPainter(EColor.Hex("#62b83f"), EColor.Hex("#3c7d25"), EColor.Hex("#8ad65f")));
-        IconRegistry.Register("button.red", ButtonPainter(EColor.Hex("#dc5440"), EColor.Hex("#97301f"), EColor.Hex("#f4826c")));
-        IconRegistry.Register("button.blue", ButtonPainter(EColor.Hex("#3f8fd6"), EColor.Hex("#255f9a"), EColor.Hex("#72b6ef")));
-        IconRegistry.Register("button.gold", ButtonPainter(EColor.Hex("#f2b632"), EColor.Hex("#b07712"), EColor.Hex("#ffd86a")));
-        IconRegistry.Register("button.gray", ButtonPainter(EColor.Hex("#8e8a84"), EColor.Hex("#5c5955"), EColor.Hex("#b3afa8")));
-        IconRegistry.Register("button.", ButtonPainter(EColor.Hex("#8a5a32"), EColor.Hex("#4a2f1b"), EColor.Hex("#b07a45")));
-        IconRegistry.Register("bar.back", BarBack);
-        IconRegistry.Register("bar.fill", BarFill);
-        IconRegistry.Register("logo", Logo);
+        p.Icon("panel.wood", WoodPanel);
+        p.Icon("panel.parchment", ParchmentPanel);
+        p.Icon("panel.dark", DarkPanel);
+        p.Icon("panel.", WoodPanel);
+        p.Icon("button.green", ButtonPainter(EColor.Hex("#62b83f"), EColor.Hex("#3c7d25"), EColor.Hex("#8ad65f")));
+        p.Icon("button.red", ButtonPainter(EColor.Hex("#dc5440"), EColor.Hex("#97301f"), EColor.Hex("#f4826c")));
+        p.Icon("button.blue", ButtonPainter(EColor.Hex("#3f8fd6"), EColor.Hex("#255f9a"), EColor.Hex("#72b6ef")));
+        p.Icon("button.gold", ButtonPainter(EColor.Hex("#f2b632"), EColor.Hex("#b07712"), EColor.Hex("#ffd86a")));
+        p.Icon("button.gray", ButtonPainter(EColor.Hex("#8e8a84"), EColor.Hex("#5c5955"), EColor.Hex("#b3afa8")));
+        p.Icon("button.", ButtonPainter(EColor.Hex("#8a5a32"), EColor.Hex("#4a2f1b"), EColor.Hex("#b07a45")));
+        p.Icon("bar.back", BarBack);
+        p.Icon("bar.fill", BarFill);
+        p.Icon("logo", Logo);
 
-        Icon("icon.wood", WoodIcon);
-        Icon("icon.stone", StoneIcon);
-        Icon("icon.food", FoodIcon);
-        Icon("icon.coin", CoinIcon);
-        Icon("icon.gem", GemIcon);
-        Icon("icon.upgrade", UpgradeIcon);
-        Icon("icon.people", PeopleIcon);
-        Icon("icon.music", (g, t) => MusicIcon(g, t, false));
-        Icon("icon.nomusic", (g, t) => MusicIcon(g, t, true));
-        Icon("icon.sound", (g, t) => SoundIcon(g, t, false));
-        Icon("icon.nosound", (g, t) => SoundIcon(g, t, true));
-        Icon("icon.pause", PauseIcon);
-        Icon("icon.play", PlayIcon);
-        Icon("icon.retreat", RetreatIcon);
-        Icon("icon.attack", AttackIcon);
-        Icon("icon.defend", DefendIcon);
-        Icon("icon.cancel", CancelIcon);
-        Icon("icon.speed", SpeedIcon);
+        Icon(p, "icon.wood", WoodIcon);
+        Icon(p, "icon.stone", StoneIcon);
+        Icon(p, "icon.food", FoodIcon);
+        Icon(p, "icon.coin", CoinIcon);
+        Icon(p, "icon.gem", GemIcon);
+        Icon(p, "icon.upgrade", UpgradeIcon);
+        Icon(p, "icon.people", PeopleIcon);
+        Icon(p, "icon.music", (g, t) => MusicIcon(g, t, false));
+        Icon(p, "icon.nomusic", (g, t) => MusicIcon(g, t, true));
+        Icon(p, "icon.sound", (g, t) => SoundIcon(g, t, false));
+        Icon(p, "icon.nosound", (g, t) => SoundIcon(g, t, true));
+        Icon(p, "icon.pause", PauseIcon);
+        Icon(p, "icon.play", PlayIcon);
+        Icon(p, "icon.retreat", RetreatIcon);
+        Icon(p, "icon.attack", AttackIcon);
+        Icon(p, "icon.defend", DefendIcon);
+        Icon(p, "icon.cancel", CancelIcon);
+        Icon(p, "icon.speed", SpeedIcon);
         // the unit art registers a portrait per kind; this one stands in for any other
-        Icon("icon.unit.", Portrait);
+        Icon(p, "icon.unit.", Portrait);
     }
 
-    static void Icon(string key, Draw100 draw) =>
-        IconRegistry.Register(key, (g, x, y, w, h, t) =>
+    static void Icon(Pictures p, string key, Draw100 draw) =>
+        p.Icon(key, (g, x, y, w, h, t) =>
         {
             var s = MathF.Min(w, h);
             if (s <= 0) return;

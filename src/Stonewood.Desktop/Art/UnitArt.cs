@@ -26,28 +26,28 @@ public static class UnitArt
     static readonly EColor Sack = EColor.Hex("#d8c49a");
     static readonly EColor SackDark = EColor.Hex("#b09a70");
 
-    public static void Register()
+    public static void Register(Pictures p)
     {
-        ArtRegistry.Register("unit.farmer", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Farmer));
-        ArtRegistry.Register("unit.treecutter", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Cutter));
-        ArtRegistry.Register("unit.miner", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Miner));
-        ArtRegistry.Register("unit.sword", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Sword));
-        ArtRegistry.Register("unit.archer", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Archer));
-        ArtRegistry.Register("unit.spear", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Spear));
-        ArtRegistry.Register("unit.giant", Giant);
-        ArtRegistry.Register("site.tree", Tree);
-        ArtRegistry.Register("site.rock", Rock);
-        ArtRegistry.Register("site.field", Field);
-        ArtRegistry.Register("base.home", Home);
-        ArtRegistry.Register("base.wall", Wall);
+        p.Sprite("unit.farmer", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Farmer));
+        p.Sprite("unit.treecutter", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Cutter));
+        p.Sprite("unit.miner", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Miner));
+        p.Sprite("unit.sword", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Sword));
+        p.Sprite("unit.archer", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Archer));
+        p.Sprite("unit.spear", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Spear));
+        p.Sprite("unit.giant", Giant);
+        p.Sprite("site.tree", Tree);
+        p.Sprite("site.rock", Rock);
+        p.Sprite("site.field", Field);
+        p.Sprite("base.home", Home);
+        p.Sprite("base.wall", Wall);
 
-        IconRegistry.Register("icon.unit.farmer", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Farmer, EColor.Hex("#8fcf57")));
-        IconRegistry.Register("icon.unit.treecutter", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Cutter, EColor.Hex("#6fae5a")));
-        IconRegistry.Register("icon.unit.miner", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Miner, EColor.Hex("#a8a29a")));
-        IconRegistry.Register("icon.unit.sword", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Sword, EColor.Hex("#e07a5f")));
-        IconRegistry.Register("icon.unit.archer", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Archer, EColor.Hex("#9ccf7a")));
-        IconRegistry.Register("icon.unit.spear", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
-        IconRegistry.Register("icon.unit.giant", GiantPortrait);
+        p.Icon("icon.unit.farmer", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Farmer, EColor.Hex("#8fcf57")));
+        p.Icon("icon.unit.treecutter", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Cutter, EColor.Hex("#6fae5a")));
+        p.Icon("icon.unit.miner", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Miner, EColor.Hex("#a8a29a")));
+        p.Icon("icon.unit.sword", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Sword, EColor.Hex("#e07a5f")));
+        p.Icon("icon.unit.archer", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Archer, EColor.Hex("#9ccf7a")));
+        p.Icon("icon.unit.spear", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
+        p.Icon("icon.unit.giant", GiantPortrait);
     }
 
     // ------------------------------------------------------------------ shared helpers

@@ -33,10 +33,9 @@ public static class Gallery
         return rt;
     }
 
-    public static Runtime CreateStress(IPrefs prefs)
-    {
-        // one shape per sprite, of the three kinds the art uses most
-        Art.ArtRegistry.Register("stress.dot", (Art.ICanvas g, in Art.SpriteContext s) =>
+    /// <summary>The stress scene's one picture: one shape per sprite, of the three kinds the art uses most.</summary>
+    public static void AddStressArt(Art.Pictures pictures) =>
+        pictures.Sprite("stress.dot", (Art.ICanvas g, in Art.SpriteContext s) =>
         {
             switch (s.Sprite.Order % 3)
             {
@@ -45,6 +44,9 @@ public static class Gallery
                 default: g.RoundRect(s.Anchor.X - s.Scale.X / 2, s.Anchor.Y - s.Scale.Y, s.Scale.X, s.Scale.Y, 6, s.Tint); break;
             }
         });
+
+    public static Runtime CreateStress(IPrefs prefs)
+    {
         var rt = new Runtime(prefs, 7);
         rt.DefineScene(0, "stress", BuildStress);
         rt.LoadScene(0);

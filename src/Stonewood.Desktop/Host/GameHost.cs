@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Stonewood.Desktop.Art;
 using Stonewood.Desktop.Rendering;
 using Stonewood.Engine;
 using Stonewood.Engine.Audio;
@@ -26,7 +27,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     GlCanvas _canvas = null!;
     RenderTarget2D _target = null!;
     SpriteBatch _blit = null!;
-    readonly SceneRenderer _renderer = new();
+    readonly SceneRenderer _renderer;
     readonly MouseTouch _mouse = new();
     KeyboardState _keysBefore;
     Point _windowedSize = new(1280, 720);
@@ -38,6 +39,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public GameHost(CommandLine cl)
     {
         _cl = cl;
+        var pictures = ArtCatalog.Create();
+        if (cl.Stress) Dev.Gallery.AddStressArt(pictures);
+        _renderer = new SceneRenderer(pictures);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = cl.WindowSize?.Width ?? Settings.DefaultWindowWidth,

@@ -16,7 +16,7 @@ namespace Stonewood.Desktop.Rendering;
 /// with one texture — the font atlas, whose top-left corner holds a block of white texels that
 /// the shapes sample. So shapes and text interleave freely without a draw call between them.
 /// </summary>
-public sealed class GlCanvas : ICanvas, IFontStashRenderer2, IDisposable
+public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
 {
     const int MaxVertices = 65532;         // indices are 16-bit
     const int AtlasSize = 2048;

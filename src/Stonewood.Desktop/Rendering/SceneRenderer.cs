@@ -10,11 +10,17 @@ namespace Stonewood.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of a runtime onto a canvas: the camera's background, the world's sprites
-/// back to front, the world's texts, then the canvas widgets. Knows nothing of the graphics
-/// card, so tests draw through a recording canvas.
+/// back to front, the world's texts, then the canvas widgets, each picture by its painter in
+/// <see cref="Pictures"/>. Knows nothing of the graphics card, so tests draw through a recording
+/// canvas; a canvas that keeps a sprite atlas (<see cref="ISpriteAtlas"/>) gets the pictures that
+/// can be kept painted into it once and drawn from there.
 /// </summary>
 public sealed class SceneRenderer
 {
+    public Pictures Pictures { get; }
+
+    public SceneRenderer(Pictures pictures) => Pictures = pictures;
+
     public const float CanvasWidth = 1920, CanvasHeight = 1080;
     /// <summary>Sprites whose box lies this far beyond the canvas edge are skipped.</summary>
     const float CullMargin = 160;
@@ -91,9 +97,9 @@ public sealed class SceneRenderer
             };
             var rotation = t.Rotation;
             bool rotated = rotation != 0 && float.IsFinite(rotation);
-            _visible.Add(new Visible(ctx, rotated ? rotation : 0, ArtRegistry.Find(s.Sprite)));
+            _visible.Add(new Visible(ctx, rotated ? rotation : 0, Pictures.FindSprite(s.Sprite)));
         }
-        if (g is GlCanvas { SpriteCache: { } cache } gl) PaintMisses(rt, gl, cache);
+        if (g is ISpriteAtlas { SpriteCache: { } cache } gl) PaintMisses(rt, gl, cache);
         foreach (ref var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible))
         {
             var ctx = v.Ctx;
@@ -101,7 +107,7 @@ public sealed class SceneRenderer
             bool rotated = v.Rotation != 0;
             if (rotated)
                 g.Push(Matrix3x2.CreateRotation(-v.Rotation * MathF.PI / 180f, anchor));
-            if (v.Cached && g is GlCanvas glc)
+            if (v.Cached && g is ISpriteAtlas glc)
             {
                 var c = v.Cell;
                 var rx = ctx.Scale.X / c.ScaleX;
@@ -202,7 +208,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Finds each visible picture in the atlas, painting those missing in one visit to it.</summary>
-    void PaintMisses(Runtime rt, GlCanvas gl, SpriteCache cache)
+    void PaintMisses(Runtime rt, ISpriteAtlas gl, SpriteCache cache)
     {
         _misses.Clear();
         cache.NextFrame();
@@ -355,17 +361,17 @@ public sealed class SceneRenderer
         return b.IsPressed ? c.Scale(0.78f) : c;
     }
 
-    static void DrawImage(ICanvas g, UiImage img, UiButton? button, float x, float y, float w, float h)
+    void DrawImage(ICanvas g, UiImage img, UiButton? button, float x, float y, float w, float h)
     {
         var tint = ButtonTint(img.Color, button);
         if (tint.A <= 0.001f || w <= 0 || h <= 0) return;
         // a held button sinks a little
         if (button is { IsPressed: true, Interactable: true }) y += MathF.Min(4, h * 0.05f);
-        var painter = img.Sprite.Length > 0 ? IconRegistry.Find(img.Sprite) : null;
+        var painter = img.Sprite.Length > 0 ? Pictures.FindIcon(img.Sprite) : null;
         // a button that cannot be pressed shows the grey button whatever its colour
         if (button is { Interactable: false } && img.Sprite.StartsWith("button.", StringComparison.Ordinal))
         {
-            painter = IconRegistry.Find("button.gray") ?? painter;
+            painter = Pictures.FindIcon("button.gray") ?? painter;
             tint = EColor.White.WithAlpha(img.Color.A);
         }
         UiArt.CornerHint = img.Corner;
@@ -411,14 +417,14 @@ public sealed class SceneRenderer
         else g.Rect(x, y, w, h, c);
     }
 
-    static void DrawRawImage(ICanvas g, UiRawImage raw, float x, float y, float w, float h)
+    void DrawRawImage(ICanvas g, UiRawImage raw, float x, float y, float w, float h)
     {
         if (raw.Color.A <= 0.001f) return;
         if (raw.Texture.StartsWith("data:", StringComparison.Ordinal))
         {
             if (g.Picture(raw.Texture, x, y, w, h, raw.Color)) return;
         }
-        else if (raw.Texture.Length > 0 && IconRegistry.Find(raw.Texture) is { } painter)
+        else if (raw.Texture.Length > 0 && Pictures.FindIcon(raw.Texture) is { } painter)
         {
             painter(g, x, y, w, h, raw.Color);
             return;

@@ -1,0 +1,20 @@
+using Stonewood.Desktop.Art;
+
+namespace Stonewood.Desktop.Rendering;
+
+/// <summary>
+/// A canvas that keeps a sprite atlas: pictures painted once into cells of a large texture and
+/// drawn from there as one quad each. Between <see cref="BeginAtlasPaint"/> and
+/// <see cref="EndAtlasPaint"/> the canvas's shapes go into the atlas, in its pixels.
+/// </summary>
+public interface ISpriteAtlas : ICanvas
+{
+    /// <summary>The bookkeeping of the atlas's cells; null while there is no atlas.</summary>
+    SpriteCache? SpriteCache { get; }
+    void BeginAtlasPaint();
+    void EndAtlasPaint();
+    /// <summary>Makes a rectangle of the atlas transparent again (a cell given up still holds an older picture).</summary>
+    void ClearAtlasCell(int x, int y, int w, int h);
+    /// <summary>A cached cell drawn over a rectangle of the canvas (in the current transform).</summary>
+    void DrawCell(in CachedSprite c, float x, float y, float w, float h);
+}
