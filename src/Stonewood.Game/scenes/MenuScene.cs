@@ -57,8 +57,8 @@ public static class MenuScene
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)
             .OnClick(() => appControl.instance?.quit());
         var optionsButton = UiKit.Button(rt, canvas, "optionsButton", 1376, 950, 260, 92, "OPTIONS", UiKit.Style.Blue, Click);
-        // built after every button of the menu, so its shade covers them all
-        var options = OptionsScreen.Build(rt, canvas, block: new[] { play.Get<UiButton>()! });
+        // on a root of its own above the menu's screens, so its shade covers every button of them
+        var options = OptionsScreen.Build(rt, UiKit.Canvas(rt, "optionsCanvas", layer: 850), block: new[] { play.Get<UiButton>()! });
         optionsButton.OnClick(options.open);
         yield return 0.85f;
 

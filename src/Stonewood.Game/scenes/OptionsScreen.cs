@@ -21,7 +21,7 @@ public static class OptionsScreen
 
     /// <summary>
     /// The controller, built once by the menu: a top-layer root that takes no touches, holding
-    /// the key overlay (left edge) and the notice (bottom middle).
+    /// the key overlay (right edge) and the notice (bottom middle).
     /// </summary>
     public static optionsControl Controller(Runtime rt)
     {
@@ -29,7 +29,8 @@ public static class OptionsScreen
         root.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = 960; });
 
         const float rowH = 44;
-        var overlay = UiKit.Panel(rt, root, "keyOverlay", 24, 300, 500, 74 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
+        // at the right edge, below the counters, switches and boost bar of the menu and the battle
+        var overlay = UiKit.Panel(rt, root, "keyOverlay", UiKit.CanvasW - 524, 220, 500, 74 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
             new Color(1, 1, 1, 0.82f), blocksTouches: false);
         UiKit.Label(rt, overlay, "title", 24, 12, 452, 44, "KEYS", 30, UiKit.Palette.Gold, TextAlign.Left);
         for (int i = 0; i < Keys.Length; i++)

@@ -127,7 +127,15 @@ public partial class optionsControl : Behaviour
         Runtime.Mix.Effects = Options.SoundVolume / 100f;
     }
 
-    private void ShowOverlay() => keyOverlay?.SetActive(Options.KeyOverlay);
+    /// <summary>Set while an options screen is open: the key list steps aside for it.</summary>
+    public bool screenOpen
+    {
+        get => _screenOpen;
+        set { _screenOpen = value; ShowOverlay(); }
+    }
+    private bool _screenOpen;
+
+    private void ShowOverlay() => keyOverlay?.SetActive(Options.KeyOverlay && !_screenOpen);
 
     // ------------------------------------------------------------------ screenshots and the notice
 

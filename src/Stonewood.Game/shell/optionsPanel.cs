@@ -41,6 +41,7 @@ public partial class optionsPanel : Behaviour
         foreach (var b in block)
             if (b != null && b.Interactable) { b.Interactable = false; _blocked.Add(b); }
         panel.SetActive(true);
+        if (optionsControl.instance is { } c) c.screenOpen = true;
         Refresh();
     }
 
@@ -48,11 +49,18 @@ public partial class optionsPanel : Behaviour
     {
         if (panel == null || !isOpen) return;
         panel.SetActive(false);
+        if (optionsControl.instance is { } c) c.screenOpen = false;
         foreach (var o in hide) o?.SetActive(true);
         foreach (var b in _blocked) b.Interactable = true;
         _blocked.Clear();
         // the screen's mute switches may have changed what the scene's own buttons show
         foreach (var m in Runtime.FindAll<mute>()) m.showState();
+    }
+
+    // a scene left with the screen open must not keep the key list hidden
+    protected override void OnDestroy()
+    {
+        if (isOpen && optionsControl.instance is { } c) c.screenOpen = false;
     }
 
     public void toggleFullScreen()

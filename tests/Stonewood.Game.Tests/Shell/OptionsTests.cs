@@ -92,11 +92,15 @@ public class OptionsTests
         Assert.Equal(3, window.Applied);
         Assert.Equal("Windowed", Label("displayChoice"));
         Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        rt.UiSystem.ClickByName("overlayChoice");
+        Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy); // it steps aside while the screen is open
         // Enter, which starts a level from the menu, does nothing behind the open screen
         rt.Input.PressKey("Enter");
         rt.UiSystem.PressHotkeys();
         rt.Step(1 / 60f);
         Assert.Null(rt.CurrentLoad);
+        rt.UiSystem.ClickByName("close");
+        Assert.True(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
         ShellFixture.NoErrors(rt);
     }
 
