@@ -15,6 +15,7 @@ public static class OptionsScreen
         ("Arrows, WASD", "walk your unit"),
         ("Wheel", "pan the field"),
         ("F1", "this list"),
+        ("F3", "frame time"),
         ("F11", "full screen"),
         ("F12", "screenshot"),
     };
