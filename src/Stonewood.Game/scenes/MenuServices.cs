@@ -39,7 +39,7 @@ public static class MenuServices
         UiKit.Button(rt, column, "achievementsButton", 0, 448, 330, 96, "Trophies", UiKit.Style.Blue,
             () => { Click(); PlayGamesController.ShowAchivementUI(); }, icon: "icon.star");
 
-        Links(rt, canvas);
+        Links(rt, canvas, column);
         Promotion(rt);
         return store;
     }
@@ -222,12 +222,13 @@ public static class MenuServices
 
     // ------------------------------------------------------------------ links and the promotion
 
-    private static void Links(Runtime rt, SceneObject canvas)
+    /// <summary>Rate and More games under the reward buttons; the social pages along the bottom, between the shops and Options.</summary>
+    private static void Links(Runtime rt, SceneObject canvas, SceneObject column)
     {
         var links = rt.Create("links").Add<link>();
-        var bar = UiKit.Group(rt, canvas, "linkButtons", 40, 960, 1000, 92);
-        UiKit.Button(rt, bar, "rateButton", 0, 0, 220, 92, "Rate", UiKit.Style.Gold, links.RateGame, icon: "icon.star");
-        UiKit.Button(rt, bar, "moreGamesButton", 236, 0, 250, 92, "More games", UiKit.Style.Blue, links.playStore, textSize: 34);
+        UiKit.Button(rt, column, "rateButton", 0, 566, 330, 80, "Rate us", UiKit.Style.Gold, links.RateGame, icon: "icon.star", textSize: 38);
+        UiKit.Button(rt, column, "moreGamesButton", 0, 658, 330, 80, "More games", UiKit.Style.Gray, links.playStore, icon: "icon.play", textSize: 38);
+        var bar = UiKit.Group(rt, canvas, "socialButtons", 966, 958, 400, 76);
         var social = new (string Name, string Icon, Action Open)[]
         {
             ("facebook", "social.facebook", links.Facebook), ("instagram", "social.instagram", links.Instagram),
@@ -235,7 +236,7 @@ public static class MenuServices
             ("youtube", "social.youtube", links.Youtube),
         };
         for (int i = 0; i < social.Length; i++)
-            UiKit.IconButton(rt, bar, social[i].Name + "Button", 502 + i * 100, 0, 92, social[i].Icon, UiKit.Style.Gray, social[i].Open);
+            UiKit.IconButton(rt, bar, social[i].Name + "Button", i * 80, 0, 76, social[i].Icon, UiKit.Style.Gray, social[i].Open);
     }
 
     /// <summary>The promotion panel: it lives with its controller, which shows it only in the menu.</summary>
