@@ -105,15 +105,16 @@ public static class SideBuilder
     {
         var spawners = rt.Create(refs.side.Prefix + "spawners");
         refs.spawners = Tuning.Kinds.Select(kind => Spawner(rt, refs, spawners, kind)).ToArray();
+        spond of(Tuning.Kind kind) => refs.spawners[Array.IndexOf(Tuning.Kinds, kind)];
         refs.dispatcher = spawners.Add<spondAll>(d =>
         {
-            d.Farmersp = refs.spawners[0];
-            d.Treeesp = refs.spawners[1];
-            d.Minesp = refs.spawners[2];
-            d.Swordsp = refs.spawners[3];
-            d.Archersp = refs.spawners[4];
-            d.Spearsp = refs.spawners[5];
-            d.Catsp = refs.spawners[6];
+            d.Farmersp = of(Tuning.Farmer);
+            d.Treeesp = of(Tuning.TreeCutter);
+            d.Minesp = of(Tuning.Miner);
+            d.Swordsp = of(Tuning.Sword);
+            d.Archersp = of(Tuning.Archer);
+            d.Spearsp = of(Tuning.Spear);
+            d.Catsp = of(Tuning.Giant);
         });
     }
 

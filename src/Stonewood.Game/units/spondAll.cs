@@ -31,7 +31,7 @@ public class spondAll : Behaviour
     private static readonly WaitSeconds Tenth = new(0.1f);
 
     /// <summary>The unit codes, in the order of the training buttons.</summary>
-    public static readonly string[] Codes = { "f", "t", "m", "s", "a", "sp", "c" };
+    public static readonly string[] Codes = Tuning.Kinds.Select(k => k.Code).ToArray();
 
     protected override void OnCreate()
     {
@@ -61,7 +61,7 @@ public class spondAll : Behaviour
     };
 
     /// <summary>Units one order of a kind makes.</summary>
-    public static int unitsPerOrder(string name) => name is "s" or "a" or "c" ? 3 : 1;
+    public static int unitsPerOrder(string name) => Tuning.KindOf(name)?.UnitsPerOrder ?? 1;
 
     /// <summary>A training button: accepts an order when its spawner can pay for it and queues it.</summary>
     public void spond(string name)
