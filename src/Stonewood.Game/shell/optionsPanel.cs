@@ -42,6 +42,7 @@ public partial class optionsPanel : Behaviour
             if (b != null && b.Interactable) { b.Interactable = false; _blocked.Add(b); }
         panel.SetActive(true);
         if (optionsControl.instance is { } c) c.screenOpen = true;
+        ShowSwitches();
         Refresh();
     }
 
@@ -53,7 +54,12 @@ public partial class optionsPanel : Behaviour
         foreach (var o in hide) o?.SetActive(true);
         foreach (var b in _blocked) b.Interactable = true;
         _blocked.Clear();
-        // the screen's mute switches may have changed what the scene's own buttons show
+        ShowSwitches();
+    }
+
+    // the scene's mute buttons and the screen's own show one switch each: a press on one shows on both
+    private void ShowSwitches()
+    {
         foreach (var m in Runtime.FindAll<mute>()) m.showState();
     }
 

@@ -61,6 +61,11 @@ public class OptionsTests
         rt.Step(1 / 60f);
         Assert.False(rt.FindObject("optionsScreen")!.ActiveInHierarchy);
         Assert.Equal("icon.nomusic", Icon(rt, "musicButton"));
+        // and the other way round: the menu's button pressed, the screen shows it when it opens again
+        rt.UiSystem.ClickByName("musicButton");
+        rt.UiSystem.ClickByName("optionsButton");
+        rt.Step(1 / 60f);
+        Assert.Equal("icon.music", Icon(rt, "musicMute"));
         ShellFixture.NoErrors(rt);
     }
 
