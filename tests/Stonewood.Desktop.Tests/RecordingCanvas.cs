@@ -13,7 +13,8 @@ public sealed class RecordingCanvas : ICanvas
     public readonly List<(string Text, float X, float Y, float Size, TextAnchor Anchor)> Texts = new();
     public int Depth;
 
-    public void Push(Matrix3x2 local) { Depth++; Calls.Add("push"); }
+    public readonly List<Matrix3x2> Pushed = new();
+    public void Push(Matrix3x2 local) { Depth++; Calls.Add("push"); Pushed.Add(local); }
     public void Pop() { Depth--; Calls.Add("pop"); }
     public void Rect(float x, float y, float w, float h, EColor c) { Rects.Add((x, y, w, h, c)); Calls.Add("rect"); }
     public void RoundRect(float x, float y, float w, float h, float radius, EColor c) { RoundRects.Add((x, y, w, h, radius, c)); Calls.Add("roundrect"); }
