@@ -60,16 +60,3 @@ public class position : Behaviour
     /// <summary>The registrations so far, oldest first.</summary>
     internal IReadOnlyList<positionIndex> registrations => array;
 }
-
-/// <summary>One registration at a post: its number (from 1) and the unit.</summary>
-public sealed class positionIndex
-{
-    public int posindex;
-    public SceneObject posobj;
-
-    public positionIndex(int i, SceneObject g)
-    {
-        posindex = i;
-        posobj = g;
-    }
-}
