@@ -1,8 +1,8 @@
 namespace Stonewood.Reliability.Tests;
 
 /// <summary>
-/// The real game plays levels on a real save and is killed (SIGKILL) at random moments, again and
-/// again on the same file. After every kill the file must pass SQLite's integrity check, hold the
+/// The real game plays levels on a real save and is killed (SIGKILL) at random moments, half of
+/// them right as a write has returned, again and again on the same file. After every kill the file must pass SQLite's integrity check, hold the
 /// last value of every write the game had reported as returned (one write may have been in flight:
 /// committed but not yet reported, so at most one key may be newer), and no level or gem count may
 /// have gone back.
@@ -25,8 +25,10 @@ public sealed class KillSoakTests : IDisposable
         for (int run = 0; run < kills; run++)
         {
             using var game = Game.Start("--levels", $"{level}-{level + 500}", "--data-dir", folder.Path, "--verbose", "--seed", (run + 1).ToString());
-            // from before the first write (start-up) to deep into a level
-            Thread.Sleep(random.Next(100, 2500));
+            if (run % 2 == 0)
+                Thread.Sleep(random.Next(100, 2500)); // any moment, from start-up to deep into a level
+            else
+                game.WaitFor("saved ", random.Next(1, 40)); // right as a write returns, in a burst of them
             game.Kill();
 
             var saved = game.SavedValues();

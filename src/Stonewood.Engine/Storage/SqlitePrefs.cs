@@ -145,6 +145,8 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         lock (gate)
         {
             if (disposed) return;
+            // deleted or replaced since the last write: the game's last word is still saved
+            if (upsert is not null && FileMoved()) WriteAgainFromMemory();
             disposed = true;
             CloseConnection();
             saveLock?.Dispose();
@@ -369,6 +371,12 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             {
                 openProblem = $"Saved progress could not be opened ({Reason(new FileNotFoundException())}), so the game starts without it and nothing will be saved.";
                 return;
+            }
+            else if (File.Exists(FilePath + "-wal"))
+            {
+                // the log of a save deleted under a game that then closed or was killed: SQLite
+                // would replay it into the new file, which it does not belong to
+                DamagedFile.MoveOrphanedLogAside(FilePath, DateTime.Now);
             }
 
             try

@@ -121,6 +121,37 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_save_deleted_under_a_game_that_then_closes_is_written_on_close_and_its_log_never_replayed()
+    {
+        using (var prefs = new SqlitePrefs(DbPath))
+        {
+            prefs.SetInt("coin", 1845);
+            File.Delete(DbPath);
+        }
+        using (var reopened = new SqlitePrefs(DbPath))
+        {
+            Assert.Equal(1845, reopened.GetInt("coin"));
+            reopened.SetInt("level", 3);
+            // killed after the delete: only its log is left, which must not be read into the next save
+            File.Delete(DbPath);
+            File.Copy(DbPath + "-wal", folder.File("log-copy"));
+        }
+        File.Delete(DbPath);
+        File.Move(folder.File("log-copy"), DbPath + "-wal");
+
+        using var fresh = new SqlitePrefs(DbPath);
+        Assert.Null(fresh.Problem);
+        Assert.Equal(0, fresh.GetInt("coin"));
+        fresh.SetInt("coin", 5);
+        Assert.Contains(folder.Names(), n => n.StartsWith("progress.db.orphaned-") && n.EndsWith("-wal"));
+        using var check = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        check.Open();
+        using var command = check.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        Assert.Equal("ok", command.ExecuteScalar());
+    }
+
+    [Fact]
     public void A_save_replaced_under_the_game_is_kept_aside_and_memory_written()
     {
         var other = folder.File("other.db");
