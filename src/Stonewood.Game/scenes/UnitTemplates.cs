@@ -106,48 +106,45 @@ public static class UnitTemplates
 
     // ---------------------------------------------------------------- each kind's own parts
 
-    public static void FarmerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
-    {
-        o.Add<soundManage>();
-        o.Add<farming>(w =>
+    public static void FarmerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body) =>
+        Worker<farming>(o, refs, body, axe: false, w =>
         {
             w.paddys = refs.fields;
-            Work(w, refs, body);
             w.multiPlayer = !refs.side.FacesRight;
         });
-    }
 
-    public static void TreeCutterParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
-    {
-        // the stroke asks for "mine"; a cutter's sounds like an axe
-        o.Add<soundManage>(m => m.isTree = true);
-        o.Add<treeCutter>(w =>
+    public static void TreeCutterParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body) =>
+        Worker<treeCutter>(o, refs, body, axe: true, w =>
         {
             w.trees = refs.trees;
             w.adjX = Tuning.CutterAdjX;
             w.adjY = Tuning.CutterAdjY;
-            Work(w, refs, body);
             w.muiltyPlayer = !refs.side.FacesRight;
         });
-    }
 
-    public static void MinerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body)
-    {
-        o.Add<soundManage>();
-        o.Add<rockmine>(w =>
+    public static void MinerParts(SceneObject o, Tuning.Kind kind, BattleRefs refs, Walker body) =>
+        Worker<rockmine>(o, refs, body, axe: false, w =>
         {
             w.rocks = refs.rocks;
-            Work(w, refs, body);
             w.muiltyPlayer = !refs.side.FacesRight;
         });
-    }
 
-    private static void Work(gatherer w, BattleRefs refs, Walker body)
+    /// <summary>
+    /// A worker: the stroke's sound (it asks for "mine"; a cutter's sounds like an axe) and the
+    /// worker of its kind, wired to the body and the store, at its side's sites.
+    /// </summary>
+    private static void Worker<T>(SceneObject o, BattleRefs refs, Walker body, bool axe, Action<T> sites)
+        where T : gatherer, new()
     {
-        w.animator = body.Animator;
-        w.movement = body.Movement;
-        w.controler = body.Controler;
-        w.colletion = refs.store;
+        o.Add<soundManage>(m => m.isTree = axe);
+        o.Add<T>(w =>
+        {
+            sites(w);
+            w.animator = body.Animator;
+            w.movement = body.Movement;
+            w.controler = body.Controler;
+            w.colletion = refs.store;
+        });
     }
 
     /// <summary>
