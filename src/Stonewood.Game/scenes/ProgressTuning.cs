@@ -11,17 +11,17 @@ public static class ProgressTuning
     /// <summary>Archer posts on the tower; its level mans that many of them.</summary>
     public const int TowerPosts = 6;
     /// <summary>Tower archers' damage at levels 1 to 4, and what each level above 4 adds.</summary>
-    public const float TowerDamage = 30, TowerDamageInc = 8;
+    public const float TowerDamage = 30, TowerDamageInc = 15;
     /// <summary>How far behind the wall the tower stands, and its size in world units.</summary>
     public const float TowerBehindWall = 2.1f, TowerWidth = 3.4f, TowerHeight = 5.2f;
     /// <summary>The archers on the platform: spacing, size against a trained archer, reach and pause between shots.</summary>
     public const float TowerPostSpacing = 0.5f, TowerArcherSize = 0.85f, TowerReach = 14f, TowerReachY = 8f, TowerFightRate = 2f;
     /// <summary>Price = base + factor × ⌊√level³⌋: 70, 110, 230, 350, 470 … coins.</summary>
-    public const int TowerBase = 30, TowerFactor = 40;
+    public const int TowerBase = 30, TowerFactor = 30;
     /// <summary>Price = base + factor × ⌊√level³⌋: 55, 85, 175, 265 … coins.</summary>
-    public const int WallBase = 25, WallFactor = 30;
+    public const int WallBase = 25, WallFactor = 25;
     /// <summary>Home hit points added by a wall level.</summary>
-    public const int WallHealth = 400;
+    public const int WallHealth = 500;
 
     // ---------------------------------------------------------------- troop cards
     /// <summary>One troop card: unlock price, level-up price (base + level² × factor), start values and steps.</summary>
@@ -34,10 +34,10 @@ public static class ProgressTuning
     /// </summary>
     public static readonly TroopCard[] Troops =
     {
-        new(troopHandler.troopType.sword, "SWORDSMAN", "icon.unit.sword", 0, 20, 15, 20, 4, 100, 15),
-        new(troopHandler.troopType.archer, "ARCHER", "icon.unit.archer", 3, 30, 20, 25, 4, 100, 10),
-        new(troopHandler.troopType.spear, "SPEARMAN", "icon.unit.spear", 5, 40, 25, 30, 6, 1000, 80),
-        new(troopHandler.troopType.giant, "GIANT", "icon.unit.giant", 8, 60, 35, 25, 5, 1000, 100),
+        new(troopHandler.troopType.sword, "SWORDSMAN", "icon.unit.sword", 0, 20, 10, 20, 8, 100, 60),
+        new(troopHandler.troopType.archer, "ARCHER", "icon.unit.archer", 3, 30, 12, 25, 8, 100, 45),
+        new(troopHandler.troopType.spear, "SPEARMAN", "icon.unit.spear", 5, 40, 15, 30, 8, 1000, 100),
+        new(troopHandler.troopType.giant, "GIANT", "icon.unit.giant", 8, 60, 20, 25, 6, 1000, 120),
     };
 
     public static TroopCard CardOf(troopHandler.troopType t) => Array.Find(Troops, c => c.Troop == t)!;

@@ -61,10 +61,14 @@ public class MenuWalletTests
     [Fact]
     public void Every_screen_of_the_menu_spends_from_one_store()
     {
-        var m = new Menu(p => p.SetInt("coin", 100));
+        var m = new Menu(p => p.SetInt("coin", 1000));
         Assert.Single(m.rt.FindAll<colletion>());
-        m.tower.upgrade(); // 70
-        m.card(troopHandler.troopType.sword).levelUp(); // 35: more than is left
-        Assert.Equal(30, m.coins);
+        var sword = m.card(troopHandler.troopType.sword);
+        int tower = m.tower.coin, level = sword.coin;
+        m.prefs.SetInt("coin", 0);
+        var tight = new Menu(p => p.SetInt("coin", tower + level - 1));
+        tight.tower.upgrade();
+        tight.card(troopHandler.troopType.sword).levelUp(); // one coin short after the tower
+        Assert.Equal(level - 1, tight.coins);
     }
 }

@@ -135,13 +135,14 @@ public class TowerWallTests
 public class BattleReadsProgressTests
 {
     [Theory]
-    // tower level, manned posts, archer damage
-    [InlineData(1, 1, 30)]
-    [InlineData(3, 3, 30)]
-    [InlineData(6, 6, 46)]
-    [InlineData(9, 6, 70)]
-    public void The_battles_tower_mans_its_levels_posts(int level, int manned, float damage)
+    // tower level, manned posts, levels above 4
+    [InlineData(1, 1, 0)]
+    [InlineData(3, 3, 0)]
+    [InlineData(6, 6, 2)]
+    [InlineData(9, 6, 5)]
+    public void The_battles_tower_mans_its_levels_posts(int level, int manned, int above4)
     {
+        float damage = ProgressTuning.TowerDamage + above4 * ProgressTuning.TowerDamageInc;
         var prefs = new MemoryPrefs();
         prefs.SetInt("towerlevel", level);
         var b = Battle.Start(prefs, combat: true);
