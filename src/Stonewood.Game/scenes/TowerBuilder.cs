@@ -25,7 +25,7 @@ public static class TowerBuilder
         for (int i = 0; i < archers.Length; i++)
         {
             var post = rt.Create(side.Prefix + "towerArcher" + i,
-                at + new Vector3(-span / 2 + i * ProgressTuning.TowerPostSpacing, platform, 0), tower);
+                new Vector3(-span / 2 + i * ProgressTuning.TowerPostSpacing, platform, 0), tower);
             // the pictures face left: the player's archers turn to the enemy on the right
             if (side.FacesRight) post.Transform.LocalScale = new Vector3(-1, 1, 1);
             post.Tag = side.UnitTag;

@@ -149,6 +149,14 @@ public class BattleReadsProgressTests
         var tower = b.rt.FindOne<towerManeger>()!;
         Assert.Equal(manned, tower.archers.Count(a => a.ActiveSelf));
         Assert.All(tower.archers, a => Assert.Equal(damage, a.Get<fighter>()!.damage));
+        // on the platform, out of the enemies' reach
+        var at = tower.Transform.Position;
+        Assert.All(tower.archers, a =>
+        {
+            var p = a.Transform.Position;
+            Assert.InRange(p.X, at.X - ProgressTuning.TowerWidth / 2, at.X + ProgressTuning.TowerWidth / 2);
+            Assert.True(p.Y > at.Y + ProgressTuning.TowerHeight * 0.6f);
+        });
         b.NoErrors();
     }
 
