@@ -231,7 +231,7 @@ public static class MenuShops
         var pointLabel = UiKit.Label(rt, side, "cost", 45, 496, 320, 46, "costs 1 point", 28, UiKit.Palette.Cream, outline: false);
         Affordable(rt, spend, pointLabel, () => store.getUpgrade() > 0 && upgrade.isStat(panel.upType));
 
-        UiKit.Label(rt, side, "buyCaption", 0, 590, 410, 44, "Need points?", 30, UiKit.Palette.Gold);
+        UiKit.Label(rt, side, "buyCaption", 10, 560, 390, 80, "Need points? Buy one, or watch a video (Free gems).", 26, UiKit.Palette.Gold, outline: false);
         var buyPoint = UiKit.Button(rt, side, "buyPoint", 45, 640, 320, 130, "", UiKit.Style.Gold, Click);
         UiKit.Label(rt, buyPoint, "label", 10, 6, 300, 60, "+1 POINT", 40, UiKit.Palette.Cream);
         var gemPrice = Price(rt, buyPoint, 100, 70, 160, 50, "icon.gem", getUpgrade.Price.ToString());

@@ -14,8 +14,11 @@ public static class ProgressTuning
     public const float TowerDamage = 30, TowerDamageInc = 15;
     /// <summary>How far behind the wall the tower stands, and its size in world units.</summary>
     public const float TowerBehindWall = 2.1f, TowerWidth = 3.4f, TowerHeight = 5.2f;
-    /// <summary>The archers on the platform: spacing, size against a trained archer, reach and pause between shots.</summary>
-    public const float TowerPostSpacing = 0.5f, TowerArcherSize = 0.85f, TowerReach = 14f, TowerReachY = 8f, TowerFightRate = 2f;
+    /// <summary>
+    /// The archers on the platform: spacing, size against a trained archer, reach (up there they
+    /// see past the fields to the trees) and pause between shots.
+    /// </summary>
+    public const float TowerPostSpacing = 0.5f, TowerArcherSize = 0.85f, TowerReach = 22f, TowerReachY = 8f, TowerFightRate = 2f;
     /// <summary>Price = base + factor × ⌊√level³⌋: 70, 110, 230, 350, 470 … coins.</summary>
     public const int TowerBase = 30, TowerFactor = 30;
     /// <summary>Price = base + factor × ⌊√level³⌋: 55, 85, 175, 265 … coins.</summary>
