@@ -11,14 +11,14 @@ public static class ProgressTuning
     /// <summary>Archer posts on the tower; its level mans that many of them.</summary>
     public const int TowerPosts = 6;
     /// <summary>Tower archers' damage at levels 1 to 4, and what each level above 4 adds.</summary>
-    public const float TowerDamage = 30, TowerDamageInc = 15;
+    public const float TowerDamage = 6, TowerDamageInc = 20;
     /// <summary>How far behind the wall the tower stands, and its size in world units.</summary>
     public const float TowerBehindWall = 2.1f, TowerWidth = 3.4f, TowerHeight = 5.2f;
     /// <summary>
     /// The archers on the platform: spacing, size against a trained archer, reach (up there they
     /// see past the fields to the trees) and pause between shots.
     /// </summary>
-    public const float TowerPostSpacing = 0.5f, TowerArcherSize = 0.85f, TowerReach = 22f, TowerReachY = 8f, TowerFightRate = 2f;
+    public const float TowerPostSpacing = 0.5f, TowerArcherSize = 0.85f, TowerReach = 17f, TowerReachY = 8f, TowerFightRate = 4f;
     /// <summary>Price = base + factor × ⌊√level³⌋: 70, 110, 230, 350, 470 … coins.</summary>
     public const int TowerBase = 30, TowerFactor = 30;
     /// <summary>Price = base + factor × ⌊√level³⌋: 55, 85, 175, 265 … coins.</summary>
