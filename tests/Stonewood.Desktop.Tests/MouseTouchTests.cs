@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Stonewood.Desktop.Host;
 using Stonewood.Engine.Input;
@@ -45,5 +46,54 @@ public class MouseTouchTests
         Assert.Single(m.Read(true, new Vector2(400, 500), box));
         Assert.Equal(TouchPhase.Moved, Assert.Single(m.Read(true, new Vector2(10, 500), box)).Phase);
         Assert.Equal(TouchPhase.Ended, Assert.Single(m.Read(false, new Vector2(10, 500), box)).Phase);
+    }
+}
+
+public class PressesBetweenFramesTests
+{
+    static readonly Letterbox Box = Letterbox.Fit(1920, 1080);
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_is_one_click_and_a_held_click_is_not_counted_twice()
+    {
+        var q = new PressQueue();
+        var m = new MouseTouch();
+        var edges = new List<ButtonEdge>();
+
+        // down and up both between two frames: the poll sees the button up
+        q.Button(true, new Vector2(300, 400));
+        q.Button(false, new Vector2(300, 400));
+        q.TakeButtons(edges);
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended }, m.Read(false, new Vector2(300, 400), Box, edges).Select(t => t.Phase));
+        q.TakeButtons(edges);
+        Assert.Empty(m.Read(false, new Vector2(300, 400), Box, edges));
+
+        // a normal click over three frames: the events and the poll agree, one press and one release
+        var phases = new List<TouchPhase>();
+        q.Button(true, new Vector2(10, 10));
+        foreach (var pressed in new[] { true, true, false, false })
+        {
+            q.TakeButtons(edges);
+            phases.AddRange(m.Read(pressed, new Vector2(10, 10), Box, edges).Select(t => t.Phase));
+            if (pressed && phases.Count == 2) q.Button(false, new Vector2(10, 10));
+        }
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Ended }, phases);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_frames_is_pressed_once_and_repeats_of_a_held_key_are_no_new_press()
+    {
+        var q = new PressQueue();
+        var keys = new List<(string, bool)>();
+        q.Key("D1", true);
+        q.Key("D1", true); // the system's repeat
+        q.Key("D1", false);
+        q.Key("R", true);
+        q.Key("R", true);
+        q.TakeKeys(keys);
+        Assert.Equal(new[] { ("D1", true), ("D1", false), ("R", true) }, keys);
+        q.ReleaseAll();
+        q.TakeKeys(keys);
+        Assert.Equal(new[] { ("R", false) }, keys);
     }
 }

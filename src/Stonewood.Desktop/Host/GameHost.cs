@@ -29,7 +29,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     SpriteBatch _blit = null!;
     readonly SceneRenderer _renderer;
     readonly MouseTouch _mouse = new();
-    KeyboardState _keysBefore;
+    bool _wasActive = true;
     Point _windowedSize = new(1280, 720);
     int _framesDrawn, _updates;
     readonly Stopwatch _started = Stopwatch.StartNew();
@@ -67,6 +67,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         _session = new GameSession(_cl, CreateAudio(), new DesktopWindow(this));
         _rt = _session.Runtime;
+        CollectPresses();
         // the window as it was left last time, before its first frame shows
         RestoreWindow(Settings);
         var font = GlCanvas.FindFont();
@@ -187,33 +188,47 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    readonly PressQueue _presses = new();
+    readonly List<ButtonEdge> _edges = new();
+    readonly List<(string Key, bool Down)> _keyEdges = new();
+
+    /// <summary>Keys and the mouse button are collected as their events come, so no press falls between two frames.</summary>
+    void CollectPresses()
+    {
+        Window.KeyDown += (_, e) => _presses.Key(e.Key.ToString(), true);
+        Window.KeyUp += (_, e) => _presses.Key(e.Key.ToString(), false);
+        if (!SdlButtonWatch.Start(_presses)) _rt.Log.Write("mouse: the button is read once a frame");
+    }
+
     void ReadInput()
     {
         var input = _rt.Input;
         var keys = Keyboard.GetState();
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_keysBefore.IsKeyDown(k);
+        _presses.TakeKeys(_keyEdges);
         if (IsActive)
         {
-            if (Pressed(Keys.F11)) ToggleFullScreen(save: true);
-            foreach (var k in keys.GetPressedKeys())
+            foreach (var (k, down) in _keyEdges)
             {
-                if (k == Keys.F11) continue;
-                if (!_keysBefore.IsKeyDown(k)) input.PressKey(k.ToString());
+                if (!down) input.HoldKey(k, false);
+                else if (k == nameof(Keys.F11)) ToggleFullScreen(save: true);
+                else input.PressKey(k);
             }
-            foreach (var k in _keysBefore.GetPressedKeys())
-                if (!keys.IsKeyDown(k)) input.HoldKey(k.ToString(), false);
             input.KeyAxis = KeyAxis(keys);
         }
         else
         {
+            if (_wasActive) _presses.ReleaseAll();
+            foreach (var (k, down) in _keyEdges) if (!down) input.HoldKey(k, false);
             input.KeyAxis = NVec2.Zero;
         }
-        _keysBefore = keys;
+        _wasActive = IsActive;
 
         var m = Mouse.GetState();
         var box = CurrentLetterbox();
         WheelPan(m);
-        foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box))
+        _presses.TakeButtons(_edges);
+        if (!IsActive) _edges.Clear();
+        foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box, _edges))
             input.AddTouch(t);
 
         foreach (var (frame, tap, key) in _cl.Script)
@@ -482,42 +497,58 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _canvas?.Dispose();
         _target?.Dispose();
         _blit?.Dispose();
+        SdlButtonWatch.Stop();
         _session?.Dispose();
         (_audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }
 
-/// <summary>The mouse as touch 0: Began on press, Moved or Stationary while held, Ended on release.</summary>
+/// <summary>
+/// The mouse as touch 0: Began on press, Moved or Stationary while held, Ended on release. The
+/// button's edges collected between frames come first, in order, so a press shorter than a frame
+/// is one whole tap; a frame with none follows the polled button.
+/// </summary>
 public sealed class MouseTouch
 {
     bool _down;
     NVec2 _last;
     readonly List<Touch> _out = new(2);
 
-    public List<Touch> Read(bool pressed, NVec2 window, Letterbox box)
+    public List<Touch> Read(bool pressed, NVec2 window, Letterbox box, IReadOnlyList<ButtonEdge>? edges = null)
     {
         _out.Clear();
-        var at = box.WindowToCanvas(window);
-        if (pressed && !_down)
+        if (edges is { Count: > 0 })
         {
-            // a press on the black bars is not a touch
-            if (at.X < 0 || at.Y < 0 || at.X > Letterbox.CanvasWidth || at.Y > Letterbox.CanvasHeight) return _out;
-            _down = true;
-            _last = at;
-            _out.Add(new Touch(0, at, NVec2.Zero, TouchPhase.Began));
+            foreach (var e in edges) Edge(e.Down, e.At, box);
+            return _out;
         }
-        else if (pressed && _down)
+        if (pressed != _down) Edge(pressed, window, box);
+        else if (_down)
         {
+            var at = box.WindowToCanvas(window);
             var d = at - _last;
             _last = at;
             _out.Add(new Touch(0, at, d, d == NVec2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         }
-        else if (!pressed && _down)
+        return _out;
+    }
+
+    void Edge(bool down, NVec2 window, Letterbox box)
+    {
+        var at = box.WindowToCanvas(window);
+        if (down && !_down)
+        {
+            // a press on the black bars is not a touch
+            if (at.X < 0 || at.Y < 0 || at.X > Letterbox.CanvasWidth || at.Y > Letterbox.CanvasHeight) return;
+            _down = true;
+            _last = at;
+            _out.Add(new Touch(0, at, NVec2.Zero, TouchPhase.Began));
+        }
+        else if (!down && _down)
         {
             _down = false;
             _out.Add(new Touch(0, at, at - _last, TouchPhase.Ended));
         }
-        return _out;
     }
 }

@@ -30,7 +30,7 @@ public sealed class ClampedPrefs : IPrefs
 
     static readonly HashSet<string> Switches = new(StringComparer.Ordinal)
     {
-        "music", "sound", "getReward", "sword", "archer", "spear", "giant",
+        "music", "sound", "getReward", "sword", "archer", "spear", "giant", "cardTipDone",
     };
 
     readonly IPrefs inner;

@@ -59,7 +59,7 @@ public class levelManage : Behaviour
         else
         {
             level = Math.Max(1, Runtime.Prefs.GetInt("level", 1));
-            if (levelTXt != null) levelTXt.Text = "wave " + level;
+            if (levelTXt != null) levelTXt.Text = "Level " + level;
             if (spondenemy != null)
             {
                 long sq = (long)level * level;

@@ -1,8 +1,12 @@
+using System.Collections;
+
 namespace Stonewood.Game;
 
 /// <summary>
 /// The panels behind the menu's outcome animation: its "win" and "defeat" states call
-/// <see cref="showOutcome"/> as they begin.
+/// <see cref="showOutcome"/> as they begin. The camera first slides to the last kill (or to the
+/// fallen home) and the panel follows once it is there, a second at most after the outcome. From
+/// then on the level's notices are gone and the fight makes no more sound.
 /// </summary>
 public class outcomePanels : Behaviour
 {
@@ -11,10 +15,41 @@ public class outcomePanels : Behaviour
     public levelManage? levelManage;
     /// <summary>Controls that make no sense once the level is decided.</summary>
     public SceneObject[] hide = Array.Empty<SceneObject>();
+    public frontView? view;
+    /// <summary>The level's notices (the wave's, the fight's), hidden when the panel shows.</summary>
+    public SceneObject[] notices = Array.Empty<SceneObject>();
+
+    /// <summary>Real seconds at most between the outcome and its panel.</summary>
+    public const float MostDelay = 1f;
+    /// <summary>Real seconds the camera rests on the place before the panel comes.</summary>
+    public const float Beat = 0.35f;
+
+    /// <summary>The panel of the outcome is showing.</summary>
+    public bool shown { get; private set; }
 
     public void showOutcome(string which)
     {
         bool won = which == "win";
+        foreach (var o in hide) o?.SetActive(false);
+        foreach (var o in notices) o?.SetActive(false);
+        if (view != null)
+        {
+            var home = levelManage?.playerHome.Length > 0 ? levelManage.playerHome[0] : null;
+            Vector3? at = won ? levelManage?.spondenemy?.lastKillAt : home?.Transform.Position;
+            if (at is { } p) view.slideTo(p.X);
+        }
+        StartRoutine(show(won));
+    }
+
+    private IEnumerator show(bool won)
+    {
+        float waited = 0;
+        while (view != null && !view.arrived && waited < MostDelay - Beat)
+        {
+            waited += Time.RealDelta;
+            yield return null;
+        }
+        yield return new WaitRealSeconds(Beat);
         var menu = Get<mainMenu>();
         if (won && menu != null && levelManage?.spondenemy is { } s)
         {
@@ -24,7 +59,12 @@ public class outcomePanels : Behaviour
         }
         winPanel?.SetActive(won);
         defeatPanel?.SetActive(!won);
-        foreach (var o in hide) o?.SetActive(false);
-        audioManage.instance?.play(won ? "win" : "lose");
+        foreach (var o in notices) o?.SetActive(false);
+        shown = true;
+        if (audioManage.instance is { } a)
+        {
+            a.silenceFight(this);
+            a.play(won ? "win" : "lose");
+        }
     }
 }

@@ -46,6 +46,9 @@ public class spondenemy : Behaviour
     private readonly HashSet<SceneObject> counted = new();
     private int created;
 
+    /// <summary>Where the latest enemy died (the camera shows the last kill before the victory panel).</summary>
+    internal Vector3? lastKillAt;
+
     /// <summary>Enemies created so far by the wave.</summary>
     internal int createdCount => created;
 
@@ -73,6 +76,7 @@ public class spondenemy : Behaviour
     {
         if (obj != null && !counted.Add(obj)) return;
         numofDeadEnemy += 1;
+        if (obj != null) lastKillAt = obj.Transform.Position;
         colletion?.addCoin(levelManage?.coin ?? 0);
     }
 

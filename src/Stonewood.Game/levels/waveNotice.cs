@@ -13,6 +13,8 @@ public class waveNotice : Behaviour
     protected override void OnFrame()
     {
         if (spondenemy == null) return;
+        // the level is decided: no more news of the wave
+        if (spondenemy.levelManage is { outcomeHanded: true }) return;
         int n = spondenemy.enemysList.Count;
         if (n == seen) return;
         for (int i = seen; i < n; i++)

@@ -65,6 +65,7 @@ public static class BattleCombat
         Menus(rt, refs, parts);
         FrameReadout(rt, refs);
         OrderButtons(rt, refs, parts);
+        BattleGuide.Add(rt, refs, parts);
         holder.SetActive(false);
     }
 
@@ -284,7 +285,7 @@ public static class BattleCombat
         // the wave title and the pause button, between the counters at the top
         var chip = UiKit.Panel(rt, hud, "wavePanel", 900, 18, 290, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
         chip.Get<UiImage>()!.Corner = 34;
-        parts.waveLabel = UiKit.Label(rt, chip, "waveLabel", 0, 0, 290, 68, "wave 1", 40, UiKit.Palette.Gold);
+        parts.waveLabel = UiKit.Label(rt, chip, "waveLabel", 0, 0, 290, 68, "Level 1", 40, UiKit.Palette.Gold);
         parts.levelManage.levelTXt = parts.waveLabel;
 
         var menuRoot = rt.Create("levelMenu");
@@ -352,6 +353,7 @@ public static class BattleCombat
             o.defeatPanel = parts.defeatPanel;
             o.levelManage = parts.levelManage;
             o.hide = new[] { pauseButton };
+            o.notices = new[] { notice.Owner };
         });
     }
 

@@ -136,15 +136,11 @@ public static partial class BattleScene
             var press = rt.Create("train." + code, slot);
             press.Add<UiRect>(r => r.Set(0, 0, SlotW - 8, SlotH - 6));
             var face = press.Add<UiImage>(img => { img.Sprite = "button.green"; img.Corner = 20; });
-            press.Add<UiButton>(b => b.OnClick.Add(() =>
-            {
-                audioManage.instance?.play("click");
-                dispatcher.spond(code);
-            }));
-            press.Add<trainButton>(t => { t.spond = s; t.face = face; });
+            var card = press.Add<trainButton>(t => { t.spond = s; t.face = face; });
+            press.Add<UiButton>(b => b.OnClick.Add(() => card.press(dispatcher, code)));
             refs.trainButtons[code] = press;
 
-            UiKit.Icon(rt, press, "portrait", 8, 8, 92, 92, kind.Portrait);
+            card.portrait = UiKit.Icon(rt, press, "portrait", 8, 8, 92, 92, kind.Portrait);
             UiKit.Label(rt, press, "name", 4, 110, SlotW - 16, 44, kind.Name, 30, UiKit.Palette.Cream);
             s.foodtext = PriceRow(rt, press, 0, "icon.food", s.food);
             s.woodtext = PriceRow(rt, press, 1, "icon.wood", s.wood);
@@ -156,12 +152,13 @@ public static partial class BattleScene
             s.image.FillAmount = 0;
             s.image.Corner = 20;
 
-            // shown while units of this kind are pending: the count and the cancel control
-            var pending = UiKit.Group(rt, slot, "pending." + code, SlotW - 84, -26, 80, 120);
-            var badge = UiKit.Panel(rt, pending, "badge", 8, 0, 64, 48, UiKit.PanelStyle.Dark, blocksTouches: false);
+            // shown while units of this kind are pending: the cancel control and the count, above the
+            // card where they hide no price
+            var pending = UiKit.Group(rt, slot, "pending." + code, SlotW - 8 - 128, -56, 128, 52);
+            var badge = UiKit.Panel(rt, pending, "badge", 58, 2, 68, 48, UiKit.PanelStyle.Dark, blocksTouches: false);
             badge.Get<UiImage>()!.Corner = 24;
-            s.numOfWorkersTxt = UiKit.Label(rt, badge, "count", 0, 0, 64, 48, "0", 32, UiKit.Palette.Gold);
-            UiKit.IconButton(rt, pending, "cancel." + code, 10, 54, 60, "icon.cancel", UiKit.Style.Red, () =>
+            s.numOfWorkersTxt = UiKit.Label(rt, badge, "count", 0, 0, 68, 48, "0", 32, UiKit.Palette.Gold);
+            UiKit.IconButton(rt, pending, "cancel." + code, 2, 0, 52, "icon.cancel", UiKit.Style.Red, () =>
             {
                 audioManage.instance?.play("button");
                 dispatcher.removeWorkers(code);

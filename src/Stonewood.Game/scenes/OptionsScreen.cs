@@ -11,10 +11,15 @@ public static class OptionsScreen
     /// <summary>The keys the overlay lists, in its order.</summary>
     public static readonly (string Key, string Does)[] Keys =
     {
-        ("Esc", "pause / back"),
+        ("1 – 7", "train a card"),
+        ("Shift + 1 – 7", "cancel one"),
+        ("R", "retreat / resume"),
+        ("F", "attack / hold"),
+        ("T", "to the front"),
+        ("Space, P, Esc", "pause / back"),
         ("Arrows, WASD", "walk your unit"),
         ("Wheel", "pan the field"),
-        ("F1", "this list"),
+        ("F1, ?", "this list"),
         ("F3", "frame time"),
         ("F11", "full screen"),
         ("F12", "screenshot"),

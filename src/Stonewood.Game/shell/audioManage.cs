@@ -54,11 +54,25 @@ public class audioManage : Behaviour
 
     public void play(string name)
     {
+        if (fightSilenced && FightSounds.Contains(name)) return;
         if (name == "fight") name = "fight" + Runtime.Random.Range(0, 4);
         Runtime.Log.Write(name);
         var s = Find(name);
         s?.source?.Play();
     }
+
+    // the sounds of the fight itself, silent once a level's outcome panel is up
+    private static readonly HashSet<string> FightSounds = new(StringComparer.Ordinal)
+    {
+        "fight", "arrow", "hit", "explode", "die", "horn", "catwalk", "spawn",
+    };
+
+    private Behaviour? silencer;
+
+    /// <summary>The fight's sounds stay silent while <paramref name="by"/> (the level's outcome panels) lives.</summary>
+    public void silenceFight(Behaviour by) => silencer = by;
+
+    private bool fightSilenced => silencer != null && !silencer.Owner.IsDestroyed;
 
     public void stop(string name) => Find(name)?.source?.Stop();
 

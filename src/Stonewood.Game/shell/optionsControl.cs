@@ -69,7 +69,7 @@ public partial class optionsControl : Behaviour
         }
         var input = Runtime.Input;
         if (input.WasPressed("F12")) screenshot();
-        if (input.WasPressed("F1")) setKeyOverlay(!Options.KeyOverlay);
+        if (input.WasPressed("F1") || input.WasPressed("OemQuestion")) setKeyOverlay(!Options.KeyOverlay);
         if (_noticeTime >= 0)
         {
             _noticeTime += dt;

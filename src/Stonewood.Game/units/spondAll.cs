@@ -63,16 +63,17 @@ public class spondAll : Behaviour
     /// <summary>Units one order of a kind makes.</summary>
     public static int unitsPerOrder(string name) => Tuning.KindOf(name)?.UnitsPerOrder ?? 1;
 
-    /// <summary>A training button: accepts an order when its spawner can pay for it and queues it.</summary>
-    public void spond(string name)
+    /// <summary>A training button: accepts an order when its spawner can pay for it and queues it; false when refused.</summary>
+    public bool spond(string name)
     {
         var s = spawnerOf(name);
-        if (s == null) return;
+        if (s == null) return false;
         s.removeObj = false;
         s.removeLast = false;
-        if (!s.spondworkers()) return;
+        if (!s.spondworkers()) return false;
         workers.Add(name);
         startQueue();
+        return true;
     }
 
     /// <summary>A cancel button: cancels one order of the kind with a refund and drops one queued entry.</summary>

@@ -3,22 +3,75 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>
-/// The look of a training button: dimmed while its order cannot be paid or the population is full,
-/// so a refused press (which changes nothing) is no surprise.
+/// The look of a training card: greyed while its order cannot be paid or the population is full,
+/// each price the store cannot meet in red, so a refused press (which changes nothing) is no
+/// surprise; a refused press shakes the card and plays the refusal sound.
 /// </summary>
 public class trainButton : Behaviour
 {
     public spond? spond;
     public UiImage? face;
+    public UiImage? portrait;
     public Color ready = Color.White;
-    public Color refused = new(0.55f, 0.55f, 0.55f, 1f);
+    public Color refused = new(0.5f, 0.5f, 0.5f, 1f);
+    public Color price = Color.Hex("#fff4dc");
+    public Color missing = Color.Hex("#ff5a4a");
+    /// <summary>Real seconds a refused card shakes.</summary>
+    public float shakeSeconds = 0.35f;
+
+    private float shakeLeft;
+    private float restX = float.NaN;
+
+    /// <summary>The store can pay this card's order and the population has room.</summary>
+    public bool affordable => spond?.colletion is { } c && c.getWorkers() < colletion.MaxWorkers
+        && c.getRock() >= spond.stone && c.getFood() >= spond.food && c.getWood() >= spond.wood;
+
+    /// <summary>
+    /// The card's press: the order goes to the dispatcher; a refused one takes nothing, shakes the
+    /// card and plays the refusal sound.
+    /// </summary>
+    public void press(spondAll dispatcher, string code)
+    {
+        if (dispatcher.spond(code)) audioManage.instance?.play("click");
+        else refuse();
+    }
+
+    public void refuse()
+    {
+        audioManage.instance?.play("error");
+        shakeLeft = shakeSeconds;
+    }
 
     protected override void OnFrame()
     {
         if (spond == null || face == null) return;
         var c = spond.colletion;
-        bool can = c != null && c.getWorkers() < colletion.MaxWorkers
-            && c.getRock() >= spond.stone && c.getFood() >= spond.food && c.getWood() >= spond.wood;
+        bool can = affordable;
         face.Color = can ? ready : refused;
+        if (portrait != null) portrait.Color = can ? Color.White : new Color(0.7f, 0.7f, 0.7f, 1f);
+        if (c != null)
+        {
+            tint(spond.foodtext, c.getFood() < spond.food);
+            tint(spond.woodtext, c.getWood() < spond.wood);
+            tint(spond.stonetext, c.getRock() < spond.stone);
+        }
+        shake();
+    }
+
+    private void tint(UiText? t, bool short_)
+    {
+        if (t != null) t.Color = short_ ? missing : price;
+    }
+
+    private void shake()
+    {
+        var r = face!.Owner.Get<UiRect>();
+        if (r == null) return;
+        if (float.IsNaN(restX)) restX = r.X;
+        if (shakeLeft <= 0) { r.X = restX; return; }
+        shakeLeft -= Time.RealDelta;
+        // a few quick swings that die away
+        float k = MathF.Max(0, shakeLeft) / shakeSeconds;
+        r.X = restX + MathF.Sin(shakeLeft * 60f) * 12f * k;
     }
 }

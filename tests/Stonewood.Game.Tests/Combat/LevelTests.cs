@@ -22,7 +22,7 @@ public class LevelTests
         Assert.Equal(damage, f.wave.damage, 3);
         Assert.Equal(hp, f.wave.health, 3);
         Assert.Equal(coin, f.level.coin);
-        Assert.Equal("wave " + level, f.parts.waveLabel.Text);
+        Assert.Equal("Level " + level, f.parts.waveLabel.Text);
         Assert.Equal(1.5f, f.rt.Time.Scale);
         f.NoErrors();
     }
@@ -86,6 +86,8 @@ public class LevelTests
         f.wave.numOfEnemy = 0;
         f.Seconds(0.1f);
         Assert.True(f.level.isWon);
+        // the panel follows once the camera has shown the place, within a second
+        f.Seconds(outcomePanels.MostDelay);
         Assert.True(f.parts.winPanel.ActiveSelf);
         f.Seconds(1);
         Assert.Equal(2, f.prefs.GetInt("level", 1));
@@ -127,6 +129,7 @@ public class LevelTests
         Assert.True(f.Until(() => !f.refs.home.ActiveSelf, 5), "the home's fall ends by switching it off");
         f.Seconds(0.1f);
         Assert.True(f.level.isLost);
+        f.Seconds(outcomePanels.MostDelay);
         Assert.True(f.parts.defeatPanel.ActiveSelf);
         Assert.False(f.parts.winPanel.ActiveSelf);
         Assert.Equal(2, f.prefs.GetInt("level", 1));
@@ -143,7 +146,7 @@ public class LevelTests
         f.Seconds(0.1f);
         e.Owner.Get<health>()!.removeHealth(1000);
         f.refs.home.SetActive(false);
-        f.Seconds(0.2f);
+        f.Seconds(0.2f + outcomePanels.MostDelay);
         Assert.Equal(1, f.wave.numofDeadEnemy);
         Assert.True(f.parts.defeatPanel.ActiveSelf);
         Assert.False(f.parts.winPanel.ActiveSelf);

@@ -110,7 +110,7 @@ public class PlayTests
             Assert.True(f.Until(() => f.rt.CurrentLoad == null && f.rt.FindOne<combatParts>() is { parts: var p } && p != f.parts, 20));
             f.Seconds(0.1f);
             Assert.Equal(levelAfter, f.rt.FindOne<levelManage>()!.level);
-            Assert.Equal("wave " + levelAfter, f.rt.FindOne<combatParts>()!.parts!.waveLabel.Text);
+            Assert.Equal("Level " + levelAfter, f.rt.FindOne<combatParts>()!.parts!.waveLabel.Text);
         }
         f.Seconds(0.5f);
         Assert.NotEqual(0, f.rt.Time.Scale);

@@ -1,0 +1,45 @@
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The battle's keys, each pressing the very button a click would: 1–7 the training cards (Shift
+/// with a number cancels one order of that kind), R the retreat (or the resume once retreated), F
+/// the attack (or the hold while attacking), Space or P the pause (or the resume), T the camera to
+/// the front. Nothing trains or orders while a menu is open.
+/// </summary>
+public class battleKeys : Behaviour
+{
+    /// <summary>The training cards and their cancel controls, in the order of the keys 1–7.</summary>
+    public UiButton?[] train = Array.Empty<UiButton?>();
+    public UiButton?[] cancel = Array.Empty<UiButton?>();
+    public UiButton? retreat, defend, attack, pause, resume, front;
+    public orderButtons? orders;
+    public back? back;
+    /// <summary>While any of these is showing, only the pause keys count.</summary>
+    public SceneObject?[] menus = Array.Empty<SceneObject?>();
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        if (input.WasPressed("Space") || input.WasPressed("P"))
+        {
+            if (resume is { } r && r.IsActiveAndEnabled) r.Click();
+            else pause?.Click();
+            return;
+        }
+        foreach (var m in menus) if (m != null && m.ActiveInHierarchy) return;
+
+        bool shift = input.IsHeld("LeftShift") || input.IsHeld("RightShift");
+        for (int i = 0; i < train.Length; i++)
+        {
+            string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!input.WasPressed("D" + n) && !input.WasPressed("NumPad" + n)) continue;
+            if (shift) { if (i < cancel.Length) cancel[i]?.Click(); }
+            else train[i]?.Click();
+        }
+        if (input.WasPressed("R")) (back is { isBack: true } ? defend : retreat)?.Click();
+        if (input.WasPressed("F")) (orders != null && orders.attackInForce() ? defend : attack)?.Click();
+        if (input.WasPressed("T")) front?.Click();
+    }
+}

@@ -1,0 +1,52 @@
+using Stonewood.Engine.Storage;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// On the first levels, a pointer over the card to press first, with a line saying why. It goes
+/// for good once that card's order is accepted or the pointer is dismissed (kept in saved progress
+/// as "cardTipDone"), and it never shows after level <see cref="LastLevel"/>.
+/// </summary>
+public class cardPointer : Behaviour
+{
+    public levelManage? levelManage;
+    /// <summary>The spawner of the card pointed at: an accepted order of it ends the pointer.</summary>
+    public spond? spond;
+    /// <summary>The pointer itself (arrow, line and dismiss control), moved up and down a little.</summary>
+    public SceneObject? pointer;
+
+    public const string DoneKey = "cardTipDone";
+    public const int LastLevel = 3;
+
+    private float t;
+    private float restY = float.NaN;
+
+    /// <summary>Whether the pointer shows at the start of a level.</summary>
+    public static bool shows(IPrefs prefs, int level) => level <= LastLevel && prefs.GetInt(DoneKey, 0) == 0;
+
+    protected override void OnStart()
+    {
+        int level = levelManage?.level ?? Math.Max(1, Runtime.Prefs.GetInt("level", 1));
+        pointer?.SetActive(shows(Runtime.Prefs, level));
+    }
+
+    /// <summary>The dismiss control, or the card's order accepted: the pointer goes, never to come back.</summary>
+    public void dismiss()
+    {
+        Runtime.Prefs.SetInt(DoneKey, 1);
+        pointer?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (pointer == null || !pointer.ActiveSelf) return;
+        if (spond is { numOfWorkers: > 0 }) { dismiss(); return; }
+        if (levelManage is { outcomeHanded: true }) { pointer.SetActive(false); return; }
+        var r = pointer.Get<UiRect>();
+        if (r == null) return;
+        if (float.IsNaN(restY)) restY = r.Y;
+        t += Time.RealDelta;
+        r.Y = restY + MathF.Sin(t * 5f) * 10f;
+    }
+}

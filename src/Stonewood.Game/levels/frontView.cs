@@ -1,0 +1,88 @@
+using Stonewood.Engine.Input;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// Where the fight is: arrows at the screen's edges for raiders out of view (with how many), and
+/// the camera sliding to a place (the front, on the "to the front" control; the last kill or the
+/// home's fall, before the outcome panels). A drag of the field stops a slide.
+/// </summary>
+public class frontView : Behaviour
+{
+    public SceneObject? camera;
+    public spondenemy? spondenemy;
+    /// <summary>The edge arrows, each with a count label.</summary>
+    public SceneObject? leftArrow, rightArrow;
+    public UiText? leftCount, rightCount;
+    /// <summary>Where the soldiers stand guard: the front while no raider is on the field.</summary>
+    public float posts = Tuning.PostSword.X;
+
+    /// <summary>Seconds a slide takes to cover most of its way.</summary>
+    public const float SlideSeconds = 0.25f;
+
+    private float? target;
+
+    /// <summary>Half the view's width in world units.</summary>
+    public static float HalfView => Camera.CanvasWidth / 2 / moveCamera.PixelsPerUnit;
+
+    /// <summary>The camera is at its target, or slides nowhere.</summary>
+    public bool arrived => target == null;
+
+    /// <summary>The front: the raider nearest the home, or the soldiers' posts while none is on the field.</summary>
+    public float frontX()
+    {
+        float best = float.PositiveInfinity;
+        if (spondenemy != null)
+            foreach (var e in spondenemy.enemysList)
+                if (e != null && e.ActiveInHierarchy && e.Get<health>() is not { isDead: true } && e.Transform.Position.X < best)
+                    best = e.Transform.Position.X;
+        return float.IsPositiveInfinity(best) ? posts : best;
+    }
+
+    /// <summary>The "to the front" control.</summary>
+    public void toFront() => slideTo(frontX());
+
+    public void slideTo(float x) => target = Math.Clamp(x, -moveCamera.Limit, moveCamera.Limit);
+
+    protected override void OnFrame()
+    {
+        if (camera == null) return;
+        var input = Runtime.Input;
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved && !Runtime.UiSystem.IsOverUi(input.GetTouch(0).Id))
+            target = null;
+        var p = camera.Transform.Position;
+        if (target is { } x)
+        {
+            float k = 1 - MathF.Exp(-Time.RealDelta * 3f / SlideSeconds);
+            float nx = MathF.Abs(x - p.X) < 0.05f ? x : p.X + (x - p.X) * k;
+            camera.Transform.Position = new Vector3(nx, p.Y, p.Z);
+            if (nx == x) target = null;
+            p = camera.Transform.Position;
+        }
+        arrows(p.X);
+    }
+
+    private void arrows(float camX)
+    {
+        int left = 0, right = 0;
+        if (spondenemy != null)
+            foreach (var e in spondenemy.enemysList)
+            {
+                if (e == null || !e.ActiveInHierarchy || e.Get<health>() is { isDead: true }) continue;
+                float x = e.Transform.Position.X;
+                if (x > camX + HalfView) right++;
+                else if (x < camX - HalfView) left++;
+            }
+        show(leftArrow, leftCount, left);
+        show(rightArrow, rightCount, right);
+    }
+
+    private static void show(SceneObject? arrow, UiText? count, int n)
+    {
+        if (arrow == null) return;
+        if (arrow.ActiveSelf != n > 0) arrow.SetActive(n > 0);
+        if (count != null && n > 0) count.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,92 @@
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// What shows a newcomer the way in a battle: the goal line at the start, the raiders-left count,
+/// the pointer to the first card, the arrows to raiders out of view with the "to the front"
+/// control, and the battle's keys. The battle calls <see cref="Add"/> once combat is in place.
+/// </summary>
+public static class BattleGuide
+{
+    public static void Add(Runtime rt, BattleRefs refs, BattleCombat.Parts parts)
+    {
+        var hud = refs.hud;
+        var levelLabel = parts.waveLabel;
+        var chip = levelLabel.Owner.Transform.Parent!.Owner;
+        var level = parts.levelManage;
+
+        // the chip in the top bar: the level above, the raiders still to beat below
+        levelLabel.Owner.Get<UiRect>()!.Set(0, 2, 290, 36);
+        levelLabel.Size = 30;
+        var left = UiKit.Label(rt, chip, "raidersLeft", 0, 34, 290, 32, "", 26, UiKit.Palette.Cream);
+        chip.Add<raidersLeft>(r => { r.spondenemy = refs.spondenemy; r.text = left; });
+
+        var goal = UiKit.Panel(rt, hud, "goal", 360, 250, 1200, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
+        goal.Get<UiImage>()!.Corner = 30;
+        var goalText = UiKit.Label(rt, goal, "text", 20, 0, 1160, 84, "", 38, UiKit.Palette.Gold);
+        goal.Add<levelGoal>(g => { g.levelManage = level; g.text = goalText; g.panel = goal; });
+
+        // the pointer rides above the first card: the farmer's, whose food pays for everything else
+        var pointer = UiKit.Group(rt, hud, "cardPointer", 16, BattleScene.BarY - 210, 470, 150);
+        var bubble = UiKit.Panel(rt, pointer, "bubble", 0, 0, 470, 86, UiKit.PanelStyle.Parchment, blocksTouches: false);
+        UiKit.Label(rt, bubble, "text", 16, 0, 380, 86, "Train a farmer at 100 food", 32, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        cardPointer? tip = null;
+        UiKit.IconButton(rt, bubble, "dismiss", 404, 14, 58, "icon.cancel", UiKit.Style.Red, () => tip?.dismiss());
+        UiKit.Label(rt, pointer, "arrow", 60, 78, 90, 80, "▼", 76, UiKit.Palette.Gold);
+        tip = pointer.Add<cardPointer>(c =>
+        {
+            c.levelManage = level;
+            c.spond = refs.spawners[Array.IndexOf(Tuning.Kinds, Tuning.Farmer)];
+            c.pointer = pointer;
+        });
+
+        // arrows to the raiders out of view, and the control that slides the camera to the front
+        frontView? view = null;
+        var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount);
+        var rightArrow = EdgeArrow(rt, hud, "raidersRightOfView", UiKit.CanvasW - 12 - 120, "▶", () => view?.toFront(), out var rightCount);
+        var front = UiKit.Button(rt, hud, "toFront", 1216, 800, 270, 84, "To the front", UiKit.Style.Blue, () =>
+        {
+            audioManage.instance?.play("click");
+            view?.toFront();
+        }, textSize: 34);
+        view = hud.Add<frontView>(v =>
+        {
+            v.camera = refs.cameraObject;
+            v.spondenemy = refs.spondenemy;
+            v.leftArrow = leftArrow;
+            v.rightArrow = rightArrow;
+            v.leftCount = leftCount;
+            v.rightCount = rightCount;
+        });
+        var outcome = parts.mainMenu.Get<outcomePanels>()!;
+        outcome.view = view;
+        outcome.hide = outcome.hide.Concat(new[] { front, leftArrow, rightArrow, pointer, goal }).ToArray();
+
+        var orders = refs.hud.FindChild("orders");
+        hud.Add<battleKeys>(k =>
+        {
+            k.train = Tuning.Kinds.Select(kind => refs.trainButtons[kind.Code].Get<UiButton>()).ToArray();
+            k.cancel = Tuning.Kinds.Select(kind => hud.FindChild("trainingBar")?.FindChild("slot." + kind.Code)?
+                .FindChild("pending." + kind.Code)?.FindChild("cancel." + kind.Code)?.Get<UiButton>()).ToArray();
+            k.retreat = orders?.FindChild("retreat")?.Get<UiButton>();
+            k.defend = orders?.FindChild("defend")?.Get<UiButton>();
+            k.attack = orders?.FindChild("attack")?.Get<UiButton>();
+            k.orders = orders?.Get<orderButtons>();
+            k.back = parts.back;
+            k.pause = parts.mainMenu.pauseButton?.Get<UiButton>();
+            k.resume = parts.pauseMenu.FindChild("card")?.FindChild("resume")?.Get<UiButton>();
+            k.front = front.Get<UiButton>();
+            k.menus = new SceneObject?[] { parts.pauseMenu, parts.winPanel, parts.defeatPanel };
+        });
+    }
+
+    private static SceneObject EdgeArrow(Runtime rt, SceneObject hud, string name, float x, string arrow, Action onClick, out UiText count)
+    {
+        var b = UiKit.Button(rt, hud, name, x, 420, 120, 150, "", UiKit.Style.Red, onClick);
+        UiKit.Label(rt, b, "arrow", 0, 6, 120, 80, arrow, 64, UiKit.Palette.Cream);
+        count = UiKit.Label(rt, b, "count", 0, 84, 120, 56, "0", 40, UiKit.Palette.Gold);
+        b.SetActive(false);
+        return b;
+    }
+}

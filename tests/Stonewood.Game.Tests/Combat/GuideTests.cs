@@ -1,0 +1,181 @@
+using System.Numerics;
+using Stonewood.Engine;
+using Stonewood.Engine.Storage;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game.Tests.Combat;
+
+/// <summary>What leads a newcomer through a battle: the goal, the counts, the first-card pointer, refusals, keys and the outcome's timing.</summary>
+public class GuideTests
+{
+    private static (Fight f, audioManage audio) Battle(int level = 1, MemoryPrefs? prefs = null)
+    {
+        var f = Fight.Start(level, prefs);
+        var audio = f.rt.Create("audioManage").Add<audioManage>(a => a.sounds = audioManage.DefaultTable());
+        f.Seconds(0.1f);
+        return (f, audio);
+    }
+
+    private static int Played(audioManage audio, params string[] names) =>
+        audio.sounds.Where(s => names.Contains(s.name)).Sum(s => s.source!.PlayCount);
+
+    private static SceneObject Pointer(Fight f) => f.refs.hud.FindChild("cardPointer")!;
+
+    private static void Key(Fight f, string key, bool shift = false)
+    {
+        if (shift) f.rt.Input.HoldKey("LeftShift", true);
+        f.rt.Input.PressKey(key);
+        f.rt.Step(BattleRun.Frame);
+        f.rt.Input.HoldKey(key, false);
+        f.rt.Input.HoldKey("LeftShift", false);
+        f.rt.Step(BattleRun.Frame);
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(3, 0, true)]
+    [InlineData(4, 0, false)]
+    [InlineData(1, 1, false)]
+    public void The_first_card_pointer_shows_on_the_first_three_levels_until_done(int level, int done, bool shows)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(cardPointer.DoneKey, done);
+        var (f, _) = Battle(level, prefs);
+        Assert.Equal(shows, Pointer(f).ActiveSelf);
+        Assert.Equal(shows, cardPointer.shows(prefs, level));
+    }
+
+    [Fact]
+    public void The_pointer_goes_for_good_once_its_card_is_pressed_or_it_is_dismissed()
+    {
+        // a refused press leaves it; the accepted order ends it and is saved
+        var (f, _) = Battle(1);
+        f.rt.UiSystem.ClickByName("train.f");
+        f.Seconds(0.1f);
+        Assert.True(Pointer(f).ActiveSelf);
+        f.store.addFood(100);
+        f.rt.UiSystem.ClickByName("train.f");
+        f.Seconds(0.1f);
+        Assert.False(Pointer(f).ActiveSelf);
+        Assert.Equal(1, f.prefs.GetInt(cardPointer.DoneKey));
+        var (again, _) = Battle(2, f.prefs);
+        Assert.False(Pointer(again).ActiveSelf);
+
+        var (d, _) = Battle(1);
+        Assert.True(d.rt.UiSystem.ClickByName("dismiss"));
+        d.Seconds(0.1f);
+        Assert.False(Pointer(d).ActiveSelf);
+        Assert.Equal(1, d.prefs.GetInt(cardPointer.DoneKey));
+    }
+
+    [Fact]
+    public void A_card_that_cannot_be_paid_is_greyed_with_its_missing_prices_red_and_a_press_takes_nothing()
+    {
+        var (f, audio) = Battle(1);
+        f.store.addFood(120); // the cutter wants 100 food and 50 wood: the wood is missing
+        f.Seconds(0.05f);
+        var card = f.refs.trainButtons["t"].Get<trainButton>()!;
+        var s = f.spawner("t");
+        Assert.False(card.affordable);
+        Assert.Equal(card.refused, card.face!.Color);
+        Assert.Equal(card.missing, s.woodtext!.Color);
+        Assert.Equal(card.price, s.foodtext!.Color);
+
+        int workers = f.store.getWorkers();
+        Assert.True(f.rt.UiSystem.ClickByName("train.t"));
+        f.Seconds(0.1f);
+        Assert.Equal((120, 0, 0, workers, 0), (f.store.getFood(), f.store.getWood(), f.store.getRock(), f.store.getWorkers(), s.numOfWorkers));
+        Assert.Equal(1, Played(audio, "error"));
+        Assert.NotEqual(0f, card.face.Owner.Get<UiRect>()!.X); // shaking
+
+        f.store.addWood(50);
+        f.Seconds(0.5f);
+        Assert.Equal(0f, card.face.Owner.Get<UiRect>()!.X);
+        Assert.True(f.rt.UiSystem.ClickByName("train.t"));
+        Assert.Equal((20, 0, 1), (f.store.getFood(), f.store.getWood(), s.numOfWorkers));
+        Assert.Equal(1, Played(audio, "error"));
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void The_top_bar_counts_the_raiders_left_and_the_goal_is_said_at_the_start()
+    {
+        var f = Fight.Start(2).Quiet();
+        f.Seconds(0.1f);
+        int wave = f.wave.numOfEnemy;
+        var count = f.parts.waveLabel.Owner.Transform.Parent!.Owner.FindChild("raidersLeft")!;
+        Assert.Equal(wave + " raiders left", count.Get<UiText>()!.Text);
+        Assert.Equal("Level 2", f.parts.waveLabel.Text);
+        var goal = f.refs.hud.FindChild("goal")!;
+        Assert.True(goal.ActiveSelf);
+        Assert.Contains($"all {wave} raiders", goal.FindChild("text")!.Get<UiText>()!.Text);
+
+        var e = f.Enemy(-10, -2.5f);
+        f.Seconds(0.1f);
+        e.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.1f);
+        Assert.Equal(wave - 1 + " raiders left", count.Get<UiText>()!.Text);
+        f.Seconds(8);
+        Assert.False(goal.ActiveSelf);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void The_victory_panel_waits_for_the_camera_to_show_the_last_kill_and_then_the_fight_is_silent()
+    {
+        var (f, audio) = Battle(1);
+        f.wave.StopAllRoutines();
+        f.wave.numOfEnemy = 1;
+        var cam = f.refs.cameraObject.Transform;
+        Assert.True(cam.Position.X < -30);
+        var e = f.Enemy(30, -2.5f);
+        f.Seconds(0.1f);
+        e.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.3f);
+        Assert.True(f.level.isWon);
+        Assert.False(f.parts.winPanel.ActiveSelf);
+        Assert.Equal(0, Played(audio, "win"));
+        f.Seconds(outcomePanels.MostDelay);
+        Assert.True(f.parts.winPanel.ActiveSelf);
+        Assert.InRange(cam.Position.X, 28, 32);
+        Assert.Equal(1, Played(audio, "win"));
+        int before = Played(audio, "arrow", "horn", "fight0", "fight1", "fight2", "fight3");
+        audio.play("arrow");
+        audio.play("fight");
+        audio.play("horn");
+        Assert.Equal(before, Played(audio, "arrow", "horn", "fight0", "fight1", "fight2", "fight3"));
+        audio.play("click"); // the panel's own buttons still sound
+        Assert.Equal(1, Played(audio, "click"));
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void The_keys_press_the_same_buttons_as_the_mouse()
+    {
+        var (f, _) = Battle(1);
+        f.store.addFood(200);
+        Key(f, "D1");
+        Assert.Equal((100, 1), (f.store.getFood(), f.spawner("f").numOfWorkers));
+        Key(f, "D1", shift: true);
+        Assert.Equal((200, 0), (f.store.getFood(), f.spawner("f").numOfWorkers));
+
+        Key(f, "R");
+        Assert.True(f.parts.back.isBack);
+        Key(f, "R");
+        Assert.False(f.parts.back.isBack);
+
+        var orders = f.refs.hud.FindChild("orders")!.Get<orderButtons>()!;
+        Key(f, "F");
+        Assert.True(orders.attackInForce());
+        Key(f, "F");
+        Assert.False(orders.attackInForce());
+
+        Key(f, "Space");
+        Assert.True(f.parts.pauseMenu.ActiveSelf);
+        Key(f, "D1"); // nothing trains behind the pause menu
+        Assert.Equal(0, f.spawner("f").numOfWorkers);
+        Key(f, "P");
+        Assert.False(f.parts.pauseMenu.ActiveSelf);
+        f.NoErrors();
+    }
+}
