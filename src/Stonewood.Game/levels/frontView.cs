@@ -42,7 +42,10 @@ public class frontView : Behaviour
     }
 
     /// <summary>The "to the front" control.</summary>
-    public void toFront() => slideTo(frontX());
+    public void toFront() => slideTo(frontX() - FrontLead);
+
+    /// <summary>How far the view stays behind the front raider, so the soldiers meeting it are in view too.</summary>
+    public const float FrontLead = 5f;
 
     public void slideTo(float x) => target = Math.Clamp(x, -moveCamera.Limit, moveCamera.Limit);
 

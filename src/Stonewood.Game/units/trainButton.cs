@@ -12,8 +12,10 @@ public class trainButton : Behaviour
     public spond? spond;
     public UiImage? face;
     public UiImage? portrait;
+    public string readySprite = "button.green";
+    public string refusedSprite = "button.gray";
     public Color ready = Color.White;
-    public Color refused = new(0.5f, 0.5f, 0.5f, 1f);
+    public Color refused = new(0.85f, 0.85f, 0.85f, 1f);
     public Color price = Color.Hex("#fff4dc");
     public Color missing = Color.Hex("#ff5a4a");
     /// <summary>Real seconds a refused card shakes.</summary>
@@ -48,7 +50,8 @@ public class trainButton : Behaviour
         var c = spond.colletion;
         bool can = affordable;
         face.Color = can ? ready : refused;
-        if (portrait != null) portrait.Color = can ? Color.White : new Color(0.7f, 0.7f, 0.7f, 1f);
+        face.Sprite = can ? readySprite : refusedSprite;
+        if (portrait != null) portrait.Color = can ? Color.White : new Color(0.6f, 0.6f, 0.6f, 1f);
         if (c != null)
         {
             tint(spond.foodtext, c.getFood() < spond.food);
