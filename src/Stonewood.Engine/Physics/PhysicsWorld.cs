@@ -260,70 +260,160 @@ public sealed class PhysicsWorld
             else e.Box = true;
         }
 
-        // the sweep: everything it touches is in locals, as this loop meets every pair of neighbours
-        var before = _touchingBefore;
-        var now = _touching;
-        int stride = _slotCapacity;
-        var items = _pairs.Items;
-        var heard = _pairs.Heard;
-        var enters = _pairs.Enters;
-        int count = 0, heardCount = 0, enterCount = 0;
+        // the sweep: everything it touches is in one struct on the stack, as this loop meets every
+        // pair of neighbours
+        var o = new SweepOut
+        {
+            Before = _touchingBefore, Now = _touching, Stride = _slotCapacity,
+            Items = _pairs.Items, Heard = _pairs.Heard, Enters = _pairs.Enters,
+        };
         _pairs.Gains = HookGains;
         // every candidate pair below is very likely a contact in a crowd: the lists are made
         // large enough first, so the loop itself has no size checks and no branch on listening
-        if (heard.Length < items.Length) heard = new int[items.Length];
-        if (enters.Length < items.Length) enters = new int[items.Length];
+        if (o.Heard.Length < o.Items.Length) o.Heard = new int[o.Items.Length];
+        if (o.Enters.Length < o.Items.Length) o.Enters = new int[o.Items.Length];
         ref var first = ref MemoryMarshal.GetArrayDataReference(entries);
+        // by layers only while the sweep order is by left edge throughout (a bound that is not a
+        // number has no place in it, and then every neighbour is looked at, as before), and only
+        // in a large crowd: the merge costs more than it saves below some hundreds of areas
+        // (measured: the late battle's 394 areas step 7 % faster without it, two crowds of 800
+        // with 1 774 areas 27 % faster with it)
+        bool lanes = layered && finite && n >= LanesFrom;
+        if (lanes) PrepareLayers(entries, n);
         for (int i = 0; i < n; i++)
         {
             ref var a = ref Unsafe.Add(ref first, i);
-            if (items.Length - count < n - i)
+            if (o.Items.Length - o.Count < n - i)
             {
-                Array.Resize(ref items, Math.Max(items.Length * 2, count + n));
-                Array.Resize(ref heard, items.Length);
-                Array.Resize(ref enters, items.Length);
+                Array.Resize(ref o.Items, Math.Max(o.Items.Length * 2, o.Count + n));
+                Array.Resize(ref o.Heard, o.Items.Length);
+                Array.Resize(ref o.Enters, o.Items.Length);
             }
-            for (int j = i + 1; j < n; j++)
+            if (!lanes)
             {
-                ref var b = ref Unsafe.Add(ref first, j);
+                for (int j = i + 1; j < n; j++)
+                {
+                    ref var b = ref Unsafe.Add(ref first, j);
+                    if (b.MinX > a.MaxX) break;
+                    Consider(ref a, ref b, ref o);
+                }
+                continue;
+            }
+            // the same neighbours in the same order, those of layers it does not meet never
+            // visited: the areas of each layer in sweep order, merged by their place in it
+            int active = 0;
+            for (int k = 0; k < _layerCount; k++)
+            {
+                ref var lane = ref _lanes[k];
+                while (lane.Next < lane.Count && lane.Places[lane.Next] <= i) lane.Next++;
+                if ((a.Meets >> lane.Layer & 1) != 0 && lane.Next < lane.Count) _heads[active++] = (k, lane.Next);
+            }
+            while (active > 0)
+            {
+                int best = 0, bestPlace = _lanes[_heads[0].Lane].Places[_heads[0].At];
+                for (int h = 1; h < active; h++)
+                {
+                    int place = _lanes[_heads[h].Lane].Places[_heads[h].At];
+                    if (place < bestPlace) { best = h; bestPlace = place; }
+                }
+                ref var b = ref Unsafe.Add(ref first, bestPlace);
+                // the sweep order is by left edge: past this one, no area of any layer reaches back
                 if (b.MinX > a.MaxX) break;
-                if (!a.Body && !b.Body) continue;
-                if (a.Owner == b.Owner) continue;
-                if ((a.Meets >> b.Layer & 1) == 0) continue;
-                if (a.MinY > b.MaxY || b.MinY > a.MaxY) continue;
-                // the tests of BoxArea.Overlaps and CircleArea.Overlaps, on the bounds, centres
-                // and radii just worked out for this step
-                bool overlap = a.Box
-                    ? b.Box
-                        ? a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY
-                        : CircleTouchesBox(ref b, ref a)
-                    : b.Box
-                        ? CircleTouchesBox(ref a, ref b)
-                        : Vector2.DistanceSquared(new Vector2(a.CX, a.CY), new Vector2(b.CX, b.CY)) <= (a.Radius + b.Radius) * (a.Radius + b.Radius);
-                if (!overlap) continue;
-                bool aFirst = a.Slot < b.Slot;
-                int sa = aFirst ? a.Slot : b.Slot, sb = aFirst ? b.Slot : a.Slot;
-                long bit = (long)sa * stride + sb;
-                int word = (int)(bit >> 6);
-                ulong mask = 1UL << (int)(bit & 63);
-                bool was = (before[word] & mask) != 0;
-                now[word] |= mask;
-                int listened = (a.Heard | b.Heard) ? 1 : 0;
-                heard[heardCount] = count;
-                heardCount += listened;
-                enters[enterCount] = count;
-                enterCount += was ? 0 : listened;
-                items[count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was,
-                    hearsA: aFirst ? a.Heard : b.Heard, hearsB: aFirst ? b.Heard : a.Heard);
+                Consider(ref a, ref b, ref o);
+                ref var head = ref _heads[best];
+                if (++head.At >= _lanes[head.Lane].Count) _heads[best] = _heads[--active];
             }
         }
-        _pairs.Items = items;
-        _pairs.Count = count;
-        _pairs.Heard = heard;
-        _pairs.HeardCount = heardCount;
-        _pairs.Enters = enters;
-        _pairs.EnterCount = enterCount;
+        _pairs.Items = o.Items;
+        _pairs.Count = o.Count;
+        _pairs.Heard = o.Heard;
+        _pairs.HeardCount = o.HeardCount;
+        _pairs.Enters = o.Enters;
+        _pairs.EnterCount = o.EnterCount;
         for (int i = 0; i < n; i++) { entries[i].Area = null!; entries[i].Owner = null!; }
+    }
+
+    /// <summary>What the sweep writes: this step's pairs and the bits of the pairs touching.</summary>
+    private struct SweepOut
+    {
+        public ulong[] Before, Now;
+        public int Stride;
+        public Pair[] Items;
+        public int[] Heard, Enters;
+        public int Count, HeardCount, EnterCount;
+    }
+
+    // the areas of one layer of the contact matrix, by their place in the sweep order
+    private struct Lane
+    {
+        public int Layer, Count, Next;
+        public int[] Places;
+    }
+
+    private const int LanesFrom = 600;
+    private Lane[] _lanes = new Lane[4];
+    private int _layerCount;
+    private readonly int[] _laneOfLayer = new int[ContactMatrix.MaxTags + 1];
+    private (int Lane, int At)[] _heads = new (int, int)[4];
+
+    private void PrepareLayers(Entry[] entries, int n)
+    {
+        for (int k = 0; k < _layerCount; k++) _laneOfLayer[_lanes[k].Layer] = 0;
+        _layerCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int layer = entries[i].Layer;
+            int k = _laneOfLayer[layer] - 1;
+            if (k < 0)
+            {
+                if (_layerCount == _lanes.Length) Array.Resize(ref _lanes, _lanes.Length * 2);
+                k = _layerCount++;
+                _laneOfLayer[layer] = k + 1;
+                ref var fresh = ref _lanes[k];
+                fresh.Layer = layer;
+                fresh.Count = 0;
+                fresh.Next = 0;
+                fresh.Places ??= new int[Math.Max(16, n)];
+            }
+            ref var lane = ref _lanes[k];
+            if (lane.Count == lane.Places.Length) Array.Resize(ref lane.Places, lane.Places.Length * 2);
+            lane.Places[lane.Count++] = i;
+        }
+        if (_heads.Length < _layerCount) _heads = new (int, int)[_lanes.Length];
+    }
+
+    /// <summary>Records the pair of two areas of the sweep if they meet and overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Consider(ref Entry a, ref Entry b, ref SweepOut o)
+    {
+        if (!a.Body && !b.Body) return;
+        if (a.Owner == b.Owner) return;
+        if ((a.Meets >> b.Layer & 1) == 0) return;
+        if (a.MinY > b.MaxY || b.MinY > a.MaxY) return;
+        // the tests of BoxArea.Overlaps and CircleArea.Overlaps, on the bounds, centres
+        // and radii just worked out for this step
+        bool overlap = a.Box
+            ? b.Box
+                ? a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY
+                : CircleTouchesBox(ref b, ref a)
+            : b.Box
+                ? CircleTouchesBox(ref a, ref b)
+                : Vector2.DistanceSquared(new Vector2(a.CX, a.CY), new Vector2(b.CX, b.CY)) <= (a.Radius + b.Radius) * (a.Radius + b.Radius);
+        if (!overlap) return;
+        bool aFirst = a.Slot < b.Slot;
+        int sa = aFirst ? a.Slot : b.Slot, sb = aFirst ? b.Slot : a.Slot;
+        long bit = (long)sa * o.Stride + sb;
+        int word = (int)(bit >> 6);
+        ulong mask = 1UL << (int)(bit & 63);
+        bool was = (o.Before[word] & mask) != 0;
+        o.Now[word] |= mask;
+        int listened = (a.Heard | b.Heard) ? 1 : 0;
+        o.Heard[o.HeardCount] = o.Count;
+        o.HeardCount += listened;
+        o.Enters[o.EnterCount] = o.Count;
+        o.EnterCount += was ? 0 : listened;
+        o.Items[o.Count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was,
+            hearsA: aFirst ? a.Heard : b.Heard, hearsB: aFirst ? b.Heard : a.Heard);
     }
 
     private static bool CircleTouchesBox(ref Entry c, ref Entry b)

@@ -42,6 +42,49 @@ public class ContactMatrixTests
     }
 
     [Fact]
+    public void A_large_crowd_hears_exactly_the_calls_of_the_pairs_that_meet_in_the_same_order()
+    {
+        // enough areas for the sweep to go by layers; the same crowd where every tag meets every
+        // tag, with the calls between tags kept apart taken out, is what must be heard
+        List<string> Run(bool apart)
+        {
+            var rt = new Runtime(seed: 1);
+            var log = new List<string>();
+            var rng = new Random(5);
+            var tags = new[] { "red", "blue", "" };
+            var moving = new List<SceneObject>();
+            for (int i = 0; i < 900; i++)
+            {
+                var o = Box(rt, log, tags[i % 3] + i, tags[i % 3], rng.NextSingle() * 200);
+                o.Transform.LocalPosition += new Vector3(0, rng.NextSingle() * 3, 0);
+                if (i % 4 == 0) moving.Add(o);
+            }
+            if (apart)
+            {
+                rt.Contacts.KeepApart("red", "red");
+                rt.Contacts.KeepApart("blue", "red");
+            }
+            for (int step = 0; step < 4; step++)
+            {
+                rt.Step(0.02f);
+                foreach (var o in moving) o.Transform.LocalPosition += new Vector3(rng.NextSingle() * 4 - 2, 0, 0);
+            }
+            return log;
+        }
+        static bool Red(string name) => name.StartsWith("red", StringComparison.Ordinal);
+        static bool Blue(string name) => name.StartsWith("blue", StringComparison.Ordinal);
+        var expected = Run(apart: false).Where(l =>
+        {
+            var names = l.Split('.', ':');
+            string x = names[0], y = names[2];
+            return !(Red(x) && Red(y)) && !(Red(x) && Blue(y)) && !(Blue(x) && Red(y));
+        }).ToList();
+        var heard = Run(apart: true);
+        Assert.True(heard.Count > 1000, $"{heard.Count} calls");
+        Assert.Equal(expected, heard);
+    }
+
+    [Fact]
     public void Keeping_touching_tags_apart_ends_their_contact_and_letting_them_meet_begins_it_again()
     {
         var rt = new Runtime(seed: 1);
