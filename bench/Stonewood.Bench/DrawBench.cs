@@ -224,7 +224,7 @@ public class DrawBench
             var total = frames.Select(x => x.Frame).Order().ToArray();
             var draw = frames.Select(x => x.Draw).Order().ToArray();
             var inv = System.Globalization.CultureInfo.InvariantCulture;
-            Extras.Set("draw.live", string.Format(inv, "frame median {0:0.00} ms, 95th percentile {1:0.00} ms; drawing median {2:0.00} ms, 95th percentile {3:0.00} ms; drawing allocates {4:0} B a frame; atlas cleared {5} times in {6} frames",
+            Extras.Set("draw.live", string.Format(inv, "frame median {0:0.00} ms, 95th percentile {1:0.00} ms; drawing median {2:0.00} ms, 95th percentile {3:0.00} ms; drawing allocates {4:0} B a frame; {5} of {6} frames found the atlas full (and gave up a quarter of it the next)",
                 total[total.Length / 2], total[(int)(total.Length * 0.95)], draw[draw.Length / 2], draw[(int)(draw.Length * 0.95)],
                 frames.Average(x => x.Bytes), canvas?.SpriteCache?.Resets ?? 0, live.Count));
             Extras.Set("draw.liveP95OverMedian", draw[(int)(draw.Length * 0.95)] / draw[draw.Length / 2]);

@@ -58,9 +58,10 @@ public static class Quick
             Array.Sort(t);
             Console.WriteLine($"{name}: median {t[t.Length / 2]:0.00} ms");
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) b.Renderer();
-        Console.WriteLine($"renderer: {(GC.GetAllocatedBytesForCurrentThread() - before) / 10} B allocated a frame");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) b.Renderer();
+        Console.WriteLine($"renderer: {(GC.GetAllocatedBytesForCurrentThread() - before) / 50} B allocated a frame");
         var parts = new (double Submit, double Wait)[15];
         for (int i = 0; i < parts.Length; i++) parts[i] = b.RendererParts();
         Array.Sort(parts);
@@ -69,7 +70,7 @@ public static class Quick
         foreach (var (key, bytes, sprites) in b.PainterAllocations().Take(8))
             Console.WriteLine($"  painter {key}: {bytes} B for {sprites} sprites");
         var (misses, evictions, resets, frames) = b.LiveAtlas(300);
-        Console.WriteLine($"live: {frames} frames, {misses / (double)frames:0.0} pictures painted a frame, {evictions} shelves given up, atlas cleared {resets} times");
+        Console.WriteLine($"live: {frames} frames, {misses / (double)frames:0.0} pictures painted a frame, {evictions} shelves given up, {resets} frames found the atlas full");
         Console.WriteLine("pictures in " + folder);
         b.Cleanup();
     }

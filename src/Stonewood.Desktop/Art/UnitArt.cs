@@ -474,6 +474,9 @@ public static class UnitArt
     // ------------------------------------------------------------------ the giant
 
     /// <summary>The heavy unit: a great wooden catapult on wheels, crewed by a stout gunner.</summary>
+    /// <summary>The giant's crewman: a guard with a lever instead of a sword and shield.</summary>
+    static readonly Look GiantCrew = Looks.Sword with { Shield = false, Tool = Tool.Hoe, Tunic = EColor.Hex("#7a6a9a"), TunicDark = EColor.Hex("#594b78"), Hat = Hat.Guard };
+
     static void Giant(ICanvas g, in SpriteContext s)
     {
         float n = s.NormalizedTime;
@@ -533,7 +536,7 @@ public static class UnitArt
         // the gunner at the back
         var crew = new Pose { Alpha = alpha, FrontArm = 95 + arm * 40, BackArm = 60, Bob = bob };
         g.Push(Matrix3x2.CreateScale(0.5f) * Matrix3x2.CreateTranslation(28, -28));
-        DrawPerson(g, Looks.Sword with { Shield = false, Tool = Tool.Hoe, Tunic = EColor.Hex("#7a6a9a"), TunicDark = EColor.Hex("#594b78"), Hat = Hat.Guard }, crew, new EColor(tint.R, tint.G, tint.B, tint.A));
+        DrawPerson(g, GiantCrew, crew, new EColor(tint.R, tint.G, tint.B, tint.A));
         g.Pop();
 
         // wheels, turning as it rolls
@@ -583,6 +586,11 @@ public static class UnitArt
     // ------------------------------------------------------------------ sites
 
     /// <summary>A tree; its crown thins as its wood is cut (the sprite's fill is the share left).</summary>
+    static readonly (float X, float Y, float R)[] TreeBlobs =
+    {
+        (-16, -52, 14), (16, -54, 14), (0, -48, 15), (-13, -68, 15), (13, -70, 15), (0, -82, 16), (-4, -66, 17), (6, -92, 11),
+    };
+
     static void Tree(ICanvas g, in SpriteContext s)
     {
         float left = Math.Clamp(s.Sprite.Fill, 0, 1);
@@ -607,10 +615,7 @@ public static class UnitArt
         var mid = EColor.Hex("#55a142");
         var light = EColor.Hex("#7cc25a");
         // crown: the blobs go one by one as the stock falls, the top ones last
-        (float X, float Y, float R)[] blobs =
-        {
-            (-16, -52, 14), (16, -54, 14), (0, -48, 15), (-13, -68, 15), (13, -70, 15), (0, -82, 16), (-4, -66, 17), (6, -92, 11),
-        };
+        var blobs = TreeBlobs;
         int shown = Math.Max(1, (int)MathF.Ceiling(blobs.Length * left));
         for (int i = 0; i < shown; i++)
         {

@@ -592,7 +592,12 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
 
     const int SpriteAtlasSize = 4096;
     RenderTarget2D? _spriteTarget;
+    // the targets bound before the atlas was, kept in arrays of their own (one per count) so a frame allocates none
     Microsoft.Xna.Framework.Graphics.RenderTargetBinding[]? _savedTargets;
+    readonly Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] _savedByCount =
+        { Array.Empty<Microsoft.Xna.Framework.Graphics.RenderTargetBinding>(), new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[1],
+          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[2], new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[3],
+          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[4] };
     int _width = 1920, _height = 1080;
 
     /// <summary>Pictures of world sprites painted once and drawn as one quad; null when the card cannot hold the atlas.</summary>
@@ -624,12 +629,17 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     {
         if (_spriteTarget == null || SpriteCache == null) return;
         Flush();
-        _savedTargets = _device.GetRenderTargets();
+        var count = _device.RenderTargetCount;
+        if (count < _savedByCount.Length)
+        {
+            _savedTargets = _savedByCount[count];
+            _device.GetRenderTargets(_savedTargets);
+        }
+        else _savedTargets = _device.GetRenderTargets();
         _device.SetRenderTarget(_spriteTarget);
-        if (_clearAtlas || SpriteCache.Full)
+        if (_clearAtlas)
         {
             _device.Clear(XColor.Transparent);
-            if (SpriteCache.Full) SpriteCache.Clear();
             _clearAtlas = false;
         }
         _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, SpriteAtlasSize, SpriteAtlasSize, 0, 0, 1);

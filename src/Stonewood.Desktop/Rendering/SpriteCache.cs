@@ -14,8 +14,8 @@ public readonly record struct CachedSprite(int X, int Y, int W, int H, float Anc
 /// <summary>
 /// Bookkeeping of the sprite atlas: cells packed on shelves, found by key. When no shelf has room,
 /// the shelf used least recently (and not in this frame) is given up and filled again, so the
-/// pictures in use stay; only when every shelf holds a picture of this frame is the atlas full,
-/// and then the whole of it is given up at the start of the next frame.
+/// pictures in use stay; when every shelf holds a picture of this frame, the picture waits, and
+/// at the start of the next frame the quarter of the shelves used least recently is given up.
 /// </summary>
 public sealed class SpriteCache
 {
@@ -27,15 +27,17 @@ public sealed class SpriteCache
 
     sealed class Shelf
     {
-        public int Y, H, X, LastUsed;
+        // PaintedTo: how far along it pictures were ever painted (what lies before may be stale)
+        public int Y, H, X, LastUsed, PaintedTo;
         public readonly List<SpriteKey> Keys = new();
     }
 
     public SpriteCache(int size) => Size = size;
 
     public int Count => _cells.Count;
-    /// <summary>Set when a cell did not fit; the owner clears the atlas before the next frame's painting.</summary>
+    /// <summary>Set when a cell found no room in this frame; the next frame gives up the shelves used least recently.</summary>
     public bool Full { get; private set; }
+    /// <summary>Frames that found no room (each followed by giving up a quarter of the shelves), and whole clears.</summary>
     public int Resets { get; private set; }
     /// <summary>Pictures looked for and not found, since the start.</summary>
     public int Misses { get; private set; }
@@ -44,8 +46,35 @@ public sealed class SpriteCache
     /// <summary>The last cell handed out lies where an older picture was: its pixels must be cleared first.</summary>
     public bool Reused { get; private set; }
 
-    /// <summary>A new frame: what the last frames used and this one does not may make room.</summary>
-    public void NextFrame() => _frame++;
+    /// <summary>
+    /// A new frame: what the last frames used and this one does not may make room. After a frame
+    /// that found no room, the quarter of the shelves used least recently is given up now, before
+    /// anything of the new frame is looked for (rather than the whole atlas).
+    /// </summary>
+    public void NextFrame()
+    {
+        _frame++;
+        if (!Full) return;
+        Full = false;
+        Resets++;
+        var order = _order;
+        order.Clear();
+        for (int i = 0; i < _shelves.Count; i++) order.Add(i);
+        order.Sort(_oldestFirst ??= (a, b) => _shelves[a].LastUsed != _shelves[b].LastUsed
+            ? _shelves[a].LastUsed.CompareTo(_shelves[b].LastUsed) : _shelves[a].Keys.Count.CompareTo(_shelves[b].Keys.Count));
+        for (int i = 0; i < Math.Max(1, order.Count / 4) && i < order.Count; i++) Evict(_shelves[order[i]]);
+    }
+
+    readonly List<int> _order = new();
+    Comparison<int>? _oldestFirst;
+
+    void Evict(Shelf sh)
+    {
+        foreach (var k in sh.Keys) _cells.Remove(k);
+        sh.Keys.Clear();
+        sh.X = 0;
+        Evictions++;
+    }
 
     public bool TryGet(in SpriteKey key, out CachedSprite cell)
     {
@@ -88,14 +117,8 @@ public sealed class SpriteCache
                 if (best < 0 || sh.LastUsed < _shelves[best].LastUsed || (sh.LastUsed == _shelves[best].LastUsed && sh.H < _shelves[best].H)) best = i;
             }
             if (best < 0) { Full = true; return false; }
-            var gone = _shelves[best];
-            foreach (var k in gone.Keys) _cells.Remove(k);
-            gone.Keys.Clear();
-            gone.X = 0;
-            Evictions++;
-            Reused = true;
+            Evict(_shelves[best]);
         }
-        else Reused = true;
         return Place(best, w, h, out x, out y);
     }
 
@@ -106,7 +129,9 @@ public sealed class SpriteCache
         var sh = _shelves[index];
         x = sh.X;
         y = sh.Y;
+        Reused = x < sh.PaintedTo;
         sh.X += w + Gap;
+        sh.PaintedTo = Math.Max(sh.PaintedTo, sh.X);
         if (index == _shelves.Count - 1) sh.H = Math.Max(sh.H, h);
         sh.LastUsed = _frame;
         _shelfIndex = index;
