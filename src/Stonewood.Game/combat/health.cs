@@ -26,7 +26,7 @@ public class health : Behaviour
     private bool show;
     public Animator? animator;
     public bool ishome;
-    /// <summary>Set on the wall (a flag left from a networked mode): its fall does not lower the population.</summary>
+    /// <summary>Its fall does not lower the population: the wall, and units an invasion deploys (they never counted in it).</summary>
     public bool muiltyplayer;
     /// <summary>A two-sided battle: a dead enemy is not reported to the wave registry.</summary>
     public bool dualmode;

@@ -11,7 +11,7 @@ namespace Stonewood.Game;
 /// controller with the in-level menu, the retreat switch with the home archer squad, and the order
 /// buttons. The battle scene calls <see cref="Add"/> at the end of its build.
 /// </summary>
-public static class BattleCombat
+public static partial class BattleCombat
 {
     /// <summary>What combat added to the scene (tests and the headless runner reach the level through it).</summary>
     public sealed class Parts
@@ -265,10 +265,11 @@ public static class BattleCombat
                 a.moveDistance = CombatTuning.SquadReach;
                 a.checkdis = CombatTuning.SquadReach;
                 a.enemyDistanceY = CombatTuning.SquadReachY;
+                a.otherPlayer = !side.FacesRight;
             }));
         }
         parts.squad = squad.ToArray();
-        parts.back = rt.Create("back").Add<back>(b =>
+        parts.back = rt.Create(side.Prefix + "back").Add<back>(b =>
         {
             b.spondenemy = refs.spondenemy;
             b.safePlace = refs.safePlace;
@@ -279,7 +280,12 @@ public static class BattleCombat
 
     // ------------------------------------------------------------------ the in-level menu
 
-    private static void Menus(Runtime rt, BattleRefs refs, Parts parts)
+    /// <summary>
+    /// The wave title, the pause button and menu, and the outcome panels. In a two-sided battle
+    /// (<paramref name="duel"/>) the next battle is the same scene one level on, and the player loses
+    /// with the army, not the home.
+    /// </summary>
+    private static void Menus(Runtime rt, BattleRefs refs, Parts parts, bool duel = false)
     {
         var hud = refs.hud;
         // the wave title and the pause button, between the counters at the top
@@ -330,14 +336,15 @@ public static class BattleCombat
         menu.gemTxt = UiKit.Label(rt, winCard, "gems", 256, 150, 160, 80, "+1", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         UiKit.Icon(rt, winCard, "coinIcon", 420, 150, 80, 80, "icon.coin");
         menu.coinTxt = UiKit.Label(rt, winCard, "coins", 506, 150, 200, 80, "+0", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
-        UiKit.Button(rt, winCard, "nextLevel", 40, 300, 320, 110, "Next level", UiKit.Style.Green, () => { click(); menu.nextLevel(); },
+        Action next = duel ? menu.restartGame : menu.nextLevel;
+        UiKit.Button(rt, winCard, "nextLevel", 40, 300, 320, 110, duel ? "Next duel" : "Next level", UiKit.Style.Green, () => { click(); next(); },
             icon: "icon.play", hotkey: "Enter");
         UiKit.Button(rt, winCard, "winRestart", 380, 300, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
         UiKit.Button(rt, winCard, "winMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
         BattleServices.Add(rt, hud, winCard);
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
-        UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
+        UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, duel ? "Your army has fallen." : "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
         UiKit.Button(rt, defeatCard, "retry", 40, 300, 260, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
             hotkey: "Enter");
         UiKit.Button(rt, defeatCard, "defeatNext", 320, 300, 260, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
@@ -345,7 +352,7 @@ public static class BattleCombat
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
         var notice = UiKit.Notice(rt, "waveNotice");
-        notice.Owner.Add<waveNotice>(w => { w.spondenemy = refs.spondenemy; w.message = notice; });
+        if (!duel) notice.Owner.Add<waveNotice>(w => { w.spondenemy = refs.spondenemy; w.message = notice; });
 
         menuRoot.Add<outcomePanels>(o =>
         {

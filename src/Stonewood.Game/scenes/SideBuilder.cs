@@ -100,11 +100,14 @@ public static class SideBuilder
         refs.templates.SetActive(false);
     }
 
-    /// <summary>A spawner per kind, in the order of the unit codes, and the dispatcher that trains through them.</summary>
-    public static void Spawners(Runtime rt, BattleRefs refs)
+    /// <summary>
+    /// A spawner per kind, in the order of the unit codes, and the dispatcher that trains through
+    /// them; <paramref name="setUp"/> sets a spawner's own scene values before it comes to life.
+    /// </summary>
+    public static void Spawners(Runtime rt, BattleRefs refs, Action<spond, Tuning.Kind>? setUp = null)
     {
         var spawners = rt.Create(refs.side.Prefix + "spawners");
-        refs.spawners = Tuning.Kinds.Select(kind => Spawner(rt, refs, spawners, kind)).ToArray();
+        refs.spawners = Tuning.Kinds.Select(kind => Spawner(rt, refs, spawners, kind, setUp)).ToArray();
         spond of(Tuning.Kind kind) => refs.spawners[Array.IndexOf(Tuning.Kinds, kind)];
         refs.dispatcher = spawners.Add<spondAll>(d =>
         {
@@ -118,7 +121,7 @@ public static class SideBuilder
         });
     }
 
-    private static spond Spawner(Runtime rt, BattleRefs refs, SceneObject parent, Tuning.Kind kind)
+    private static spond Spawner(Runtime rt, BattleRefs refs, SceneObject parent, Tuning.Kind kind, Action<spond, Tuning.Kind>? setUp)
     {
         var o = rt.Create(refs.side.Prefix + "spond." + kind.Code, parent);
         return o.Add<spond>(s =>
@@ -136,6 +139,7 @@ public static class SideBuilder
             s.startSpond = kind.FreeAtStart;
             s.isFightter = !kind.Worker;
             kind.MarkSpawner(s);
+            setUp?.Invoke(s, kind);
         });
     }
 }

@@ -40,25 +40,6 @@ public static class StonewoodGame
         rt.DefineScene(StartupScene, "startup", global::Stonewood.Game.StartupScene.Build);
         rt.DefineScene(MenuScene, "menu", global::Stonewood.Game.MenuScene.Build);
         rt.DefineScene(BattleScene, "battle", global::Stonewood.Game.BattleScene.Build);
-        // the two-sided battle is still being written: its builder replaces the placeholder here
-        rt.DefineScene(DuelScene, "duel", PlaceholderDuel);
-    }
-
-    private static IEnumerable<float> PlaceholderDuel(Runtime rt) => Placeholder(rt, "Two-sided battle — coming soon");
-
-    /// <summary>A scene with the scenery, one line of text and a way back to the menu.</summary>
-    internal static IEnumerable<float> Placeholder(Runtime rt, string caption)
-    {
-        UiKit.WorldCamera(rt);
-        yield return 0.3f;
-        UiKit.Scenery(rt, clouds: 3);
-        yield return 0.6f;
-        var canvas = UiKit.Canvas(rt);
-        UiKit.Panel(rt, canvas, "captionPanel", 360, 330, 1200, 180, UiKit.PanelStyle.Parchment);
-        UiKit.Label(rt, canvas, "caption", 380, 360, 1160, 120, caption, 54, UiKit.Palette.Ink, outline: false);
-        var loader = UiKit.Loader(rt);
-        UiKit.Button(rt, canvas, "backToMenu", 760, 620, 400, 120, "MENU", UiKit.Style.Blue,
-            () => loader.levelLoad(StonewoodGame.MenuScene - 1), hotkey: "Escape");
-        yield return 1f;
+        rt.DefineScene(DuelScene, "duel", global::Stonewood.Game.BattleScene.BuildDuel);
     }
 }

@@ -54,6 +54,7 @@ public static class TowerBuilder
                 f.enemyDistanceY = ProgressTuning.TowerReachY;
                 f.fightRate = ProgressTuning.TowerFightRate;
                 f.isPeopleSafe = false;
+                f.otherPlayer = !side.FacesRight;
             });
             archers[i] = post;
         }

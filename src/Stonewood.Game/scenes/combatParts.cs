@@ -5,4 +5,6 @@ public sealed class combatParts : Behaviour
 {
     public BattleCombat.Parts? parts;
     public BattleRefs? refs;
+    /// <summary>The two-sided battle's own parts (none in a normal battle).</summary>
+    public BattleCombat.DuelParts? duel;
 }

@@ -24,5 +24,6 @@ public class farming : gatherer
     protected override void deliver(float load)
     {
         if (!multiPlayer) colletion?.addFood(load);
+        if (dualmood && dualModeManage != null) dualModeManage.food += load;
     }
 }

@@ -32,6 +32,8 @@ public abstract class gatherer : Behaviour
     private Routine? co;
     /// <summary>A worker of a two-sided battle's opponent, whose loads go to that side's own stock.</summary>
     public bool dualmood;
+    /// <summary>The computer's side, whose own stock takes the loads when <see cref="dualmood"/> is set.</summary>
+    public dualModeManage? dualModeManage;
     public Animator? animator;
     private bool controlset;
     public bool isControl;

@@ -24,5 +24,6 @@ public class rockmine : gatherer
     protected override void deliver(float load)
     {
         if (!muiltyPlayer) colletion?.addRock(load);
+        if (dualmood && dualModeManage != null) dualModeManage.rock += load;
     }
 }

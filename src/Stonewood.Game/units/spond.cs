@@ -268,6 +268,16 @@ public class spond : Behaviour
     }
 
     /// <summary>
+    /// Makes one unit of an invading army now: no order behind it, so it leaves the pending count
+    /// alone, and as it never counted in the population its fall does not lower it.
+    /// </summary>
+    public void deploy()
+    {
+        if (create(full: true) is not { } unit) return;
+        if (unit.Get<health>() is { } h) h.muiltyplayer = true;
+    }
+
+    /// <summary>
     /// Copies the template and hands the unit over. A trained unit (full) also takes the running
     /// boost and the attack order; the free start unit and the dual contingent do not.
     /// </summary>

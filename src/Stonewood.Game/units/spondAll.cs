@@ -94,12 +94,11 @@ public class spondAll : Behaviour
         startQueue();
     }
 
-    /// <summary>Invade mode: one unit of the kind at once.</summary>
-    public void invadespond(string name)
-    {
-        Swordsp?.setValues();
-        spawnerOf(name)?.Spondminer();
-    }
+    /// <summary>
+    /// Invade mode: one unit of the kind at once. The spawners' values were set when they came to
+    /// life; setting them again would divide the skin's discount into the prices once more.
+    /// </summary>
+    public void invadespond(string name) => spawnerOf(name)?.deploy();
 
     public void fightAll()
     {

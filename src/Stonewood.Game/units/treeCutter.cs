@@ -26,5 +26,6 @@ public class treeCutter : gatherer
     protected override void deliver(float load)
     {
         if (!muiltyPlayer) colletion?.addWood(load);
+        if (dualmood && dualModeManage != null) dualModeManage.wood += load;
     }
 }

@@ -1,0 +1,162 @@
+using Stonewood.Engine.Physics;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// Combat's part of the two-sided battle (scene 3): both sides' buildings, bars and shooters, both
+/// retreat switches with their home archers, both towers (the computer's at the dual level), the
+/// computer's brain on its base's area, the invading army, and the level controller judging the
+/// computer's home and the player's army.
+/// </summary>
+public static partial class BattleCombat
+{
+    /// <summary>What the two-sided battle adds beyond the player's combat parts.</summary>
+    public sealed class DuelParts
+    {
+        public Parts player = null!;
+        public BattleRefs opponent = null!;
+        public back opponentBack = null!;
+        public newArcher[] opponentSquad = Array.Empty<newArcher>();
+        public towerManeger tower = null!, opponentTower = null!;
+        public dualModeManage brain = null!;
+        public invade invade = null!;
+    }
+
+    /// <summary>The computer's units are drawn in a violet cast, so the two armies tell apart at a glance.</summary>
+    public static readonly Color OpponentTint = Color.Hex("#c8a6ff");
+
+    internal static DuelParts AddDuel(Runtime rt, BattleRefs refs, BattleRefs opponent)
+    {
+        rt.Physics.Gravity = new Vector2(0, -arrow.Gravity);
+        var duel = new DuelParts { opponent = opponent };
+        var parts = duel.player = new Parts();
+        var root = rt.Create("combat");
+        root.Add<combatParts>(c => { c.parts = parts; c.refs = refs; c.duel = duel; });
+        parts.projectiles = rt.Create("projectiles");
+        parts.projectiles.Transform.LocalScale = new Vector3(CombatTuning.ProjectileFrame, CombatTuning.ProjectileFrame, 1);
+        parts.enemies = rt.Create("enemies");
+
+        // neither registry runs a wave: each side's units are the other's targets
+        refs.spondenemy.dualmood = true;
+        opponent.spondenemy.dualmood = true;
+
+        Buildings(rt, refs);
+        Buildings(rt, opponent);
+        var foeHome = opponent.home.Get<health>()!;
+        foeHome.isEnemy = true; // its hit points come from the dual level
+        opponent.wall.Get<health>()!.isEnemy = true;
+        foreach (var bar in new[] { opponent.home, opponent.wall })
+            if (bar.FindChild("bar")?.Get<SpriteRenderer>() is { } s) s.Color = Color.Hex("#e0483a");
+
+        PlayerTemplates(rt, refs, parts);
+        OpponentTemplates(rt, opponent, parts);
+        // each army knocks down the other's wall first, then its home
+        Aim(refs, opponent);
+        Aim(opponent, refs);
+
+        var levelMgr = rt.Create("levelManage");
+        parts.levelManage = levelMgr.Add<levelManage>(l =>
+        {
+            l.dualmood = true;
+            // the computer's registry: its enemy list is the player's army, whose end is the defeat
+            l.spondenemy = opponent.spondenemy;
+            l.playerHome = new[] { opponent.home };
+            l.archer = refs.trainButtons[Tuning.Archer.Code].Get<UiButton>();
+            l.spear = refs.trainButtons[Tuning.Spear.Code].Get<UiButton>();
+            l.cat = refs.trainButtons[Tuning.Giant.Code].Get<UiButton>();
+        });
+
+        Retreat(rt, refs, parts);
+        var foeParts = new Parts { projectiles = parts.projectiles };
+        Retreat(rt, opponent, foeParts);
+        duel.opponentBack = foeParts.back;
+        duel.opponentSquad = foeParts.squad;
+        foreach (var a in foeParts.squad) Tint(a.Owner);
+        duel.tower = TowerBuilder.Build(rt, refs, parts);
+        duel.opponentTower = TowerBuilder.Build(rt, opponent, foeParts);
+        duel.opponentTower.isdual = true;
+        foreach (var a in duel.opponentTower.archers) Tint(a);
+
+        Menus(rt, refs, parts, duel: true);
+        parts.mainMenu.dualmood = true;
+        parts.waveLabel.Text = "duel " + Math.Max(1, rt.Prefs.GetInt("duallevel", 1));
+        FrameReadout(rt, refs);
+        OrderButtons(rt, refs, parts);
+
+        duel.brain = Brain(rt, refs, opponent, duel);
+        duel.invade = rt.Create("invade").Add<invade>(i =>
+        {
+            i.spondAll = refs.dispatcher;
+            i.enemy = opponent.spondenemy;
+            i.player = refs.spondenemy;
+        });
+        return duel;
+    }
+
+    /// <summary>
+    /// The computer's templates: engaged and shown like the player's, but red-barred, not counted in
+    /// the player's population or the wave, its workers' loads going to the brain, its splash
+    /// hitting the player's units.
+    /// </summary>
+    private static void OpponentTemplates(Runtime rt, BattleRefs opponent, Parts parts)
+    {
+        foreach (var kind in Tuning.Kinds)
+        {
+            var t = opponent.template[kind.Code];
+            var h = t.Get<health>()!;
+            h.isEnemy = true;
+            h.dualmode = true;
+            t.Add<attacker>(a => a.count = kind.Attackers);
+            AddBar(rt, t, h, kind.Height, MathF.Max(0.9f, kind.Width * 0.8f));
+            if (t.Get<fighter>() is { archer: true } f)
+            {
+                f.arrow = Launcher(rt, t, parts, heavy: f.isCat);
+                if (f.arrow.catDamage != null) f.arrow.catDamage.dualmood = true;
+            }
+            Tint(t);
+        }
+    }
+
+    private static void Tint(SceneObject unit)
+    {
+        if (unit.Get<SpriteRenderer>() is { } s) s.Color = OpponentTint;
+    }
+
+    private static void Aim(BattleRefs side, BattleRefs target)
+    {
+        foreach (var t in side.template.Values)
+            if (t.Get<fighter>() is { } f) f.buildings = new[] { target.home, target.wall };
+    }
+
+    /// <summary>The computer's brain, on the area of its base from the wall to the field's end.</summary>
+    private static dualModeManage Brain(Runtime rt, BattleRefs refs, BattleRefs opponent, DuelParts duel)
+    {
+        var side = opponent.side;
+        float inner = side.Wall.X, outer = side.FacesRight ? side.LimitLeft : side.LimitRight;
+        var at = new Vector3((inner + outer) / 2, (side.LimitUp + side.LimitDown) / 2, 0);
+        var o = rt.Create(side.Prefix + "base", at);
+        var brain = o.Add<dualModeManage>(d =>
+        {
+            d.spondAllenemy = opponent.dispatcher;
+            d.spondAllplayer = refs.dispatcher;
+            d.back = duel.opponentBack;
+            d.playerenemy = refs.spondenemy;
+            d.enemyenemy = opponent.spondenemy;
+            d.home = opponent.home;
+        });
+        o.Add<BoxArea>(a =>
+        {
+            a.Size = new Vector2(MathF.Abs(outer - inner) + 2, side.LimitUp - side.LimitDown + 2);
+            a.Tappable = false;
+        });
+        foreach (var t in opponent.template.Values)
+            if (t.Get<gatherer>() is { } w)
+            {
+                w.dualmood = true;
+                w.dualModeManage = brain;
+            }
+        return brain;
+    }
+}
