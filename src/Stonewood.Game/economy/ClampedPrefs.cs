@@ -6,7 +6,9 @@ namespace Stonewood.Game;
 /// <summary>
 /// Saved progress as the game reads it: a value from a damaged or hand-edited save is brought
 /// into the range the game can have made and can show. Amounts and counts are never below 0,
-/// levels lie in 1..<see cref="MaxLevel"/>, switches are 0 or 1, a base's income is at most
+/// counts (upgrade points, wheel spins) at most <see cref="MaxCount"/>, boost charges at most
+/// <see cref="MaxCharges"/>, levels
+/// lie in 1..<see cref="MaxLevel"/>, switches are 0 or 1, a base's income is at most
 /// 5 × its number, stats are finite and not negative, and the game speed is 1 or 2 at most.
 /// Writes pass through unchanged; keys the game does not know are read as stored.
 /// </summary>
@@ -15,12 +17,24 @@ public sealed class ClampedPrefs : IPrefs
     /// <summary>The highest level any level key reads as (a label of "LEVEL 9999" fits its plate).</summary>
     public const int MaxLevel = 9999;
 
+    /// <summary>The most of a count any key reads as: six digits still read well in a counter or a charge badge.</summary>
+    public const int MaxCount = 999_999;
+
+    /// <summary>The most boost charges of a kind: three digits fill the charge badge.</summary>
+    public const int MaxCharges = 999;
+
     static readonly HashSet<string> Amounts = new(StringComparer.Ordinal)
     {
-        "coin", "gems", "upgrade", "farmerspeed", "treespeed", "minerspeed", "swordspeed", "archerspeed",
-        "spearspeed", "catspeed", "spondspeed", "spin", "bankcoin", "bankLevel", "update",
+        "coin", "gems", "bankcoin", "bankLevel", "update",
         "swordDamage", "swordHealth", "archerDamage", "archerHealth", "spearDamage", "spearHealth",
         "giantDamage", "giantHealth", "catDamage", "catHealth",
+    };
+
+    static readonly HashSet<string> Counts = new(StringComparer.Ordinal) { "upgrade", "spin" };
+
+    static readonly HashSet<string> Charges = new(StringComparer.Ordinal)
+    {
+        "farmerspeed", "treespeed", "minerspeed", "swordspeed", "archerspeed", "spearspeed", "catspeed", "spondspeed",
     };
 
     static readonly HashSet<string> Levels = new(StringComparer.Ordinal)
@@ -71,6 +85,8 @@ public sealed class ClampedPrefs : IPrefs
     static (int Low, int High)? IntRange(string key)
     {
         if (Amounts.Contains(key)) return (0, int.MaxValue);
+        if (Counts.Contains(key)) return (0, MaxCount);
+        if (Charges.Contains(key)) return (0, MaxCharges);
         if (Levels.Contains(key)) return (1, MaxLevel);
         if (Switches.Contains(key)) return (0, 1);
         if (Numbered(key, "invadelevel") is not null) return (0, 1);

@@ -15,6 +15,8 @@ public class ClampedPrefsTests
     [InlineData("level", int.MaxValue, 1, ClampedPrefs.MaxLevel)]
     [InlineData("towerlevel", 123456, 1, ClampedPrefs.MaxLevel)]
     [InlineData("farmerspeed", -1, 1, 0)]
+    [InlineData("upgrade", int.MaxValue, 0, ClampedPrefs.MaxCount)]
+    [InlineData("spondspeed", 5000000, 0, ClampedPrefs.MaxCharges)]
     [InlineData("music", 7, 1, 1)]
     [InlineData("invadelevel4", 3, 0, 1)]
     [InlineData("invadeCoin12", 999, 0, 60)]
