@@ -35,7 +35,10 @@ public class upgradeButton : Behaviour
         if (level != null) level.Text = Game.upgrade.levelOf(prefs, type).ToString(CultureInfo.InvariantCulture);
         if (valueTxt != null && Game.upgrade.isStat(type))
         {
-            float v = Game.upgrade.value(prefs, type);
+            // the home's row shows what the home will have, which reads 2000 when nothing is saved
+            float v = type == Game.upgrade.type.homeHealth
+                ? prefs.GetFloat("homeHealth", wallManeger.DefaultHome)
+                : Game.upgrade.value(prefs, type);
             valueTxt.Text = v < 10 ? v.ToString("0.00", CultureInfo.InvariantCulture) : MathF.Round(v).ToString(CultureInfo.InvariantCulture);
         }
     }

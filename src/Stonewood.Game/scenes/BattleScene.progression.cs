@@ -91,7 +91,8 @@ public static partial class BattleScene
 
     private static void BoostBar(Runtime rt, BattleRefs refs, ProgressionRefs p)
     {
-        const float size = 100, gap = 10;
+        // one row at the top right, clear of the pause card, so a running fill stays in sight while paused
+        const float size = 75, gap = 5;
         var store = refs.store;
         var sp = refs.spawners;
         var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 14, 104, 8 * (size + gap), size);
@@ -123,10 +124,10 @@ public static partial class BattleScene
             fill.FillAmount = 0;
             fill.Corner = 24;
             var filled = b.Add<btnFilled>(f => f.image = fill);
-            UiKit.Icon(rt, b, "speedMark", 4, 4, 34, 34, "icon.speed");
-            var chip = UiKit.Panel(rt, b, "count", size - 44, size - 40, 48, 44, UiKit.PanelStyle.Dark, blocksTouches: false);
-            chip.Get<UiImage>()!.Corner = 20;
-            var label = UiKit.Label(rt, chip, "value", 0, 0, 48, 44, "0", 28, UiKit.Palette.Gold);
+            UiKit.Icon(rt, b, "speedMark", 3, 3, 26, 26, "icon.speed");
+            var chip = UiKit.Panel(rt, b, "count", size - 36, size - 32, 40, 36, UiKit.PanelStyle.Dark, blocksTouches: false);
+            chip.Get<UiImage>()!.Corner = 18;
+            var label = UiKit.Label(rt, chip, "value", 0, 0, 40, 36, "0", 24, UiKit.Palette.Gold);
             b.Add<priceTag>(t => { t.face = b.Get<UiImage>(); t.canPay = () => count() > 0; });
             b.OnClick(() => audioManage.instance?.clickSound()).OnClick(tap);
             switch (name)
