@@ -39,7 +39,11 @@ public class upgradeButton : Behaviour
             float v = type == Game.upgrade.type.homeHealth
                 ? prefs.GetFloat("homeHealth", wallManeger.DefaultHome)
                 : Game.upgrade.value(prefs, type);
-            valueTxt.Text = v < 10 ? v.ToString("0.00", CultureInfo.InvariantCulture) : MathF.Round(v).ToString(CultureInfo.InvariantCulture);
+            // the spearman's rows add to what its troop card gives, so they show what they add
+            if (type is Game.upgrade.type.spreaDamage or Game.upgrade.type.spreaHealth)
+                valueTxt.Text = "+" + MathF.Round(v - Game.upgrade.Base[(int)type]).ToString(CultureInfo.InvariantCulture);
+            else
+                valueTxt.Text = v < 10 ? v.ToString("0.00", CultureInfo.InvariantCulture) : MathF.Round(v).ToString(CultureInfo.InvariantCulture);
         }
     }
 }

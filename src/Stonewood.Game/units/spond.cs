@@ -168,6 +168,12 @@ public class spond : Behaviour
             string k = isArcher ? "archer" : isSword ? "sword" : "spear";
             int damage = prefs.GetInt(k + "Damage", isArcher ? 25 : isSword ? 20 : 30);
             int health = prefs.GetInt(k + "Health", isSprea ? 1000 : 100);
+            if (isSprea)
+            {
+                // the upgrade panel's spearman rows are saved under keys of their own
+                damage += panelPoints(prefs, upgrade.type.spreaDamage);
+                health += panelPoints(prefs, upgrade.type.spreaHealth);
+            }
             float dealt = damage;
             if (skin == 3)
             {
@@ -183,7 +189,11 @@ public class spond : Behaviour
         }
         else if (isCat)
         {
-            soldierStats(prefs.GetInt("catHealth", 1000), prefs.GetInt("catDamage", 25));
+            // the giant's troop card saves its levels under the troop name "giant"
+            var card = ProgressTuning.CardOf(troopHandler.troopType.giant);
+            int levels(string key, int start) => Math.Max(0, prefs.GetInt(key, start) - start);
+            soldierStats(prefs.GetInt("catHealth", 1000) + levels("giantHealth", card.Health),
+                prefs.GetInt("catDamage", 25) + levels("giantDamage", card.Attack));
         }
 
         showPrice(woodtext, wood);
@@ -191,6 +201,10 @@ public class spond : Behaviour
         showPrice(stonetext, stone);
         spondenemy ??= FindOne<spondenemy>();
     }
+
+    /// <summary>What the points spent on an upgrade-panel row have added (never less than nothing).</summary>
+    private static int panelPoints(Stonewood.Engine.Storage.IPrefs prefs, upgrade.type t) =>
+        (int)MathF.Max(0, upgrade.value(prefs, t) - upgrade.Base[(int)t]);
 
     private void soldierStats(float hitPoints, float damage)
     {

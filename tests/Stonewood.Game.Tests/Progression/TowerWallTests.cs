@@ -172,4 +172,20 @@ public class BattleReadsProgressTests
         Assert.Equal(130, b.spawner("a").workers!.Get<health>()!.healthAmount);
         Assert.Equal(2800, b.refs.home.Get<health>()!.healthAmount);
     }
+
+    [Fact]
+    public void Points_on_the_spearman_rows_and_the_giants_card_levels_reach_their_soldiers()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetFloat("spreaDamage", 50);   // two points
+        prefs.SetFloat("spreaHealth", 230);  // three points
+        var giant = ProgressTuning.CardOf(troopHandler.troopType.giant);
+        prefs.SetInt("giantDamage", giant.Attack + 2 * giant.AttackStep);
+        prefs.SetInt("giantHealth", giant.Health + 2 * giant.HealthStep);
+        var b = Battle.Start(prefs);
+        Assert.Equal(30 + 10, b.spawner("sp").workers!.Get<fighter>()!.damage);
+        Assert.Equal(1000 + 30, b.spawner("sp").workers!.Get<health>()!.healthAmount);
+        Assert.Equal(25 + 2 * giant.AttackStep, b.spawner("c").workers!.Get<fighter>()!.damage);
+        Assert.Equal(1000 + 2 * giant.HealthStep, b.spawner("c").workers!.Get<health>()!.healthAmount);
+    }
 }
