@@ -11,7 +11,7 @@ namespace Stonewood.Desktop.Art;
 /// the animation state ("idle", "walk", "carry", "work", "attack", "shoot", "hit", "die") and the
 /// time in it, so the tool strokes land on the work animation's own beat.
 /// </summary>
-public static class UnitArt
+public static partial class UnitArt
 {
     static readonly EColor Ink = EColor.Hex("#2b1d14");
     static readonly EColor Shadow = new(0.05f, 0.04f, 0.02f, 0.28f);
@@ -48,6 +48,7 @@ public static class UnitArt
         p.Icon("icon.unit.archer", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Archer, EColor.Hex("#9ccf7a")));
         p.Icon("icon.unit.spear", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
         p.Icon("icon.unit.giant", GiantPortrait);
+        RegisterSkins(p);
     }
 
     // ------------------------------------------------------------------ shared helpers
@@ -82,9 +83,15 @@ public static class UnitArt
     // ------------------------------------------------------------------ people
 
     enum Tool { Hoe, Axe, Pick, Sword, Bow, Spear }
-    enum Hat { Straw, Cap, Helmet, Guard, Hood, Crest }
+    enum Hat { Straw, Cap, Helmet, Guard, Hood, Crest, Bandana, Feather, Horned, Crown, Plume }
 
-    sealed record Look(string Name, EColor Tunic, EColor TunicDark, EColor Legs, EColor Trim, Hat Hat, Tool Tool, bool Worker, bool Shield, bool Quiver);
+    sealed record Look(string Name, EColor Tunic, EColor TunicDark, EColor Legs, EColor Trim, Hat Hat, Tool Tool, bool Worker, bool Shield, bool Quiver)
+    {
+        /// <summary>The metal of the tool or weapon (skins change it).</summary>
+        public EColor Metal { get; init; } = Iron;
+        /// <summary>The main colour of a skin's headgear.</summary>
+        public EColor HatTone { get; init; } = Iron;
+    }
 
     static class Looks
     {
@@ -301,6 +308,9 @@ public static class UnitArt
                 g.Ellipse(head.X + 2, head.Y - 17, 10.5f, 3.2f, C(EColor.Hex("#d94f3d")));
                 g.Rect(head.X - 15, head.Y - 4, 30, 3, C(EColor.Hex("#a8762a")));
                 break;
+            default:
+                SkinHat(g, look, head, paint);
+                break;
         }
     }
 
@@ -318,7 +328,7 @@ public static class UnitArt
                 Stick(g, butt, tip, 3.6f, C(Wood));
                 // the blade hangs from the end at a sharp angle, toward the ground at the stroke
                 var blade = Along(tip, dir - 80, 14);
-                Poly(g, C(Iron), Along(tip, dir, 2.5f), Along(blade, dir, 3), blade, Along(tip, dir + 180, 4));
+                Poly(g, C(look.Metal), Along(tip, dir, 2.5f), Along(blade, dir, 3), blade, Along(tip, dir + 180, 4));
                 break;
             }
             case Tool.Axe:
@@ -329,7 +339,7 @@ public static class UnitArt
                 var b1 = Along(tip, dir + 90, 9);
                 var b2 = Along(tip, dir - 90, 2);
                 var b3 = Along(Along(tip, dir + 180, 9), dir + 90, 11);
-                Poly(g, C(Iron), b2, b1, b3, Along(tip, dir + 180, 7));
+                Poly(g, C(look.Metal), b2, b1, b3, Along(tip, dir + 180, 7));
                 break;
             }
             case Tool.Pick:
@@ -339,7 +349,7 @@ public static class UnitArt
                 Stick(g, butt, tip, 3.8f, C(Wood));
                 var front = Along(Along(tip, dir + 90, 14), dir + 180, 4);
                 var back = Along(Along(tip, dir - 90, 12), dir + 180, 4);
-                Poly(g, C(IronDark), back, Along(tip, dir, 3), front, Along(tip, dir + 180, 3));
+                Poly(g, C(Darker(look.Metal)), back, Along(tip, dir, 3), front, Along(tip, dir + 180, 3));
                 break;
             }
             case Tool.Sword:
@@ -347,7 +357,7 @@ public static class UnitArt
                 var tip = Along(hand, dir, 36);
                 var guardA = Along(Along(hand, dir, 4), dir + 90, 7);
                 var guardB = Along(Along(hand, dir, 4), dir - 90, 7);
-                Stick(g, Along(hand, dir, 3), tip, 5, C(Iron));
+                Stick(g, Along(hand, dir, 3), tip, 5, C(look.Metal));
                 g.Line(hand.X, hand.Y, tip.X, tip.Y, 1.4f, C(EColor.White).WithAlpha(0.6f));
                 Stick(g, guardA, guardB, 3.6f, C(EColor.Hex("#e3b04b")));
                 break;
@@ -359,7 +369,7 @@ public static class UnitArt
                 var tip = Along(hand, dir, 46 + thrust);
                 Stick(g, butt, tip, 3.6f, C(Wood));
                 var head = Along(tip, dir, 12);
-                Poly(g, C(Iron), Along(tip, dir + 90, 4.5f), head, Along(tip, dir - 90, 4.5f), Along(tip, dir + 180, 3));
+                Poly(g, C(look.Metal), Along(tip, dir + 90, 4.5f), head, Along(tip, dir - 90, 4.5f), Along(tip, dir + 180, 3));
                 break;
             }
             case Tool.Bow:

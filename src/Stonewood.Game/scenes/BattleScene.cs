@@ -140,7 +140,10 @@ public static partial class BattleScene
             press.Add<UiButton>(b => b.OnClick.Add(() => card.press(dispatcher, code)));
             refs.trainButtons[code] = press;
 
-            card.portrait = UiKit.Icon(rt, press, "portrait", 8, 8, 92, 92, kind.Portrait);
+            // the portrait wears the kind's skin, and the time of an order (a skin may shorten it) sits under it
+            int worn = kind.SkinKey != null ? rt.Prefs.GetInt(kind.SkinKey, 0) : 0;
+            card.portrait = UiKit.Icon(rt, press, "portrait", 8, 8, 92, 92, kind.SkinPortrait(worn));
+            s.waittext = UiKit.Label(rt, press, "time", 8, 80, 92, 30, spond.waitLabel(s.wait), 24, UiKit.Palette.Gold);
             UiKit.Label(rt, press, "name", 4, 110, SlotW - 16, 44, kind.Name, 30, UiKit.Palette.Cream);
             s.foodtext = PriceRow(rt, press, 0, "icon.food", s.food);
             s.woodtext = PriceRow(rt, press, 1, "icon.wood", s.wood);

@@ -65,6 +65,9 @@ public static class MenuScene
         // one store for every screen of the menu, so they all count the same wallet
         var store = MenuServices.Build(rt, canvas);
         MenuShops.Build(rt, canvas, store);
+        var skins = SkinShop.Build(rt, store);
+        UiKit.Button(rt, canvas, "skinsButton", 1616, 156, 264, 92, "SKINS", UiKit.Style.Green, Click, icon: "icon.unit.farmer.skin3", textSize: 40)
+            .OnClick(() => skins.screen.setpos(0));
         ProblemNotice(rt);
         UiKit.Notice(rt);
         yield return 1f;

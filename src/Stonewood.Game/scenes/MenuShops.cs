@@ -54,7 +54,7 @@ public static class MenuShops
     /// A screen: a full-canvas sliding content with a dark backdrop, a title banner, a back button
     /// and the wallet. Returns its slider; <paramref name="content"/> is where its widgets go.
     /// </summary>
-    private static change Screen(Runtime rt, string name, string title, out SceneObject content, bool withBack = true)
+    internal static change Screen(Runtime rt, string name, string title, out SceneObject content, bool withBack = true)
     {
         var root = UiKit.Canvas(rt, name, layer: 200);
         var page = content = rt.Create("content", root);
@@ -80,13 +80,13 @@ public static class MenuShops
     }
 
     /// <summary>A price row: the currency icon and the amount, red while it cannot be paid.</summary>
-    private static UiText Price(Runtime rt, SceneObject parent, float x, float y, float w, float h, string icon, string amount)
+    internal static UiText Price(Runtime rt, SceneObject parent, float x, float y, float w, float h, string icon, string amount)
     {
         UiKit.Icon(rt, parent, "priceIcon", x, y, h, h, icon);
         return UiKit.Label(rt, parent, "price", x + h + 6, y, w - h - 6, h, amount, h * 0.8f, UiKit.Palette.Cream, TextAlign.Left);
     }
 
-    private static void Affordable(Runtime rt, SceneObject button, UiText price, Func<bool> canPay) =>
+    internal static void Affordable(Runtime rt, SceneObject button, UiText price, Func<bool> canPay) =>
         button.Add<priceTag>(p => { p.text = price; p.face = button.Get<UiImage>(); p.canPay = canPay; });
 
     // ---------------------------------------------------------------- the boost shop

@@ -35,12 +35,25 @@ public static class Tuning
         /// <summary>Marks the spawner of this kind with the kind's flag (isFarmer, isSword, ...).</summary>
         public Action<spond> MarkSpawner { get; init; } = _ => { };
 
+        /// <summary>The saved key of the skin this kind wears ("farmerskin", ...); none for the giant.</summary>
+        public string? SkinKey { get; init; }
+
+        /// <summary>The picture of skin <paramref name="i"/> on the field; skins that do not exist show the first.</summary>
+        public string SkinSprite(int i) => WithSkin(Sprite, i);
+        /// <summary>The portrait of skin <paramref name="i"/> (training card, skin shop).</summary>
+        public string SkinPortrait(int i) => WithSkin(Portrait, i);
+        private string WithSkin(string key, int i) =>
+            SkinKey != null && i > 0 && i < SkinCount ? key + ".skin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) : key;
+
         /// <summary>How many opponents may engage one unit of this kind at once.</summary>
         public int Attackers => Worker ? CombatTuning.WorkerAttackers : CombatTuning.SoldierAttackers;
 
         public global::Stonewood.Engine.Animation.AnimationSet Animation =>
             Worker ? UnitAnimation.Worker : Heavy ? UnitAnimation.Giant : Ranged ? UnitAnimation.Ranged : UnitAnimation.Melee;
     }
+
+    /// <summary>How many skins each kind that has skins can wear (skin 0 is its own look).</summary>
+    public const int SkinCount = 4;
 
     /// <summary>Adds a kind's own behaviour to a unit template of a side, wired to the template's body.</summary>
     public delegate void TemplateParts(SceneObject template, Kind kind, BattleRefs refs, UnitTemplates.Walker body);
@@ -53,22 +66,22 @@ public static class Tuning
     // enemies reach the posts.
     public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
         Stone: 0, Food: 100, Wood: 0, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.FarmerParts, MarkSpawner = s => s.isFarmer = true };
+    { Worker = true, Parts = UnitTemplates.FarmerParts, SkinKey = "farmerskin", MarkSpawner = s => s.isFarmer = true };
     public static readonly Kind TreeCutter = new("t", "Cutter", "unit.treecutter", "icon.unit.treecutter",
         Stone: 0, Food: 100, Wood: 50, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.TreeCutterParts, MarkSpawner = s => s.isTreecut = true };
+    { Worker = true, Parts = UnitTemplates.TreeCutterParts, SkinKey = "treeskin", MarkSpawner = s => s.isTreecut = true };
     public static readonly Kind Miner = new("m", "Miner", "unit.miner", "icon.unit.miner",
         Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.MinerParts, MarkSpawner = s => s.isMiner = true };
+    { Worker = true, Parts = UnitTemplates.MinerParts, SkinKey = "minerskin", MarkSpawner = s => s.isMiner = true };
     public static readonly Kind Sword = new("s", "Swords", "unit.sword", "icon.unit.sword",
         Stone: 50, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
-    { Post = SwordPost, ReachX = 1.5f, ReachY = 0.4f, MarkSpawner = s => s.isSword = true };
+    { Post = SwordPost, SkinKey = "swordskin", ReachX = 1.5f, ReachY = 0.4f, MarkSpawner = s => s.isSword = true };
     public static readonly Kind Archer = new("a", "Archers", "unit.archer", "icon.unit.archer",
         Stone: 50, Food: 150, Wood: 200, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
-    { Ranged = true, Post = ArcherPost, ReachX = 7f, ReachY = 1.5f, MarkSpawner = s => s.isArcher = true };
+    { Ranged = true, Post = ArcherPost, SkinKey = "archerskin", ReachX = 7f, ReachY = 1.5f, MarkSpawner = s => s.isArcher = true };
     public static readonly Kind Spear = new("sp", "Spearman", "unit.spear", "icon.unit.spear",
         Stone: 150, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f)
-    { Post = SpearPost, ReachX = 2f, ReachY = 0.4f, MarkSpawner = s => s.isSprea = true };
+    { Post = SpearPost, SkinKey = "spearskin", ReachX = 2f, ReachY = 0.4f, MarkSpawner = s => s.isSprea = true };
     public static readonly Kind Giant = new("c", "Giants", "unit.giant", "icon.unit.giant",
         Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f)
     { Ranged = true, Heavy = true, Post = GiantPost, ReachX = 9f, ReachY = 1.5f, MarkSpawner = s => s.isCat = true };

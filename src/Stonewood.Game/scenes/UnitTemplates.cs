@@ -67,7 +67,25 @@ public static class UnitTemplates
         var stick = o.Add<controler>(c => { c.joystick = refs.joystick; c.movement = move; });
         kind.Parts(o, kind, refs, new Walker(anim, move, stick));
         ControlMarks(rt, o, kind);
+        if (kind.SkinKey != null && side.FacesRight) Dress(o, kind, move);
         return o;
+    }
+
+    /// <summary>
+    /// The player's units wear the skin their kind wears: the body's picture is the dressed part,
+    /// its pictures one per skin. Only the player's side: the opponent keeps its own look.
+    /// </summary>
+    private static void Dress(SceneObject o, Tuning.Kind kind, movement move)
+    {
+        var pictures = new string[Tuning.SkinCount];
+        for (int i = 0; i < pictures.Length; i++) pictures[i] = kind.SkinSprite(i);
+        var part = o.Add<skintype>(t => { t.sprite = o.Get<SpriteRenderer>(); t.allskin = pictures; });
+        move.skinGame = o.Add<skinGame>(g =>
+        {
+            g.skintypes = new[] { part };
+            g.type = kind.SkinKey!;
+            g.sorttingOrders = new[] { o.Get<sorttingOrder>()! };
+        });
     }
 
     /// <summary>

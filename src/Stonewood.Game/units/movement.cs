@@ -36,6 +36,8 @@ public class movement : Behaviour
     public bool isfight;
     /// <summary>A guard: it ignores new destinations and never turns.</summary>
     public bool isGurard;
+    /// <summary>The unit's skin, whose parts' draw order follows every step; none for an undressed unit.</summary>
+    public skinGame? skinGame;
 
     // the routines of this movement (the walk and any walk a worker started through move)
     private readonly List<Routine> walks = new();
@@ -179,5 +181,6 @@ public class movement : Behaviour
     private void refreshOrder()
     {
         foreach (var s in sortting) s?.check();
+        skinGame?.check();
     }
 }

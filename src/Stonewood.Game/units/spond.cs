@@ -73,6 +73,8 @@ public class spond : Behaviour
     public UiText? stonetext;
     /// <summary>Units one accepted order adds to the pending count.</summary>
     public int oneTimeSpond = 3;
+    /// <summary>Shows the training time of an order (after skins), in seconds.</summary>
+    public UiText? waittext;
 
     /// <summary>Real seconds a speed boost lasts.</summary>
     public const float BoostSeconds = 20;
@@ -120,7 +122,9 @@ public class spond : Behaviour
         _ => 1f,
     };
 
-    private static int divide(int price, float factor) => (int)MathF.Truncate(price / factor);
+    // the factors are decimal fractions (1.2, 1.5, 1.75): divided as such, 30 ÷ 1.2 is 25, not the 24
+    // a single-precision quotient truncates to
+    private static int divide(int price, float factor) => (int)decimal.Truncate(price / (decimal)factor);
 
     /// <summary>Sets this spawner's prices and training time and the template's stats from saved progress.</summary>
     public void setValues()
@@ -199,6 +203,7 @@ public class spond : Behaviour
         showPrice(woodtext, wood);
         showPrice(foodtext, food);
         showPrice(stonetext, stone);
+        if (waittext != null) waittext.Text = waitLabel(wait);
         spondenemy ??= FindOne<spondenemy>();
     }
 
@@ -211,6 +216,9 @@ public class spond : Behaviour
         if (workers?.Get<health>() is { } hp) hp.healthAmount = hitPoints;
         if (workers?.Get<fighter>() is { } f) f.damage = damage;
     }
+
+    /// <summary>A training time as the card shows it ("2.5s").</summary>
+    public static string waitLabel(float seconds) => seconds.ToString("0.#", CultureInfo.InvariantCulture) + "s";
 
     private static void showPrice(UiText? label, int price)
     {
