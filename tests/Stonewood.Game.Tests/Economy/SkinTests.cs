@@ -14,8 +14,11 @@ public class SkinTests
         return Battle.Start(prefs);
     }
 
+    // the quotient of the decimal factor, truncated (150 ÷ 1.2 is 125)
     private static (int stone, int food, int wood) price(Tuning.Kind k, float factor) =>
-        ((int)MathF.Truncate(k.Stone / factor), (int)MathF.Truncate(k.Food / factor), (int)MathF.Truncate(k.Wood / factor));
+        (cut(k.Stone, factor), cut(k.Food, factor), cut(k.Wood, factor));
+
+    private static int cut(int price, float factor) => (int)Math.Truncate(price / Math.Round((double)factor, 2) + 1e-9);
 
     [Theory]
     // kind, skin, price factor, training-time factor, hit-point factor
@@ -89,5 +92,51 @@ public class SkinTests
         b.dispatcher.spond("f");
         var took = b.Until(() => b.units("f") == 2, 10, "the farmer");
         Assert.InRange(took, 1.95, 2.1);
+    }
+
+    private static string label(Battle b, string code, string name) =>
+        b.refs.trainButtons[code].FindChild(name)!.Get<Stonewood.Engine.UI.UiText>()!.Text;
+
+    private static string portrait(Battle b, string code) =>
+        b.refs.trainButtons[code].FindChild("portrait")!.Get<Stonewood.Engine.UI.UiImage>()!.Sprite;
+
+    [Theory]
+    // kind, skin, the card's food, wood and stone, its time and its portrait
+    [InlineData("a", 1, "125", "166", "41", "6s", "icon.unit.archer.skin1")]    // 150 ÷ 1.2 is 125, not 124
+    [InlineData("f", 1, "83", "0", "0", "2.5s", "icon.unit.farmer.skin1")]
+    [InlineData("f", 2, "66", "0", "0", "2s", "icon.unit.farmer.skin2")]
+    [InlineData("s", 3, "85", "57", "28", "2.9s", "icon.unit.sword.skin3")]
+    [InlineData("m", 9, "100", "100", "0", "3s", "icon.unit.miner")]            // no such skin: the kind's own look and prices
+    public void The_training_card_shows_the_skins_price_time_and_portrait(string code, int skin, string food, string wood, string stone, string time, string face)
+    {
+        var b = WithSkin(Tuning.KindOf(code)!.SkinKey!, skin);
+        Assert.Equal((food, wood, stone, time), (label(b, code, "price0"), label(b, code, "price1"), label(b, code, "price2"), label(b, code, "time")));
+        Assert.Equal(face, portrait(b, code));
+        b.NoErrors();
+    }
+
+    [Fact]
+    public void Units_made_after_a_skin_change_wear_it_and_those_made_before_keep_theirs()
+    {
+        var b = WithSkin("farmerskin", 2).Rich();
+        var first = b.spawner("f").people[0];
+        Assert.Equal("unit.farmer.skin2", first.Get<Stonewood.Engine.Rendering.SpriteRenderer>()!.Sprite);
+        // the kinds without a skin of their own, and the worn skin's index, as the units read them
+        Assert.Equal("unit.miner", b.spawner("m").people[0].Get<Stonewood.Engine.Rendering.SpriteRenderer>()!.Sprite);
+        Assert.Null(b.spawner("c").workers!.Get<skinGame>());
+
+        b.prefs.SetInt("farmerskin", 1);
+        b.dispatcher.spond("f");
+        b.Until(() => b.units("f") == 2, 10, "the second farmer");
+        var second = b.spawner("f").people[1];
+        Assert.Equal("unit.farmer.skin1", second.Get<Stonewood.Engine.Rendering.SpriteRenderer>()!.Sprite);
+        Assert.Equal(1, second.Get<skinGame>()!.index);
+        Assert.Equal("unit.farmer.skin2", first.Get<Stonewood.Engine.Rendering.SpriteRenderer>()!.Sprite);
+        // a saved skin with no picture dresses the unit in its own look
+        b.prefs.SetInt("farmerskin", 9);
+        b.dispatcher.spond("f");
+        b.Until(() => b.units("f") == 3, 10, "the third farmer");
+        Assert.Equal("unit.farmer", b.spawner("f").people[2].Get<Stonewood.Engine.Rendering.SpriteRenderer>()!.Sprite);
+        b.NoErrors();
     }
 }
