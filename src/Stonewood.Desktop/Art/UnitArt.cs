@@ -87,10 +87,12 @@ public static partial class UnitArt
 
     sealed record Look(string Name, EColor Tunic, EColor TunicDark, EColor Legs, EColor Trim, Hat Hat, Tool Tool, bool Worker, bool Shield, bool Quiver)
     {
+        // plain values, not the class's colours: the looks are made while the class itself may still be
+        // setting up (its giant's crew is made from a look)
         /// <summary>The metal of the tool or weapon (skins change it).</summary>
-        public EColor Metal { get; init; } = Iron;
+        public EColor Metal { get; init; } = EColor.Hex("#c9d0d6");
         /// <summary>The main colour of a skin's headgear.</summary>
-        public EColor HatTone { get; init; } = Iron;
+        public EColor HatTone { get; init; } = EColor.Hex("#c9d0d6");
     }
 
     static class Looks
