@@ -34,6 +34,7 @@ public static partial class UnitArt
         p.Sprite("unit.sword", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Sword));
         p.Sprite("unit.archer", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Archer));
         p.Sprite("unit.spear", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Spear));
+        p.Sprite("unit.guard", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Guard));
         p.Sprite("unit.giant", Giant);
         p.Sprite("site.tree", Tree);
         p.Sprite("site.rock", Rock);
@@ -102,6 +103,8 @@ public static partial class UnitArt
         public static readonly Look Miner = new("miner", EColor.Hex("#8c7a5b"), EColor.Hex("#6a5a40"), EColor.Hex("#3f3a36"), EColor.Hex("#d9c7a3"), Hat.Helmet, Tool.Pick, true, false, false);
         public static readonly Look Sword = new("sword", EColor.Hex("#c8423a"), EColor.Hex("#92291f"), EColor.Hex("#5b4634"), EColor.Hex("#f2c14e"), Hat.Guard, Tool.Sword, false, true, false);
         public static readonly Look Archer = new("archer", EColor.Hex("#4f9a45"), EColor.Hex("#35702f"), EColor.Hex("#5a4530"), EColor.Hex("#d9c27a"), Hat.Hood, Tool.Bow, false, false, true);
+        /// <summary>The home's own guard on its walls: the home's slate blue and gold under a guard's helmet, not the trainable archers' green hood.</summary>
+        public static readonly Look Guard = new("guard", EColor.Hex("#5d7fa8"), EColor.Hex("#3f5d80"), EColor.Hex("#4a3b2b"), EColor.Hex("#f2c14e"), Hat.Guard, Tool.Bow, false, false, true);
         public static readonly Look Spear = new("spear", EColor.Hex("#3f74b5"), EColor.Hex("#2a5288"), EColor.Hex("#4e4032"), EColor.Hex("#e3b04b"), Hat.Crest, Tool.Spear, false, true, false);
     }
 
@@ -487,7 +490,8 @@ public static partial class UnitArt
 
     /// <summary>The heavy unit: a great wooden catapult on wheels, crewed by a stout gunner.</summary>
     /// <summary>The giant's crewman: a guard with a lever instead of a sword and shield.</summary>
-    static readonly Look GiantCrew = Looks.Sword with { Shield = false, Tool = Tool.Hoe, Tunic = EColor.Hex("#7a6a9a"), TunicDark = EColor.Hex("#594b78"), Hat = Hat.Guard };
+    // the crew wears the player's blue: the raiders are the ones in purple
+    static readonly Look GiantCrew = Looks.Sword with { Shield = false, Tool = Tool.Hoe, Tunic = EColor.Hex("#4d82b3"), TunicDark = EColor.Hex("#35618c"), Hat = Hat.Guard };
 
     static void Giant(ICanvas g, in SpriteContext s)
     {

@@ -233,6 +233,9 @@ public static partial class BattleCombat
 
     // ------------------------------------------------------------------ retreat and the home archers
 
+    /// <summary>The picture of the home archers.</summary>
+    public const string HomeGuardSprite = "unit.guard";
+
     private static void Retreat(Runtime rt, BattleRefs refs, Parts parts)
     {
         var side = refs.side;
@@ -245,7 +248,8 @@ public static partial class BattleCombat
             var adj = side.SquadAdj[i];
             var o = rt.Create("homeArcher" + i, side.SquadPost + adj, squadRoot);
             o.Tag = side.UnitTag;
-            var (anim, move) = UnitTemplates.Body(o, refs, Tuning.Archer.Sprite, Tuning.Archer.Width, Tuning.Archer.Height,
+            // the home's own guard, dressed unlike the archers the player trains
+            var (anim, move) = UnitTemplates.Body(o, refs, HomeGuardSprite, Tuning.Archer.Width, Tuning.Archer.Height,
                 UnitAnimation.HomeArcher, solid: false, m =>
                 {
                     m.step = 1;

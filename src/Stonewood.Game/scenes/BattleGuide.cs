@@ -41,6 +41,8 @@ public static class BattleGuide
             c.pointer = pointer;
         });
 
+        QueueStrip(rt, refs);
+
         // arrows to the raiders out of view, and the control that slides the camera to the front
         frontView? view = null;
         var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount);
@@ -79,6 +81,43 @@ public static class BattleGuide
             k.front = front.Get<UiButton>();
             k.menus = new SceneObject?[] { parts.pauseMenu, parts.winPanel, parts.defeatPanel };
         });
+    }
+
+    /// <summary>Portraits the queue strip shows before "+N".</summary>
+    public const int StripSlots = 8;
+
+    // under the counters, beside the offers: the queue in the order the units will come
+    private static void QueueStrip(Runtime rt, BattleRefs refs)
+    {
+        const float slot = 76;
+        var strip = UiKit.Panel(rt, refs.hud, "queueStrip", 292, 106, 112 + StripSlots * slot + 70, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
+        strip.Get<UiImage>()!.Corner = 26;
+        UiKit.Label(rt, strip, "title", 10, 0, 100, 84, "Next", 30, UiKit.Palette.Gold);
+        var portraits = new UiImage?[StripSlots];
+        UiImage? progress = null;
+        for (int i = 0; i < StripSlots; i++)
+        {
+            float x = 112 + i * slot;
+            var frame = UiKit.Icon(rt, strip, "slot" + i, x, 8, 68, 68, "icon.unit.farmer");
+            portraits[i] = frame;
+            if (i == 0)
+            {
+                // the one in training fills with gold from the bottom as it trains
+                progress = UiKit.Icon(rt, frame.Owner, "progress", 0, 0, 68, 68, "", new Color(1f, 0.81f, 0.29f, 0.45f));
+                progress.Fill = FillMode.Vertical;
+                progress.Corner = 34;
+            }
+        }
+        var more = UiKit.Label(rt, strip, "more", 112 + StripSlots * slot, 0, 66, 84, "", 30, UiKit.Palette.Cream);
+        refs.hud.Add<queueStrip>(q =>
+        {
+            q.dispatcher = refs.dispatcher;
+            q.strip = strip;
+            q.portraits = portraits;
+            q.progress = progress;
+            q.more = more;
+        });
+        strip.SetActive(false);
     }
 
     private static SceneObject EdgeArrow(Runtime rt, SceneObject hud, string name, float x, string arrow, Action onClick, out UiText count)

@@ -119,6 +119,18 @@ public class spondAll : Behaviour
     /// <summary>Orders waiting behind the one in training, oldest first.</summary>
     internal IReadOnlyList<string> queued => workers;
 
+    private string? trainingCode;
+
+    /// <summary>The unit code of the order in training, or null.</summary>
+    internal string? inTraining => training == null ? null : trainingCode;
+
+    /// <summary>The whole line as the units will come: the order in training first, then the queue.</summary>
+    internal IEnumerable<string> line()
+    {
+        if (inTraining is { } t) yield return t;
+        foreach (var w in workers) yield return w;
+    }
+
     private void startQueue()
     {
         if (work || !IsActiveAndEnabled) return;
@@ -141,6 +153,7 @@ public class spondAll : Behaviour
             if (s == null) continue;
 
             training = s;
+            trainingCode = name;
             cancelled = false;
             if (s.image != null) s.image.FillAmount = 1;
             s.set = true;

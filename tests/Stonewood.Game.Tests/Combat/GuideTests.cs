@@ -179,3 +179,34 @@ public class GuideTests
         f.NoErrors();
     }
 }
+
+public class QueueStripTests
+{
+    [Fact]
+    public void The_strip_shows_the_one_queue_in_the_order_the_units_will_come()
+    {
+        var f = Fight.Start(1);
+        f.Seconds(0.1f);
+        var strip = f.refs.hud.FindChild("queueStrip")!;
+        Assert.False(strip.ActiveSelf);
+        f.store.addFood(2000);
+        f.store.addWood(2000);
+        f.store.addRock(2000);
+        foreach (var code in new[] { "m", "s", "f", "s" }) Assert.True(f.refs.dispatcher.spond(code));
+        f.Seconds(0.1f);
+        Assert.True(strip.ActiveSelf);
+        string[] Shown() => Enumerable.Range(0, BattleGuide.StripSlots)
+            .Select(i => strip.FindChild("slot" + i)!).Where(o => o.ActiveSelf).Select(o => o.Get<UiImage>()!.Sprite).ToArray();
+        Assert.Equal(new[] { "m", "s", "f", "s" }.Select(c => Tuning.KindOf(c)!.Portrait), Shown());
+        var progress = strip.FindChild("slot0")!.FindChild("progress")!;
+        float early = progress.Get<UiImage>()!.FillAmount;
+        f.Seconds(1.5f);
+        Assert.True(progress.Get<UiImage>()!.FillAmount > early, "the one in training fills");
+
+        // the miner comes out; the rest move up
+        Assert.True(f.Until(() => f.refs.dispatcher.inTraining == "s", 10));
+        f.rt.Step(BattleRun.Frame);
+        Assert.Equal(new[] { "s", "f", "s" }.Select(c => Tuning.KindOf(c)!.Portrait), Shown());
+        f.NoErrors();
+    }
+}
