@@ -82,6 +82,35 @@ public class health : Behaviour
         showText(slider?.Value ?? shown);
         showFill();
         starttime = (float)Time.GameTime;
+        if (i > 0) struck();
+    }
+
+    // ------------------------------------------------------------------ what a hit looks like
+    // (the spark where the blow lands is the fighters' and the shots' own)
+
+    /// <summary>Real seconds the home's bar shakes when the home is hit.</summary>
+    public const float ShakeSeconds = 0.4f;
+
+    private float shakeLeft;
+    private Vector3 barRest;
+
+    /// <summary>A hit on the player's side: the home's bar shakes, and the battle's news tells of it.</summary>
+    private void struck()
+    {
+        if (ishome && sliderObj != null)
+        {
+            if (shakeLeft <= 0) barRest = sliderObj.Transform.LocalPosition;
+            shakeLeft = ShakeSeconds;
+        }
+        if (!isEnemy && !dualmode) fightNews.of(Runtime)?.hit(this);
+    }
+
+    private void shakeBar()
+    {
+        if (sliderObj == null) { shakeLeft = 0; return; }
+        shakeLeft -= Time.RealDelta;
+        float k = MathF.Max(0, shakeLeft) / ShakeSeconds;
+        sliderObj.Transform.LocalPosition = barRest + new Vector3(MathF.Sin(shakeLeft * 70f) * 0.12f * k, 0, 0);
     }
 
     /// <summary>The bar's maximum follows the current hit points (after a wall upgrade).</summary>
@@ -109,6 +138,8 @@ public class health : Behaviour
             animator?.SetTrigger("dead");
             sliderObj?.SetActive(false);
             if (!isEnemy && !muiltyplayer && !ishome) colletion?.removeWokers(1);
+            if (!ishome && !muiltyplayer) effects.puff(Owner);
+            if (!isEnemy && !ishome && !muiltyplayer && !dualmode) fightNews.of(Runtime)?.fell(Owner);
             if (isEnemy && !ishome && !dualmode)
                 levelManage?.spondenemy?.removeEnemy(Owner);
             // a unit built without a death animation still goes, so nothing waits on it forever
@@ -125,6 +156,7 @@ public class health : Behaviour
             sliderObj?.SetActive(false);
         }
         if (sliderObj != null && sliderObj.ActiveSelf) keepBarUnmirrored();
+        if (shakeLeft > 0) shakeBar();
     }
 
     // the bar fades out over the last half second of its time

@@ -51,11 +51,13 @@ public class outcomePanels : Behaviour
         }
         yield return new WaitRealSeconds(Beat);
         var menu = Get<mainMenu>();
+        long paid = 0;
         if (won && menu != null && levelManage?.spondenemy is { } s)
         {
             // what the kills paid: the "doublecoin" video pays it again
-            menu.addcoin = (float)levelManage.coin * s.numofDeadEnemy;
-            if (menu.coinTxt != null) menu.coinTxt.Text = "+" + (levelManage.coin * s.numofDeadEnemy);
+            paid = (long)levelManage.coin * s.numofDeadEnemy;
+            menu.addcoin = paid;
+            if (menu.coinTxt != null) menu.coinTxt.Text = "+0";
         }
         winPanel?.SetActive(won);
         defeatPanel?.SetActive(!won);
@@ -66,5 +68,22 @@ public class outcomePanels : Behaviour
             a.silenceFight(this);
             a.play(won ? "win" : "lose");
         }
+        if (won && menu?.coinTxt is { } coins) StartRoutine(countUp(coins, paid));
+    }
+
+    /// <summary>Real seconds the victory panel counts its coins up.</summary>
+    public const float CountSeconds = 0.8f;
+
+    private IEnumerator countUp(Stonewood.Engine.UI.UiText text, long paid)
+    {
+        float t = 0;
+        while (t < CountSeconds)
+        {
+            t += Time.RealDelta;
+            long n = (long)(paid * MathF.Min(1, t / CountSeconds));
+            text.Text = "+" + n;
+            yield return null;
+        }
+        text.Text = "+" + paid;
     }
 }

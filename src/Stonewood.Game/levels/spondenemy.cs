@@ -46,6 +46,8 @@ public class spondenemy : Behaviour
     private readonly HashSet<SceneObject> counted = new();
     private int created;
 
+    private static readonly Color CoinGold = Color.Hex("#ffcf4a");
+
     /// <summary>Where the latest enemy died (the camera shows the last kill before the victory panel).</summary>
     internal Vector3? lastKillAt;
 
@@ -76,8 +78,14 @@ public class spondenemy : Behaviour
     {
         if (obj != null && !counted.Add(obj)) return;
         numofDeadEnemy += 1;
-        if (obj != null) lastKillAt = obj.Transform.Position;
-        colletion?.addCoin(levelManage?.coin ?? 0);
+        int paid = levelManage?.coin ?? 0;
+        colletion?.addCoin(paid);
+        if (obj != null)
+        {
+            var at = obj.Transform.Position;
+            lastKillAt = at;
+            if (paid > 0) effects.rising(Runtime, "+" + paid, at + new Vector3(0, 2.2f, 0), CoinGold);
+        }
     }
 
     /// <summary>Creates one enemy at spawn point <paramref name="i"/>.</summary>

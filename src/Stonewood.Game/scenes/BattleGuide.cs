@@ -61,8 +61,20 @@ public static class BattleGuide
             v.leftCount = leftCount;
             v.rightCount = rightCount;
         });
+        // news of the fight from wherever it happens, below the wave's notices
+        var news = UiKit.Notice(rt, "fightNotice");
+        news.Owner.Get<UiRect>()!.Set(560, 350, 800, 96);
+        news.Owner.Add<fightNews>(n =>
+        {
+            n.message = news;
+            n.levelManage = level;
+            n.home = refs.home;
+            n.wall = refs.wall;
+        });
+
         var outcome = parts.mainMenu.Get<outcomePanels>()!;
         outcome.view = view;
+        outcome.notices = outcome.notices.Append(news.Owner).ToArray();
         outcome.hide = outcome.hide.Concat(new[] { front, leftArrow, rightArrow, pointer, goal }).ToArray();
 
         var orders = refs.hud.FindChild("orders");

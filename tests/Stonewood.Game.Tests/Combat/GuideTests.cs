@@ -1,3 +1,4 @@
+using Stonewood.Engine.Rendering;
 using System.Numerics;
 using Stonewood.Engine;
 using Stonewood.Engine.Storage;
@@ -207,6 +208,47 @@ public class QueueStripTests
         Assert.True(f.Until(() => f.refs.dispatcher.inTraining == "s", 10));
         f.rt.Step(BattleRun.Frame);
         Assert.Equal(new[] { "s", "f", "s" }.Select(c => Tuning.KindOf(c)!.Portrait), Shown());
+        f.NoErrors();
+    }
+}
+
+public class FightNewsTests
+{
+    private static string Notice(Fight f) => f.rt.FindOne<fightNews>()!.message!.txt!.Text;
+
+    [Fact]
+    public void A_fallen_unit_and_an_attacked_home_are_told_and_a_kill_shows_its_coins_where_it_fell()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.Seconds(0.1f);
+        var farmer = f.spawner("f").people[0];
+        farmer.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.2f);
+        Assert.Equal("Your farmer has fallen", Notice(f));
+
+        var home = f.refs.home.Get<health>()!;
+        home.removeHealth(1);
+        Assert.Equal("Your home is under attack!", Notice(f));
+        var bar = home.sliderObj!.Transform;
+        var rest = bar.LocalPosition;
+        f.rt.Step(BattleRun.Frame);
+        f.rt.Step(BattleRun.Frame);
+        Assert.NotEqual(rest, bar.LocalPosition); // the bar shakes
+        f.Seconds(1);
+        Assert.Equal(rest, bar.LocalPosition);
+        f.rt.FindOne<fightNews>()!.message!.txt!.Text = "";
+        home.removeHealth(1);
+        Assert.Equal("", Notice(f)); // not again so soon
+
+        var e = f.Enemy(-30, -2.5f);
+        f.Seconds(0.1f);
+        e.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.1f);
+        var coins = f.rt.FindAll<WorldText>().Where(t => t.Text == "+" + f.level.coin).ToArray();
+        Assert.Single(coins);
+        Assert.True(MathF.Abs(coins[0].Transform.Position.X + 30) < 0.01f);
+        f.Seconds(effects.RiseSeconds + 0.2f);
+        Assert.DoesNotContain(f.rt.FindAll<WorldText>(), t => t.Text == "+" + f.level.coin);
         f.NoErrors();
     }
 }
