@@ -228,6 +228,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         WheelPan(m);
         _presses.TakeButtons(_edges);
         if (!IsActive) _edges.Clear();
+        var hover = box.WindowToCanvas(new NVec2(m.X, m.Y));
+        input.Pointer = IsActive && hover.X >= 0 && hover.Y >= 0 && hover.X <= Letterbox.CanvasWidth && hover.Y <= Letterbox.CanvasHeight ? hover : null;
         foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box, _edges))
             input.AddTouch(t);
 

@@ -24,6 +24,8 @@ public sealed class InputState
     public Vector2 KeyAxis;
     /// <summary>Direction of the on-screen joystick, or the keyboard's when it is not dragged.</summary>
     public Vector2 Joystick;
+    /// <summary>Where the mouse pointer rests on the canvas (hover), or null when it is off the canvas or there is none.</summary>
+    public Vector2? Pointer;
 
     public bool WasPressed(string key) => _pressed.Contains(key);
     public bool IsHeld(string key) => _held.Contains(key);

@@ -42,6 +42,7 @@ public static class BattleGuide
         });
 
         QueueStrip(rt, refs);
+        CardTips(rt, refs);
 
         // arrows to the raiders out of view, and the control that slides the camera to the front
         frontView? view = null;
@@ -96,13 +97,13 @@ public static class BattleGuide
     }
 
     /// <summary>Portraits the queue strip shows before "+N".</summary>
-    public const int StripSlots = 8;
+    public const int StripSlots = 7;
 
     // under the counters, beside the offers: the queue in the order the units will come
     private static void QueueStrip(Runtime rt, BattleRefs refs)
     {
         const float slot = 76;
-        var strip = UiKit.Panel(rt, refs.hud, "queueStrip", 292, 106, 112 + StripSlots * slot + 70, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
+        var strip = UiKit.Panel(rt, refs.hud, "queueStrip", 292, 106, 112 + StripSlots * slot + 64, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
         strip.Get<UiImage>()!.Corner = 26;
         UiKit.Label(rt, strip, "title", 10, 0, 100, 84, "Next", 30, UiKit.Palette.Gold);
         var portraits = new UiImage?[StripSlots];
@@ -120,7 +121,7 @@ public static class BattleGuide
                 progress.Corner = 34;
             }
         }
-        var more = UiKit.Label(rt, strip, "more", 112 + StripSlots * slot, 0, 66, 84, "", 30, UiKit.Palette.Cream);
+        var more = UiKit.Label(rt, strip, "more", 112 + StripSlots * slot, 0, 60, 84, "", 30, UiKit.Palette.Cream);
         refs.hud.Add<queueStrip>(q =>
         {
             q.dispatcher = refs.dispatcher;
@@ -130,6 +131,23 @@ public static class BattleGuide
             q.more = more;
         });
         strip.SetActive(false);
+    }
+
+    // the tip over a card the pointer rests on; it sits above the pending badges
+    private static void CardTips(Runtime rt, BattleRefs refs)
+    {
+        var tip = UiKit.Panel(rt, refs.hud, "cardTip", 0, BattleScene.BarY - 172, 620, 110, UiKit.PanelStyle.Dark, blocksTouches: false);
+        var title = UiKit.Label(rt, tip, "title", 20, 6, 580, 46, "", 34, UiKit.Palette.Gold, TextAlign.Left);
+        var text = UiKit.Label(rt, tip, "text", 20, 54, 580, 44, "", 27, UiKit.Palette.Cream, TextAlign.Left, outline: false);
+        refs.hud.Add<cardTips>(c =>
+        {
+            c.cards = Tuning.Kinds.Select(k => refs.trainButtons[k.Code].Get<UiRect>()).ToArray();
+            c.spawners = refs.spawners.Take(Tuning.Kinds.Length).Select(s => (spond?)s).ToArray();
+            c.tip = tip;
+            c.title = title;
+            c.text = text;
+        });
+        tip.SetActive(false);
     }
 
     private static SceneObject EdgeArrow(Runtime rt, SceneObject hud, string name, float x, string arrow, Action onClick, out UiText count)

@@ -252,3 +252,25 @@ public class FightNewsTests
         f.NoErrors();
     }
 }
+
+public class CardTipTests
+{
+    [Fact]
+    public void A_pointer_resting_on_a_card_shows_its_name_what_it_does_and_its_price()
+    {
+        var f = Fight.Start(1);
+        f.Seconds(0.1f);
+        var tip = f.refs.hud.FindChild("cardTip")!;
+        var card = f.refs.trainButtons["t"].Get<UiRect>()!.Canvas;
+        f.rt.Input.Pointer = new Vector2(card.X + 20, card.Y + 20);
+        f.Seconds(0.1f);
+        Assert.False(tip.ActiveSelf); // not at once: a pointer passing over is no question
+        f.Seconds(0.4f);
+        Assert.True(tip.ActiveSelf);
+        Assert.Equal("Cutter", tip.FindChild("title")!.Get<UiText>()!.Text);
+        Assert.Equal("Cuts the trees: brings wood · 100 food, 50 wood", tip.FindChild("text")!.Get<UiText>()!.Text);
+        f.rt.Input.Pointer = new Vector2(900, 400);
+        f.Seconds(0.05f);
+        Assert.False(tip.ActiveSelf);
+    }
+}
