@@ -79,38 +79,45 @@ public sealed class UiSystem
         UpdateJoysticks(input);
     }
 
-    private void Began(Touch t)
+    /// <summary>The topmost widget a touch at a point lands on (a button, slider, stick or touch-blocking image).</summary>
+    private UiRect? TargetAt(Vector2 p)
     {
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var r = _order[i];
-            if (!r.Contains(t.Position)) continue;
+            if (!r.Contains(p)) continue;
             var o = r.Owner;
+            if (o.Get<UiButton>() is { } b && b.IsActiveAndEnabled) return r;
+            if (o.Get<UiSlider>() is { Interactable: true } s && s.IsActiveAndEnabled) return r;
+            if (o.Get<UiJoystick>() is { } j && j.IsActiveAndEnabled) return r;
+            if (o.Get<UiImage>() is { BlocksTouches: true } img && img.IsActiveAndEnabled && img.Color.A > 0.01f) return r;
+        }
+        return null;
+    }
+
+    private void Began(Touch t)
+    {
+        if (TargetAt(t.Position) is { } r)
+        {
+            var o = r.Owner;
+            _overUi.Add(t.Id);
             if (o.Get<UiButton>() is { } b && b.IsActiveAndEnabled)
             {
-                _overUi.Add(t.Id);
                 if (b.Interactable) { _pressed[t.Id] = b; b.IsPressed = true; }
                 return;
             }
             if (o.Get<UiSlider>() is { Interactable: true } s && s.IsActiveAndEnabled)
             {
-                _overUi.Add(t.Id);
                 _sliding[t.Id] = s;
                 s.DragTo(t.Position.X);
                 return;
             }
             if (o.Get<UiJoystick>() is { } j && j.IsActiveAndEnabled)
             {
-                _overUi.Add(t.Id);
                 j._touchId = t.Id;
                 Drag(j, t.Position);
-                return;
             }
-            if (o.Get<UiImage>() is { BlocksTouches: true } img && img.IsActiveAndEnabled && img.Color.A > 0.01f)
-            {
-                _overUi.Add(t.Id);
-                return;
-            }
+            return;
         }
         // nothing on the canvas: the finger taps the world
         var cam = _rt.MainCamera;
@@ -173,12 +180,23 @@ public sealed class UiSystem
         input.Joystick = dir;
     }
 
-    /// <summary>Presses every button bound to a key pressed this frame.</summary>
+    /// <summary>
+    /// Presses every button bound to a key pressed this frame that a tap at its middle would press:
+    /// a button covered by a popup, or slid off the canvas, does not answer its key.
+    /// </summary>
     public void PressHotkeys()
     {
         Build();
         foreach (var r in _order.ToArray())
-            if (r.Owner.Get<UiButton>() is { Hotkey: { } key } b && _rt.Input.WasPressed(key)) b.Click();
+            if (r.Owner.Get<UiButton>() is { Hotkey: { } key } b && _rt.Input.WasPressed(key) && Uncovered(r)) b.Click();
+    }
+
+    private bool Uncovered(UiRect r)
+    {
+        var c = r.Canvas;
+        var middle = new Vector2(c.X + c.W / 2, c.Y + c.H / 2);
+        bool onCanvas = middle.X >= 0 && middle.X <= Rendering.Camera.CanvasWidth && middle.Y >= 0 && middle.Y <= Rendering.Camera.CanvasHeight;
+        return onCanvas && TargetAt(middle) == r;
     }
 
     /// <summary>A test's or a script's press of a button by its object name.</summary>

@@ -109,4 +109,30 @@ public class AnimationAndUiTests
         Assert.Empty(w.Events);
         Assert.Single(copy.Get<Worker>()!.Events);
     }
+
+    [Theory]
+    [InlineData("open", 1)]        // nothing over the button
+    [InlineData("covered", 0)]     // a popup's panel above it takes the taps, and the key
+    [InlineData("offCanvas", 0)]   // a screen slid off to the side
+    public void A_hotkey_presses_only_a_button_a_tap_would_reach(string where, int clicks)
+    {
+        var rt = new Runtime(seed: 1);
+        var canvas = rt.Create("canvas");
+        canvas.Add<UiRect>(r => r.Set(where == "offCanvas" ? 1960 : 0, 0, 1920, 1080));
+        var b = rt.Create("play", canvas);
+        b.Add<UiRect>(r => r.Set(100, 100, 200, 80));
+        b.Add<UiImage>();
+        int pressed = 0;
+        b.Add<UiButton>(x => { x.Hotkey = "Enter"; x.OnClick.Add(() => pressed++); });
+        if (where == "covered")
+        {
+            var popup = rt.Create("popup");
+            popup.Add<UiRect>(r => { r.Set(0, 0, 1920, 1080); r.Layer = 10; });
+            popup.Add<UiImage>(i => i.BlocksTouches = true);
+        }
+        rt.Step(0.016f);
+        rt.Input.PressKey("Enter");
+        rt.UiSystem.PressHotkeys();
+        Assert.Equal(clicks, pressed);
+    }
 }

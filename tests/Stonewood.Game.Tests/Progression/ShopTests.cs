@@ -42,6 +42,19 @@ public class ShopTests
     }
 
     [Fact]
+    public void Enter_on_the_store_popup_closes_it_and_starts_no_battle()
+    {
+        var m = new Menu();
+        m.Click("buy");
+        Assert.Equal("Purchase Failed", m.said);
+        m.rt.Input.PressKey("Enter"); // also the key of Play, which the popup covers
+        m.rt.UiSystem.PressHotkeys();
+        m.Frames(3);
+        Assert.Null(m.said);
+        Assert.Null(m.rt.CurrentLoad);
+    }
+
+    [Fact]
     public void Selecting_an_offer_shows_its_detail_and_price_and_unlights_the_last()
     {
         var m = new Menu();
