@@ -12,6 +12,7 @@ public static class ArtCatalog
         UnitArt.Register(p);
         CombatArt.Register(p);
         BuildingArt.Register(p);
+        CampaignArt.Register(p);
         return p;
     }
 }

@@ -51,7 +51,7 @@ public static class MenuScene
         var play = UiKit.Button(rt, canvas, "playButton", 700, 480, 520, 160, "PLAY", UiKit.Style.Green, Click,
             icon: "icon.attack", textSize: 78, hotkey: "Enter");
         play.OnClick(() => loader.levelLoad(StonewoodGame.BattleScene - 1));
-        UiKit.Button(rt, canvas, "duelButton", 760, 665, 400, 100, "DUEL", UiKit.Style.Blue, Click, icon: "icon.people")
+        UiKit.Button(rt, canvas, "duelButton", 700, 665, 250, 100, "DUEL", UiKit.Style.Blue, Click, icon: "icon.people")
             .OnClick(() => loader.levelLoad(StonewoodGame.DuelScene - 1));
 
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)
@@ -68,6 +68,7 @@ public static class MenuScene
         var skins = SkinShop.Build(rt, store);
         UiKit.Button(rt, canvas, "skinsButton", 1616, 156, 264, 92, "SKINS", UiKit.Style.Green, Click, icon: "icon.unit.farmer.skin3", textSize: 40)
             .OnClick(() => skins.screen.setpos(0));
+        MenuCampaign.Build(rt, canvas, store, loader);
         ProblemNotice(rt);
         UiKit.Notice(rt);
         yield return 1f;

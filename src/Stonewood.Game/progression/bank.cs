@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Stonewood.Game;
+
+/// <summary>
+/// The bank by the menu's home: the coins the bases earned while the game was closed wait here and
+/// are handed over, with a notice, as soon as the bank sees them; while it is empty its button
+/// opens the capacity upgrade, paid in gems.
+/// </summary>
+public class bank : Behaviour
+{
+    public colletion? colletion;
+    public int nextbankmax;
+    /// <summary>Gems the next upgrade costs.</summary>
+    public int price;
+    /// <summary>Banked coins waiting to be handed out.</summary>
+    public int availableCoin;
+    /// <summary>The capacity, in coins.</summary>
+    public int bankMax;
+    public invadeUpgrade? invadeUpgrade;
+    /// <summary>The upgrade panel's window.</summary>
+    public SceneObject? panel;
+    /// <summary>Shown while banked coins wait.</summary>
+    public SceneObject? indicateAvailable;
+    public Message? message;
+
+    protected override void OnStart()
+    {
+        colletion ??= FindOne<colletion>();
+        bankMax = Runtime.Prefs.GetInt("bankLevel", coinManeger.DefaultBank);
+        availableCoin = Runtime.Prefs.GetInt("bankcoin", 0);
+        setnextCoin();
+        StartRoutine(collect());
+    }
+
+    /// <summary>The capacity after the next upgrade, and its price in gems.</summary>
+    public void setnextCoin()
+    {
+        nextbankmax = next(bankMax);
+        price = bankMax / 100;
+    }
+
+    /// <summary>The next capacity: the whole part of its square root (at least 1) more.</summary>
+    public static int next(int capacity) =>
+        (int)Math.Min(int.MaxValue, (long)capacity + (long)MathF.Floor(MathF.Max(1, MathF.Sqrt(capacity))));
+
+    private IEnumerator collect()
+    {
+        while (Runtime.Prefs.GetInt("bankcoin", 0) <= 0) yield return null;
+        availableCoin = Runtime.Prefs.GetInt("bankcoin", 0);
+        if (availableCoin > 0) Set();
+    }
+
+    /// <summary>The bank's button: the waiting coins, or the capacity upgrade when there are none.</summary>
+    public void Set()
+    {
+        if (availableCoin <= 0)
+        {
+            if (invadeUpgrade != null) invadeUpgrade.set(this);
+            panel?.SetActive(true);
+            return;
+        }
+        colletion?.addCoin(availableCoin);
+        message?.setMessage("Add " + availableCoin.ToString(CultureInfo.InvariantCulture) + " coins");
+        availableCoin = 0;
+        Runtime.Prefs.SetInt("bankcoin", 0);
+    }
+
+    /// <summary>Raises the capacity for its price in gems; nothing happens without the gems.</summary>
+    public void upgrade()
+    {
+        int p = bankMax / 100;
+        if (colletion == null || colletion.getGems() < p) return;
+        colletion.removeGems(p);
+        bankMax = next(bankMax);
+        Runtime.Prefs.SetInt("bankLevel", bankMax);
+        setnextCoin();
+        coinManeger.instance?.change();
+    }
+
+    protected override void OnFrame()
+    {
+        bool waiting = availableCoin > 0;
+        if (indicateAvailable != null && indicateAvailable.ActiveSelf != waiting) indicateAvailable.SetActive(waiting);
+    }
+}
