@@ -1,0 +1,114 @@
+using Stonewood.Engine.Storage;
+
+namespace Stonewood.Game.Tests.Modes;
+
+/// <summary>The coin manager and the bank of the real menu, with the clock the test moves.</summary>
+public class BankTests
+{
+    private static void Bases(MemoryPrefs p, params (int n, int income)[] bases)
+    {
+        foreach (var (n, income) in bases)
+        {
+            p.SetInt("invadelevel" + n, 1);
+            p.SetInt("invadeCoin" + n, income);
+        }
+    }
+
+    private static string Ago(TimeSpan t) => LocalTime.Format(CampaignMenu.Noon - t);
+
+    public static TheoryData<int, int, string, int> Away => new()
+    {
+        // income a minute, capacity, the saved quit time, coins banked
+        { 10, 100, Ago(TimeSpan.FromSeconds(330)), 55 },
+        { 10, 100, Ago(TimeSpan.FromMinutes(12)), 100 },
+        { 10, 100, Ago(TimeSpan.FromSeconds(59)), 9 },
+        // more a minute than the bank holds: full after a minute, but not for a few seconds
+        { 150, 100, Ago(TimeSpan.FromMinutes(1)), 100 },
+        { 150, 100, Ago(TimeSpan.FromSeconds(20)), 50 },
+        { 10, 100, Ago(TimeSpan.FromDays(3650)), 100 },
+        // the clock set back, a damaged or missing time: nothing accrues
+        { 10, 100, LocalTime.Format(CampaignMenu.Noon.AddHours(5)), 0 },
+        { 10, 100, "2026-12-24 10:00", 0 },
+        { 10, 100, "not a time", 0 },
+        { 10, 100, "", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Away))]
+    public void The_time_away_is_banked_within_the_capacity(int income, int capacity, string quit, int banked)
+    {
+        var m = new CampaignMenu(p =>
+        {
+            Bases(p, (30, income));
+            p.SetInt("bankLevel", capacity);
+            if (quit.Length > 0) p.SetString("quittime", quit);
+        });
+        Assert.Equal(banked, m.coins.bankcoin);
+        // the bank hands them over at once, with its notice
+        Assert.Equal(banked, m.coin);
+        Assert.Equal(0, m.prefs.GetInt("bankcoin", -1));
+        if (banked > 0) Assert.Equal("Add " + banked + " coins", m.notice);
+        m.rt.StepFor(1.1f, 1 / 60f);
+        Assert.Equal(LocalTime.Format(CampaignMenu.Noon), m.prefs.GetString("quittime", ""));
+    }
+
+    [Fact]
+    public void Without_income_nothing_is_banked_or_paid_and_the_time_is_still_kept()
+    {
+        var m = new CampaignMenu(p => p.SetString("quittime", Ago(TimeSpan.FromHours(2))));
+        Assert.Equal(0, m.coins.bankcoin);
+        Assert.False(m.prefs.HasKey("coin"));
+        m.rt.StepFor(61f, 1 / 60f);
+        Assert.False(m.prefs.HasKey("coin"));
+        Assert.Equal(LocalTime.Format(CampaignMenu.Noon), m.prefs.GetString("quittime", ""));
+    }
+
+    [Fact]
+    public void The_income_is_paid_every_real_minute_while_paused_and_across_scenes()
+    {
+        var m = new CampaignMenu(p => Bases(p, (3, 3), (10, 10)));
+        Assert.Equal((13, "+ 13"), (m.coins.total, m.coins.coinTxt!.Text));
+        m.rt.Time.Scale = 0;
+        m.rt.StepFor(60.5f, 1 / 60f);
+        Assert.Equal(13, m.coin);
+
+        m.rt.LoadScene(StonewoodGame.BattleScene);
+        m.rt.Time.Scale = 0;
+        m.rt.StepFor(60f, 1 / 60f);
+        Assert.Equal(26, m.prefs.GetInt("coin", 0));
+        Assert.Single(m.rt.FindAll<coinManeger>());
+    }
+
+    [Fact]
+    public void A_further_income_step_counts_at_once_and_a_bank_upgrade_changes_no_income()
+    {
+        var m = CampaignMenu.AtMap(p =>
+        {
+            Bases(p, (3, 3), (10, 10));
+            p.SetInt("coin", 1000);
+            p.SetInt("gems", 5);
+        });
+        m.fort(3).upgrade();
+        Assert.Equal(16, m.coins.total);
+        m.bank.upgrade();
+        Assert.Equal((16, 110), (m.coins.total, m.coins.capacity));
+    }
+
+    [Theory]
+    [InlineData(100, 5, 110, 4)]
+    [InlineData(130, 1, 141, 0)]
+    [InlineData(202, 2, 216, 0)]
+    [InlineData(202, 1, 202, 1)]
+    public void The_bank_grows_by_its_square_root_for_a_gem_a_hundred(int capacity, int gems, int after, int gemsLeft)
+    {
+        var m = new CampaignMenu(p =>
+        {
+            p.SetInt("bankLevel", capacity);
+            p.SetInt("gems", gems);
+        });
+        m.Click("bankButton");
+        Assert.True(m.rt.FindObject("bankPanel")!.ActiveSelf);
+        m.bank.upgrade();
+        Assert.Equal((after, gemsLeft), (m.prefs.GetInt("bankLevel", 0), m.prefs.GetInt("gems", 0)));
+    }
+}
