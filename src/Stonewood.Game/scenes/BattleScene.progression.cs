@@ -91,11 +91,12 @@ public static partial class BattleScene
 
     private static void BoostBar(Runtime rt, BattleRefs refs, ProgressionRefs p)
     {
-        // one row at the top right, clear of the pause card, so a running fill stays in sight while paused
-        const float size = 75, gap = 5;
+        // one row at the top right, clear of the pause card (so a running fill stays in sight while
+        // paused) and of the game-speed button at its left
+        const float size = 66, gap = 4;
         var store = refs.store;
         var sp = refs.spawners;
-        var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 14, 104, 8 * (size + gap), size);
+        var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 8, 104, 8 * (size + gap), size);
         var m = bar.Add<powerManage>(x =>
         {
             x.Farmersp = sp[0]; x.Treeesp = sp[1]; x.Minesp = sp[2]; x.Swordsp = sp[3];
@@ -124,10 +125,10 @@ public static partial class BattleScene
             fill.FillAmount = 0;
             fill.Corner = 24;
             var filled = b.Add<btnFilled>(f => f.image = fill);
-            UiKit.Icon(rt, b, "speedMark", 3, 3, 26, 26, "icon.speed");
-            var chip = UiKit.Panel(rt, b, "count", size - 36, size - 32, 40, 36, UiKit.PanelStyle.Dark, blocksTouches: false);
-            chip.Get<UiImage>()!.Corner = 18;
-            var label = UiKit.Label(rt, chip, "value", 0, 0, 40, 36, "0", 24, UiKit.Palette.Gold);
+            UiKit.Icon(rt, b, "speedMark", 2, 2, 22, 22, "icon.speed");
+            var chip = UiKit.Panel(rt, b, "count", size - 32, size - 28, 36, 32, UiKit.PanelStyle.Dark, blocksTouches: false);
+            chip.Get<UiImage>()!.Corner = 16;
+            var label = UiKit.Label(rt, chip, "value", 0, 0, 36, 32, "0", 22, UiKit.Palette.Gold);
             b.Add<priceTag>(t => { t.face = b.Get<UiImage>(); t.canPay = () => count() > 0; });
             b.OnClick(() => audioManage.instance?.clickSound()).OnClick(tap);
             switch (name)
