@@ -218,7 +218,7 @@ public static class MenuShops
                 UiKit.Label(rt, lvPlate, "lv", 4, 0, 40, 44, "LV", 22, UiKit.Palette.Muted, outline: false);
                 var level = UiKit.Label(rt, lvPlate, "level", 40, 0, 50, 44, "0", 30, UiKit.Palette.Cream);
                 var ub = b.Add<upgradeButton>(u => { u.type = st.Type; u.text = description; u.upgrade = panel; u.level = level; u.face = face; u.valueTxt = value; });
-                string detail = st.Name + "\n" + st.Detail;
+                string detail = st.Name + ": " + st.Detail;
                 b.OnClick(Click).OnClick(() => ub.click(detail));
                 rows.Add(ub);
             }
