@@ -16,4 +16,11 @@ if [[ ! -x $exe || ! -e $stamp ]] || [[ -n $(find src Directory.Build.props -new
     -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
   touch "$stamp"
 fi
+# a window needs a display; the runs without one say so
+if [[ -z ${DISPLAY:-} && -z ${WAYLAND_DISPLAY:-} ]]; then
+  case " $* " in
+    *" --headless "*|*" --levels "*|*" --play-level "*|*" --help "*|*" -h "*|*" --version "*) ;;
+    *) echo "play.sh: no display to open a window on (DISPLAY is not set); run ./play.sh --headless to play without one" >&2; exit 1 ;;
+  esac
+fi
 exec "$exe" "$@"

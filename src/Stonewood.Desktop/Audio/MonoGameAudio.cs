@@ -50,7 +50,9 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         catch (Exception e)
         {
             audio?.Dispose();
-            log.WriteLine($"audio: no sound device ({Describe(e)}); running silent");
+            log.WriteLine(e is NoAudioHardwareException
+                ? "audio: no sound device; the game runs silent"
+                : $"audio: no sound device ({Describe(e)}); the game runs silent");
             return SilentAudio.Instance;
         }
     }

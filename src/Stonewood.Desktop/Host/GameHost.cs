@@ -110,7 +110,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     IAudioOutput? _audio;
 
     /// <summary>The synthesised sounds when a sound device answers; silence otherwise.</summary>
-    IAudioOutput CreateAudio() => _audio = Audio.MonoGameAudio.TryCreate();
+    IAudioOutput CreateAudio()
+    {
+        // what the game has to say goes to a writer of its own, kept while the sound library's chatter is silenced
+        var said = new HeldWriter();
+        using (new QuietStderr()) _audio = Audio.MonoGameAudio.TryCreate(said);
+        said.Release();
+        return _audio;
+    }
 
     // ------------------------------------------------------------------ one frame
 

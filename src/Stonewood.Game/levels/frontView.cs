@@ -25,7 +25,7 @@ public class frontView : Behaviour
     private float? target;
 
     /// <summary>Half the view's width in world units.</summary>
-    public static float HalfView => Camera.CanvasWidth / 2 / moveCamera.PixelsPerUnit;
+    public float HalfView => Camera.CanvasWidth / 2 / (camera?.Get<Camera>()?.PixelsPerUnit ?? 100f);
 
     /// <summary>The camera is at its target, or slides nowhere.</summary>
     public bool arrived => target == null;
@@ -70,13 +70,14 @@ public class frontView : Behaviour
     private void arrows(float camX)
     {
         int left = 0, right = 0;
+        float half = HalfView;
         if (spondenemy != null)
             foreach (var e in spondenemy.enemysList)
             {
                 if (e == null || !e.ActiveInHierarchy || e.Get<health>() is { isDead: true }) continue;
                 float x = e.Transform.Position.X;
-                if (x > camX + HalfView) right++;
-                else if (x < camX - HalfView) left++;
+                if (x > camX + half) right++;
+                else if (x < camX - half) left++;
             }
         show(leftArrow, leftCount, left);
         show(rightArrow, rightCount, right);

@@ -93,10 +93,10 @@ public static class Tuning
 
     // ---------------------------------------------------------------- the field (world units)
 
-    /// <summary>The camera's height, so the ground band sits above the training bar.</summary>
-    public const float CameraY = -0.9f;
-    /// <summary>Where the camera starts: the home base in view.</summary>
-    public const float CameraStartX = -38f;
+    /// <summary>The camera's height, so the ground band sits above the training bar and the home's flag below the top bar.</summary>
+    public const float CameraY = -0.6f;
+    /// <summary>Where the camera starts: the whole home base in view.</summary>
+    public const float CameraStartX = -39.5f;
 
     public static readonly Vector3 Home = new(-46f, -2.9f, 0);
     /// <summary>Where workers hand over their loads (the home base's door).</summary>
