@@ -95,5 +95,13 @@ public class PressesBetweenFramesTests
         q.ReleaseAll();
         q.TakeKeys(keys);
         Assert.Equal(new[] { ("R", false) }, keys);
+
+        // a release lost on the way: the keyboard says F11 is up, so the next press counts again
+        q.Key("F11", true);
+        q.TakeKeys(keys);
+        q.Reconcile(_ => false);
+        q.Key("F11", true);
+        q.TakeKeys(keys);
+        Assert.Equal(new[] { ("F11", false), ("F11", true) }, keys);
     }
 }

@@ -141,7 +141,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var now = Stopwatch.GetTimestamp();
         if (Stopwatch.GetElapsedTime(_placeChecked, now).TotalSeconds < 1) return;
         _placeChecked = now;
-        if (_graphics.IsFullScreen || _cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
+        if (_graphics.IsFullScreen || _screenSized || _cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
         var s = Settings;
         var b = Window.ClientBounds;
         if (_placeWanted is { } wanted)
@@ -211,6 +211,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         var input = _rt.Input;
         var keys = Keyboard.GetState();
+        _presses.Reconcile(k => Enum.TryParse<Keys>(k, out var key) && keys.IsKeyDown(key));
         _presses.TakeKeys(_keyEdges);
         if (IsActive)
         {
@@ -282,6 +283,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     void ToggleFullScreen(bool save)
     {
+        if (!_graphics.IsFullScreen && ToggleScreenSized())
+        {
+            Settings.Options.FullScreen = _screenSized;
+            if (save) SaveSettings();
+            return;
+        }
         if (!_graphics.IsFullScreen)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -302,6 +309,39 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _rt.Log.Write($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {_graphics.PreferredBackBufferWidth}×{_graphics.PreferredBackBufferHeight}");
         Settings.Options.FullScreen = _graphics.IsFullScreen;
         if (save) SaveSettings();
+    }
+
+    bool _screenSized;
+
+    /// <summary>
+    /// Full screen where no window manager can give it: the window itself is made as large as the
+    /// screen at its top left corner (and put back as it was on the next toggle), so the whole
+    /// picture shows instead of a corner of it.
+    /// </summary>
+    bool ToggleScreenSized()
+    {
+        if (!_screenSized && !WindowManagerCheck.Missing) return false;
+        if (!_screenSized)
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            _windowedPlace = Place();
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.ApplyChanges();
+            Window.Position = Point.Zero;
+            _screenSized = true;
+            _rt.Log.Write($"full screen: no window manager on this screen; the window covers the screen instead ({mode.Width}×{mode.Height})");
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = Math.Max(320, _windowedSize.X);
+            _graphics.PreferredBackBufferHeight = Math.Max(180, _windowedSize.Y);
+            _graphics.ApplyChanges();
+            if (_windowedPlace is { } place) Window.Position = place;
+            _screenSized = false;
+        }
+        return true;
     }
 
     Point? _windowedPlace, _placeWanted;
@@ -346,7 +386,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         if (_session == null || _cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
         var s = Settings;
-        if (!_graphics.IsFullScreen)
+        if (!_graphics.IsFullScreen && !_screenSized)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
             _windowedPlace = Place();
@@ -363,7 +403,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     /// <summary>What the options screen changed: full screen and the frame cap now, everything saved.</summary>
     internal void ApplyOptions()
     {
-        if (Settings.Options.FullScreen != _graphics.IsFullScreen) ToggleFullScreen(save: false);
+        if (Settings.Options.FullScreen != (_graphics.IsFullScreen || _screenSized)) ToggleFullScreen(save: false);
         ApplyFrameCap();
         SaveSettings();
     }
@@ -396,7 +436,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     void FollowWindowSize()
     {
-        if (_resizing || _graphics.IsFullScreen) return;
+        if (_resizing || _graphics.IsFullScreen || _screenSized) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;

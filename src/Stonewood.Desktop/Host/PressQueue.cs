@@ -62,6 +62,29 @@ public sealed class PressQueue
         }
     }
 
+    /// <summary>
+    /// Keys the queue holds as down that the keyboard's own state says are up get their release: a
+    /// release lost on the way (the window resized or refocused meanwhile) must not leave a key
+    /// that never presses again.
+    /// </summary>
+    public void Reconcile(Func<string, bool> isDown)
+    {
+        lock (_lock)
+        {
+            _lost.Clear();
+            foreach (var k in _keysDown) if (!isDown(k)) _lost.Add(k);
+            foreach (var k in _lost)
+            {
+                // a press still waiting in the queue is a tap that has already come up
+                if (_keys.Exists(e => e.Key == k)) continue;
+                _keysDown.Remove(k);
+                _keys.Add((k, false));
+            }
+        }
+    }
+
+    readonly List<string> _lost = new();
+
     /// <summary>The window lost the focus: keys held now come up unseen, so none counts as held.</summary>
     public void ReleaseAll()
     {
