@@ -112,8 +112,15 @@ public static class Targets
         Row("Crowd step from 100 to 800 units a side (growth as n^k)", "k ≤ 1.2", crowd, () =>
         {
             double a = Ms("CrowdStep/100") ?? double.NaN, b = Ms("CrowdStep/800") ?? double.NaN;
-            var k = Math.Log(b / a) / Math.Log(8);
-            return ("k = " + F(k, "0.00") + " (median step " + F(a, "0.000") + " ms at 100, " + F(b, "0.000") + " ms at 800; table below)", k <= 1.2, null);
+            // the slope of log step against log size over 100, 200, 400 and 800 (less moved by
+            // one noisy size than the two ends alone), and the two ends
+            var sizes = CrowdBench.Sides.Where(n => n >= 100).ToArray();
+            var xs = sizes.Select(n => Math.Log(n)).ToArray();
+            var ys = sizes.Select(n => Math.Log(Ms("CrowdStep/" + n) ?? double.NaN)).ToArray();
+            double mx = xs.Average(), my = ys.Average();
+            var k = xs.Zip(ys, (x, y) => (x - mx) * (y - my)).Sum() / xs.Sum(x => (x - mx) * (x - mx));
+            var ends = Math.Log(b / a) / Math.Log(8);
+            return ("k = " + F(k, "0.00") + " fitted over 100–800 (" + F(ends, "0.00") + " from the two ends: median step " + F(a, "0.000") + " ms at 100, " + F(b, "0.000") + " ms at 800; table below)", k <= 1.2, null);
         });
         foreach (var name in failed.Where(n => rows.All(r => !r[1].Contains(n))))
             rows.Add(new[] { name, "failed", "—", "**failed**" });
