@@ -8,8 +8,9 @@ cd "$(dirname "$0")"
 out=out/stonewood
 exe=$out/Stonewood
 stamp=$out/.built
-if [[ ! -x $exe || ! -e $stamp ]] || [[ -n $(find src Directory.Build.props -newer "$stamp" \
-    \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -print -quit) ]]; then
+# (the build's own obj/ and bin/ folders hold generated sources that any build rewrites)
+if [[ ! -x $exe || ! -e $stamp ]] || [[ -n $(find src Directory.Build.props \( -name obj -o -name bin \) -prune -o \
+    -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -print -quit) ]]; then
   bash scripts/setup.sh
   rid=$(dotnet --info | awk '$1 == "RID:" { print $2; exit }')
   dotnet publish src/Stonewood.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false \
