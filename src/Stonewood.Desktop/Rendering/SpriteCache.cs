@@ -28,8 +28,7 @@ public sealed class SpriteCache
     sealed class Shelf
     {
         // PaintedTo: how far along it pictures were ever painted (what lies before may be stale)
-        public int Y, H, X, LastUsed, PaintedTo;
-        public readonly List<SpriteKey> Keys = new();
+        public int Y, H, X, LastUsed, PaintedTo, Cells;
     }
 
     public SpriteCache(int size) => Size = size;
@@ -61,7 +60,7 @@ public sealed class SpriteCache
         order.Clear();
         for (int i = 0; i < _shelves.Count; i++) order.Add(i);
         order.Sort(_oldestFirst ??= (a, b) => _shelves[a].LastUsed != _shelves[b].LastUsed
-            ? _shelves[a].LastUsed.CompareTo(_shelves[b].LastUsed) : _shelves[a].Keys.Count.CompareTo(_shelves[b].Keys.Count));
+            ? _shelves[a].LastUsed.CompareTo(_shelves[b].LastUsed) : _shelves[a].Cells.CompareTo(_shelves[b].Cells));
         for (int i = 0; i < Math.Max(1, order.Count / 4) && i < order.Count; i++) Evict(_shelves[order[i]]);
     }
 
@@ -70,8 +69,11 @@ public sealed class SpriteCache
 
     void Evict(Shelf sh)
     {
-        foreach (var k in sh.Keys) _cells.Remove(k);
-        sh.Keys.Clear();
+        // the cells are found by walking them all (a few hundred), so storing one allocates nothing
+        int index = _shelves.IndexOf(sh);
+        foreach (var (key, cell) in _cells)
+            if (cell.Shelf == index) _cells.Remove(key);
+        sh.Cells = 0;
         sh.X = 0;
         Evictions++;
     }
@@ -142,9 +144,9 @@ public sealed class SpriteCache
     public void Store(in SpriteKey key, in CachedSprite cell)
     {
         var shelf = _shelfIndex >= 0 ? _shelfIndex : ShelfAt(cell.Y);
-        if (_cells.TryGetValue(key, out var old) && old.Shelf != shelf) _shelves[old.Shelf].Keys.Remove(key);
+        if (_cells.TryGetValue(key, out var old)) _shelves[old.Shelf].Cells--;
         _cells[key] = (cell, shelf);
-        if (shelf >= 0 && shelf < _shelves.Count) _shelves[shelf].Keys.Add(key);
+        _shelves[shelf].Cells++;
     }
 
     int ShelfAt(int y)
