@@ -16,6 +16,7 @@ public static class Program
         foreach (var n in cl.Notices) Console.Error.WriteLine("stonewood: " + n);
 
         if (cl.Levels is { } range) return PlayLevels(cl, range.From, range.To);
+        if (cl.Duels is { } duels) return PlayLevels(cl, duels.From, duels.To, duel: true);
 
         if (cl.Headless)
         {
@@ -45,7 +46,7 @@ public static class Program
     /// player's level; with an explicit --data-dir on the save in that folder, where --verbose
     /// prints every write once it has returned (what a kill soak checks the file against).
     /// </summary>
-    static int PlayLevels(CommandLine cl, int from, int to)
+    static int PlayLevels(CommandLine cl, int from, int to, bool duel = false)
     {
         SqlitePrefs? store = null;
         IPrefs? prefs = null;
@@ -62,10 +63,10 @@ public static class Program
         }
         using (store)
         {
-            Console.WriteLine($"strategy {cl.Strategy}, levels {from}-{to}" + (store is null ? "" : $", save {store.FilePath}"));
-            Console.WriteLine(Stonewood.Game.HeadlessLevel.Result.TableHead);
+            Console.WriteLine($"strategy {cl.Strategy}, {(duel ? "dual levels" : "levels")} {from}-{to}" + (store is null ? "" : $", save {store.FilePath}"));
+            Console.WriteLine(duel ? Stonewood.Game.HeadlessLevel.Result.DuelHead : Stonewood.Game.HeadlessLevel.Result.TableHead);
             bool decided = true;
-            foreach (var result in Stonewood.Game.HeadlessLevel.PlayRun(from, to, cl.Strategy, prefs, seed: cl.Seed ?? 1))
+            foreach (var result in Stonewood.Game.HeadlessLevel.PlayRun(from, to, cl.Strategy, prefs, seed: cl.Seed ?? 1, duel: duel))
             {
                 Console.WriteLine(result.Row);
                 decided &= result.Outcome is "won" or "lost";

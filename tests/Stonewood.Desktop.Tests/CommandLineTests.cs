@@ -35,6 +35,19 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--duel", "3", "--strategy", "massing" }, 3, 3, "massing")]
+    [InlineData(new[] { "--duel=1-10" }, 1, 10, "greedy")]
+    public void A_headless_duel_names_its_dual_levels(string[] args, int from, int to, string strategy)
+    {
+        var cl = new CommandLine(args);
+        Assert.Empty(cl.Problems);
+        Assert.Equal(((int, int)?)(from, to), cl.Duels);
+        Assert.Null(cl.Levels);
+        Assert.Equal(strategy, cl.Strategy);
+        Assert.NotEmpty(new CommandLine(new[] { "--duel", "2", "--levels", "1-2" }).Problems);
+    }
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "many")]
@@ -51,6 +64,8 @@ public class CommandLineTests
     [InlineData("--levels", "1-")]
     [InlineData("--levels", "-4")]
     [InlineData("--levels", "1-2-3")]
+    [InlineData("--duel", "0")]
+    [InlineData("--duel", "x")]
     [InlineData("--strategy", "lucky")]
     [InlineData("--clock", "tomorrow")]
     [InlineData("--clock", "+99999999999d")]

@@ -29,6 +29,8 @@ public sealed class CommandLine
     public bool Verbose { get; }
     /// <summary>Plays these normal levels headless, one after another on one save (throw-away unless --data-dir names one), and prints how each ended.</summary>
     public (int From, int To)? Levels { get; }
+    /// <summary>Plays these dual levels headless (the two-sided battle against the computer's base), as <see cref="Levels"/> does normal ones.</summary>
+    public (int From, int To)? Duels { get; }
     /// <summary>Who plays the headless levels (a name of <see cref="Stonewood.Game.LevelStrategy.Named"/>).</summary>
     public string Strategy { get; } = "greedy";
     /// <summary>The clock this run sees (--clock, else STONEWOOD_CLOCK); null for the real one.</summary>
@@ -70,6 +72,7 @@ public sealed class CommandLine
     readonly Option<bool> _gallery = new("--gallery") { Description = "show every picture the game draws" };
     readonly Option<bool> _stress = new("--stress") { Description = "time the renderer on 2000 sprites and 200 labels, or on --scene N (--frames N, default 300)" };
     readonly Option<(int, int)> _levels = new("--levels") { Description = "play levels A to B headless, one after another on one throw-away save (with --data-dir: on the save in that folder; --verbose prints each write once it has returned), and print a line per level", HelpName = "A-B" };
+    readonly Option<(int, int)> _duel = new("--duel") { Description = "play the two-sided battle against the computer's base at dual level N (or levels A-B one after another) headless, on a throw-away save unless --data-dir names one, and print a line per level", HelpName = "N|A-B" };
     readonly Option<int> _playLevel = new("--play-level") { Description = "play level N alone, as --levels N-N", HelpName = "N" };
     readonly Option<string> _strategy = new("--strategy") { Description = "who plays --levels / --play-level: " + Strategies + " (default greedy)", HelpName = "NAME" };
     readonly Option<bool> _verbose = new("--verbose") { Description = "echo the game's log to stderr" };
@@ -82,7 +85,7 @@ public sealed class CommandLine
         SetParsers(env);
         var root = new RootCommand("Stonewood: hold the line. With no options the game opens its window (F11 full screen, Esc pauses).");
         foreach (var o in new Option[] { _headless, _screenshot, _window, _windowShot, _frames, _seconds, _dataDir, _scene, _seed, _clock,
-                     _tap, _key, _gallery, _stress, _levels, _playLevel, _strategy, _verbose })
+                     _tap, _key, _gallery, _stress, _levels, _playLevel, _duel, _strategy, _verbose })
             root.Options.Add(o);
         // no @file response files: a value such as "@4" is a value, never a file to read options from
         Result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -104,6 +107,7 @@ public sealed class CommandLine
         Verbose = r.GetValue(_verbose);
         if (Given(_levels)) Levels = r.GetValue(_levels);
         if (Given(_playLevel)) Levels = (r.GetValue(_playLevel), r.GetValue(_playLevel));
+        if (Given(_duel)) Duels = r.GetValue(_duel);
         if (Given(_strategy)) Strategy = r.GetValue(_strategy)!;
         if (Given(_clock)) Clock = r.GetValue(_clock);
         else if (env[ClockVariable] is string c && c.Length > 0)
@@ -113,6 +117,7 @@ public sealed class CommandLine
         }
         ReadScript();
         if (Given(_levels) && Given(_playLevel)) Problems.Add("--levels and --play-level: give one of them");
+        if (Given(_duel) && (Given(_levels) || Given(_playLevel))) Problems.Add("--duel and --levels / --play-level: give one of them");
         NoteUnusedOptions();
     }
 
@@ -146,6 +151,13 @@ public sealed class CommandLine
             if (OptionAsValue(a) is not { } s) return default;
             if (LevelRange(s) is { } range) return range;
             a.AddError($"--levels wants A-B with 1 <= A <= B, not '{s}'");
+            return default;
+        };
+        _duel.CustomParser = a =>
+        {
+            if (OptionAsValue(a) is not { } s) return default;
+            if (LevelRange(s) is { } range) return range;
+            a.AddError($"--duel wants N or A-B with 1 <= A <= B, not '{s}'");
             return default;
         };
         _strategy.CustomParser = a =>
@@ -251,14 +263,14 @@ public sealed class CommandLine
         {
             if (Given(o)) Notices.Add($"{o.Name} does nothing {why}");
         }
-        if (Levels != null)
+        if (Levels != null || Duels != null)
         {
-            const string why = "with --levels / --play-level (they play headless)";
+            const string why = "with --levels / --play-level / --duel (they play headless)";
             foreach (var o in new Option[] { _headless, _screenshot, _windowShot, _window, _frames, _seconds, _scene, _tap, _key, _gallery, _stress, _clock })
                 Unused(o, why);
             return;
         }
-        Unused(_strategy, "without --levels or --play-level");
+        Unused(_strategy, "without --levels, --play-level or --duel");
         if (Headless)
         {
             const string why = "with --headless (no window)";

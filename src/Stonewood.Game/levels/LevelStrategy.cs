@@ -15,6 +15,7 @@ public abstract class LevelStrategy
         ["retreat"] = () => new Retreat(),
         ["turtle"] = () => new Trainer(attacks: false),
         ["greedy"] = () => new Trainer(attacks: true),
+        ["massing"] = () => new Trainer(attacks: true, attackAt: 24, regroupBelow: 8),
         ["upgrader"] = () => new Upgrader(),
     };
 
@@ -47,7 +48,7 @@ public abstract class LevelStrategy
         public override void Think(Runtime rt, float now)
         {
             if (done) return;
-            if (rt.FindOne<back>() is not { } b) return;
+            if ((rt.FindOne<combatParts>()?.parts?.back ?? rt.FindOne<back>()) is not { } b) return;
             b.backPeople();
             done = true;
         }
@@ -55,23 +56,33 @@ public abstract class LevelStrategy
 
     /// <summary>
     /// Three of each worker first, then soldiers whenever the goods allow; the one that attacks
-    /// gives the attack order once it has six soldiers, the other keeps them at their posts.
+    /// gives the attack order once it has six soldiers (or <c>attackAt</c>), the other keeps them at
+    /// their posts, calling off an attack order it finds (an invading army arrives with one). With
+    /// <c>regroupBelow</c> the attackers are called home when that few are left, to gather again.
     /// </summary>
     public sealed class Trainer : LevelStrategy
     {
         private readonly bool attacks;
+        private readonly int attackAt, regroupBelow;
         private float next;
         private bool attacking;
 
-        public Trainer(bool attacks) => this.attacks = attacks;
+        public Trainer(bool attacks, int attackAt = 6, int regroupBelow = 0)
+        {
+            this.attacks = attacks;
+            this.attackAt = attackAt;
+            this.regroupBelow = regroupBelow;
+        }
 
         public override void Think(Runtime rt, float now)
         {
             if (now < next) return;
             next = now + 0.75f; // half a second of the window's time at battle speed
-            var dispatcher = rt.FindOne<spondAll>();
-            var store = rt.FindOne<colletion>();
-            var registry = rt.FindOne<spondenemy>();
+            // the player's side (a two-sided battle has the computer's too)
+            var side = rt.FindOne<combatParts>()?.refs;
+            var dispatcher = side?.dispatcher ?? rt.FindOne<spondAll>();
+            var store = side?.store ?? rt.FindOne<colletion>();
+            var registry = side?.spondenemy ?? rt.FindOne<spondenemy>();
             if (dispatcher == null || store == null || registry == null) return;
             int farmers = count<farming>(registry), cutters = count<treeCutter>(registry), miners = count<rockmine>(registry);
             string[] wishes = farmers + cutters + miners < 9
@@ -87,11 +98,20 @@ public abstract class LevelStrategy
                 dispatcher.spond(code);
                 if (store.getWorkers() > before) { Trained++; break; }
             }
-            if (attacks && !attacking && count<fighter>(registry) >= 6)
+            int soldiers = count<fighter>(registry);
+            bool ordered = dispatcher.Swordsp is { startFight: true };
+            if (attacks && !attacking && soldiers >= attackAt)
             {
                 attacking = true;
+                if (ordered) dispatcher.stopFightAll();
                 dispatcher.fightAll();
             }
+            else if (attacks && attacking && soldiers < regroupBelow)
+            {
+                attacking = false;
+                dispatcher.stopFightAll();
+            }
+            else if (!attacking && ordered) dispatcher.stopFightAll();
         }
 
         private static int count<T>(spondenemy registry) where T : Behaviour

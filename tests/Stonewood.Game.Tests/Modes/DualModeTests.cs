@@ -227,3 +227,20 @@ public class DualModeTests
         d.NoErrors();
     }
 }
+
+/// <summary>The level runner playing the two-sided battle.</summary>
+public class DuelRunTests
+{
+    [Theory]
+    // a massed attack takes the first base; nobody playing loses it, and saves nothing
+    [InlineData("massing", "won", 1, 2)]
+    [InlineData("idle", "lost", 0, 1)]
+    public void The_runner_plays_the_two_sided_battle(string strategy, string outcome, int conquered, int dualLevel)
+    {
+        var prefs = new Stonewood.Engine.Storage.MemoryPrefs();
+        var r = HeadlessLevel.PlayRun(1, 1, strategy, prefs, duel: true).Single();
+        Assert.Equal(outcome, r.Outcome);
+        Assert.Equal((conquered, dualLevel), (prefs.GetInt("invadelevel1", 0), prefs.GetInt("duallevel", 0)));
+        if (r.Won) Assert.Equal(r.WaveSize, r.Killed);
+    }
+}
