@@ -63,6 +63,8 @@ public static class UiArt
         Icon(p, "icon.defend", DefendIcon);
         Icon(p, "icon.cancel", CancelIcon);
         Icon(p, "icon.speed", SpeedIcon);
+        Icon(p, "icon.work", WorkIcon);
+        Icon(p, "icon.letgo", LetGoIcon);
         // the unit art registers a portrait per kind; this one stands in for any other
         Icon(p, "icon.unit.", Portrait);
     }
@@ -510,6 +512,24 @@ public static class UiArt
         g.Circle(50, 46, 34, Mul(EColor.Hex("#e8685a"), t));
         g.Line(33, 33, 67, 67, 12, Mul(EColor.Hex("#fff4dc"), t));
         g.Line(67, 33, 33, 67, 12, Mul(EColor.Hex("#fff4dc"), t));
+    }
+
+    static void WorkIcon(ICanvas g, EColor t)
+    {
+        // a pickaxe: a wooden handle and an iron head across its top
+        g.Line(30, 88, 64, 24, 14, Mul(Ink, t));
+        g.Line(30, 88, 64, 24, 8, Mul(EColor.Hex("#a8743f"), t));
+        Outlined(g, P(14, 30, 40, 10, 66, 8, 90, 22, 88, 30, 64, 22, 42, 26, 20, 38), Steel, t, 3.5f);
+        g.Polygon(P(42, 22, 64, 16, 86, 26, 64, 22), Mul(SteelDark, t));
+    }
+
+    static void LetGoIcon(ICanvas g, EColor t)
+    {
+        // the ring of the unit you lead, and an arrow leaving it
+        g.Ellipse(50, 78, 36, 13, Mul(Ink, t));
+        g.Ellipse(50, 78, 30, 8, Mul(EColor.Hex("#3b5a80"), t));
+        g.Ellipse(50, 78, 28, 6, Mul(EColor.Hex("#2a3f5a"), t));
+        Outlined(g, P(50, 6, 76, 34, 60, 34, 60, 70, 40, 70, 40, 34, 24, 34), EColor.Hex("#fff4dc"), t, 3.5f);
     }
 
     static void SpeedIcon(ICanvas g, EColor t)

@@ -101,6 +101,7 @@ public class fighter : Behaviour
         {
             if (p == null || !p.avaliable) continue;
             p.addWorkers(Owner);
+            postSlot = p.activeWorkers;
             position = p.Owner;
             if (p.activeWorkers == 1)
             {
@@ -476,13 +477,33 @@ public class fighter : Behaviour
         accepted.Clear();
     }
 
+    /// <summary>The soldier's turn at its post (1 for the first there): it picks where in the post's box it stands.</summary>
+    private int postSlot;
+
     private void walkToPost()
     {
         if (position == null || movement == null) return;
         var r = Runtime.Random;
-        movement.setWorkPlace(position.Transform,
-            new Vector3(r.Range(adj.X - 1, adj.X + 1), r.Range(adj.Y - 1, adj.Y + 1), 0));
+        float jx = r.Range(-1f, 1f), jy = r.Range(-1f, 1f);
+        var at = placeAtPost(postSlot, jx, jy);
+        movement.setWorkPlace(position.Transform, new Vector3(adj.X + at.X, adj.Y + at.Y, 0));
     }
+
+    /// <summary>
+    /// Where in the post's box (±1 each way) the soldier of a turn stands: the turns are spread over
+    /// the box so that a squad does not stand on one spot, each with a little of its own random
+    /// (<paramref name="jx"/>, <paramref name="jy"/> in −1…1) so the line looks alive.
+    /// </summary>
+    internal static Vector2 placeAtPost(int slot, float jx, float jy)
+    {
+        // a low-discrepancy sequence: successive turns land far from the ones before
+        float u = Frac(0.5f + slot * 0.618034f), v = Frac(0.5f + slot * 0.7548777f);
+        float x = Math.Clamp(-1 + 2 * u + jx * 0.12f, -1, 1);
+        float y = Math.Clamp(-1 + 2 * v + jy * 0.12f, -1, 1);
+        return new Vector2(x, y);
+    }
+
+    private static float Frac(float f) => f - MathF.Floor(f);
 
     // walk up to the target, stopping at reach on the side given by the sign of adjX
     private void walkToTarget()

@@ -100,7 +100,7 @@ public static partial class BattleScene
     }
 
     /// <summary>
-    /// The panel shown while the player leads one unit: the stick at the left, and the work (or
+    /// The panel shown while the player leads one unit: the stick at the upper left, and the work (or
     /// attack) and let-go buttons at the right, above the orders.
     /// </summary>
     private static SceneObject BuildControlPanel(Runtime rt, BattleRefs refs, out UiJoystick stick)
@@ -108,13 +108,22 @@ public static partial class BattleScene
         var hub = refs.playerControler;
         var panel = UiKit.Group(rt, refs.hud, "controlPanel", 0, 0, UiKit.CanvasW, UiKit.CanvasH);
         var pad = rt.Create("joystick", panel);
-        pad.Add<UiRect>(r => r.Set(60, 590, 290, 290));
-        stick = pad.Add<UiJoystick>(j => j.Radius = 110);
-        UiKit.Button(rt, panel, "controlWork", 1500, 730, 200, 140, "Work", UiKit.Style.Gold, () => hub.work(), "icon.attack");
-        UiKit.Button(rt, panel, "controlRelease", 1712, 730, 196, 140, "Let go", UiKit.Style.Blue, () => hub.removeControl(), "icon.retreat");
+        // up in the sky at the left, above the ground band: it hides no unit and no card
+        pad.Add<UiRect>(r => r.Set(40, 250, 270, 270));
+        stick = pad.Add<UiJoystick>(j => j.Radius = 100);
+        ControlButton(rt, panel, "controlWork", 1500, "Work", UiKit.Style.Gold, () => hub.work(), "icon.work");
+        ControlButton(rt, panel, "controlRelease", 1712, "Let go", UiKit.Style.Blue, () => hub.removeControl(), "icon.letgo");
         hub.controlers = panel;
         panel.SetActive(false);
         return panel;
+    }
+
+    // the icon above the name, so a name of two words fits the button
+    private static void ControlButton(Runtime rt, SceneObject panel, string name, float x, string label, UiKit.Style style, Action onClick, string icon)
+    {
+        var b = UiKit.Button(rt, panel, name, x, 730, 196, 140, "", style, onClick, icon);
+        b.FindChild("icon")?.Get<UiRect>()?.Set(58, 10, 80, 80);
+        UiKit.Label(rt, b, "label", 4, 88, 188, 46, label, 34, UiKit.Palette.Cream);
     }
 
     /// <summary>Slot width of a training button on the bar.</summary>

@@ -10,14 +10,23 @@ namespace Stonewood.Game;
 /// </summary>
 public static class TowerBuilder
 {
+    /// <summary>The tower's draw order: below that of a unit at the back of the ground band.</summary>
+    public const int TowerOrder = 6 * 3 - 6;
+
     internal static towerManeger Build(Runtime rt, BattleRefs refs, BattleCombat.Parts parts)
     {
         var side = refs.side;
         float dir = side.FacesRight ? 1 : -1;
         var at = new Vector3(side.Wall.X - dir * ProgressTuning.TowerBehindWall, side.Home.Y, 0);
         var tower = rt.Create(side.Prefix + "tower", at);
-        var picture = tower.Add<SpriteRenderer>(s => { s.Sprite = "base.tower"; s.Size = new Vector2(ProgressTuning.TowerWidth, ProgressTuning.TowerHeight); });
-        tower.Add<sorttingOrder>(o => { o.staticObject = true; o.isScal = true; });
+        // drawn behind the whole ground band: its foot is in the middle of the band, and a unit
+        // walking past must never vanish behind it
+        var picture = tower.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = "base.tower";
+            s.Size = new Vector2(ProgressTuning.TowerWidth, ProgressTuning.TowerHeight);
+            s.Order = TowerOrder;
+        });
 
         var archers = new SceneObject[ProgressTuning.TowerPosts];
         float platform = ProgressTuning.TowerHeight * 0.84f;

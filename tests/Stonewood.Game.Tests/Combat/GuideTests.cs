@@ -274,3 +274,16 @@ public class CardTipTests
         Assert.False(tip.ActiveSelf);
     }
 }
+
+public class SquadPlaceTests
+{
+    [Fact]
+    public void Soldiers_at_one_post_stand_apart_inside_the_posts_box()
+    {
+        var places = Enumerable.Range(1, 6).Select(n => fighter.placeAtPost(n, n % 2 == 0 ? 1 : -1, -1)).ToArray();
+        Assert.All(places, p => Assert.True(MathF.Abs(p.X) <= 1 && MathF.Abs(p.Y) <= 1));
+        for (int i = 0; i < places.Length; i++)
+            for (int j = i + 1; j < places.Length; j++)
+                Assert.True(Vector2.Distance(places[i], places[j]) >= 0.5f, $"turns {i + 1} and {j + 1} at {places[i]} and {places[j]}");
+    }
+}
