@@ -82,11 +82,13 @@ public static class RewardArt
         {
             var (icon, amount) = Sectors[s];
             var mid = s * 45 + 22.5f;
-            var ip = At(cx, cy, inner * 0.66f, mid);
-            float size = r * 0.26f;
+            // the number near the rim, where its slice is widest, the icon nearer the hub: each
+            // stays inside its own slice
+            var ip = At(cx, cy, inner * 0.47f, mid);
+            float size = r * 0.24f;
             p.FindIcon(icon)?.Invoke(g, ip.X - size / 2, ip.Y - size / 2, size, size, t);
-            var tp = At(cx, cy, inner * 0.36f, mid);
-            g.Text(amount, tp.X, tp.Y, r * 0.12f, Mul(s % 2 == 0 ? light : dark, t), TextAnchor.Center, outline: s % 2 == 0);
+            var tp = At(cx, cy, inner * 0.78f, mid);
+            g.Text(amount, tp.X, tp.Y, r * 0.11f, Mul(s % 2 == 0 ? light : dark, t), TextAnchor.Center, outline: s % 2 == 0);
         }
         g.Circle(cx, cy, r * 0.15f, Mul(EColor.Hex("#4a2f1b"), t));
         g.Circle(cx, cy, r * 0.12f, Mul(EColor.Hex("#f2b632"), t));

@@ -188,7 +188,7 @@ public sealed class UiSystem
     {
         Build();
         foreach (var r in _order.ToArray())
-            if (r.Owner.Get<UiButton>() is { Hotkey: { } key } b && _rt.Input.WasPressed(key) && Uncovered(r)) b.Click();
+            if (r.Owner.Get<UiButton>() is { Hotkey: not null } b && b.KeyPressed(_rt.Input) && Uncovered(r)) b.Click();
     }
 
     private bool Uncovered(UiRect r)

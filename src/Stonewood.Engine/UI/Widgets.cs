@@ -91,8 +91,17 @@ public sealed class UiButton : Component
 {
     public bool Interactable = true;
     public readonly List<Action> OnClick = new();
-    /// <summary>Key that also presses it (for example "Escape"), or null.</summary>
+    /// <summary>Key that also presses it (for example "Escape"), or several separated by spaces ("Enter Escape"), or null.</summary>
     public string? Hotkey;
+
+    /// <summary>Whether one of its keys was pressed this frame.</summary>
+    internal bool KeyPressed(Input.InputState input)
+    {
+        if (Hotkey == null) return false;
+        foreach (var key in Hotkey.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            if (input.WasPressed(key)) return true;
+        return false;
+    }
 
     public bool IsPressed { get; internal set; }
 

@@ -4,8 +4,10 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>
-/// Slides a row of pages to a horizontal position, easing out (each step covers a twentieth
-/// of the way left). Canvas content slides its rectangle; world content its transform.
+/// Slides a row of pages to a horizontal position, easing out: each 60th of a second covers a third
+/// of the way left, and the content is put right on its target once it is within half a unit, so a
+/// screen across the whole canvas is in place in about a third of a second. Canvas content slides
+/// its rectangle; world content its transform.
 /// </summary>
 public class change : Behaviour
 {
@@ -13,7 +15,10 @@ public class change : Behaviour
 
     private Routine? co;
 
-    private static readonly WaitSeconds Frame = new(0.016666668f);
+    /// <summary>The share of the remaining way one 60th of a second covers.</summary>
+    public const float Step = 1f / 3f;
+    /// <summary>Within this of the target the content is put on it.</summary>
+    public const float Arrive = 0.5f;
 
     public void setpos(float newPos)
     {
@@ -25,15 +30,23 @@ public class change : Behaviour
     public IEnumerator positionChange(float curPos, float newPos)
     {
         float dis = newPos - curPos;
-        if (dis == 0 || (0 < dis && dis < 0.1f) || (-0.1f < dis && dis < 0)) yield break;
-        bool right = dis > 0;
-        do
+        if (MathF.Abs(dis) < 0.1f) yield break;
+        // the first step at once; then the steps of the time a frame took, in real time, so the
+        // game speed and a slow frame change neither the pace nor the end
+        float frames = 1;
+        while (true)
         {
             dis = newPos - curPos;
-            LocalX = curPos + dis / 20;
-            curPos += dis / 20;
-            yield return Frame;
-        } while (right ? dis >= 0.1f : dis <= -0.1f);
+            if (MathF.Abs(dis) <= Arrive)
+            {
+                LocalX = newPos;
+                yield break;
+            }
+            curPos += dis * (1 - MathF.Pow(1 - Step, frames));
+            LocalX = curPos;
+            yield return null;
+            frames = Math.Clamp(Time.RealDelta * 60f, 0f, 6f);
+        }
     }
 
     /// <summary>The content's local x (its z is put to 0 with every step).</summary>

@@ -61,7 +61,9 @@ public static class MenuServices
     private static SceneObject RewardPopup(Runtime rt, showAds ads, colletion store, out doubleReward doubling)
     {
         var root = UiKit.Canvas(rt, "rewardPopup", layer: 700);
-        var dialog = UiKit.Dialog(rt, root, "dialog", 760, 480, "REWARD!", out var card);
+        // lower than the screens it pays from, so its sign does not land on theirs, and a darker
+        // shade: it is the one thing to answer
+        var dialog = UiKit.Dialog(rt, root, "dialog", 760, 480, "REWARD!", out var card, top: 420, shade: 0.7f);
         var coinTxt = UiKit.Label(rt, card, "coins", 250, 90, 300, 100, "+0", 72, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         UiKit.Icon(rt, coinTxt.Owner, "icon", -110, 0, 100, 100, "icon.coin");
         var gemTxt = UiKit.Label(rt, card, "gems", 250, 200, 300, 100, "+0", 72, UiKit.Palette.Ink, TextAlign.Left, outline: false);
@@ -73,7 +75,7 @@ public static class MenuServices
         {
             audioManage.instance?.clickSound();
             dialog.SetActive(false);
-        }, hotkey: "Enter");
+        }, hotkey: "Enter Escape"); // Escape closes this popup before the screen under it
         doubling = root.Add<doubleReward>(d =>
         {
             d.gemTxt = gemTxt;
@@ -121,7 +123,7 @@ public static class MenuServices
             if (p.CoinMax > 0)
             {
                 UiKit.Icon(rt, c, "coinIcon", 68, y, 90, 90, "icon.coin");
-                UiKit.Label(rt, c, "coinRange", 0, y + 92, 226, 40, $"{p.CoinMin}–{p.CoinMax - 1}", 30, UiKit.Palette.Cream);
+                UiKit.Label(rt, c, "coinRange", 0, y + 92, 226, 40, CoinRange(p.CoinMax), 30, UiKit.Palette.Cream);
                 y += 140;
             }
             if (p.GemMax > 0)
@@ -163,6 +165,13 @@ public static class MenuServices
         return calendar;
     }
 
+    /// <summary>
+    /// A card's coin prize as a player reads it, "up to 1,000": the draws stop two short of the
+    /// round number (999 is excluded, 998 the most), which on the card only looked like a slip.
+    /// </summary>
+    internal static string CoinRange(int coinMax) =>
+        "up to " + (coinMax + 1).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
     // ------------------------------------------------------------------ the wheel
 
     private static wheelSpin Wheel(Runtime rt, SceneObject screens, showAds ads, colletion store, doubleReward doubling, SceneObject popup)
@@ -176,7 +185,14 @@ public static class MenuServices
         var spins = UiKit.Label(rt, card, "spins", 780, 150, 320, 110, "0", 96, UiKit.Palette.Wood, outline: false);
         UiKit.Label(rt, card, "spinsTitle", 740, 100, 400, 60, "SPINS", 44, UiKit.Palette.Ink, outline: false);
         wheelSpin? w = null;
-        UiKit.Button(rt, card, "spin", 760, 300, 360, 130, "SPIN", UiKit.Style.Gold, () => w?.sprin(), icon: "icon.wheel", textSize: 64);
+        var spinButton = UiKit.Button(rt, card, "spin", 760, 300, 360, 130, "SPIN", UiKit.Style.Gold, () =>
+        {
+            if (w is { spin: <= 0, turning: false }) rt.FindOne<Message>()?.setMessage("No spins left: watch a video for one");
+            w?.sprin();
+        }, icon: "icon.wheel", textSize: 64);
+        // grey while there is no spin to take or the wheel still turns
+        var spinFace = spinButton.Get<UiImage>();
+        spinButton.Add<priceTag>(p => { p.face = spinFace; p.canPay = () => w is { spin: > 0, turning: false }; });
         var more = UiKit.Button(rt, card, "moreSpins", 740, 470, 400, 110, "+1 spin  Watch", UiKit.Style.Green,
             () => ads.showAd(AdsManager.Spin), icon: "icon.video", textSize: 40);
         Watching(more, AdsManager.Spin, "+1 spin  Watch");

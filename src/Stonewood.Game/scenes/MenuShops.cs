@@ -59,7 +59,8 @@ public static class MenuShops
         var root = UiKit.Canvas(rt, name, layer: 200);
         var page = content = rt.Create("content", root);
         content.Add<UiRect>(r => r.Set(Closed, 0, UiKit.CanvasW, UiKit.CanvasH));
-        content.Add<UiImage>(i => { i.Sprite = ""; i.Color = new Color(0.13f, 0.09f, 0.06f, 0.985f); i.BlocksTouches = true; });
+        // opaque: the menu's own wallet must not show through
+        content.Add<UiImage>(i => { i.Sprite = ""; i.Color = new Color(0.13f, 0.09f, 0.06f, 1f); i.BlocksTouches = true; });
         var slide = root.Add<change>(c => c.contant = page);
         var banner = UiKit.Panel(rt, content, "banner", 660, 24, 600, 104, UiKit.PanelStyle.Wood, blocksTouches: false);
         UiKit.Label(rt, banner, "title", 0, 0, 600, 104, title, 62, UiKit.Palette.Gold);
@@ -147,7 +148,8 @@ public static class MenuShops
         panel.gemText = Price(rt, priceRow, 0, 0, 240, 80, "icon.gem", "-");
         var buy = UiKit.Button(rt, side, "buy", 60, 580, 320, 130, "BUY", UiKit.Style.Green, Click, icon: "icon.gem", textSize: 60);
         buy.OnClick(panel.buy);
-        Affordable(rt, buy, panel.gemText, () => store.getGems() >= (panel.button(panel.btn)?.gem ?? 0));
+        // grey until an offer is picked: before that the price reads "-" and there is nothing to buy
+        Affordable(rt, buy, panel.gemText, () => panel.preBtn != null && store.getGems() >= (panel.button(panel.btn)?.gem ?? 0));
         return slide;
     }
 
@@ -273,17 +275,21 @@ public static class MenuShops
         // the tower
         var tc = UiKit.Panel(rt, page, "towerCard", 160, 250, 760, 780, UiKit.PanelStyle.Parchment);
         UiKit.Label(rt, tc, "title", 0, 20, 760, 70, "TOWER", 56, UiKit.Palette.Wood, outline: false);
-        UiKit.Icon(rt, tc, "picture", 250, 100, 260, 300, "icon.tower");
+        // low enough that the flag on its top stays clear of the heading
+        UiKit.Icon(rt, tc, "picture", 265, 150, 230, 250, "icon.tower");
         var tLevel = LevelPlate(rt, tc, 290, 410);
-        var tInfo = UiKit.Label(rt, tc, "info", 40, 490, 680, 110, "", 32, UiKit.Palette.Ink, outline: false);
-        var tBtn = UiKit.Button(rt, tc, "upgradeTower", 180, 630, 400, 120, "", UiKit.Style.Green, Click);
+        // the archers standing on the tower: one socket per post, filled while it is manned
+        var posts = new SceneObject[ProgressTuning.TowerPosts];
+        var postRow = UiKit.Group(rt, tc, "posts", 380 - posts.Length * 29, 484, posts.Length * 58, 52);
+        for (int i = 0; i < posts.Length; i++)
+        {
+            UiKit.Icon(rt, postRow, "socket" + i, i * 58 + 2, 2, 48, 48, "", UiKit.Palette.Muted.WithAlpha(0.55f)).Corner = 24;
+            posts[i] = UiKit.Icon(rt, postRow, "post" + i, i * 58, 0, 52, 52, "icon.unit.archer").Owner;
+        }
+        var tInfo = UiKit.Label(rt, tc, "info", 40, 540, 680, 90, "", 32, UiKit.Palette.Ink, outline: false);
+        var tBtn = UiKit.Button(rt, tc, "upgradeTower", 180, 640, 400, 120, "", UiKit.Style.Green, Click);
         UiKit.Label(rt, tBtn, "label", 10, 4, 380, 56, "UPGRADE", 42, UiKit.Palette.Cream);
         var tPrice = Price(rt, tBtn, 110, 62, 220, 50, "icon.coin", "0");
-        // the archers standing on the tower: one per manned post
-        var posts = new SceneObject[ProgressTuning.TowerPosts];
-        var postRow = UiKit.Group(rt, tc, "posts", 380 - posts.Length * 29, 92, posts.Length * 58, 52);
-        for (int i = 0; i < posts.Length; i++)
-            posts[i] = UiKit.Icon(rt, postRow, "post" + i, i * 58, 0, 52, 52, "icon.unit.archer").Owner;
         s.tower = tc.Add<towerManeger>(t =>
         {
             t.archers = posts; t.inDamage = ProgressTuning.TowerDamage; t.damegeinc = ProgressTuning.TowerDamageInc;
@@ -306,7 +312,7 @@ public static class MenuShops
         var bar = slider.Add<UiSlider>(b => { b.Min = 0; b.Max = 1; b.Value = 1; b.Back = UiKit.Palette.DarkWood; b.Front = UiKit.Palette.Leaf; });
         var hp = UiKit.Label(rt, wc, "homeHp", 40, 555, 680, 50, "", 32, UiKit.Palette.Ink, outline: false);
         var strip = wc.Add<health>(h => { h.ishome = true; h.slider = bar; });
-        var wBtn = UiKit.Button(rt, wc, "upgradeWall", 180, 630, 400, 120, "", UiKit.Style.Green, Click);
+        var wBtn = UiKit.Button(rt, wc, "upgradeWall", 180, 640, 400, 120, "", UiKit.Style.Green, Click);
         UiKit.Label(rt, wBtn, "label", 10, 4, 380, 56, "UPGRADE", 42, UiKit.Palette.Cream);
         var wPrice = Price(rt, wBtn, 110, 62, 220, 50, "icon.coin", "0");
         s.wall = wc.Add<wallManeger>(w =>

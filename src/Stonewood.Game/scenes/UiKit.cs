@@ -206,15 +206,16 @@ public static class UiKit
     /// in the middle of the canvas with a wooden title banner on its top edge and, when
     /// <paramref name="onClose"/> is given, a round close button at its top right (the child "close",
     /// pressed by Escape too). Built hidden; show it with SetActive(true). Returns the popup's root;
-    /// <paramref name="card"/> is where its contents go.
+    /// <paramref name="card"/> is where its contents go. <paramref name="top"/> puts the card's top
+    /// edge elsewhere than a little below the middle (a popup over another popup keeps clear of its sign).
     /// </summary>
     public static SceneObject Dialog(Runtime rt, SceneObject parent, string name, float w, float h, string title,
-        out SceneObject card, Action? onClose = null, Color? titleColor = null)
+        out SceneObject card, Action? onClose = null, Color? titleColor = null, float? top = null, float shade = 0.5f)
     {
         var root = rt.Create(name, parent);
         root.Add<UiRect>(r => r.Set(0, 0, CanvasW, CanvasH));
-        Shade(rt, root, alpha: 0.5f);
-        card = Panel(rt, root, "card", (CanvasW - w) / 2, (CanvasH - h) / 2 + 30, w, h, PanelStyle.Parchment);
+        Shade(rt, root, alpha: shade);
+        card = Panel(rt, root, "card", (CanvasW - w) / 2, top ?? (CanvasH - h) / 2 + 30, w, h, PanelStyle.Parchment);
         float bw = MathF.Min(w - 120, 40 + title.Length * 40);
         var banner = Panel(rt, card, "banner", (w - bw) / 2, -56, bw, 108, PanelStyle.Wood, blocksTouches: false);
         Label(rt, banner, "title", 0, 0, bw, 108, title, 64, titleColor ?? Palette.Gold);
@@ -308,7 +309,7 @@ public static class UiKit
         Label(rt, card, "title", 0, 30, 700, 60, "STORE", 40, Palette.Wood, outline: false);
         var text = Label(rt, card, "message", 40, 110, 620, 140, "", 52, Palette.Ink, outline: false);
         iapPanel? panel = null;
-        Button(rt, card, "ok", 210, 280, 280, 100, "OK", Style.Green, () => panel?.ok(), hotkey: "Enter");
+        Button(rt, card, "ok", 210, 280, 280, 100, "OK", Style.Green, () => panel?.ok(), hotkey: "Enter Escape");
         panel = holder.Add<iapPanel>(p => { p.text = text; p.Image = image; p.obj = popup; });
         popup.SetActive(false);
         image.Enabled = false;

@@ -27,8 +27,10 @@ public sealed class LocalGameServices : IGameServices
 
     public const string DatePattern = "yyyy-MM-dd HH:mm:ss";
 
+    /// <summary>Keeps a post of at least one cleared level (the start of a new player's game posts 0).</summary>
     public Task<bool> PostScore(string leaderboard, long score)
     {
+        if (score < 1) return Task.FromResult(true);
         var line = rt.Services.Clock.Now.ToString(DatePattern, CultureInfo.InvariantCulture) + "\t" +
                    score.ToString(CultureInfo.InvariantCulture);
         var old = rt.Prefs.GetString(Key(leaderboard), "");

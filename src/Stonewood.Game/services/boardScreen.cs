@@ -27,9 +27,10 @@ public partial class boardScreen : Behaviour
         var dialog = UiKit.Dialog(rt, root, "dialog", 1400, 820, page == Page.Leaderboard ? "LEADERBOARD" : "ACHIEVEMENTS",
             out var card, onClose: () => { if (screen != null) rt.Destroy(screen.Owner); });
         dialog.SetActive(true);
-        UiKit.Button(rt, card, "boardTab", 60, 70, 300, 84, "Leaderboard", UiKit.Style.Blue, () => screen?.show(Page.Leaderboard), icon: "icon.upgrade");
-        UiKit.Button(rt, card, "achievementsTab", 380, 70, 320, 84, "Achievements", UiKit.Style.Gold, () => screen?.show(Page.Achievements), icon: "icon.gem");
-        UiKit.Label(rt, card, "player", 720, 70, 620, 84, "Player · offline profile", 34, UiKit.Palette.Wood, TextAlign.Right, outline: false);
+        // wide enough for the icon, a gap and the word at a size that leaves the edges clear
+        UiKit.Button(rt, card, "boardTab", 60, 70, 380, 84, "Leaderboard", UiKit.Style.Blue, () => screen?.show(Page.Leaderboard), icon: "icon.upgrade", textSize: 34);
+        UiKit.Button(rt, card, "achievementsTab", 460, 70, 400, 84, "Achievements", UiKit.Style.Gold, () => screen?.show(Page.Achievements), icon: "icon.gem", textSize: 34);
+        UiKit.Label(rt, card, "player", 880, 70, 460, 84, "Player · offline profile", 30, UiKit.Palette.Wood, TextAlign.Right, outline: false);
 
         var board = UiKit.Group(rt, card, "leaderboardPage", 60, 180, 1280, 600);
         var rows = new UiText[Rows];
@@ -65,14 +66,18 @@ public partial class boardScreen : Behaviour
         return screen;
     }
 
-    /// <summary>Lines of the board: best first, each post once (a win reports its level twice at the same moment).</summary>
+    /// <summary>
+    /// Lines of the board: the player's records, best first, each score once on the day it was
+    /// first reached. Every start of the game posts the levels cleared so far and a win posts its
+    /// level twice, so the posts repeat; a score of 0 is no record at all.
+    /// </summary>
     public static List<string> lines(Runtime rt, string board)
     {
-        var seen = new HashSet<(DateTime, long)>();
+        var seen = new HashSet<long>();
         var list = new List<string>();
         foreach (var p in LocalGameServices.Posts(rt, board))
         {
-            if (!seen.Add(p)) continue;
+            if (p.Score < 1 || !seen.Add(p.Score)) continue;
             list.Add($"#{list.Count + 1}   {p.Score} {(p.Score == 1 ? "level" : "levels")} cleared   ·   " +
                      p.When.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture));
         }

@@ -47,6 +47,34 @@ public class BoardTests
     }
 
     [Fact]
+    public void A_new_player_starting_the_game_again_and_again_sees_an_empty_board()
+    {
+        var prefs = new MemoryPrefs();
+        var m = new MenuRun(Noon, prefs);
+        for (int i = 1; i <= 3; i++) m = m.Restart(Noon.AddMinutes(i));
+        m.Seconds(0.05f);
+        m.Click("leaderboardButton");
+        var rows = m.rt.FindOne<boardScreen>()!.rows.Select(r => r.Text).ToArray();
+        Assert.StartsWith("No level cleared yet", rows[0]);
+        Assert.All(rows[1..], r => Assert.Equal("", r));
+    }
+
+    [Fact]
+    public void The_board_shows_each_record_once_best_first_from_the_day_it_was_reached()
+    {
+        var rt = new Runtime(new MemoryPrefs(), 3).Enter();
+        // an older save holds the zero posts of every start and repeats of the same score
+        var posts = new[] { ("2026-03-01 09:00:00", 0), ("2026-03-02 09:00:00", 3), ("2026-03-03 09:00:00", 3),
+                            ("2026-03-04 09:00:00", 0), ("2026-03-05 09:00:00", 5), ("2026-03-06 09:00:00", 3) };
+        rt.Prefs.SetString(LocalGameServices.Key("b"), string.Join("\n", posts.Select(p => p.Item1 + "\t" + p.Item2)));
+        Assert.Equal(new[]
+        {
+            "#1   5 levels cleared   ·   5 Mar 2026 09:00",
+            "#2   3 levels cleared   ·   2 Mar 2026 09:00",
+        }, boardScreen.lines(rt, "b"));
+    }
+
+    [Fact]
     public void A_won_level_tops_the_leaderboard_screen_and_unlocks_the_first_win_once()
     {
         var prefs = new MemoryPrefs();
@@ -67,10 +95,9 @@ public class BoardTests
         m.Seconds(0.05f);
         m.Click("leaderboardButton");
         var screen = m.rt.FindOne<boardScreen>()!;
+        // the win reported twice, and again by the next start, shows once: on the day it was reached
         Assert.Equal("#1   10 levels cleared   ·   9 Mar 2026 12:00", screen.rows[0].Text);
-        // the same win reported twice at one moment shows once
-        Assert.Equal("#2   10 levels cleared   ·   10 Mar 2026 12:00", screen.rows[1].Text);
-        Assert.Equal("", screen.rows[2].Text);
+        Assert.Equal("", screen.rows[1].Text);
         screen.show(boardScreen.Page.Achievements);
         Assert.False(screen.leaderboardPage!.ActiveSelf);
         Assert.True(screen.achievementsPage!.ActiveSelf);

@@ -69,21 +69,38 @@ public class CameraTests
     }
 
     [Fact]
-    public void Slide_eases_a_twentieth_of_the_way_each_frame_and_stops_near_the_target()
+    public void Slide_eases_a_third_of_the_way_each_frame_and_lands_on_the_target()
     {
         var (rt, slide, content) = Pages();
         slide.setpos(10);
         var xs = new List<float> { content.Transform.LocalPosition.X };
-        for (int i = 0; i < 200; i++) { rt.Step(1 / 60f); xs.Add(content.Transform.LocalPosition.X); }
-        Assert.Equal(0.5f, xs[0], 5);
-        Assert.Equal(0.975f, xs[1], 5);
-        Assert.Equal(1.42625f, xs[2], 5);
+        for (int i = 0; i < 30; i++) { rt.Step(1 / 60f); xs.Add(content.Transform.LocalPosition.X); }
+        Assert.Equal(10 / 3f, xs[0], 4);
+        Assert.Equal(10 / 3f + (10 - 10 / 3f) / 3, xs[1], 4);
         Assert.Equal(0f, content.Transform.LocalPosition.Z);
         Assert.Equal(2f, content.Transform.LocalPosition.Y);
-        var final = xs[^1];
-        Assert.InRange(10 - final, 0, 0.1f);
-        // it stopped: the last frames did not move it
-        Assert.Equal(final, xs[^50]);
+        // exactly there, not a hair short, and still
+        Assert.Equal(10f, xs[^1]);
+        Assert.Equal(10f, xs[^10]);
+    }
+
+    [Theory]
+    [InlineData(1 / 60f, 0.4f)]
+    [InlineData(1 / 30f, 0.4f)]
+    [InlineData(1 / 144f, 0.4f)]
+    public void A_screen_wide_slide_is_in_place_in_a_few_tenths_of_a_second_at_any_frame_rate(float frame, float seconds)
+    {
+        var rt = ShellFixture.Bare();
+        var canvas = UiKit.Canvas(rt);
+        var screen = UiKit.Group(rt, canvas, "screen", MenuShops.Closed, 0, 1920, 1080);
+        var slide = rt.Create("slider").Add<change>(c => c.contant = screen);
+        rt.Step(frame);
+        slide.setpos(0);
+        var rect = screen.Get<UiRect>()!;
+        float t = 0;
+        for (; t < seconds && rect.X != 0; t += frame) rt.Step(frame);
+        Assert.Equal(0f, rect.X);
+        Assert.InRange(t, 0.15f, seconds);
     }
 
     [Fact]
@@ -92,9 +109,9 @@ public class CameraTests
         var (rt, slide, content) = Pages();
         content.Transform.LocalPosition = new Vector3(4, 2, 0);
         slide.setpos(-6);
-        Assert.Equal(3.5f, content.Transform.LocalPosition.X, 5);
-        rt.StepFor(4f);
-        Assert.InRange(content.Transform.LocalPosition.X + 6, 0f, 0.1f);
+        Assert.Equal(4 - 10 / 3f, content.Transform.LocalPosition.X, 4);
+        rt.StepFor(1f);
+        Assert.Equal(-6f, content.Transform.LocalPosition.X);
     }
 
     [Theory]
@@ -119,9 +136,9 @@ public class CameraTests
         rt.Step(1 / 60f);
         float here = content.Transform.LocalPosition.X;
         slide.setpos(-5);
-        Assert.Equal(here + (-5 - here) / 20, content.Transform.LocalPosition.X, 5);
-        rt.StepFor(5f);
-        Assert.InRange(content.Transform.LocalPosition.X, -5f, -4.9f);
+        Assert.Equal(here + (-5 - here) / 3, content.Transform.LocalPosition.X, 4);
+        rt.StepFor(1f);
+        Assert.Equal(-5f, content.Transform.LocalPosition.X);
     }
 
     [Fact]
@@ -132,9 +149,9 @@ public class CameraTests
         var pages = UiKit.Group(rt, canvas, "pages", 0, 100, 3840, 800);
         var slide = rt.Create("slider").Add<change>(c => c.contant = pages);
         slide.setpos(-1920);
-        rt.StepFor(4f); // about 190 steps of 1/60 s to come within 0.1 px
+        rt.StepFor(1f);
         var rect = pages.Get<UiRect>()!;
-        Assert.InRange(rect.X, -1920f, -1919.9f);
+        Assert.Equal(-1920f, rect.X);
         Assert.Equal(100f, rect.Y);
     }
 }
