@@ -111,7 +111,7 @@ public static partial class BattleScene
         // up in the sky at the left, above the ground band: it hides no unit and no card
         pad.Add<UiRect>(r => r.Set(40, 250, 270, 270));
         stick = pad.Add<UiJoystick>(j => j.Radius = 100);
-        ControlButton(rt, panel, "controlWork", 1500, "Work", UiKit.Style.Gold, () => hub.work(), "icon.work");
+        hub.workLabel = ControlButton(rt, panel, "controlWork", 1500, "Work", UiKit.Style.Gold, () => hub.work(), "icon.work");
         ControlButton(rt, panel, "controlRelease", 1712, "Let go", UiKit.Style.Blue, () => hub.removeControl(), "icon.letgo");
         hub.controlers = panel;
         panel.SetActive(false);
@@ -119,11 +119,11 @@ public static partial class BattleScene
     }
 
     // the icon above the name, so a name of two words fits the button
-    private static void ControlButton(Runtime rt, SceneObject panel, string name, float x, string label, UiKit.Style style, Action onClick, string icon)
+    private static UiText ControlButton(Runtime rt, SceneObject panel, string name, float x, string label, UiKit.Style style, Action onClick, string icon)
     {
         var b = UiKit.Button(rt, panel, name, x, 730, 196, 140, "", style, onClick, icon);
         b.FindChild("icon")?.Get<UiRect>()?.Set(58, 10, 80, 80);
-        UiKit.Label(rt, b, "label", 4, 88, 188, 46, label, 34, UiKit.Palette.Cream);
+        return UiKit.Label(rt, b, "label", 4, 88, 188, 46, label, 34, UiKit.Palette.Cream);
     }
 
     /// <summary>Slot width of a training button on the bar.</summary>

@@ -1,4 +1,5 @@
 using Stonewood.Engine.Animation;
+using Stonewood.Engine.UI;
 
 namespace Stonewood.Game;
 
@@ -30,6 +31,8 @@ public class playerControler : Behaviour
 
     /// <summary>How far the view may follow a controlled unit (the camera's pan limits).</summary>
     public float camLimit = 40;
+    /// <summary>The work button's label: it names what a press does for the unit taken over.</summary>
+    public UiText? workLabel;
 
     protected override void OnStart() => controlers?.SetActive(false);
 
@@ -44,6 +47,7 @@ public class playerControler : Behaviour
         isAvailable = false;
         controlers?.SetActive(true);
         pType = kind;
+        if (workLabel != null) workLabel.Text = kind == type.sword ? "Attack" : "Work";
     }
 
     public void removeControl()

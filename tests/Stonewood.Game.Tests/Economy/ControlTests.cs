@@ -227,6 +227,7 @@ public class ControlTests
 
         Take(b, sword, 2);
         Assert.Equal((false, playerControler.type.sword), (hub.isAvailable, hub.pType));
+        Assert.Equal("Attack", hub.workLabel!.Text);
         b.rt.Random.Reseed(14);
         int second = Presses(sword.Get<fighter>()!, "fight2", 1000);
         Assert.InRange(second, 560, 640);
