@@ -139,6 +139,7 @@ public class health : Behaviour
             sliderObj?.SetActive(false);
             if (!isEnemy && !muiltyplayer && !ishome) colletion?.removeWokers(1);
             if (!ishome && !muiltyplayer) effects.puff(Owner);
+            if (ishome && !dualmode) fightNews.of(Runtime)?.homeFalls(Owner);
             if (!isEnemy && !ishome && !muiltyplayer && !dualmode) fightNews.of(Runtime)?.fell(Owner);
             if (isEnemy && !ishome && !dualmode)
                 levelManage?.spondenemy?.removeEnemy(Owner);

@@ -11,6 +11,8 @@ public class fightNews : Behaviour
     public levelManage? levelManage;
     public SceneObject? home;
     public SceneObject? wall;
+    /// <summary>The camera's slide: the home's fall is shown as it begins.</summary>
+    public frontView? view;
     /// <summary>Real seconds between two notices of falls, and between two of one building's attacks.</summary>
     public float fallPause = 2.5f, attackPause = 10f;
 
@@ -36,6 +38,12 @@ public class fightNews : Behaviour
         if (over) return;
         fallen++;
         fallenName = nameOf(unit);
+    }
+
+    /// <summary>The home's hit points are gone: the camera goes to watch it fall.</summary>
+    public void homeFalls(SceneObject fallingHome)
+    {
+        if (fallingHome == home) view?.slideTo(fallingHome.Transform.Position.X);
     }
 
     /// <summary>Something of the player's was hit: only the buildings' attacks are news.</summary>

@@ -71,6 +71,7 @@ public static class BattleGuide
             n.levelManage = level;
             n.home = refs.home;
             n.wall = refs.wall;
+            n.view = view;
         });
 
         var outcome = parts.mainMenu.Get<outcomePanels>()!;

@@ -151,6 +151,24 @@ public class GuideTests
     }
 
     [Fact]
+    public void The_defeat_panel_comes_after_the_camera_has_watched_the_home_fall()
+    {
+        var (f, _) = Battle(1);
+        f.wave.StopAllRoutines();
+        var cam = f.refs.cameraObject.Transform;
+        cam.Position = new Vector3(30, cam.Position.Y, cam.Position.Z);
+        f.refs.home.Get<health>()!.removeHealth(1e7f);
+        f.Seconds(0.8f);
+        Assert.InRange(cam.Position.X, -40.01f, -39f); // at the home (as far as the camera goes) while it falls
+        Assert.False(f.parts.defeatPanel.ActiveSelf);
+        Assert.True(f.Until(() => f.level.isLost, 10));
+        Assert.False(f.parts.defeatPanel.ActiveSelf);
+        f.Seconds(outcomePanels.MostDelay + 0.05f);
+        Assert.True(f.parts.defeatPanel.ActiveSelf);
+        f.NoErrors();
+    }
+
+    [Fact]
     public void The_keys_press_the_same_buttons_as_the_mouse()
     {
         var (f, _) = Battle(1);
