@@ -27,6 +27,14 @@ public class change : Behaviour
         co = StartRoutine(positionChange(LocalX, newPos));
     }
 
+    /// <summary>Stops a running slide and puts the content at <paramref name="newPos"/> at once.</summary>
+    public void place(float newPos)
+    {
+        if (co != null) StopRoutine(co);
+        co = null;
+        LocalX = newPos;
+    }
+
     public IEnumerator positionChange(float curPos, float newPos)
     {
         float dis = newPos - curPos;

@@ -87,6 +87,12 @@ public static class MenuShops
         return UiKit.Label(rt, parent, "price", x + h + 6, y, w - h - 6, h, amount, h * 0.8f, UiKit.Palette.Cream, TextAlign.Left);
     }
 
+    /// <summary>Under the store's "Purchase Complete", what was bought.</summary>
+    private static void SayWhat(iapPanel popup, string bought)
+    {
+        if (popup.text is { Text: powerPanel.Complete } said) said.Text += "\n" + bought;
+    }
+
     internal static void Affordable(Runtime rt, SceneObject button, UiText price, Func<bool> canPay) =>
         button.Add<priceTag>(p => { p.text = price; p.face = button.Get<UiImage>(); p.canPay = canPay; });
 
@@ -147,7 +153,7 @@ public static class MenuShops
         var priceRow = UiKit.Group(rt, side, "priceRow", 120, 440, 240, 80);
         panel.gemText = Price(rt, priceRow, 0, 0, 240, 80, "icon.gem", "-");
         var buy = UiKit.Button(rt, side, "buy", 60, 580, 320, 130, "BUY", UiKit.Style.Green, Click, icon: "icon.gem", textSize: 60);
-        buy.OnClick(panel.buy);
+        buy.OnClick(panel.buy).OnClick(() => SayWhat(s.popup, "+1 " + Offers.First(o => o.Stock == panel.btn).Name + " charge"));
         // grey until an offer is picked: before that the price reads "-" and there is nothing to buy
         Affordable(rt, buy, panel.gemText, () => panel.preBtn != null && store.getGems() >= (panel.button(panel.btn)?.gem ?? 0));
         return slide;
@@ -238,7 +244,7 @@ public static class MenuShops
         UiKit.Label(rt, buyPoint, "label", 10, 6, 300, 60, "+1 POINT", 40, UiKit.Palette.Cream);
         var gemPrice = Price(rt, buyPoint, 100, 70, 160, 50, "icon.gem", getUpgrade.Price.ToString());
         s.getUpgrade = buyPoint.Add<getUpgrade>(g => { g.colletion = store; g.iapPanel = s.popup; });
-        buyPoint.OnClick(s.getUpgrade.get);
+        buyPoint.OnClick(s.getUpgrade.get).OnClick(() => SayWhat(s.popup, "+1 upgrade point"));
         Affordable(rt, buyPoint, gemPrice, () => store.getGems() >= getUpgrade.Price);
         return slide;
     }
@@ -261,7 +267,9 @@ public static class MenuShops
         var att = UiKit.Button(rt, content, "tab.attack", 970, 150, 310, 92, "TROOPS", UiKit.Style.Gold, null, icon: "icon.attack");
         var tabs = content.Add<highlitebutton>(h => { h.back = back.Get<UiImage>(); h.defeance = def.Get<UiImage>(); h.attack = att.Get<UiImage>(); });
         s.tabs = tabs;
-        back.OnClick(() => { tabs.highlite("back"); slide.setpos(Closed); });
+        // the pages go back to the first at once: left on the troops, the defence page would sit a
+        // canvas to the left of the closed screen, that is on the menu
+        back.OnClick(() => { tabs.highlite("defence"); pageSlide.place(0); slide.setpos(Closed); });
         def.OnClick(() => { tabs.highlite("defence"); pageSlide.setpos(0); });
         att.OnClick(() => { tabs.highlite("attack"); pageSlide.setpos(-UiKit.CanvasW); });
 

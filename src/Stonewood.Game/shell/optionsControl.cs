@@ -69,7 +69,13 @@ public partial class optionsControl : Behaviour
         }
         var input = Runtime.Input;
         if (input.WasPressed("F12")) screenshot();
-        if (input.WasPressed("F1") || input.WasPressed("OemQuestion")) setKeyOverlay(!Options.KeyOverlay);
+        if (input.WasPressed("F1") || input.WasPressed("OemQuestion"))
+        {
+            setKeyOverlay(!Options.KeyOverlay);
+            if (!InBattle) notice(Options.KeyOverlay ? "Key list on: it shows in battle" : "Key list off");
+        }
+        // a scene load brings a battle, or leaves one
+        if (keyOverlay != null && keyOverlay.ActiveSelf != OverlayWanted) ShowOverlay();
         if (_noticeTime >= 0)
         {
             _noticeTime += dt;
@@ -135,7 +141,12 @@ public partial class optionsControl : Behaviour
     }
     private bool _screenOpen;
 
-    private void ShowOverlay() => keyOverlay?.SetActive(Options.KeyOverlay && !_screenOpen);
+    // the keys it lists are a battle's: on the menu's screens it would only hide their controls
+    private static bool IsBattle(int? scene) => scene is StonewoodGame.BattleScene or StonewoodGame.DuelScene;
+    private bool InBattle => IsBattle(Runtime.ActiveScene?.Index);
+    private bool OverlayWanted => Options.KeyOverlay && !_screenOpen && InBattle;
+
+    private void ShowOverlay() => keyOverlay?.SetActive(OverlayWanted);
 
     // ------------------------------------------------------------------ screenshots and the notice
 

@@ -11,20 +11,21 @@ public class ShopTests
     }
 
     [Theory]
-    // stock, gems owned, bought?
-    [InlineData(powerPanel.selectBtn.swordbtn, 2, true)]   // price equals the gems: leaves 0
-    [InlineData(powerPanel.selectBtn.swordbtn, 1, false)]
-    [InlineData(powerPanel.selectBtn.spondspeed, 10, true)]
-    [InlineData(powerPanel.selectBtn.catbtn, 0, false)]
-    public void Buying_a_charge_takes_its_price_or_nothing(powerPanel.selectBtn stock, int gems, bool bought)
+    // stock, gems owned, what the popup says
+    [InlineData(powerPanel.selectBtn.swordbtn, 2, "Purchase Complete\n+1 Swords charge")]   // price equals the gems: leaves 0
+    [InlineData(powerPanel.selectBtn.swordbtn, 1, "Purchase Failed")]
+    [InlineData(powerPanel.selectBtn.spondspeed, 10, "Purchase Complete\n+1 Training charge")]
+    [InlineData(powerPanel.selectBtn.catbtn, 0, "Purchase Failed")]
+    public void Buying_a_charge_takes_its_price_or_nothing(powerPanel.selectBtn stock, int gems, string says)
     {
+        bool bought = says != "Purchase Failed";
         var m = new Menu(p => p.SetInt("gems", gems));
         var b = m.shop.button(stock)!;
         string key = new[] { "farmerspeed", "treespeed", "minerspeed", "swordspeed", "archerspeed", "spearspeed", "catspeed", "spondspeed" }[(int)stock];
         int before = m.prefs.GetInt(key, (int)stock < 3 ? 1 : 0);
         m.Click("offer." + stock);
         m.Click("buy");
-        Assert.Equal(bought ? "Purchase Complete" : "Purchase Failed", m.said);
+        Assert.Equal(says, m.said);
         Assert.Equal(bought ? gems - b.gem : gems, m.gems);
         Assert.Equal(bought ? before + 1 : before, m.prefs.GetInt(key, (int)stock < 3 ? 1 : 0));
         Assert.Equal((before + (bought ? 1 : 0)).ToString(), b.amount!.Text);

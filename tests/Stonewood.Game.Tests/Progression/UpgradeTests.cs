@@ -56,7 +56,7 @@ public class UpgradeTests
     {
         var m = new Menu(p => p.SetInt("gems", gems));
         m.Click("buyPoint");
-        Assert.Equal(bought ? "Purchase Complete" : "Purchase Failed", m.said);
+        Assert.Equal(bought ? "Purchase Complete\n+1 upgrade point" : "Purchase Failed", m.said);
         Assert.Equal(bought ? 0 : gems, m.gems);
         Assert.Equal(bought ? 1 : 0, m.points);
     }

@@ -79,7 +79,8 @@ public class OptionsTests
         rt.Step(1 / 60f);
         Assert.Equal(0.4f, rt.Mix.Music, 3);
         Assert.Equal(0f, rt.Mix.Effects);
-        Assert.True(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        // the key list is of a battle's keys: the menu does not show it
+        Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
 
         rt.UiSystem.ClickByName("optionsButton");
         rt.Step(1 / 60f);
@@ -96,16 +97,16 @@ public class OptionsTests
         Assert.False(window.Options.KeyOverlay);
         Assert.Equal(3, window.Applied);
         Assert.Equal("Windowed", Label("displayChoice"));
-        Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
         rt.UiSystem.ClickByName("overlayChoice");
-        Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy); // it steps aside while the screen is open
+        Assert.True(window.Options.KeyOverlay);
         // Enter, which starts a level from the menu, does nothing behind the open screen
         rt.Input.PressKey("Enter");
         rt.UiSystem.PressHotkeys();
         rt.Step(1 / 60f);
         Assert.Null(rt.CurrentLoad);
         rt.UiSystem.ClickByName("close");
-        Assert.True(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        rt.Step(1 / 60f);
+        Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
         ShellFixture.NoErrors(rt);
     }
 
@@ -157,7 +158,9 @@ public class OptionsTests
         Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
         rt.Input.PressKey("F1");
         rt.Step(1 / 60f);
-        Assert.True(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        // on the menu it is only switched on, and says where it will show
+        Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        Assert.StartsWith("Key list on", optionsControl.instance!.noticeText!.Text);
         Assert.True(window.Options.KeyOverlay);
         Assert.Equal(1, window.Applied);
         // the controller and its overlay live on into a level
@@ -167,6 +170,14 @@ public class OptionsTests
         Assert.True(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
         rt.Input.PressKey("F1");
         rt.Step(1 / 60f);
+        Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        // on again, then back to the menu: it steps aside there
+        rt.Input.PressKey("F1");
+        rt.Step(1 / 60f);
+        rt.LoadScene(StonewoodGame.MenuScene);
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.MenuScene && rt.CurrentLoad == null, 5f));
+        rt.Step(1 / 60f);
+        Assert.True(window.Options.KeyOverlay);
         Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
         ShellFixture.NoErrors(rt);
     }

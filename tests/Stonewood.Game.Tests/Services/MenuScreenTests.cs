@@ -1,10 +1,11 @@
 using Stonewood.Engine;
 using Stonewood.Engine.Storage;
+using Stonewood.Engine.UI;
 
 namespace Stonewood.Game.Tests.Services;
 
-/// <summary>Escape and the look of the wheel's and the boost shop's buttons, on the real menu.</summary>
-public class MenuPopupTests
+/// <summary>Escape, the look of the wheel's and the boost shop's buttons and the army screen closing, on the real menu.</summary>
+public class MenuScreenTests
 {
     private static readonly DateTime Noon = new(2026, 3, 10, 12, 0, 0);
 
@@ -83,5 +84,29 @@ public class MenuPopupTests
         m.Click("offer.swordbtn");
         m.Seconds(0.05f);
         Assert.True(buy.payable);
+    }
+
+    [Theory]
+    [InlineData("tab.defence")]
+    [InlineData("tab.attack")]
+    public void A_closed_army_screen_leaves_nothing_on_the_menu_whichever_page_it_showed(string tab)
+    {
+        var m = new MenuRun(Noon);
+        m.Click("armyButton");
+        m.Seconds(0.5f);
+        m.Click(tab);
+        m.Seconds(0.5f);
+        m.Click("tab.back");
+        m.Seconds(0.5f);
+        var army = m.rt.FindObject("army")!;
+        var onCanvas = m.rt.UiSystem.DrawOrder
+            .Where(r => r.Owner != army && r.Owner.Transform.IsChildOf(army.Transform))
+            .Where(r => (r.Owner.Get<UiImage>() != null || r.Owner.Get<UiText>() != null) && r.Canvas.X < UiKit.CanvasW && r.Canvas.X + r.Canvas.W > 0)
+            .Select(r => r.Owner.Name).ToList();
+        Assert.Empty(onCanvas);
+        // and it opens on its first page again
+        m.Click("armyButton");
+        m.Seconds(0.5f);
+        Assert.Equal(0f, m.rt.FindObject("towerCard")!.Get<UiRect>()!.Canvas.X - 160, 1f);
     }
 }
