@@ -19,6 +19,9 @@ public class cardPointer : Behaviour
     public const string DoneKey = "cardTipDone";
     public const int LastLevel = 3;
 
+    /// <summary>Set while a card's tip shows where the pointer stands: the pointer steps out of its way meanwhile.</summary>
+    public bool covered;
+
     private float t;
     private float restY = float.NaN;
 
@@ -43,6 +46,8 @@ public class cardPointer : Behaviour
         if (pointer == null || !pointer.ActiveSelf) return;
         if (spond is { numOfWorkers: > 0 }) { dismiss(); return; }
         if (levelManage is { outcomeHanded: true }) { pointer.SetActive(false); return; }
+        foreach (var child in pointer.Transform.Children)
+            if (child.Owner.ActiveSelf == covered) child.Owner.SetActive(!covered);
         var r = pointer.Get<UiRect>();
         if (r == null) return;
         if (float.IsNaN(restY)) restY = r.Y;

@@ -42,7 +42,7 @@ public static class BattleGuide
         });
 
         QueueStrip(rt, refs);
-        CardTips(rt, refs);
+        CardTips(rt, refs, tip!);
 
         // arrows to the raiders out of view, and the control that slides the camera to the front
         frontView? view = null;
@@ -135,7 +135,7 @@ public static class BattleGuide
     }
 
     // the tip over a card the pointer rests on; it sits above the pending badges
-    private static void CardTips(Runtime rt, BattleRefs refs)
+    private static void CardTips(Runtime rt, BattleRefs refs, cardPointer pointer)
     {
         var tip = UiKit.Panel(rt, refs.hud, "cardTip", 0, BattleScene.BarY - 172, 620, 110, UiKit.PanelStyle.Dark, blocksTouches: false);
         var title = UiKit.Label(rt, tip, "title", 20, 6, 580, 46, "", 34, UiKit.Palette.Gold, TextAlign.Left);
@@ -147,6 +147,7 @@ public static class BattleGuide
             c.tip = tip;
             c.title = title;
             c.text = text;
+            c.pointer = pointer;
         });
         tip.SetActive(false);
     }

@@ -13,6 +13,8 @@ public class cardTips : Behaviour
     public spond?[] spawners = Array.Empty<spond?>();
     public SceneObject? tip;
     public UiText? title, text;
+    /// <summary>The first-card pointer, which stands where the tips show.</summary>
+    public cardPointer? pointer;
     /// <summary>Real seconds the pointer rests before the tip shows.</summary>
     public float delay = 0.35f;
 
@@ -53,6 +55,7 @@ public class cardTips : Behaviour
         else rested += Time.RealDelta;
         bool show = over >= 0 && rested >= delay && over < Tuning.Kinds.Length;
         if (tip.ActiveSelf != show) tip.SetActive(show);
+        if (pointer != null) pointer.covered = show;
         if (!show) return;
         var kind = Tuning.Kinds[over];
         if (title != null) title.Text = kind.Name;
