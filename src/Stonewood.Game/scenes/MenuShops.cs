@@ -152,6 +152,9 @@ public static class MenuShops
         panel.detailTxt = UiKit.Label(rt, side, "detail", 30, 110, 380, 300, "Tap an offer to see what it does.", 34, UiKit.Palette.Cream, outline: false);
         var priceRow = UiKit.Group(rt, side, "priceRow", 120, 440, 240, 80);
         panel.gemText = Price(rt, priceRow, 0, 0, 240, 80, "icon.gem", "-");
+        // no price to show before an offer is picked
+        priceRow.SetActive(false);
+        foreach (var b in buttons) b.Owner.OnClick(() => priceRow.SetActive(true));
         var buy = UiKit.Button(rt, side, "buy", 60, 580, 320, 130, "BUY", UiKit.Style.Green, Click, icon: "icon.gem", textSize: 60);
         buy.OnClick(panel.buy).OnClick(() => SayWhat(s.popup, "+1 " + Offers.First(o => o.Stock == panel.btn).Name + " charge"));
         // grey until an offer is picked: before that the price reads "-" and there is nothing to buy
@@ -234,7 +237,7 @@ public static class MenuShops
         }
         panel.buttons = rows.ToArray();
 
-        var spend = UiKit.Button(rt, side, "spend", 45, 360, 320, 130, "UPGRADE", UiKit.Style.Green, Click, icon: "icon.upgrade", textSize: 48);
+        var spend = UiKit.Button(rt, side, "spend", 45, 360, 320, 130, "UPGRADE", UiKit.Style.Green, Click, icon: "icon.upgrade", textSize: 38);
         spend.OnClick(panel.upgradeType);
         var pointLabel = UiKit.Label(rt, side, "cost", 45, 496, 320, 46, "costs 1 point", 28, UiKit.Palette.Cream, outline: false);
         Affordable(rt, spend, pointLabel, () => store.getUpgrade() > 0 && upgrade.isStat(panel.upType));
