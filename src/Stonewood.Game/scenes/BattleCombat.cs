@@ -336,16 +336,24 @@ public static partial class BattleCombat
         // the loading bar (scene index minus one, as the loader's buttons pass it)
         int toMenu = StonewoodGame.MenuScene - 1;
         parts.winPanel = OutcomePanel(rt, menuRoot, "winPanel", "VICTORY", UiKit.Palette.Gold, out var winCard);
-        UiKit.Icon(rt, winCard, "gemIcon", 170, 150, 80, 80, "icon.gem");
-        menu.gemTxt = UiKit.Label(rt, winCard, "gems", 256, 150, 160, 80, "+1", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
-        UiKit.Icon(rt, winCard, "coinIcon", 420, 150, 80, 80, "icon.coin");
-        menu.coinTxt = UiKit.Label(rt, winCard, "coins", 506, 150, 200, 80, "+0", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        if (duel)
+        {
+            // a two-sided win pays no gem: the prize is the base, and its income from the campaign
+            UiKit.Label(rt, winCard, "conquered", 40, 150, 720, 80, "The enemy base is yours!", 48, UiKit.Palette.Ink, outline: false);
+        }
+        else
+        {
+            UiKit.Icon(rt, winCard, "gemIcon", 170, 150, 80, 80, "icon.gem");
+            menu.gemTxt = UiKit.Label(rt, winCard, "gems", 256, 150, 160, 80, "+1", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+            UiKit.Icon(rt, winCard, "coinIcon", 420, 150, 80, 80, "icon.coin");
+            menu.coinTxt = UiKit.Label(rt, winCard, "coins", 506, 150, 200, 80, "+0", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        }
         Action next = duel ? menu.restartGame : menu.nextLevel;
         UiKit.Button(rt, winCard, "nextLevel", 40, 300, 320, 110, duel ? "Next duel" : "Next level", UiKit.Style.Green, () => { click(); next(); },
             icon: "icon.play", hotkey: "Enter");
         UiKit.Button(rt, winCard, "winRestart", 380, 300, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
         UiKit.Button(rt, winCard, "winMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
-        BattleServices.Add(rt, hud, winCard);
+        if (!duel) BattleServices.Add(rt, hud, winCard);
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
         UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, duel ? "Your army has fallen." : "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
