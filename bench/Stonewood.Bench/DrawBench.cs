@@ -204,6 +204,14 @@ public class DrawBench
         return byKey.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.Sprites)).OrderByDescending(x => x.Bytes).ToList();
     }
 
+    /// <summary>Draws the battle as it is now with the renderer and saves the frame.</summary>
+    public void SaveFrame(string file)
+    {
+        Renderer();
+        using var f = File.Create(file);
+        target.SaveAsPng(f, 1920, 1080);
+    }
+
     /// <summary>Saves what each side drew, to look at (`-- quick-draw`).</summary>
     public void SaveFrames(string folder)
     {

@@ -70,6 +70,7 @@ public static class Quick
         foreach (var (key, bytes, sprites) in b.PainterAllocations().Take(8))
             Console.WriteLine($"  painter {key}: {bytes} B for {sprites} sprites");
         var (misses, evictions, resets, frames) = b.LiveAtlas(300);
+        b.SaveFrame(Path.Combine(folder, "live.png")); // after shelves were given up and filled again
         Console.WriteLine($"live: {frames} frames, {misses / (double)frames:0.0} pictures painted a frame, {evictions} shelves given up, {resets} frames found the atlas full");
         Console.WriteLine("pictures in " + folder);
         b.Cleanup();
