@@ -48,7 +48,8 @@ public static class BattleGuide
         frontView? view = null;
         var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount);
         var rightArrow = EdgeArrow(rt, hud, "raidersRightOfView", UiKit.CanvasW - 12 - 120, "▶", () => view?.toFront(), out var rightCount);
-        var front = UiKit.Button(rt, hud, "toFront", 1216, 800, 270, 84, "To the front", UiKit.Style.Blue, () =>
+        // at the top right under the boost bar, over the sky: it hides nothing on the ground
+        var front = UiKit.Button(rt, hud, "toFront", UiKit.CanvasW - 24 - 270, 186, 270, 76, "To the front", UiKit.Style.Blue, () =>
         {
             audioManage.instance?.play("click");
             view?.toFront();
