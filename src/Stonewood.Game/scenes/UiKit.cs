@@ -139,7 +139,8 @@ public static class UiKit
         }
         if (!string.IsNullOrEmpty(label) || icon == null)
         {
-            float left = icon != null ? h * 0.8f : 8;
+            // the label starts past the icon's right edge, so a long word never runs under it
+            float left = icon != null ? h * 0.88f + 4 : 8;
             Label(rt, o, "label", left, 0, w - left - 8, h, label, size, Palette.Cream);
         }
         return o;
