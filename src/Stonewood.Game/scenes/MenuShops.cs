@@ -266,15 +266,27 @@ public static class MenuShops
         var attack = UiKit.Group(rt, pages, "attackPage", UiKit.CanvasW, 0, UiKit.CanvasW, UiKit.CanvasH);
 
         var back = UiKit.Button(rt, content, "tab.back", 40, 30, 230, 92, "BACK", UiKit.Style.Red, Click, icon: "icon.retreat", hotkey: "Escape");
+        // a bright ring round the current page's tab: the tab bar draws that tab see-through, which
+        // on the dark screen alone would read as greyed out
+        SceneObject Ring(float x)
+        {
+            var ring = UiKit.Icon(rt, content, "tabRing", x - 9, 141, 328, 110, "", UiKit.Palette.Cream);
+            ring.Corner = 32;
+            return ring.Owner;
+        }
+        var defRing = Ring(640);
+        var attRing = Ring(970);
+        attRing.SetActive(false);
+        void Current(bool defencePage) { defRing.SetActive(defencePage); attRing.SetActive(!defencePage); }
         var def = UiKit.Button(rt, content, "tab.defence", 640, 150, 310, 92, "DEFENCE", UiKit.Style.Gold, null, icon: "icon.people");
         var att = UiKit.Button(rt, content, "tab.attack", 970, 150, 310, 92, "TROOPS", UiKit.Style.Gold, null, icon: "icon.attack");
         var tabs = content.Add<highlitebutton>(h => { h.back = back.Get<UiImage>(); h.defeance = def.Get<UiImage>(); h.attack = att.Get<UiImage>(); });
         s.tabs = tabs;
         // the pages go back to the first at once: left on the troops, the defence page would sit a
         // canvas to the left of the closed screen, that is on the menu
-        back.OnClick(() => { tabs.highlite("defence"); pageSlide.place(0); slide.setpos(Closed); });
-        def.OnClick(() => { tabs.highlite("defence"); pageSlide.setpos(0); });
-        att.OnClick(() => { tabs.highlite("attack"); pageSlide.setpos(-UiKit.CanvasW); });
+        back.OnClick(() => { tabs.highlite("defence"); Current(true); pageSlide.place(0); slide.setpos(Closed); });
+        def.OnClick(() => { tabs.highlite("defence"); Current(true); pageSlide.setpos(0); });
+        att.OnClick(() => { tabs.highlite("attack"); Current(false); pageSlide.setpos(-UiKit.CanvasW); });
 
         TowerAndWall(rt, store, s, defence);
         Troops(rt, store, s, attack);
@@ -352,7 +364,8 @@ public static class MenuShops
             var t = ProgressTuning.Troops[i];
             var c = UiKit.Panel(rt, page, "troop." + t.Troop, 70 + i * 450, 250, 430, 780, UiKit.PanelStyle.Parchment);
             UiKit.Label(rt, c, "title", 0, 16, 430, 64, t.Name, 48, UiKit.Palette.Wood, outline: false);
-            UiKit.Icon(rt, c, "portrait", 95, 86, 240, 240, t.Portrait);
+            // a little below the heading: the giant's boulder stands above its picture
+            UiKit.Icon(rt, c, "portrait", 110, 118, 210, 210, t.Portrait);
             var level = LevelPlate(rt, c, 125, 336);
             UiKit.Icon(rt, c, "attackIcon", 40, 420, 60, 60, "icon.attack");
             var attackTxt = UiKit.Label(rt, c, "attack", 110, 420, 140, 60, "", 40, UiKit.Palette.Ink, TextAlign.Left, outline: false);
