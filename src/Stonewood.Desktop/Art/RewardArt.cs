@@ -27,6 +27,7 @@ public static class RewardArt
         Icon(p, "icon.video", Video);
         Icon(p, "icon.trophy", Trophy);
         Icon(p, "icon.star", Star);
+        Icon(p, "icon.heart", Heart);
         Icon(p, "social.facebook", (g, t) => Social(g, t, EColor.Hex("#3b5fa8"), "f", 70));
         Icon(p, "social.instagram", (g, t) => Social(g, t, EColor.Hex("#c5407d"), "ig", 46));
         Icon(p, "social.linkedin", (g, t) => Social(g, t, EColor.Hex("#2a78b4"), "in", 50));
@@ -162,6 +163,20 @@ public static class RewardArt
         }
         Fill(g, outer, Mul(Ink, t));
         Fill(g, inner, Mul(EColor.Hex("#ffcf4a"), t));
+    }
+
+    /// <summary>Hit points: a red heart in a dark outline with a shine.</summary>
+    static void Heart(ICanvas g, EColor t)
+    {
+        void Shape(float r, float grow, EColor c)
+        {
+            g.Circle(31, 38, r, c);
+            g.Circle(69, 38, r, c);
+            g.Triangle(new Vector2(31 - r * 0.93f, 45), new Vector2(69 + r * 0.93f, 45), new Vector2(50, 88 + grow), c);
+        }
+        Shape(25, 4, Mul(Ink, t));
+        Shape(20, 0, Mul(EColor.Hex("#e0483c"), t));
+        g.Circle(30, 33, 6, Mul(EColor.Hex("#ff9c8a"), t));
     }
 
     // a star as its five points and the middle

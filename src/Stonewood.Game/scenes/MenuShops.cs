@@ -370,7 +370,7 @@ public static class MenuShops
             UiKit.Icon(rt, c, "attackIcon", 40, 420, 60, 60, "icon.attack");
             var attackTxt = UiKit.Label(rt, c, "attack", 110, 420, 140, 60, "", 40, UiKit.Palette.Ink, TextAlign.Left, outline: false);
             var incAttack = UiKit.Label(rt, c, "incAttack", 260, 420, 130, 60, "", 36, UiKit.Palette.Leaf, TextAlign.Left, outline: false);
-            UiKit.Icon(rt, c, "healthIcon", 40, 500, 60, 60, "icon.people");
+            UiKit.Icon(rt, c, "healthIcon", 40, 500, 60, 60, "icon.heart");
             var healthTxt = UiKit.Label(rt, c, "health", 110, 500, 140, 60, "", 40, UiKit.Palette.Ink, TextAlign.Left, outline: false);
             var incHealth = UiKit.Label(rt, c, "incHealth", 260, 500, 130, 60, "", 36, UiKit.Palette.Leaf, TextAlign.Left, outline: false);
 
@@ -395,5 +395,7 @@ public static class MenuShops
             cards.Add(card);
         }
         s.troops = cards.ToArray();
+        UiKit.Label(rt, page, "howTheyAdd", 70, 1034, 1780, 42,
+            "A level here (coins) and the points spent in Upgrades both count: they add up.", 28, UiKit.Palette.Muted, outline: false);
     }
 }
