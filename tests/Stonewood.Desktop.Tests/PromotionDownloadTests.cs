@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Stonewood.Desktop.Services;
 using Stonewood.Engine;
@@ -19,65 +18,31 @@ public sealed class PromotionDownloadTests : IDisposable
     static readonly byte[] Png = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAFklEQVR4nGP8z8DwnwEIGBn+MzAwAAAcAgT/2A+ExgAAAABJRU5ErkJggg==");
 
-    readonly HttpListener _listener = new();
-    readonly CancellationTokenSource _stop = new();
-    readonly string _root;
+    readonly LocalServer _server;
 
-    public PromotionDownloadTests()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _root = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(_root);
-        _listener.Start();
-        _ = Task.Run(Serve);
-    }
-
-    async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Answer(ctx));
-        }
-    }
+    public PromotionDownloadTests() => _server = new LocalServer(Answer);
 
     async Task Answer(HttpListenerContext ctx)
     {
         var res = ctx.Response;
-        try
+        byte[] body = ctx.Request.Url!.AbsolutePath switch
         {
-            byte[] body = ctx.Request.Url!.AbsolutePath switch
-            {
-                "/icon.png" => Png,
-                "/huge" => new byte[HttpService.DefaultMaxBytes + 10],
-                "/not-an-image" => "<html>surprise</html>"u8.ToArray(),
-                "/text" => "Raise a castle in the clouds"u8.ToArray(),
-                "/link" => "https://example.org/castle\n"u8.ToArray(),
-                "/link-file" => "file:///etc/passwd"u8.ToArray(),
-                "/link-shell" => "https://example.org/x; xdg-open /etc"u8.ToArray(),
-                _ => Array.Empty<byte>(),
-            };
-            if (ctx.Request.Url.AbsolutePath == "/slow") await Task.Delay(10_000, _stop.Token);
-            res.ContentLength64 = body.Length;
-            await res.OutputStream.WriteAsync(body, _stop.Token);
-            res.Close();
-        }
-        catch (Exception)
-        {
-            try { res.Abort(); } catch (Exception) { }
-        }
+            "/icon.png" => Png,
+            "/huge" => new byte[HttpService.DefaultMaxBytes + 10],
+            "/not-an-image" => "<html>surprise</html>"u8.ToArray(),
+            "/text" => "Raise a castle in the clouds"u8.ToArray(),
+            "/link" => "https://example.org/castle\n"u8.ToArray(),
+            "/link-file" => "file:///etc/passwd"u8.ToArray(),
+            "/link-shell" => "https://example.org/x; xdg-open /etc"u8.ToArray(),
+            _ => Array.Empty<byte>(),
+        };
+        if (ctx.Request.Url.AbsolutePath == "/slow") await Task.Delay(10_000, _server.Stopping);
+        res.ContentLength64 = body.Length;
+        await res.OutputStream.WriteAsync(body, _server.Stopping);
+        res.Close();
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (Exception) { }
-    }
+    public void Dispose() => _server.Dispose();
 
     /// <summary>The game at its menu with the promotion's addresses on the local server.</summary>
     (Runtime rt, RecordingBrowser browser, HttpService http) Menu(string icon, string link, string text)
@@ -85,9 +50,9 @@ public sealed class PromotionDownloadTests : IDisposable
         var browser = new RecordingBrowser();
         var http = new HttpService(timeout: TimeSpan.FromSeconds(1));
         var services = new ServiceSet { Http = http, Browser = browser };
-        services.Settings.PromotionIconUrl = _root + icon;
-        services.Settings.PromotionLinkUrl = _root + link;
-        services.Settings.PromotionDescriptionUrl = _root + text;
+        services.Settings.PromotionIconUrl = _server.Root + icon;
+        services.Settings.PromotionLinkUrl = _server.Root + link;
+        services.Settings.PromotionDescriptionUrl = _server.Root + text;
         var rt = StonewoodGame.CreateRuntime(new MemoryPrefs(), services, seed: 3);
         return (rt, browser, http);
     }

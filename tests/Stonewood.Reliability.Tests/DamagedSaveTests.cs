@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Stonewood.Reliability.Tests;
 
 /// <summary>
@@ -13,14 +11,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    void Sql(string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={Save};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    void Sql(string sql) => SaveFile.Execute(Save, sql);
 
     /// <summary>Each case: how the file is made, the progress line the game must print, and a word of its message.</summary>
     public static TheoryData<string, string, string> Cases => new()

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Stonewood.Engine.Storage;
 
 namespace Stonewood.Engine.Tests.Storage;
@@ -11,14 +10,7 @@ public sealed class DamagedStoreTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    void Execute(string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    void Execute(string sql) => RawSql.Execute(DbPath, sql);
 
     /// <summary>Opens the damaged file and checks the store started fresh, kept the copy and says so.</summary>
     void AssertSetAsideAndStartedFresh(byte[] damaged)

@@ -14,14 +14,7 @@ public sealed class SaveRecoveryTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    void Execute(string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    void Execute(string sql) => RawSql.Execute(DbPath, sql);
 
     [Theory]
     [InlineData("renamed table",

@@ -95,13 +95,7 @@ public sealed class SqlitePrefsFileTests : IDisposable
     public void Other_tables_in_the_file_are_left_alone()
     {
         using (var prefs = new SqlitePrefs(DbPath)) prefs.SetInt("coin", 4);
-        using (var db = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
-        {
-            db.Open();
-            using var create = db.CreateCommand();
-            create.CommandText = "CREATE TABLE leaderboard (name TEXT, score INTEGER)";
-            create.ExecuteNonQuery();
-        }
+        RawSql.Execute(DbPath, "CREATE TABLE leaderboard (name TEXT, score INTEGER)");
         using (var prefs = new SqlitePrefs(DbPath))
         {
             Assert.Null(prefs.Problem);
