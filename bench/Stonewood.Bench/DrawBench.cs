@@ -163,11 +163,11 @@ public class DrawBench
     /// <summary>The live battle for some frames: pictures painted into the atlas, shelves given up, whole clears.</summary>
     public (int Misses, int Evictions, int Resets, int Frames) LiveAtlas(int frames)
     {
-        var cache = canvas.SpriteCache!;
-        int m = cache.Misses, e = cache.Evictions, r = cache.Resets;
+        var cache = canvas.SpriteCache; // none with STONEWOOD_SPRITE_CACHE=0
+        int m = cache?.Misses ?? 0, e = cache?.Evictions ?? 0, r = cache?.Resets ?? 0;
         for (int i = 0; i < frames; i++) LiveBattle();
         live.Clear();
-        return (cache.Misses - m, cache.Evictions - e, cache.Resets - r, frames);
+        return ((cache?.Misses ?? 0) - m, (cache?.Evictions ?? 0) - e, (cache?.Resets ?? 0) - r, frames);
     }
 
     public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);
