@@ -19,6 +19,19 @@ internal static class ArtKit
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
     public static float Rad(float degrees) => degrees * MathF.PI / 180f;
 
+    /// <summary>A picture drawn in a 100 × 100 box, tinted.</summary>
+    public delegate void Draw100(ICanvas g, EColor tint);
+
+    /// <summary>A canvas painter that draws a 100-unit picture in the largest square centred in its box.</summary>
+    public static IconPainter Square(Draw100 draw) => (g, x, y, w, h, t) =>
+    {
+        var s = MathF.Min(w, h);
+        if (s <= 0) return;
+        g.Push(Matrix3x2.CreateScale(s / 100f) * Matrix3x2.CreateTranslation(x + (w - s) / 2, y + (h - s) / 2));
+        draw(g, t);
+        g.Pop();
+    };
+
     /// <summary>The figure's frame: <paramref name="units"/> = the sprite's height, feet at the origin, facing left.</summary>
     public static void Begin(ICanvas g, in SpriteContext s, float units = 100f)
     {

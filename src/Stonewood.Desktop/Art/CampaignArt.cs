@@ -22,20 +22,9 @@ public static class CampaignArt
 
     public static void Register(Pictures p)
     {
-        p.Icon("icon.bank", (g, x, y, w, h, t) => Square(g, x, y, w, h, t, Bank));
-        p.Icon("icon.fort", (g, x, y, w, h, t) => Square(g, x, y, w, h, t, Fort));
-        p.Icon("icon.flag", (g, x, y, w, h, t) => Square(g, x, y, w, h, t, Flag));
-    }
-
-    delegate void Draw100(ICanvas g, EColor t);
-
-    static void Square(ICanvas g, float x, float y, float w, float h, EColor t, Draw100 draw)
-    {
-        var s = MathF.Min(w, h);
-        if (s <= 0) return;
-        g.Push(Matrix3x2.CreateScale(s / 100f) * Matrix3x2.CreateTranslation(x + (w - s) / 2, y + (h - s) / 2));
-        draw(g, t);
-        g.Pop();
+        p.Icon("icon.bank", Square(Bank));
+        p.Icon("icon.fort", Square(Fort));
+        p.Icon("icon.flag", Square(Flag));
     }
 
     /// <summary>The bank in a 100 × 100 box: the tint is the marker's only colour, so it stays as painted.</summary>

@@ -35,17 +35,7 @@ public static class RewardArt
         Icon(p, "social.youtube", YouTube);
     }
 
-    delegate void Draw100(ICanvas g, EColor t);
-
-    static void Icon(Pictures p, string key, Draw100 draw) =>
-        p.Icon(key, (g, x, y, w, h, t) =>
-        {
-            var s = MathF.Min(w, h);
-            if (s <= 0) return;
-            g.Push(Matrix3x2.CreateScale(s / 100f) * Matrix3x2.CreateTranslation(x + (w - s) / 2, y + (h - s) / 2));
-            draw(g, t);
-            g.Pop();
-        });
+    static void Icon(Pictures p, string key, ArtKit.Draw100 draw) => p.Icon(key, ArtKit.Square(draw));
 
     static EColor Mul(EColor c, EColor t) => ArtKit.Mul(c, t);
 

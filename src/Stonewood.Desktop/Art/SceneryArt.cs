@@ -49,20 +49,29 @@ public static class SceneryArt
         return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
-    static EColor Mul(EColor c, EColor t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+    static EColor Mul(EColor c, EColor t) => ArtKit.Mul(c, t);
+
+    /// <summary>
+    /// The sprite's box (its left and top edges) and the part of it across the canvas, with a
+    /// margin on each side: the strips as wide as the battlefield draw only that part.
+    /// </summary>
+    static bool OnCanvas(in SpriteContext s, float margin, out float left, out float top, out float x0, out float x1)
+    {
+        left = s.Anchor.X - s.Scale.X * s.Sprite.Pivot.X;
+        top = s.Anchor.Y - s.Scale.Y * (1 - s.Sprite.Pivot.Y);
+        x0 = MathF.Max(left, -margin);
+        x1 = MathF.Min(left + s.Scale.X, 1920 + margin);
+        if (x1 <= x0) return false;
+        return true;
+    }
 
     // ------------------------------------------------------------------ sky
 
     static void Sky(ICanvas g, in SpriteContext s)
     {
-        var w = s.Scale.X;
         var h = s.Scale.Y;
-        var left = s.Anchor.X - w * s.Sprite.Pivot.X;
-        var top = s.Anchor.Y - h * (1 - s.Sprite.Pivot.Y);
         // only the part on the canvas is drawn: the sky is as wide as the battlefield
-        var x0 = MathF.Max(left, -10);
-        var x1 = MathF.Min(left + w, 1930);
-        if (x1 <= x0) return;
+        if (!OnCanvas(s, 10, out _, out var top, out var x0, out var x1)) return;
         var t = s.Tint;
         g.GradientRect(x0, top, x1 - x0, h * 0.55f, Mul(SkyTop, t), Mul(SkyMid, t));
         g.GradientRect(x0, top + h * 0.55f - 0.5f, x1 - x0, h * 0.45f + 0.5f, Mul(SkyMid, t), Mul(SkyLow, t));
@@ -102,13 +111,8 @@ public static class SceneryArt
 
     static void Ground(ICanvas g, in SpriteContext s)
     {
-        var w = s.Scale.X;
         var h = s.Scale.Y;
-        var left = s.Anchor.X - w * s.Sprite.Pivot.X;
-        var top = s.Anchor.Y - h * (1 - s.Sprite.Pivot.Y);
-        var x0 = MathF.Max(left, -20);
-        var x1 = MathF.Min(left + w, 1940);
-        if (x1 <= x0) return;
+        if (!OnCanvas(s, 20, out var left, out var top, out var x0, out var x1)) return;
         var vw = x1 - x0;
         var t = s.Tint;
         // pixels per world unit, so details sit at fixed places of the world and scroll with it

@@ -27,8 +27,6 @@ public static class UiArt
     static readonly EColor Skin = EColor.Hex("#f1c59a");
     static readonly EColor White = EColor.White;
 
-    delegate void Draw100(ICanvas g, EColor t);
-
     public static void Register(Pictures p)
     {
         p.Icon("panel.wood", WoodPanel);
@@ -69,18 +67,10 @@ public static class UiArt
         Icon(p, "icon.unit.", Portrait);
     }
 
-    static void Icon(Pictures p, string key, Draw100 draw) =>
-        p.Icon(key, (g, x, y, w, h, t) =>
-        {
-            var s = MathF.Min(w, h);
-            if (s <= 0) return;
-            g.Push(Matrix3x2.CreateScale(s / 100f) * Matrix3x2.CreateTranslation(x + (w - s) / 2, y + (h - s) / 2));
-            draw(g, t);
-            g.Pop();
-        });
+    static void Icon(Pictures p, string key, ArtKit.Draw100 draw) => p.Icon(key, ArtKit.Square(draw));
 
-    static EColor Mul(EColor c, EColor t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
-    static EColor A(EColor c, float a) => new(c.R, c.G, c.B, c.A * a);
+    static EColor Mul(EColor c, EColor t) => ArtKit.Mul(c, t);
+    static EColor A(EColor c, float a) => ArtKit.Fade(c, a);
 
     static float Corner(float w, float h, float fallback)
     {
