@@ -66,6 +66,24 @@ public abstract class Behaviour : Component
         action();
     }
 
+    /// <summary>
+    /// Makes <paramref name="self"/> the run's one <typeparamref name="T"/>, kept across scene loads.
+    /// While another live one holds the place (a scene loaded again brings its own copy), this
+    /// object is destroyed instead and the answer is false.
+    /// </summary>
+    protected bool KeepSingle<T>(T self) where T : Behaviour
+    {
+        var live = Runtime.GetInstance<T>();
+        if (live != null && live != self && !live.Owner.IsDestroyed)
+        {
+            Runtime.Destroy(Owner);
+            return false;
+        }
+        Runtime.SetInstance(self);
+        Runtime.KeepAcrossLoads(Owner);
+        return true;
+    }
+
     /// <summary>Finds the one live object of a class in the active scene or among the survivors.</summary>
     public T? FindOne<T>() where T : class => Runtime.FindOne<T>();
 }

@@ -52,14 +52,7 @@ public class coinManeger : Behaviour
     protected override void OnCreate()
     {
         colletion ??= FindOne<colletion>();
-        var live = Runtime.GetInstance<coinManeger>();
-        if (live != null && live != this && !live.Owner.IsDestroyed)
-        {
-            Runtime.Destroy(Owner);
-            return;
-        }
-        Runtime.SetInstance(this);
-        Runtime.KeepAcrossLoads(Owner);
+        if (!KeepSingle(this)) return;
         change();
         StartRoutine(income());
         addcoinToBank();

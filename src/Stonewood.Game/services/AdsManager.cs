@@ -32,17 +32,7 @@ public partial class AdsManager : Behaviour
 
     private bool showing;
 
-    protected override void OnCreate()
-    {
-        var live = Runtime.GetInstance<AdsManager>();
-        if (live != null && live != this && !live.Owner.IsDestroyed)
-        {
-            Runtime.Destroy(Owner);
-            return;
-        }
-        Runtime.SetInstance(this);
-        Runtime.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => KeepSingle(this);
 
     protected override void OnStart()
     {

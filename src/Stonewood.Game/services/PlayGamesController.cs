@@ -15,14 +15,7 @@ public partial class PlayGamesController : Behaviour
 
     protected override void OnStart()
     {
-        var live = Runtime.GetInstance<PlayGamesController>();
-        if (live != null && live != this && !live.Owner.IsDestroyed)
-        {
-            Runtime.Destroy(Owner);
-            return;
-        }
-        Runtime.SetInstance(this);
-        Runtime.KeepAcrossLoads(Owner);
+        if (!KeepSingle(this)) return;
         AuthenticateUser();
     }
 

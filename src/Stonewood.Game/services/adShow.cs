@@ -38,17 +38,7 @@ public partial class adShow : Behaviour
 
     public string fetchedLink => link;
 
-    protected override void OnCreate()
-    {
-        var live = Runtime.GetInstance<adShow>();
-        if (live != null && live != this && !live.Owner.IsDestroyed)
-        {
-            Runtime.Destroy(Owner);
-            return;
-        }
-        Runtime.SetInstance(this);
-        Runtime.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => KeepSingle(this);
 
     protected override void OnStart()
     {

@@ -14,17 +14,7 @@ public class appControl : Behaviour
         set => Runtime.Current?.SetInstance(value);
     }
 
-    protected override void OnCreate()
-    {
-        var live = Runtime.GetInstance<appControl>();
-        if (live != null && live != this && !live.Owner.IsDestroyed)
-        {
-            Runtime.Destroy(Owner);
-            return;
-        }
-        Runtime.SetInstance(this);
-        Runtime.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => KeepSingle(this);
 
     public void quit() => QuitRequested = true;
 

@@ -22,14 +22,7 @@ public class audioManage : Behaviour
 
     protected override void OnCreate()
     {
-        var live = Runtime.GetInstance<audioManage>();
-        if (live != null && live != this && !live.Owner.IsDestroyed)
-        {
-            Runtime.Destroy(Owner);
-            return;
-        }
-        Runtime.SetInstance(this);
-        Runtime.KeepAcrossLoads(Owner);
+        if (!KeepSingle(this)) return;
         foreach (var s in sounds)
         {
             if (s == null) continue;

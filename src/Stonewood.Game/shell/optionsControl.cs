@@ -42,14 +42,7 @@ public partial class optionsControl : Behaviour
 
     protected override void OnCreate()
     {
-        var live = Runtime.GetInstance<optionsControl>();
-        if (live != null && live != this && !live.Owner.IsDestroyed)
-        {
-            Runtime.Destroy(Owner);
-            return;
-        }
-        Runtime.SetInstance(this);
-        Runtime.KeepAcrossLoads(Owner);
+        if (!KeepSingle(this)) return;
         ApplyLevels();
         ShowOverlay();
         ShowNotice();
