@@ -30,6 +30,17 @@ public class mainMenu : Behaviour
 
     /// <summary>The HUD's pause button: hidden while the pause menu is up, so one key toggles.</summary>
     public SceneObject? pauseButton;
+    /// <summary>
+    /// The "Next level" buttons of the pause menu and the defeat panel. The next battle is the saved
+    /// level, so until this level is won they would only restart it: they are greyed until then.
+    /// </summary>
+    public UiButton[] nextButtons = Array.Empty<UiButton>();
+
+    /// <summary>The level this battle plays (the saved level when it began).</summary>
+    private int playing;
+
+    /// <summary>Whether the next battle would be a later level than this one (this level has been won).</summary>
+    public bool nextUnlocked => Runtime.Prefs.GetInt(dualmood ? "duallevel" : "level", 1) > playing;
 
     protected override void OnStart()
     {
@@ -39,11 +50,21 @@ public class mainMenu : Behaviour
         colletion ??= FindOne<colletion>();
         if (AdsManager.instance is { } a) { ads = a; a.mainMenu = this; }
         level = Math.Max(1, dualmood ? Runtime.Prefs.GetInt("duallevel", 1) : Runtime.Prefs.GetInt("level", 1));
+        playing = level;
+        showNext();
+    }
+
+    private void showNext()
+    {
+        bool open = nextUnlocked;
+        foreach (var b in nextButtons)
+            if (b != null) b.Interactable = open;
     }
 
     public void pauseGame()
     {
         if (Time.Scale != 0) timescale = Time.Scale;
+        showNext();
         pauseMenu?.SetActive(true);
         pauseButton?.SetActive(false);
         Time.Scale = 0;
@@ -79,7 +100,11 @@ public class mainMenu : Behaviour
         setLevel();
     }
 
-    public void lostGame() => Menu?.SetTrigger("defeat");
+    public void lostGame()
+    {
+        showNext();
+        Menu?.SetTrigger("defeat");
+    }
 
     /// <summary>Posts the level reached (normal levels only: the board counts cleared levels) and saves the next one.</summary>
     public void setLevel()

@@ -323,7 +323,7 @@ public static partial class BattleCombat
         UiKit.Button(rt, card, "resume", 110, 150, 380, 100, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
             icon: "icon.play", hotkey: "Escape");
         UiKit.Button(rt, card, "restart", 110, 270, 380, 100, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
-        UiKit.Button(rt, card, "pauseNext", 110, 390, 380, 100, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+        var pauseNext = UiKit.Button(rt, card, "pauseNext", 110, 390, 380, 100, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
         var options = OptionsScreen.Build(rt, pause, hide: new[] { card });
         UiKit.Button(rt, card, "options", 110, 510, 380, 100, "Options", UiKit.Style.Blue, () => { click(); options.open(); });
         UiKit.Button(rt, card, "quit", 110, 630, 380, 100, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
@@ -359,7 +359,8 @@ public static partial class BattleCombat
         UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, duel ? "Your army has fallen." : "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
         UiKit.Button(rt, defeatCard, "retry", 40, 300, 260, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
             hotkey: "Enter");
-        UiKit.Button(rt, defeatCard, "defeatNext", 320, 300, 260, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+        var defeatNext = UiKit.Button(rt, defeatCard, "defeatNext", 320, 300, 260, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+        menu.nextButtons = new[] { pauseNext.Get<UiButton>()!, defeatNext.Get<UiButton>()! };
         UiKit.Button(rt, defeatCard, "defeatMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);

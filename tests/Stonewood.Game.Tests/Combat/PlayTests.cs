@@ -83,13 +83,11 @@ public class PlayTests
 
     [Theory]
     [InlineData("pause", "restart", 2)]
-    [InlineData("pause", "pauseNext", 2)]
     [InlineData("pause", "quit", 0)]
     [InlineData("win", "winRestart", 3)]
     [InlineData("win", "nextLevel", 3)]
     [InlineData("win", "winMenu", 0)]
     [InlineData("defeat", "retry", 2)]
-    [InlineData("defeat", "defeatNext", 2)]
     [InlineData("defeat", "defeatMenu", 0)]
     public void Each_menu_restarts_goes_on_or_leaves_and_never_leaves_the_game_frozen(string screen, string button, int levelAfter)
     {
@@ -114,6 +112,35 @@ public class PlayTests
         }
         f.Seconds(0.5f);
         Assert.NotEqual(0, f.rt.Time.Scale);
+        f.NoErrors();
+    }
+
+    [Theory]
+    [InlineData("pause", "pauseNext")]
+    [InlineData("defeat", "defeatNext")]
+    public void Next_level_is_greyed_while_it_would_only_replay_this_level(string screen, string button)
+    {
+        var f = Fight.Start(2);
+        var menu = f.parts.mainMenu;
+        if (screen == "pause") menu.pauseGame();
+        else f.refs.home.Get<health>()!.removeHealth(1e7f);
+        var panel = screen == "pause" ? f.parts.pauseMenu : f.parts.defeatPanel;
+        Assert.True(f.Until(() => panel.ActiveInHierarchy, 5), $"the {screen} screen should show");
+        var next = f.rt.FindObject(button)!.Get<UiButton>()!;
+        Assert.False(next.Interactable);
+        Assert.False(f.rt.UiSystem.ClickByName(button));
+        f.rt.Step(Fight.Frame);
+        Assert.Null(f.rt.CurrentLoad);
+
+        // with the level won the saved level is one on, and the button leads there
+        menu.setLevel();
+        if (screen == "pause") { menu.resumeGame(); menu.pauseGame(); }
+        else menu.lostGame();
+        Assert.True(next.Interactable);
+        Assert.True(f.rt.UiSystem.ClickByName(button));
+        Assert.True(f.Until(() => f.rt.CurrentLoad == null && f.rt.FindOne<combatParts>() is { parts: var p } && p != f.parts, 20));
+        f.Seconds(0.1f);
+        Assert.Equal(3, f.rt.FindOne<levelManage>()!.level);
         f.NoErrors();
     }
 
