@@ -32,6 +32,12 @@ public class health : Behaviour
     public bool dualmode;
     public levelManage? levelManage;
     public WorldText? healthtxt;
+    /// <summary>
+    /// The units trained by the same order as this one (itself included), when an order makes
+    /// several. The population counts an order once, so the order's place is given back when the
+    /// last of them falls, not once for each.
+    /// </summary>
+    public List<health>? squad;
 
     // declared but not used
     public string indexPlayer = "";
@@ -55,6 +61,15 @@ public class health : Behaviour
                 : Runtime.Prefs.GetFloat("homeHealth", 2000);
         }
         StartRoutine(sethelth());
+    }
+
+    // another unit of its order still stands (units that fall in one frame: the last one seen gives the place back)
+    private bool squadStands()
+    {
+        if (squad == null) return false;
+        foreach (var h in squad)
+            if (h != this && h != null && !h.dead && h.Owner.ActiveInHierarchy) return true;
+        return false;
     }
 
     /// <summary>Bar set-up, once the creator has set the hit points (end of the first frame).</summary>
@@ -137,7 +152,7 @@ public class health : Behaviour
             animator?.SetBool("isdead", true);
             animator?.SetTrigger("dead");
             sliderObj?.SetActive(false);
-            if (!isEnemy && !muiltyplayer && !ishome) colletion?.removeWokers(1);
+            if (!isEnemy && !muiltyplayer && !ishome && !squadStands()) colletion?.removeWokers(1);
             if (!ishome && !muiltyplayer) effects.puff(Owner);
             if (ishome && !dualmode) fightNews.of(Runtime)?.homeFalls(Owner);
             if (!isEnemy && !ishome && !muiltyplayer && !dualmode) fightNews.of(Runtime)?.fell(Owner);

@@ -72,8 +72,14 @@ public abstract class gatherer : Behaviour
     /// <summary>Tells the control hub this worker is the one taken over.</summary>
     protected abstract void takeControl(playerControler hub);
 
+    /// <summary>Its hit points: a worker that has fallen works, walks and hands in no more.</summary>
+    private health? life;
+
+    private bool fallen => life is { isDead: true };
+
     protected override void OnStart()
     {
+        life = Get<health>();
         playerControler = FindOne<playerControler>();
         colletion ??= FindOne<colletion>();
         animator ??= Get<Animator>();
@@ -101,6 +107,13 @@ public abstract class gatherer : Behaviour
 
     protected override void OnFrame()
     {
+        if (fallen)
+        {
+            // its death plays where it fell
+            stopOwnWalk();
+            movement?.stopMove();
+            return;
+        }
         if (isControl)
         {
             stopOwnWalk();
@@ -162,6 +175,7 @@ public abstract class gatherer : Behaviour
 
     private void handOver()
     {
+        if (fallen) return;
         deliver(amount);
         amount = 0;
     }
@@ -169,6 +183,7 @@ public abstract class gatherer : Behaviour
     /// <summary>One work stroke (called by the work animation).</summary>
     public void work()
     {
+        if (fallen) return;
         bool full = amount >= maxAmount;
         if (isControl)
         {

@@ -81,6 +81,8 @@ public class spond : Behaviour
 
     private bool ready;
     private Routine? dualRoutine;
+    /// <summary>The units of the order being made, which share one place in the population.</summary>
+    private List<health>? squad;
 
     protected override void OnCreate() => prepare();
 
@@ -281,7 +283,15 @@ public class spond : Behaviour
     public void Spondminer()
     {
         if (removeLast) return;
-        if (create(full: true) == null) return;
+        // the pending count is a whole number of orders when an order's first unit is made
+        bool first = numOfWorkers % Math.Max(1, oneTimeSpond) == 0;
+        if (create(full: true) is not { } unit) return;
+        if (oneTimeSpond > 1 && unit.Get<health>() is { } h)
+        {
+            if (first || squad == null) squad = new List<health>();
+            squad.Add(h);
+            h.squad = squad;
+        }
         if (!dualmode) achievements.unitTrained(Runtime, this);
         // orders that cost nothing (the dual-mode opponent, invade mode) never take the count below 0
         numOfWorkers = Math.Max(0, numOfWorkers - 1);

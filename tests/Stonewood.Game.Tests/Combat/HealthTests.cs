@@ -60,6 +60,43 @@ public class HealthTests
     }
 
     [Fact]
+    public void A_squad_holds_its_one_place_in_the_population_until_its_last_unit_falls()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.store.addRock(10000);
+        f.store.addWood(10000);
+        f.store.addFood(10000);
+        var swords = f.spawner("s");
+        Assert.True(f.refs.dispatcher.spond("s"));
+        Assert.True(f.refs.dispatcher.spond("s"));
+        Assert.Equal(5, f.store.getWorkers()); // three workers and two orders of three
+        Assert.True(f.Until(() => swords.people.Count == 6, 30), "both squads trained");
+        var hp = swords.people.Select(p => p.Get<health>()!).ToArray();
+        void fall(params int[] which)
+        {
+            foreach (int i in which) hp[i].removeHealth(1e6f);
+            f.rt.Step(Fight.Frame);
+        }
+
+        // the first squad one by one: the order's place comes back with its last unit
+        fall(0);
+        fall(1);
+        Assert.Equal(5, f.store.getWorkers());
+        fall(2);
+        Assert.Equal(4, f.store.getWorkers());
+        // the second squad all in one frame: still one place
+        fall(3, 4, 5);
+        Assert.Equal(3, f.store.getWorkers());
+        // a worker is an order of its own
+        f.spawner("f").people[0].Get<health>()!.removeHealth(1e6f);
+        f.Seconds(2);
+        Assert.Equal(2, f.store.getWorkers());
+        int standing = f.wave.people.Count(p => p.ActiveInHierarchy && p.Get<health>() is { isDead: false });
+        Assert.Equal(standing, f.store.getWorkers());
+        f.NoErrors();
+    }
+
+    [Fact]
     public void The_bar_shows_on_a_hit_at_zero_and_hides_five_game_seconds_after_the_last()
     {
         var f = Fight.Start(1).Quiet();

@@ -34,6 +34,26 @@ public class PlayTests
     }
 
     [Fact]
+    public void Nobody_playing_the_counter_follows_the_living_and_the_goods_stop_with_the_last_worker()
+    {
+        var f = Fight.Start(1);
+        var s = f.store;
+        int standing() => f.wave.people.Count(p => p.ActiveInHierarchy && p.Get<health>() is { isDead: false });
+        float goods() => s.getRock() + s.getWood() + s.getFood();
+        float? atLastFall = null;
+        Assert.True(f.Until(() =>
+        {
+            Assert.Equal(standing(), s.getWorkers());
+            if (atLastFall == null && standing() == 0) atLastFall = goods();
+            return f.level.outcomeHanded;
+        }, 400), "the wave takes the home");
+        Assert.NotNull(atLastFall);
+        Assert.True(atLastFall > 0, "the workers brought something home before they fell");
+        Assert.Equal(atLastFall, goods());
+        Assert.Equal(0, s.getWorkers());
+    }
+
+    [Fact]
     public void A_run_of_levels_plays_them_in_turn_on_one_save()
     {
         var prefs = new MemoryPrefs();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stonewood.Engine;
 
 namespace Stonewood.Game.Tests.Economy;
@@ -97,6 +98,22 @@ public class GatherTests
         Assert.Equal(-2f, third.adj.X);
         b.Seconds(3);
         Assert.Equal(2, rock.activeWorkers);          // counted once only
+    }
+
+    [Fact]
+    public void A_worker_that_falls_on_its_way_home_hands_nothing_in()
+    {
+        var b = Battle.Start();
+        var farmer = b.spawner("f").people[0];
+        var door = b.refs.homeDoor.Transform.Position;
+        // a full bag, a step from the door
+        b.Until(() => farmer.Get<farming>()!.state == "home" && Vector3.Distance(farmer.Transform.Position, door) < 0.6f,
+            40, "the farmer nearly home with a load");
+        farmer.Get<health>()!.removeHealth(1e6f);
+        b.Seconds(3);
+        Assert.False(farmer.ActiveSelf);
+        Assert.Equal(0f, b.store.getFood());
+        b.NoErrors();
     }
 
     [Fact]
