@@ -37,7 +37,7 @@ public class WindowSmokeTest
     static void Screenshot(string dir, string name, int frames, params string[] extra)
     {
         var xvfb = FindOnPath("xvfb-run")!;
-        var game = GameAssembly();
+        var game = BuiltGame.Assembly();
         var png = Path.Combine(dir, name + ".png");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", game, "--screenshot", png, "--frames", frames.ToString(),
@@ -76,22 +76,5 @@ public class WindowSmokeTest
             if (File.Exists(f)) return f;
         }
         return null;
-    }
-
-    /// <summary>The built game of the same configuration as these tests (Debug or Release).</summary>
-    static string GameAssembly()
-    {
-        var here = AppContext.BaseDirectory;
-        var configuration = new DirectoryInfo(here).Parent?.Name ?? "Debug"; // …/bin/<configuration>/net10.0/
-        for (var d = new DirectoryInfo(here); d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "src", "Stonewood.Desktop", "bin", configuration, "net10.0", "Stonewood.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        // the copy next to the tests (the test project references the game)
-        var local = Path.Combine(here, "Stonewood.dll");
-        Assert.True(File.Exists(local) && File.Exists(Path.Combine(here, "Stonewood.runtimeconfig.json")),
-            "cannot find the built game (src/Stonewood.Desktop/bin/<configuration>/net10.0/Stonewood.dll); build it first");
-        return local;
     }
 }

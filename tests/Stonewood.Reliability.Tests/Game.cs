@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stonewood.Desktop.Tests;
 
 namespace Stonewood.Reliability.Tests;
 
@@ -28,7 +29,7 @@ sealed class Game : IDisposable
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
         var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Assembly());
+        start.ArgumentList.Add(BuiltGame.Assembly());
         foreach (var a in args) start.ArgumentList.Add(a);
         return new Game(Process.Start(start)!);
     }
@@ -88,20 +89,5 @@ sealed class Game : IDisposable
     {
         if (!process.HasExited) Kill();
         process.Dispose();
-    }
-
-    /// <summary>The built game of the same configuration as these tests (Debug or Release).</summary>
-    static string Assembly()
-    {
-        var here = AppContext.BaseDirectory;
-        var configuration = new DirectoryInfo(here).Parent?.Name ?? "Debug"; // …/bin/<configuration>/net10.0/
-        for (var d = new DirectoryInfo(here); d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "src", "Stonewood.Desktop", "bin", configuration, "net10.0", "Stonewood.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        var local = Path.Combine(here, "Stonewood.dll");
-        Assert.True(File.Exists(local), "cannot find the built game (Stonewood.dll); build it first");
-        return local;
     }
 }
