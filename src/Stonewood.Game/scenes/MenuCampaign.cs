@@ -83,15 +83,7 @@ public static class MenuCampaign
         UiKit.Label(rt, card, "about", 40, 70, 740, 110,
             "Conquered bases keep paying while the game is closed. The bank keeps their coins, up to its capacity.",
             30, UiKit.Palette.Ink, outline: false);
-        var (now, next, price, buy) = UpgradeRows(rt, card, "Capacity", "icon.coin", "icon.gem", "UPGRADE");
-        r.bankUpgrade = card.Add<invadeUpgrade>(u =>
-        {
-            u.upgradeType = invadeUpgrade.type.bank;
-            u.preCoin = now;
-            u.nxtCoin = next;
-            u.coin = price;
-            u.buybtn = buy.Get<UiButton>();
-        });
+        r.bankUpgrade = UpgradeCard(rt, card, invadeUpgrade.type.bank, "Capacity", "icon.coin", "icon.gem", "UPGRADE");
         r.bank = building.Add<bank>(b =>
         {
             b.colletion = store;
@@ -102,11 +94,13 @@ public static class MenuCampaign
         });
         var theBank = r.bank;
         press.OnClick.Add(() => { Click(); theBank.Set(); });
-        buy.OnClick(() => { Click(); r.bankUpgrade.upgrade(); });
     }
 
-    /// <summary>The rows of an upgrade card: what it is now and after, the price, and the buy button.</summary>
-    private static (UiText now, UiText next, UiText price, SceneObject buy) UpgradeRows(Runtime rt, SceneObject card,
+    /// <summary>
+    /// An upgrade card: what it is now and after, the price, and the buy button that buys the
+    /// card's upgrade of the given kind.
+    /// </summary>
+    private static invadeUpgrade UpgradeCard(Runtime rt, SceneObject card, invadeUpgrade.type type,
         string what, string valueIcon, string priceIcon, string buyLabel)
     {
         UiKit.Label(rt, card, "what", 40, 200, 740, 56, what, 40, UiKit.Palette.Wood, outline: false);
@@ -120,7 +114,16 @@ public static class MenuCampaign
         UiKit.Label(rt, buy, "label", 20, 0, 190, 120, buyLabel, 40, UiKit.Palette.Cream);
         UiKit.Icon(rt, buy, "priceIcon", 214, 30, 60, 60, priceIcon);
         var price = UiKit.Label(rt, buy, "price", 276, 0, 80, 120, "0", 44, UiKit.Palette.Cream, TextAlign.Left);
-        return (now, next, price, buy);
+        var bought = card.Add<invadeUpgrade>(u =>
+        {
+            u.upgradeType = type;
+            u.preCoin = now;
+            u.nxtCoin = next;
+            u.coin = price;
+            u.buybtn = buy.Get<UiButton>();
+        });
+        buy.OnClick(() => { Click(); bought.upgrade(); });
+        return bought;
     }
 
     // ---------------------------------------------------------------- a base's income
@@ -132,16 +135,7 @@ public static class MenuCampaign
         UiKit.Label(rt, card, "about", 40, 70, 740, 110,
             "A conquered base pays coins every minute, even while the game is closed. Raise it five times.",
             30, UiKit.Palette.Ink, outline: false);
-        var (now, next, price, buy) = UpgradeRows(rt, card, "Coins a minute", "icon.coin", "icon.coin", "RAISE");
-        r.income = card.Add<invadeUpgrade>(u =>
-        {
-            u.upgradeType = invadeUpgrade.type.invade;
-            u.preCoin = now;
-            u.nxtCoin = next;
-            u.coin = price;
-            u.buybtn = buy.Get<UiButton>();
-        });
-        buy.OnClick(() => { Click(); r.income.upgrade(); });
+        r.income = UpgradeCard(rt, card, invadeUpgrade.type.invade, "Coins a minute", "icon.coin", "icon.coin", "RAISE");
     }
 
     // ---------------------------------------------------------------- the army panel
