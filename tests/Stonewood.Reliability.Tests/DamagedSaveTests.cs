@@ -1,3 +1,5 @@
+using Stonewood.Engine.Tests.Storage;
+
 namespace Stonewood.Reliability.Tests;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    void Sql(string sql) => SaveFile.Execute(Save, sql);
+    void Sql(string sql) => RawSql.Execute(Save, sql);
 
     /// <summary>Each case: how the file is made, the progress line the game must print, and a word of its message.</summary>
     public static TheoryData<string, string, string> Cases => new()

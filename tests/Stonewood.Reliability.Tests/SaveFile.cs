@@ -36,16 +36,6 @@ static class SaveFile
     public static int Int(Dictionary<string, string> values, string key, int missing) =>
         values.TryGetValue(key, out var v) && int.TryParse(v, CultureInfo.InvariantCulture, out var n) ? n : missing;
 
-    /// <summary>Runs a statement on the file behind the game's back.</summary>
-    public static void Execute(string path, string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     /// <summary>Writes a save as a cleanly closed game leaves it (no log beside it).</summary>
     public static void Write(string path, params (string Key, string Kind, object Value)[] rows)
     {
