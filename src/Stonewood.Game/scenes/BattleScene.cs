@@ -24,14 +24,9 @@ public static partial class BattleScene
         var refs = new BattleRefs { side = BattleSide.Player };
 
         // ---------------------------------------------------------------- view
-        var cam = UiKit.WorldCamera(rt, Tuning.CameraStartX);
-        var camPos = cam.Transform.Position;
-        cam.Transform.Position = new Vector3(camPos.X, Tuning.CameraY, camPos.Z);
+        var cam = View(rt);
         refs.camera = cam;
         refs.cameraObject = cam.Owner;
-        rt.Create("moveCamera").Add<moveCamera>(m => m.Camera = cam.Owner);
-        var scenery = UiKit.Scenery(rt, clouds: 6, width: 130);
-        CullHills(scenery, cam);
         yield return 0.1f;
 
         // units of one side never listen to each other's areas (soldiers hear enemies, workers
@@ -186,6 +181,18 @@ public static partial class BattleScene
         UiKit.Icon(rt, button, "priceIcon" + row, 104, y, 28, 28, icon);
         return UiKit.Label(rt, button, "price" + row, 136, y - 2, 60, 32,
             price.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, UiKit.Palette.Cream, TextAlign.Left);
+    }
+
+    /// <summary>The battle's camera at its start over the home, the player's panning of it, and the valley behind.</summary>
+    private static Camera View(Runtime rt)
+    {
+        var cam = UiKit.WorldCamera(rt, Tuning.CameraStartX);
+        var camPos = cam.Transform.Position;
+        cam.Transform.Position = new Vector3(camPos.X, Tuning.CameraY, camPos.Z);
+        rt.Create("moveCamera").Add<moveCamera>(m => m.Camera = cam.Owner);
+        var scenery = UiKit.Scenery(rt, clouds: 6, width: 130);
+        CullHills(scenery, cam);
+        return cam;
     }
 
     /// <summary>

@@ -15,14 +15,9 @@ public static partial class BattleScene
         var refs = new BattleRefs { side = BattleSide.Player };
         var foe = new BattleRefs { side = BattleSide.Opponent };
 
-        var cam = UiKit.WorldCamera(rt, Tuning.CameraStartX);
-        var camPos = cam.Transform.Position;
-        cam.Transform.Position = new Vector3(camPos.X, Tuning.CameraY, camPos.Z);
+        var cam = View(rt);
         refs.camera = foe.camera = cam;
         refs.cameraObject = foe.cameraObject = cam.Owner;
-        rt.Create("moveCamera").Add<moveCamera>(m => m.Camera = cam.Owner);
-        var scenery = UiKit.Scenery(rt, clouds: 6, width: 130);
-        CullHills(scenery, cam);
         yield return 0.1f;
 
         // a side's own units never meet each other's areas; the two armies, their sites and the
