@@ -81,10 +81,12 @@ public class troopHandler : Behaviour
         if (coinTxt != null) coinTxt.Text = coin.ToString(CultureInfo.InvariantCulture);
         if (levelTxt != null) levelTxt.Text = level.ToString(CultureInfo.InvariantCulture);
         attck = prefs.GetInt(troopname + "Damage", innitialAttack);
-        if (attackTxt != null) attackTxt.Text = attck.ToString(CultureInfo.InvariantCulture);
+        // the card shows the troop as it fights: with what the upgrade panel's own rows add
+        float panelAttack = upgrade.addsToCard(prefs, troop, damage: true), panelHealth = upgrade.addsToCard(prefs, troop, damage: false);
+        if (attackTxt != null) attackTxt.Text = MathF.Round(attck + panelAttack).ToString(CultureInfo.InvariantCulture);
         if (incattackTxt != null) incattackTxt.Text = "+" + incAttack.ToString(CultureInfo.InvariantCulture);
         health = prefs.GetInt(troopname + "Health", innitialHealth);
-        if (HealthTxt != null) HealthTxt.Text = health.ToString(CultureInfo.InvariantCulture);
+        if (HealthTxt != null) HealthTxt.Text = MathF.Round(health + panelHealth).ToString(CultureInfo.InvariantCulture);
         if (incHealthTxt != null) incHealthTxt.Text = "+" + incHealth.ToString(CultureInfo.InvariantCulture);
     }
 

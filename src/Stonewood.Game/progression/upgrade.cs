@@ -35,6 +35,22 @@ public class upgrade : Behaviour
     public static float value(IPrefs prefs, type t) => prefs.GetFloat(t.ToString(), Base[(int)t]);
 
     /// <summary>
+    /// What the panel's points add on top of a troop card's own value, for the troops whose card and
+    /// panel rows are saved apart (the spearman and the giant, added together when they fight); 0 for
+    /// the others, whose card and row raise one saved value.
+    /// </summary>
+    public static float addsToCard(IPrefs prefs, troopHandler.troopType t, bool damage)
+    {
+        type? row = t switch
+        {
+            troopHandler.troopType.spear => damage ? type.spreaDamage : type.spreaHealth,
+            troopHandler.troopType.giant => damage ? type.catDamage : type.catHealth,
+            _ => null,
+        };
+        return row is { } r ? MathF.Max(0, value(prefs, r) - Base[(int)r]) : 0;
+    }
+
+    /// <summary>
     /// How many points a stat has received, rounded to the nearest whole step: truncating would
     /// show 0.083-steps one short from 13 points on, where single precision falls just below.
     /// </summary>

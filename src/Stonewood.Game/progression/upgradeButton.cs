@@ -39,9 +39,16 @@ public class upgradeButton : Behaviour
             float v = type == Game.upgrade.type.homeHealth
                 ? prefs.GetFloat("homeHealth", wallManeger.DefaultHome)
                 : Game.upgrade.value(prefs, type);
-            // the spearman's rows add to what its troop card gives, so they show what they add
-            if (type is Game.upgrade.type.spreaDamage or Game.upgrade.type.spreaHealth)
-                valueTxt.Text = "+" + MathF.Round(v - Game.upgrade.Base[(int)type]).ToString(CultureInfo.InvariantCulture);
+            // the spearman's and the giant's rows add to what the troop card gives: they show the
+            // sum, the troop as it fights, as the card does
+            if (type is Game.upgrade.type.spreaDamage or Game.upgrade.type.spreaHealth or Game.upgrade.type.catDamage or Game.upgrade.type.catHealth)
+            {
+                var troop = type is Game.upgrade.type.spreaDamage or Game.upgrade.type.spreaHealth ? troopHandler.troopType.spear : troopHandler.troopType.giant;
+                bool damage = type is Game.upgrade.type.spreaDamage or Game.upgrade.type.catDamage;
+                var card = ProgressTuning.CardOf(troop);
+                int fromCard = prefs.GetInt(troop + (damage ? "Damage" : "Health"), damage ? card.Attack : card.Health);
+                valueTxt.Text = MathF.Round(fromCard + Game.upgrade.addsToCard(prefs, troop, damage)).ToString(CultureInfo.InvariantCulture);
+            }
             else
                 valueTxt.Text = v < 10 ? v.ToString("0.00", CultureInfo.InvariantCulture) : MathF.Round(v).ToString(CultureInfo.InvariantCulture);
         }

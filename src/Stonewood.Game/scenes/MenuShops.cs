@@ -37,12 +37,14 @@ public static class MenuShops
         s.army = Army(rt, store, s);
 
         // the entry row, bottom left of the menu
-        void Entry(string name, float x, string label, string icon, UiKit.Style style, change screen) =>
+        SceneObject Entry(string name, float x, string label, string icon, UiKit.Style style, change screen) =>
             UiKit.Button(rt, menuCanvas, name, x, 950, 290, 92, label, style, Click, icon: icon, textSize: 40)
                 .OnClick(() => screen.setpos(0));
         Entry("boostsButton", 40, "BOOSTS", "icon.speed", UiKit.Style.Blue, s.boosts);
         Entry("upgradesButton", 350, "UPGRADES", "icon.upgrade", UiKit.Style.Gold, s.upgrades);
-        Entry("armyButton", 660, "ARMY", "icon.unit.sword", UiKit.Style.Red, s.army);
+        // the spearman's and the giant's cards count the upgrade points spent since they were shown
+        Entry("armyButton", 660, "ARMY", "icon.unit.sword", UiKit.Style.Red, s.army)
+            .OnClick(() => { foreach (var card in s.troops) card.setLevel(); });
         return s;
     }
 

@@ -73,4 +73,44 @@ public class UpgradeTests
         var walled = new Menu(p => p.SetFloat("homeHealth", 2800));
         Assert.Equal("-14", walled.row(upgrade.type.homeHealth).level!.Text);
     }
+
+    [Theory]
+    // troop, card's saved damage and health (null: never levelled), panel rows' saved values, what both show
+    [InlineData(troopHandler.troopType.spear, null, null, null, null, "30", "1000")]
+    [InlineData(troopHandler.troopType.spear, 38, 1100, 50f, 220f, "48", "1120")]
+    [InlineData(troopHandler.troopType.giant, null, null, 30f, 1040f, "30", "1040")]
+    [InlineData(troopHandler.troopType.giant, 31, 1120, 35f, null, "41", "1120")]
+    [InlineData(troopHandler.troopType.sword, 28, 160, null, null, "28", "160")]
+    public void The_upgrade_rows_and_the_troop_card_show_the_same_fighting_values(troopHandler.troopType troop,
+        int? cardDamage, int? cardHealth, float? rowDamage, float? rowHealth, string damage, string health)
+    {
+        var (dRow, hRow) = troop switch
+        {
+            troopHandler.troopType.spear => (upgrade.type.spreaDamage, upgrade.type.spreaHealth),
+            troopHandler.troopType.giant => (upgrade.type.catDamage, upgrade.type.catHealth),
+            _ => (upgrade.type.swordDamage, upgrade.type.swordHealth),
+        };
+        var m = new Menu(p =>
+        {
+            if (cardDamage is { } cd) p.SetInt(troop + "Damage", cd);
+            if (cardHealth is { } ch) p.SetInt(troop + "Health", ch);
+            if (rowDamage is { } rd) p.SetFloat(dRow.ToString(), rd);
+            if (rowHealth is { } rh) p.SetFloat(hRow.ToString(), rh);
+            p.SetInt("upgrade", 1);
+        });
+        var card = m.card(troop);
+        Assert.Equal(damage, card.attackTxt!.Text);
+        Assert.Equal(health, card.HealthTxt!.Text);
+        if (troop == troopHandler.troopType.sword) return; // its rows and card raise one saved value
+        Assert.Equal(damage, m.row(dRow).valueTxt!.Text);
+        Assert.Equal(health, m.row(hRow).valueTxt!.Text);
+
+        // a point spent on the damage row shows on the card when the army screen opens next
+        m.upgrade.setType(dRow);
+        m.upgrade.upgradeType();
+        m.Click("armyButton");
+        var more = (int.Parse(damage) + (int)upgrade.Step[(int)dRow]).ToString();
+        Assert.Equal(more, m.row(dRow).valueTxt!.Text);
+        Assert.Equal(more, card.attackTxt!.Text);
+    }
 }
