@@ -13,6 +13,8 @@ public class levelGoal : Behaviour
     public SceneObject? panel;
     /// <summary>Real seconds the line stays.</summary>
     public float seconds = 7;
+    /// <summary>The line to show; when empty, the level's own line from its wave.</summary>
+    public string goal = "";
 
     private float shownFor;
 
@@ -22,7 +24,8 @@ public class levelGoal : Behaviour
 
     protected override void OnStart()
     {
-        if (levelManage?.spondenemy is { } s && text != null) text.Text = line(levelManage.level, s.numOfEnemy);
+        if (text != null && goal.Length > 0) text.Text = goal;
+        else if (levelManage?.spondenemy is { } s && text != null) text.Text = line(levelManage.level, s.numOfEnemy);
         panel?.SetActive(true);
     }
 

@@ -142,6 +142,7 @@ public class invadeTroop : Behaviour
             return;
         }
         Runtime.Prefs.SetString("invadeList", string.Join(",", troops));
+        Runtime.Prefs.SetInt(global::Stonewood.Game.invade.InvadingKey, 1);
         if (load != null) load.loadnormal(StonewoodGame.DuelScene);
         else Runtime.LoadScene(StonewoodGame.DuelScene);
     }

@@ -323,10 +323,18 @@ public static partial class BattleCombat
         UiKit.Button(rt, card, "resume", 110, 150, 380, 100, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
             icon: "icon.play", hotkey: "Escape");
         UiKit.Button(rt, card, "restart", 110, 270, 380, 100, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
-        var pauseNext = UiKit.Button(rt, card, "pauseNext", 110, 390, 380, 100, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+        // a two-sided battle has no level to skip to: its next one comes only with a win
+        float row = 390;
+        SceneObject? pauseNext = null;
+        if (!duel)
+        {
+            pauseNext = UiKit.Button(rt, card, "pauseNext", 110, row, 380, 100, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+            row += 120;
+        }
         var options = OptionsScreen.Build(rt, pause, hide: new[] { card });
-        UiKit.Button(rt, card, "options", 110, 510, 380, 100, "Options", UiKit.Style.Blue, () => { click(); options.open(); });
-        UiKit.Button(rt, card, "quit", 110, 630, 380, 100, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+        UiKit.Button(rt, card, "options", 110, row, 380, 100, "Options", UiKit.Style.Blue, () => { click(); options.open(); });
+        UiKit.Button(rt, card, "quit", 110, row + 120, 380, 100, "Menu", UiKit.Style.Red, () => { click(); menu.Quit(); });
+        if (duel && card.Get<UiRect>() is { } shorter) { shorter.H -= 120; shorter.Y += 60; }
         pause.SetActive(false);
         menuRoot.Add<focusPause>(f => { f.mainMenu = menu; f.levelManage = parts.levelManage; });
         menu.pauseMenu = pause;
@@ -357,11 +365,20 @@ public static partial class BattleCombat
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
         UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, duel ? "Your army has fallen." : "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
-        UiKit.Button(rt, defeatCard, "retry", 40, 300, 260, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
-            hotkey: "Enter");
-        var defeatNext = UiKit.Button(rt, defeatCard, "defeatNext", 320, 300, 260, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
-        menu.nextButtons = new[] { pauseNext.Get<UiButton>()!, defeatNext.Get<UiButton>()! };
-        UiKit.Button(rt, defeatCard, "defeatMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
+        if (duel)
+        {
+            UiKit.Button(rt, defeatCard, "retry", 100, 300, 320, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
+                hotkey: "Enter");
+            UiKit.Button(rt, defeatCard, "defeatMenu", 440, 300, 260, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
+        }
+        else
+        {
+            UiKit.Button(rt, defeatCard, "retry", 40, 300, 260, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },
+                hotkey: "Enter");
+            var defeatNext = UiKit.Button(rt, defeatCard, "defeatNext", 320, 300, 260, 110, "Next level", UiKit.Style.Blue, () => { click(); menu.nextLevel(); });
+            menu.nextButtons = new[] { pauseNext!.Get<UiButton>()!, defeatNext.Get<UiButton>()! };
+            UiKit.Button(rt, defeatCard, "defeatMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
+        }
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
         var notice = UiKit.Notice(rt, "waveNotice");
@@ -433,7 +450,7 @@ public static partial class BattleCombat
 
     // ------------------------------------------------------------------ orders
 
-    private static void OrderButtons(Runtime rt, BattleRefs refs, Parts parts)
+    private static orderButtons OrderButtons(Runtime rt, BattleRefs refs, Parts parts)
     {
         float x = MathF.Max(refs.trainingBarRight + 12, 1490);
         float w = UiKit.CanvasW - 12 - x, tab = (w - 10) / 3;
@@ -459,6 +476,7 @@ public static partial class BattleCombat
             o.tabs = tabs;
             o.defenceLabel = defend.FindChild("label")?.Get<UiText>();
         });
+        return orders;
     }
 
     // ------------------------------------------------------------------ animation

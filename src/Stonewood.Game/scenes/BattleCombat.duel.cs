@@ -81,9 +81,14 @@ public static partial class BattleCombat
 
         Menus(rt, refs, parts, duel: true);
         parts.mainMenu.dualmood = true;
-        parts.waveLabel.Text = "duel " + Math.Max(1, rt.Prefs.GetInt("duallevel", 1));
+        bool campaign = invade.invading(rt);
+        int level = Math.Max(1, rt.Prefs.GetInt("duallevel", 1));
+        Goal(rt, refs, parts, campaign, level);
+        // a won fort leads on to the next fort of the campaign, with the same army
+        if (campaign && parts.winPanel.FindChild("card/nextLevel") is { } next && UiKit.ButtonLabel(next) is { } nextLabel)
+            nextLabel.Text = "Next fort";
         FrameReadout(rt, refs);
-        OrderButtons(rt, refs, parts);
+        var orders = OrderButtons(rt, refs, parts);
 
         duel.brain = Brain(rt, refs, opponent, duel);
         duel.invade = rt.Create("invade").Add<invade>(i =>
@@ -91,8 +96,33 @@ public static partial class BattleCombat
             i.spondAll = refs.dispatcher;
             i.enemy = opponent.spondenemy;
             i.player = refs.spondenemy;
+            i.orders = orders;
         });
         return duel;
+    }
+
+    /// <summary>The title of a two-sided battle: a campaign attack names its fort, a plain one its duel.</summary>
+    public static string Title(bool campaign, int level) =>
+        (campaign ? "Fort " : "Duel ") + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>What wins and loses a two-sided battle, as its level controller judges it.</summary>
+    public static string GoalLine(bool campaign, int level) =>
+        Title(campaign, level) + ": destroy the enemy base. You lose if all your units fall";
+
+    /// <summary>The top plate (title, and the aim under it) and the goal line shown as the battle starts.</summary>
+    private static void Goal(Runtime rt, BattleRefs refs, Parts parts, bool campaign, int level)
+    {
+        var label = parts.waveLabel;
+        var chip = label.Owner.Transform.Parent!.Owner;
+        label.Text = Title(campaign, level);
+        label.Owner.Get<UiRect>()!.Set(0, 2, 290, 36);
+        label.Size = 30;
+        UiKit.Label(rt, chip, "aim", 0, 34, 290, 32, "Destroy the enemy base", 24, UiKit.Palette.Cream);
+
+        var goal = UiKit.Panel(rt, refs.hud, "goal", 300, 250, 1320, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
+        goal.Get<UiImage>()!.Corner = 30;
+        var text = UiKit.Label(rt, goal, "text", 20, 0, 1280, 84, GoalLine(campaign, level), 36, UiKit.Palette.Gold);
+        goal.Add<levelGoal>(g => { g.levelManage = parts.levelManage; g.text = text; g.panel = goal; g.goal = text.Text; });
     }
 
     /// <summary>

@@ -19,7 +19,13 @@ public static class MenuCampaign
         public invadeUpgrade income = null!, bankUpgrade = null!;
         public SceneObject map = null!, troopPanel = null!, incomePanel = null!, bankPanel = null!;
         public Message notice = null!;
+        /// <summary>The army panel's title and its line of what the fort pays.</summary>
+        public UiText fortTitle = null!, fortPays = null!;
     }
+
+    /// <summary>What a fort pays once conquered and fully raised.</summary>
+    public static string PaysLine(int fort) =>
+        "Conquer it to earn up to " + (5 * fort).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins a minute";
 
     /// <summary>Bases on the map.</summary>
     public const int Bases = 12;
@@ -27,17 +33,30 @@ public static class MenuCampaign
     public static Refs Build(Runtime rt, SceneObject menuCanvas, colletion store, load loader)
     {
         var r = new Refs();
+        // back at the menu, any campaign attack is over: the next two-sided battle is a plain duel
+        // unless the army panel starts one
+        if (invade.invading(rt)) rt.Prefs.SetInt(invade.InvadingKey, 0);
         var popups = UiKit.Canvas(rt, "campaignPopups", layer: 300);
         r.notice = UiKit.Notice(rt, "campaignNotice");
+        // under the army panel, where it covers neither its title nor its rows
+        r.notice.Owner.Get<UiRect>()!.Set(560, 960, 800, 100);
         Income(rt, menuCanvas, store, r);
         Bank(rt, menuCanvas, popups, store, r);
         TroopPanel(rt, popups, loader, r);
         IncomePanel(rt, popups, r);
         Map(rt, store, r);
-        UiKit.Button(rt, menuCanvas, "campaignButton", 970, 665, 250, 100, "CAMPAIGN", UiKit.Style.Red, Click,
-            icon: "icon.flag", textSize: 38).OnClick(() => r.map.SetActive(true));
+        // its flag smaller than a standard button's icon, so the long word has the room DUEL's has
+        var campaign = UiKit.Button(rt, menuCanvas, "campaignButton", CampaignX, 665, 1220 - CampaignX, 100, "", UiKit.Style.Red, Click)
+            .OnClick(() => r.map.SetActive(true));
+        UiKit.Icon(rt, campaign, "icon", 12, 20, 60, 60, "icon.flag");
+        UiKit.Label(rt, campaign, "label", 72, 0, 1220 - CampaignX - 80, 100, "CAMPAIGN", ModeTextSize, UiKit.Palette.Cream);
         return r;
     }
+
+    /// <summary>The left edge of the campaign button, right of the menu's DUEL button.</summary>
+    public const float CampaignX = 938;
+    /// <summary>The label size of the two mode buttons under PLAY, DUEL and CAMPAIGN alike.</summary>
+    public const float ModeTextSize = 40;
 
     private static void Click() => audioManage.instance?.clickSound();
 
@@ -46,12 +65,14 @@ public static class MenuCampaign
     /// <summary>The coin manager, and the line under the bank that shows what the bases pay and when.</summary>
     private static void Income(Runtime rt, SceneObject canvas, colletion store, Refs r)
     {
-        var chip = UiKit.Panel(rt, canvas, "incomeChip", 1580, 500, 320, 92, UiKit.PanelStyle.Dark, blocksTouches: false);
+        var chip = UiKit.Panel(rt, canvas, "incomeChip", 1580, 492, 320, 118, UiKit.PanelStyle.Dark, blocksTouches: false);
         chip.Get<UiImage>()!.Corner = 30;
-        UiKit.Icon(rt, chip, "coinIcon", 14, 10, 52, 52, "icon.coin");
-        var label = UiKit.Label(rt, chip, "income", 72, 6, 130, 60, "+ 0", 40, UiKit.Palette.Gold, TextAlign.Left);
-        UiKit.Label(rt, chip, "perMinute", 196, 10, 116, 52, "a minute", 28, UiKit.Palette.Cream, TextAlign.Left);
-        var minute = UiKit.Slider(rt, chip, "minute", 20, 70, 280, 12);
+        UiKit.Icon(rt, chip, "coinIcon", 14, 8, 52, 52, "icon.coin");
+        // the amount ends where "a minute" begins, however many digits it has
+        var label = UiKit.Label(rt, chip, "income", 66, 4, 110, 60, "+ 0", 40, UiKit.Palette.Gold, TextAlign.Right);
+        UiKit.Label(rt, chip, "perMinute", 184, 10, 130, 52, "a minute", 28, UiKit.Palette.Cream, TextAlign.Left);
+        UiKit.Label(rt, chip, "from", 10, 60, 300, 32, "from conquered forts", 22, UiKit.Palette.Cream);
+        var minute = UiKit.Slider(rt, chip, "minute", 20, 96, 280, 10);
         minute.Min = 0;
         minute.Max = 59;
         var made = rt.Create("coinManeger").Add<coinManeger>(c => c.colletion = store);
@@ -83,7 +104,8 @@ public static class MenuCampaign
         UiKit.Label(rt, card, "about", 40, 70, 740, 110,
             "Conquered bases keep paying while the game is closed. The bank keeps their coins, up to its capacity.",
             30, UiKit.Palette.Ink, outline: false);
-        r.bankUpgrade = UpgradeCard(rt, card, invadeUpgrade.type.bank, "Capacity", "icon.coin", "icon.gem", "UPGRADE");
+        r.bankUpgrade = UpgradeCard(rt, card, invadeUpgrade.type.bank, "Capacity", "icon.coin", "icon.gem", "UPGRADE",
+            canPay: () => store.getGems() >= r.bank.price);
         r.bank = building.Add<bank>(b =>
         {
             b.colletion = store;
@@ -98,10 +120,10 @@ public static class MenuCampaign
 
     /// <summary>
     /// An upgrade card: what it is now and after, the price, and the buy button that buys the
-    /// card's upgrade of the given kind.
+    /// card's upgrade of the given kind, greyed with a red price while <paramref name="canPay"/> says no.
     /// </summary>
     private static invadeUpgrade UpgradeCard(Runtime rt, SceneObject card, invadeUpgrade.type type,
-        string what, string valueIcon, string priceIcon, string buyLabel)
+        string what, string valueIcon, string priceIcon, string buyLabel, Func<bool> canPay)
     {
         UiKit.Label(rt, card, "what", 40, 200, 740, 56, what, 40, UiKit.Palette.Wood, outline: false);
         var row = UiKit.Panel(rt, card, "values", 110, 266, 600, 96, UiKit.PanelStyle.Dark, blocksTouches: false);
@@ -123,6 +145,7 @@ public static class MenuCampaign
             u.buybtn = buy.Get<UiButton>();
         });
         buy.OnClick(() => { Click(); bought.upgrade(); });
+        buy.Add<priceTag>(t => { t.text = price; t.face = buy.Get<UiImage>(); t.canPay = canPay; });
         return bought;
     }
 
@@ -135,17 +158,24 @@ public static class MenuCampaign
         UiKit.Label(rt, card, "about", 40, 70, 740, 110,
             "A conquered base pays coins every minute, even while the game is closed. Raise it five times.",
             30, UiKit.Palette.Ink, outline: false);
-        r.income = UpgradeCard(rt, card, invadeUpgrade.type.invade, "Coins a minute", "icon.coin", "icon.coin", "RAISE");
+        r.income = UpgradeCard(rt, card, invadeUpgrade.type.invade, "Coins a minute", "icon.coin", "icon.coin", "RAISE",
+            canPay: () => r.income.invadeLevelBtn is { isMax: false } fort && fort.colletion is { } c && c.getCoin() >= fort.price);
     }
 
     // ---------------------------------------------------------------- the army panel
 
     private static void TroopPanel(Runtime rt, SceneObject popups, load loader, Refs r)
     {
-        var panel = UiKit.Dialog(rt, popups, "troopPanel", 1000, 760, "ARMY", out var card, onClose: () => r.troopPanel.SetActive(false));
+        // the title names the fort (the widest number leaves room in the banner)
+        var panel = UiKit.Dialog(rt, popups, "troopPanel", 1000, 760, "FORT 00", out var card, onClose: () => r.troopPanel.SetActive(false));
         r.troopPanel = panel;
-        var limit = UiKit.Label(rt, card, "maxTroops", 40, 70, 920, 56, "Max troops : 3", 38, UiKit.Palette.Wood, outline: false);
-        var used = UiKit.Label(rt, card, "numberOfTroops", 40, 124, 920, 50, "number of troops : 0", 32, UiKit.Palette.Ink, outline: false);
+        r.fortTitle = card.FindChild("banner/title")!.Get<UiText>()!;
+        r.fortPays = UiKit.Label(rt, card, "pays", 40, 62, 920, 56, "", 34, UiKit.Palette.Wood, outline: false);
+        // the limit and the slots used, side by side on one strip
+        var counts = UiKit.Panel(rt, card, "counts", 60, 122, 880, 60, UiKit.PanelStyle.Dark, blocksTouches: false);
+        counts.Get<UiImage>()!.Corner = 24;
+        var limit = UiKit.Label(rt, counts, "maxTroops", 20, 0, 420, 60, "Max troops : 3", 32, UiKit.Palette.Gold);
+        var used = UiKit.Label(rt, counts, "numberOfTroops", 440, 0, 420, 60, "number of troops : 0", 32, UiKit.Palette.Cream);
         var troops = card.Add<invadeTroop>(t =>
         {
             t.maxtroopTxt = limit;
@@ -157,7 +187,7 @@ public static class MenuCampaign
         // one row a kind: its picture, name, how many are chosen, and the minus and plus (three slots each)
         UiButton Row(int i, string code, string name, string portrait, Action<UiText> count)
         {
-            float y = 190 + i * 140;
+            float y = 196 + i * 138;
             var row = UiKit.Panel(rt, card, "row." + code, 60, y, 880, 124, UiKit.PanelStyle.Dark, blocksTouches: false);
             UiKit.Icon(rt, row, "portrait", 16, 10, 104, 104, portrait);
             UiKit.Label(rt, row, "name", 136, 0, 300, 124, name, 42, UiKit.Palette.Cream, TextAlign.Left);
@@ -169,11 +199,13 @@ public static class MenuCampaign
         }
         Row(0, Tuning.Sword.Code, "Swordsmen ×3", Tuning.Sword.Portrait, l => troops.numofswordTxt = l);
         troops.archer = Row(1, Tuning.Archer.Code, "Archers ×3", Tuning.Archer.Portrait, l => troops.numofarcherTxt = l);
-        troops.spear = Row(2, Tuning.Spear.Code, "Spearman", Tuning.Spear.Portrait, l => troops.numofgaintsTxt = l);
+        troops.spear = Row(2, Tuning.Spear.Code, "Spearman ×1", Tuning.Spear.Portrait, l => troops.numofgaintsTxt = l);
         UiKit.Label(rt, card, "locked", 60, 610, 500, 110, "Archers and spearmen join once unlocked in the Army screen.",
             26, UiKit.Palette.Ink, TextAlign.Left, outline: false);
-        UiKit.Button(rt, card, "attack", 600, 612, 340, 116, "ATTACK", UiKit.Style.Gold, () => { Click(); troops.invade(); },
+        var attack = UiKit.Button(rt, card, "attack", 600, 612, 340, 116, "ATTACK", UiKit.Style.Gold, () => { Click(); troops.invade(); },
             icon: "icon.attack");
+        // grey until the army has someone in it; a press then still says what is missing
+        attack.Add<priceTag>(t => { t.face = attack.Get<UiImage>(); t.canPay = () => troops.used > 0; });
     }
 
     // ---------------------------------------------------------------- the map
@@ -242,7 +274,13 @@ public static class MenuCampaign
                 v.logo = fort;
                 v.levelTxt = number;
             });
-            press.OnClick.Add(() => { Click(); b.Set(); });
+            press.OnClick.Add(() =>
+            {
+                Click();
+                b.Set();
+                r.fortTitle.Text = "FORT " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                r.fortPays.Text = PaysLine(level);
+            });
             bases.Add(b);
         }
         r.bases = bases.ToArray();

@@ -51,7 +51,8 @@ public static class MenuScene
         var play = UiKit.Button(rt, canvas, "playButton", 700, 480, 520, 160, "PLAY", UiKit.Style.Green, Click,
             icon: "icon.attack", textSize: 78, hotkey: "Enter");
         play.OnClick(() => loader.levelLoad(StonewoodGame.BattleScene - 1));
-        UiKit.Button(rt, canvas, "duelButton", 700, 665, 250, 100, "DUEL", UiKit.Style.Blue, Click, icon: "icon.people")
+        UiKit.Button(rt, canvas, "duelButton", 700, 665, MenuCampaign.CampaignX - 20 - 700, 100, "DUEL", UiKit.Style.Blue, Click,
+                icon: "icon.people", textSize: MenuCampaign.ModeTextSize)
             .OnClick(() => loader.levelLoad(StonewoodGame.DuelScene - 1));
 
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)

@@ -44,8 +44,31 @@ public class CampaignTests
         t.addtroop("s", 3);
         t.addtroop("sp", 3);
         t.invade();
-        Assert.Equal("s,s,s,sp", m.prefs.GetString("invadeList", ""));
-        Assert.True(m.rt.StepUntil(() => m.rt.ActiveScene!.Index == StonewoodGame.DuelScene, 10f));
+        Assert.Equal(("s,s,s,sp", 1), (m.prefs.GetString("invadeList", ""), m.prefs.GetInt(invade.InvadingKey, 0)));
+        Assert.True(m.rt.StepUntil(() => m.rt.ActiveScene!.Index == StonewoodGame.DuelScene && m.rt.CurrentLoad == null, 10f));
+        m.Frames(2);
+        Assert.Equal("Fort 7", m.rt.FindOne<combatParts>()!.duel!.player.waveLabel.Text);
+
+        // back at the menu the attack is over: the next two-sided battle is a plain duel
+        m.rt.LoadScene(StonewoodGame.MenuScene);
+        m.Frames(2);
+        Assert.Equal(0, m.prefs.GetInt(invade.InvadingKey, 0));
+    }
+
+    [Fact]
+    public void Buttons_that_cannot_act_yet_look_greyed()
+    {
+        var m = CampaignMenu.AtMap();
+        m.Click("base1");
+        var attack = m.troops.Owner.FindChild("attack")!.Get<priceTag>()!;
+        var capacity = m.bank.invadeUpgrade!.Owner.FindChild("buy")!.Get<priceTag>()!;
+        m.bank.Set(); // no coins waiting: it opens the capacity upgrade
+        m.Frames();
+        Assert.Equal((false, false), (attack.payable, capacity.payable));
+        m.troops.addtroop("s", 3);
+        m.store.addGems(m.bank.price);
+        m.Frames();
+        Assert.Equal((true, true), (attack.payable, capacity.payable));
     }
 
     [Fact]

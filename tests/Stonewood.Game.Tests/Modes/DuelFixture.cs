@@ -19,11 +19,13 @@ internal sealed class Duel : BattleRun
         refs = c.refs!;
     }
 
-    public static Duel Start(int level = 1, MemoryPrefs? prefs = null, int seed = 7, string? army = null)
+    /// <summary>The battle at a dual level; with an army (or <paramref name="invading"/>) a campaign attack.</summary>
+    public static Duel Start(int level = 1, MemoryPrefs? prefs = null, int seed = 7, string? army = null, bool invading = false)
     {
         prefs ??= new MemoryPrefs();
         prefs.SetInt("duallevel", level);
         if (army != null) prefs.SetString("invadeList", army);
+        if (army != null || invading) prefs.SetInt(invade.InvadingKey, 1);
         return new Duel(prefs, seed);
     }
 

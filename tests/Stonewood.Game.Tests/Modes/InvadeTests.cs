@@ -26,16 +26,31 @@ public class InvadeTests
         s.people[0].Get<health>()!.removeHealth(1e6f);
         d.Seconds(1);
         Assert.Equal(3, d.store.getWorkers());
+        // the attack tab shows the order in force
+        var tabs = d.refs.hud.FindChild("orders")!.Get<highlitebutton>()!;
+        Assert.True(tabs.attack!.Color.A < 1 && tabs.defeance!.Color.A == 1, "the attack tab lit");
         d.NoErrors();
     }
 
     [Fact]
-    public void Without_a_chosen_army_three_swordsmen_come()
+    public void An_attack_without_a_saved_army_brings_three_swordsmen()
     {
-        var d = Duel.Start(1);
+        var d = Duel.Start(1, invading: true);
         d.Seconds(3);
         Assert.Equal(3, d.spawner("s").people.Count);
         Assert.Empty(d.spawner("a").people);
+    }
+
+    [Fact]
+    public void A_plain_duel_brings_no_army_even_after_an_invasion()
+    {
+        var prefs = new Stonewood.Engine.Storage.MemoryPrefs();
+        prefs.SetString("invadeList", "s,s,s,s,s,s");
+        var d = Duel.Start(1, prefs);
+        d.Seconds(4);
+        Assert.Empty(d.spawner("s").people);
+        Assert.False(d.spawner("s").startFight);
+        Assert.Equal("Duel 1", d.parts.player.waveLabel.Text);
     }
 
     [Fact]

@@ -1,0 +1,33 @@
+using Stonewood.Engine;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game.Tests.Modes;
+
+/// <summary>What the two-sided battle tells the player: its name, its aim, and where its menus lead.</summary>
+public class DuelScreenTests
+{
+    [Theory]
+    [InlineData(false, 2, "Duel 2", "Next duel")]
+    [InlineData(true, 5, "Fort 5", "Next fort")]
+    public void It_names_itself_says_its_aim_and_offers_no_level_to_skip_to(bool campaign, int level, string title, string next)
+    {
+        var d = Duel.Start(level, invading: campaign);
+        var p = d.parts.player;
+        Assert.Equal(title, p.waveLabel.Text);
+        var goal = d.refs.hud.FindChild("goal/text")!.Get<UiText>()!.Text;
+        Assert.Equal(title + ": destroy the enemy base. You lose if all your units fall", goal);
+
+        // no level lies ahead after a loss or from the pause menu; only a win leads on
+        string[] Buttons(SceneObject panel) =>
+            panel.FindChild("card")!.Transform.Children.Select(c => c.Owner)
+                .Where(o => o.Get<UiButton>() != null && o.Name != "close").Select(o => o.Name).ToArray();
+        Assert.Equal(new[] { "resume", "restart", "options", "quit" }, Buttons(p.pauseMenu));
+        Assert.Equal(new[] { "retry", "defeatMenu" }, Buttons(p.defeatPanel));
+        Assert.Equal(next, UiKit.ButtonLabel(p.winPanel.FindChild("card/nextLevel")!)!.Text);
+
+        // the pause menu's card fits the buttons it has
+        var card = p.pauseMenu.FindChild("card")!.Get<UiRect>()!;
+        var quit = p.pauseMenu.FindChild("card/quit")!.Get<UiRect>()!;
+        Assert.InRange(card.H - (quit.Y + quit.H), 10, 60);
+    }
+}
