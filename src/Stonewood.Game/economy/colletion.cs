@@ -96,9 +96,14 @@ public class colletion : Behaviour
         if (label != null) label.Text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private static readonly Color FullColor = Color.Hex("#ff5a4a");
+
     private void showWorkers()
     {
-        if (workersTxt != null) workersTxt.Text = workers.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/50";
+        if (workersTxt == null) return;
+        workersTxt.Text = workers.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/50";
+        // a full population reads at a glance: no card trains until a unit falls
+        workersTxt.Color = workers >= MaxWorkers ? FullColor : UiKit.Palette.Cream;
     }
 
     // the amount with its fraction dropped, kept inside the range of a saved integer

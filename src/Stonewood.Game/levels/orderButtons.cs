@@ -3,9 +3,9 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>
-/// The order tabs of a battle: back (retreat), defence (everybody at their posts and work) and
-/// attack. The tab bar shows the order in force; the defence tab says what a press of it ends:
-/// "Resume" while the army is behind the wall, "Hold" while the soldiers hunt, "Defend" otherwise.
+/// The order tabs of a battle: retreat, hold (everybody at their posts and work) and attack, each
+/// with one name. The tab bar dims the order in force and a line above the tabs says it in words:
+/// the army behind the wall, holding its posts, or attacking.
 /// A retreat takes the attack order from every soldier but leaves the spawners' flag set (so the
 /// order would stay in force for soldiers trained later); the tabs clear it, so the attack tab
 /// always gives the attack in one press and the defence tab always brings every soldier home.
@@ -15,7 +15,10 @@ public class orderButtons : Behaviour
     public back? back;
     public spondAll? dispatcher;
     public highlitebutton? tabs;
-    public UiText? defenceLabel;
+    /// <summary>The line above the tabs saying the army's order in force.</summary>
+    public UiText? stateLabel;
+
+    public const string Holding = "Army: holding the posts", Attacking = "Army: attacking", Behind = "Army: behind the wall";
 
     // the soldiers' spawners, looked at every frame
     private spond[] soldierSpawners = Array.Empty<spond>();
@@ -60,9 +63,9 @@ public class orderButtons : Behaviour
 
     private void refresh()
     {
-        if (defenceLabel == null) return;
-        string text = back is { isBack: true } ? "Resume" : attackInForce() ? "Hold" : "Defend";
-        if (defenceLabel.Text != text) defenceLabel.Text = text;
+        if (stateLabel == null) return;
+        string text = back is { isBack: true } ? Behind : attackInForce() ? Attacking : Holding;
+        if (stateLabel.Text != text) stateLabel.Text = text;
     }
 
     /// <summary>

@@ -73,14 +73,18 @@ public class spondenemy : Behaviour
         foreach (var e in enemys) e.removePeople(obj);
     }
 
-    /// <summary>An enemy died: count it and pay the kill reward into the store.</summary>
+    /// <summary>
+    /// An enemy died: count it and pay the kill reward into the store. Once the level is lost the
+    /// fight may go on behind the defeat panel, but its kills pay nothing.
+    /// </summary>
     public void removeEnemy(SceneObject obj)
     {
         if (obj != null && !counted.Add(obj)) return;
         numofDeadEnemy += 1;
-        int paid = levelManage?.coin ?? 0;
-        colletion?.addCoin(paid);
-        if (obj != null)
+        bool lost = levelManage is { outcomeHanded: true, isWon: false };
+        int paid = lost ? 0 : levelManage?.coin ?? 0;
+        if (paid > 0) colletion?.addCoin(paid);
+        if (obj != null && !lost)
         {
             var at = obj.Transform.Position;
             lastKillAt = at;

@@ -343,7 +343,10 @@ public static partial class BattleCombat
         // the outcome panels, shown by the menu's animation; both lead back to the main menu behind
         // the loading bar (scene index minus one, as the loader's buttons pass it)
         int toMenu = StonewoodGame.MenuScene - 1;
-        parts.winPanel = OutcomePanel(rt, menuRoot, "winPanel", "VICTORY", UiKit.Palette.Gold, out var winCard);
+        // a normal win has a row more: the doubled coins' video between the rewards and the buttons
+        float winButtons = duel ? 300 : 410;
+        parts.winPanel = OutcomePanel(rt, menuRoot, "winPanel", "VICTORY", UiKit.Palette.Gold, out var winCard,
+            height: winButtons + 160);
         if (duel)
         {
             // a two-sided win pays no gem: the prize is the base, and its income from the campaign
@@ -357,10 +360,10 @@ public static partial class BattleCombat
             menu.coinTxt = UiKit.Label(rt, winCard, "coins", 506, 150, 200, 80, "+0", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         }
         Action next = duel ? menu.restartGame : menu.nextLevel;
-        UiKit.Button(rt, winCard, "nextLevel", 40, 300, 320, 110, duel ? "Next duel" : "Next level", UiKit.Style.Green, () => { click(); next(); },
+        UiKit.Button(rt, winCard, "nextLevel", 40, winButtons, 320, 110, duel ? "Next duel" : "Next level", UiKit.Style.Green, () => { click(); next(); },
             icon: "icon.play", hotkey: "Enter");
-        UiKit.Button(rt, winCard, "winRestart", 380, 300, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
-        UiKit.Button(rt, winCard, "winMenu", 600, 300, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
+        UiKit.Button(rt, winCard, "winRestart", 380, winButtons, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
+        UiKit.Button(rt, winCard, "winMenu", 600, winButtons, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
         if (!duel) BattleServices.Add(rt, hud, winCard);
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
@@ -382,6 +385,7 @@ public static partial class BattleCombat
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
         var notice = UiKit.Notice(rt, "waveNotice");
+        notice.Owner.Get<UiRect>()!.Layer = NoticeLayer;
         if (!duel) notice.Owner.Add<waveNotice>(w => { w.spondenemy = refs.spondenemy; w.message = notice; });
 
         menuRoot.Add<outcomePanels>(o =>
@@ -389,10 +393,16 @@ public static partial class BattleCombat
             o.winPanel = parts.winPanel;
             o.defeatPanel = parts.defeatPanel;
             o.levelManage = parts.levelManage;
-            o.hide = new[] { pauseButton };
+            o.hide = hud.FindChild("speedButton") is { } speed ? new[] { pauseButton, speed } : new[] { pauseButton };
             o.notices = new[] { notice.Owner };
         });
     }
+
+    /// <summary>
+    /// The canvas layer of a battle's notices: above the HUD, under the offers and the level's menus,
+    /// so a notice never covers a panel that waits for the player.
+    /// </summary>
+    public const int NoticeLayer = 590;
 
     private static void click() => audioManage.instance?.play("button");
 
@@ -421,12 +431,13 @@ public static partial class BattleCombat
         return b;
     }
 
-    private static SceneObject OutcomePanel(Runtime rt, SceneObject parent, string name, string title, Color titleColor, out SceneObject card)
+    private static SceneObject OutcomePanel(Runtime rt, SceneObject parent, string name, string title, Color titleColor, out SceneObject card,
+        float height = 460)
     {
         var panel = rt.Create(name, parent);
         panel.Add<UiRect>(r => r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH));
         UiKit.Shade(rt, panel, alpha: 0.45f);
-        card = UiKit.Panel(rt, panel, "card", 560, 250, 800, 460, UiKit.PanelStyle.Parchment);
+        card = UiKit.Panel(rt, panel, "card", 560, 250 + (460 - height) / 2, 800, height, UiKit.PanelStyle.Parchment);
         var banner = UiKit.Panel(rt, card, "banner", 140, -50, 520, 120, UiKit.PanelStyle.Wood);
         UiKit.Label(rt, banner, "title", 0, 0, 520, 120, title, 76, titleColor);
         panel.SetActive(false);
@@ -456,9 +467,13 @@ public static partial class BattleCombat
         float w = UiKit.CanvasW - 12 - x, tab = (w - 10) / 3;
         var panel = UiKit.Panel(rt, refs.hud, "orders", x, 900, w, 172, UiKit.PanelStyle.Wood);
         orderButtons? orders = null;
+        // the order in force in words, on a plate over the tabs
+        var plate = UiKit.Panel(rt, refs.hud, "orderState", x + 10, 900 - 46, w - 20, 44, UiKit.PanelStyle.Dark, blocksTouches: false);
+        plate.Get<UiImage>()!.Corner = 18;
+        var state = UiKit.Label(rt, plate, "text", 0, 0, w - 20, 44, orderButtons.Holding, 26, UiKit.Palette.Cream);
         var retreat = OrderButton(rt, panel, "retreat", 10, tab - 10, "Retreat", "icon.retreat", UiKit.Style.Red,
             () => orders?.retreatAll());
-        var defend = OrderButton(rt, panel, "defend", 10 + tab, tab - 10, "Defend", "icon.defend", UiKit.Style.Green,
+        var defend = OrderButton(rt, panel, "defend", 10 + tab, tab - 10, "Hold", "icon.defend", UiKit.Style.Green,
             () => orders?.defendAll());
         var attack = OrderButton(rt, panel, "attack", 10 + 2 * tab, tab - 10, "Attack", "icon.attack", UiKit.Style.Gold,
             () => { audioManage.instance?.play("horn"); orders?.attackAll(); });
@@ -474,7 +489,7 @@ public static partial class BattleCombat
             o.back = parts.back;
             o.dispatcher = refs.dispatcher;
             o.tabs = tabs;
-            o.defenceLabel = defend.FindChild("label")?.Get<UiText>();
+            o.stateLabel = state;
         });
         return orders;
     }

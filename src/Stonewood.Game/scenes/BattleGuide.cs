@@ -48,8 +48,8 @@ public static class BattleGuide
         frontView? view = null;
         var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount);
         var rightArrow = EdgeArrow(rt, hud, "raidersRightOfView", UiKit.CanvasW - 12 - 120, "▶", () => view?.toFront(), out var rightCount);
-        // at the top right under the boost bar, over the sky: it hides nothing on the ground
-        var front = UiKit.Button(rt, hud, "toFront", UiKit.CanvasW - 24 - 270, 186, 270, 76, "To the front", UiKit.Style.Blue, () =>
+        // at the top right under the boost bar and the offers, over the sky: it hides nothing on the ground
+        var front = UiKit.Button(rt, hud, "toFront", UiKit.CanvasW - 8 - 270, 292, 270, 76, "To the front", UiKit.Style.Blue, () =>
         {
             audioManage.instance?.play("click");
             view?.toFront();
@@ -66,6 +66,7 @@ public static class BattleGuide
         // news of the fight from wherever it happens, below the wave's notices
         var news = UiKit.Notice(rt, "fightNotice");
         news.Owner.Get<UiRect>()!.Set(560, 350, 800, 96);
+        news.Owner.Get<UiRect>()!.Layer = BattleCombat.NoticeLayer;
         news.Owner.Add<fightNews>(n =>
         {
             n.message = news;
@@ -155,9 +156,11 @@ public static class BattleGuide
 
     private static SceneObject EdgeArrow(Runtime rt, SceneObject hud, string name, float x, string arrow, Action onClick, out UiText count)
     {
+        // the count says what it counts: a bare number beside an arrow reads as a fast-forward
         var b = UiKit.Button(rt, hud, name, x, 420, 120, 150, "", UiKit.Style.Red, onClick);
-        UiKit.Label(rt, b, "arrow", 0, 6, 120, 80, arrow, 64, UiKit.Palette.Cream);
-        count = UiKit.Label(rt, b, "count", 0, 84, 120, 56, "0", 40, UiKit.Palette.Gold);
+        UiKit.Label(rt, b, "arrow", 0, 4, 120, 60, arrow, 52, UiKit.Palette.Cream);
+        count = UiKit.Label(rt, b, "count", 0, 58, 120, 48, "0", 40, UiKit.Palette.Gold);
+        UiKit.Label(rt, b, "what", 0, 102, 120, 40, "raiders", 26, UiKit.Palette.Cream);
         b.SetActive(false);
         return b;
     }

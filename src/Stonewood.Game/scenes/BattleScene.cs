@@ -116,7 +116,7 @@ public static partial class BattleScene
     // the icon above the name, so a name of two words fits the button
     private static UiText ControlButton(Runtime rt, SceneObject panel, string name, float x, string label, UiKit.Style style, Action onClick, string icon)
     {
-        var b = UiKit.Button(rt, panel, name, x, 730, 196, 140, "", style, onClick, icon);
+        var b = UiKit.Button(rt, panel, name, x, 700, 196, 140, "", style, onClick, icon);
         b.FindChild("icon")?.Get<UiRect>()?.Set(58, 10, 80, 80);
         return UiKit.Label(rt, b, "label", 4, 88, 188, 46, label, 34, UiKit.Palette.Cream);
     }
@@ -158,6 +158,13 @@ public static partial class BattleScene
             s.image.Fill = FillMode.Vertical;
             s.image.FillAmount = 0;
             s.image.Corner = 20;
+
+            // across the portrait while the population is full: the grey is then no matter of goods
+            var full = UiKit.Panel(rt, press, "full", 4, 46, SlotW - 16, 44, UiKit.PanelStyle.Dark, blocksTouches: false);
+            full.Get<UiImage>()!.Corner = 14;
+            UiKit.Label(rt, full, "text", 0, 0, SlotW - 16, 44, "Population full", 24, UiKit.Palette.Gold);
+            full.SetActive(false);
+            card.fullMark = full;
 
             // shown while units of this kind are pending: the cancel control and the count, above the
             // card where they hide no price

@@ -93,7 +93,7 @@ public static partial class BattleScene
     {
         // one row at the top right, clear of the pause card (so a running fill stays in sight while
         // paused) and of the game-speed button at its left
-        const float size = 66, gap = 4;
+        const float size = 78, gap = 6;
         var store = refs.store;
         var sp = refs.spawners;
         var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 8, 104, 8 * (size + gap), size);
@@ -125,10 +125,10 @@ public static partial class BattleScene
             fill.FillAmount = 0;
             fill.Corner = 24;
             var filled = b.Add<btnFilled>(f => f.image = fill);
-            UiKit.Icon(rt, b, "speedMark", 2, 2, 22, 22, "icon.speed");
-            var chip = UiKit.Panel(rt, b, "count", size - 32, size - 28, 36, 32, UiKit.PanelStyle.Dark, blocksTouches: false);
-            chip.Get<UiImage>()!.Corner = 16;
-            var label = UiKit.Label(rt, chip, "value", 0, 0, 36, 32, "0", 22, UiKit.Palette.Gold);
+            UiKit.Icon(rt, b, "speedMark", 2, 2, 24, 24, "icon.speed");
+            var chip = UiKit.Panel(rt, b, "count", size - 40, size - 34, 42, 36, UiKit.PanelStyle.Dark, blocksTouches: false);
+            chip.Get<UiImage>()!.Corner = 18;
+            var label = UiKit.Label(rt, chip, "value", 0, 0, 42, 36, "0", 28, UiKit.Palette.Gold);
             b.Add<priceTag>(t => { t.face = b.Get<UiImage>(); t.canPay = () => count() > 0; });
             b.OnClick(() => audioManage.instance?.clickSound()).OnClick(tap);
             switch (name)
@@ -193,7 +193,8 @@ public static partial class BattleScene
         var dialog = UiKit.Dialog(rt, root, "offers", 1240, 660, "OFFERS", out var card, onClose: () => { });
         dialog.FindChild("card/close")?.OnClick(UiKit.Hide(dialog));
         p.offers = dialog;
-        UiKit.Button(rt, refs.hud, "offersButton", 24, 104, 250, 92, "OFFERS", UiKit.Style.Gold,
+        // at the right under the boost bar: the home's flag and its health bar stay in sight at the left
+        UiKit.Button(rt, refs.hud, "offersButton", UiKit.CanvasW - 8 - 250, 196, 250, 84, "OFFERS", UiKit.Style.Gold,
             () => audioManage.instance?.clickSound(), icon: "icon.coin", textSize: 34)
             .OnClick(() => dialog.SetActive(true));
 

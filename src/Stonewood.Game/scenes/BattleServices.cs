@@ -8,7 +8,7 @@ public static class BattleServices
     public static void Add(Runtime rt, SceneObject hud, SceneObject winCard)
     {
         fastGame? speed = null;
-        var button = UiKit.Button(rt, hud, "speedButton", 1190, 100, 150, 72, "x2", UiKit.Style.Gold, () =>
+        var button = UiKit.Button(rt, hud, "speedButton", 1080, 104, 150, 78, "x2", UiKit.Style.Gold, () =>
         {
             audioManage.instance?.play("button");
             speed?.doubleSpeed();
@@ -16,7 +16,7 @@ public static class BattleServices
         speed = button.Add<fastGame>(f => { f.text = UiKit.ButtonLabel(button); f.normal = levelManage.BattleTimeScale; });
 
         var ads = rt.Create("showAds").Add<showAds>();
-        var x2 = UiKit.Button(rt, winCard, "x2coin", 210, 420, 380, 92, "x2  Watch video", UiKit.Style.Blue,
+        var x2 = UiKit.Button(rt, winCard, "x2coin", 210, 278, 380, 92, "x2  Watch video", UiKit.Style.Blue,
             () => ads.showAd(AdsManager.DoubleCoin), icon: "icon.video", textSize: 34);
         x2.Add<x2btn>();
         x2.Add<videoButton>(v =>

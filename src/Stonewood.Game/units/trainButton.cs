@@ -3,8 +3,8 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>
-/// The look of a training card: greyed while its order cannot be paid or the population is full,
-/// each price the store cannot meet in red, so a refused press (which changes nothing) is no
+/// The look of a training card: greyed while its order cannot be paid or the population is full
+/// (then a band across it says so), each price the store cannot meet in red, so a refused press (which changes nothing) is no
 /// surprise; a refused press shakes the card and plays the refusal sound.
 /// </summary>
 public class trainButton : Behaviour
@@ -18,6 +18,8 @@ public class trainButton : Behaviour
     public Color refused = new(0.85f, 0.85f, 0.85f, 1f);
     public Color price = Color.Hex("#fff4dc");
     public Color missing = Color.Hex("#ff5a4a");
+    /// <summary>The band across the card saying the population is full, shown while it is.</summary>
+    public SceneObject? fullMark;
     /// <summary>Real seconds a refused card shakes.</summary>
     public float shakeSeconds = 0.35f;
 
@@ -25,8 +27,11 @@ public class trainButton : Behaviour
     private float restX = float.NaN;
 
     /// <summary>The store can pay this card's order and the population has room.</summary>
-    public bool affordable => spond?.colletion is { } c && c.getWorkers() < colletion.MaxWorkers
+    public bool affordable => spond?.colletion is { } c && !populationFull
         && c.getRock() >= spond.stone && c.getFood() >= spond.food && c.getWood() >= spond.wood;
+
+    /// <summary>No order of any card can be taken until a unit falls.</summary>
+    public bool populationFull => spond?.colletion is { } c && c.getWorkers() >= colletion.MaxWorkers;
 
     /// <summary>
     /// The card's press: the order goes to the dispatcher; a refused one takes nothing, shakes the
@@ -52,6 +57,8 @@ public class trainButton : Behaviour
         face.Color = can ? ready : refused;
         face.Sprite = can ? readySprite : refusedSprite;
         if (portrait != null) portrait.Color = can ? Color.White : new Color(0.6f, 0.6f, 0.6f, 1f);
+        bool full = populationFull;
+        if (fullMark != null && fullMark.ActiveSelf != full) fullMark.SetActive(full);
         if (c != null)
         {
             tint(spond.foodtext, c.getFood() < spond.food);

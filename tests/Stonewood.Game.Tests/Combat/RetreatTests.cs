@@ -139,34 +139,34 @@ public class RetreatTests
             .Select(u => u.Get<fighter>()!).ToArray();
         f.Seconds(1);
         var orders = f.rt.FindOne<orderButtons>()!;
-        string label() => orders.defenceLabel!.Text;
+        string label() => orders.stateLabel!.Text;
         // the pressed tab is dimmed: defence at the start
         float alpha(string tab) => f.rt.FindObject(tab)!.Get<UiImage>()!.Color.A;
         Assert.True(alpha("defend") < 1 && alpha("attack") == 1 && alpha("retreat") == 1);
-        Assert.Equal("Defend", label());
+        Assert.Equal(orderButtons.Holding, label());
 
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.All(soldiers, s => Assert.True(s.fightAll));
         Assert.True(alpha("attack") < 1 && alpha("defend") == 1);
-        Assert.Equal("Hold", label());
+        Assert.Equal(orderButtons.Attacking, label());
 
         Assert.True(f.rt.UiSystem.ClickByName("retreat"));
         f.Seconds(2);
         Assert.All(soldiers, s => Assert.False(s.fightAll));
-        Assert.Equal("Resume", label());
+        Assert.Equal(orderButtons.Behind, label());
         Assert.True(f.rt.UiSystem.ClickByName("defend"));
         f.Seconds(2);
         Assert.False(f.parts.back.isBack);
         // the resume left nothing in force: the tabs and the spawners agree with the soldiers
         Assert.False(f.refs.dispatcher.Swordsp!.startFight);
         Assert.All(soldiers, s => Assert.False(s.fightAll));
-        Assert.Equal("Defend", label());
+        Assert.Equal(orderButtons.Holding, label());
 
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.All(soldiers, s => Assert.True(s.fightAll && s.isfight));
-        Assert.Equal("Hold", label());
+        Assert.Equal(orderButtons.Attacking, label());
         f.NoErrors();
     }
 
@@ -186,7 +186,7 @@ public class RetreatTests
         Assert.False(soldier.fightAll);
         var orders = f.rt.FindOne<orderButtons>()!;
         Assert.False(orders.attackInForce());
-        Assert.Equal("Defend", orders.defenceLabel!.Text);
+        Assert.Equal(orderButtons.Holding, orders.stateLabel!.Text);
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.True(soldier.fightAll && soldier.isfight);

@@ -1,0 +1,114 @@
+using Stonewood.Engine;
+using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game.Tests.Combat;
+
+/// <summary>
+/// The battle reads as one outcome: the count, the coins and the HUD agree with the panel, and
+/// nothing of the battle is drawn over a panel that waits for the player.
+/// </summary>
+public class OutcomeTests
+{
+    private static UiText Count(Fight f) => f.parts.waveLabel.Owner.Transform.Parent!.Owner.FindChild("raidersLeft")!.Get<UiText>()!;
+
+    [Fact]
+    public void After_a_defeat_the_fight_behind_the_panel_pays_nothing_and_the_count_stays()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.Seconds(0.1f);
+        var e = f.Enemy(-30, -2.5f);
+        f.refs.home.Get<health>()!.removeHealth(1e7f);
+        Assert.True(f.Until(() => f.level.isLost, 10));
+        f.Seconds(outcomePanels.MostDelay + 0.1f);
+        Assert.True(f.parts.defeatPanel.ActiveSelf);
+        float coins = f.store.getCoin();
+        string count = Count(f).Text;
+
+        e.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(1);
+        Assert.Equal(coins, f.store.getCoin());
+        Assert.Equal(count, Count(f).Text);
+        Assert.DoesNotContain(f.rt.FindAll<WorldText>(), t => t.Text.StartsWith('+'));
+        Assert.False(f.refs.hud.FindChild("speedButton")!.ActiveSelf);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void The_last_kill_reads_as_the_win_at_once_and_the_win_still_pays_its_kills()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.wave.numOfEnemy = 1;
+        f.Seconds(0.1f);
+        float coins = f.store.getCoin();
+        var e = f.Enemy(-30, -2.5f);
+        f.Seconds(0.1f);
+        e.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.1f);
+        Assert.False(f.parts.winPanel.ActiveSelf);
+        Assert.Equal(raidersLeft.AllBeaten, Count(f).Text);
+        Assert.Equal(coins + f.level.coin, f.store.getCoin());
+        f.Seconds(outcomePanels.MostDelay + 0.1f);
+        Assert.True(f.parts.winPanel.ActiveSelf);
+        Assert.False(f.refs.hud.FindChild("speedButton")!.ActiveSelf);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void Notices_are_drawn_under_the_pause_menu_the_outcome_panels_and_the_offers()
+    {
+        var f = Fight.Start(1);
+        f.Seconds(0.1f);
+        var order = f.rt.UiSystem.DrawOrder.Select(r => r.Owner.Name).ToList();
+        int Top(string name) => order.IndexOf(name);
+        foreach (var notice in new[] { "waveNotice", "fightNotice" })
+            foreach (var modal in new[] { "levelMenu", "offersCanvas" })
+                Assert.True(Top(notice) >= 0 && Top(notice) < Top(modal), $"{notice} is drawn under {modal}");
+        Assert.True(Top("hud") < Top("waveNotice"), "a notice is drawn over the HUD");
+    }
+
+    [Fact]
+    public void Every_control_of_the_pause_and_outcome_cards_lies_inside_its_card()
+    {
+        var f = Fight.Start(1);
+        f.Seconds(0.1f);
+        foreach (var panel in new[] { f.parts.winPanel, f.parts.defeatPanel, f.parts.pauseMenu })
+        {
+            var card = panel.FindChild("card")!.Get<UiRect>()!.Canvas;
+            foreach (var b in panel.FindChild("card")!.Transform.Children.Select(t => t.Owner).Where(o => o.Get<UiButton>() != null))
+            {
+                var r = b.Get<UiRect>()!.Canvas;
+                Assert.True(r.X >= card.X && r.Y >= card.Y && r.X + r.W <= card.X + card.W && r.Y + r.H <= card.Y + card.H,
+                    $"{panel.Name}/{b.Name} at {r} inside {card}");
+            }
+        }
+    }
+
+    [Fact]
+    public void At_a_full_population_every_card_says_so_refuses_and_the_counter_turns_red()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.store.addFood(10000);
+        f.store.addWood(10000);
+        f.store.addRock(10000);
+        f.store.addWokers(colletion.MaxWorkers - f.store.getWorkers());
+        f.Seconds(0.1f);
+        var open = new[] { "f", "t", "m", "s" }.Select(c => f.refs.trainButtons[c].Get<trainButton>()!).ToArray();
+        Assert.All(open, c =>
+        {
+            Assert.False(c.affordable);
+            Assert.Equal(c.refused, c.face!.Color);
+            Assert.True(c.fullMark!.ActiveSelf);
+        });
+        Assert.NotEqual(UiKit.Palette.Cream, f.store.workersTxt!.Color);
+        Assert.True(f.rt.UiSystem.ClickByName("train.f"));
+        f.Seconds(0.1f);
+        Assert.Equal(0, f.spawner("f").numOfWorkers);
+
+        f.store.removeWokers(1);
+        f.Seconds(0.1f);
+        Assert.All(open, c => Assert.False(c.fullMark!.ActiveSelf));
+        Assert.Equal(UiKit.Palette.Cream, f.store.workersTxt!.Color);
+        f.NoErrors();
+    }
+}
