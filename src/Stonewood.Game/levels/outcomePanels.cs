@@ -15,6 +15,8 @@ public class outcomePanels : Behaviour
     public levelManage? levelManage;
     /// <summary>Controls that make no sense once the level is decided.</summary>
     public SceneObject[] hide = Array.Empty<SceneObject>();
+    /// <summary>Behaviours that would bring hidden controls back: switched off with them.</summary>
+    public Behaviour[] still = Array.Empty<Behaviour>();
     public frontView? view;
     /// <summary>The level's notices (the wave's, the fight's), hidden when the panel shows.</summary>
     public SceneObject[] notices = Array.Empty<SceneObject>();
@@ -30,6 +32,7 @@ public class outcomePanels : Behaviour
     public void showOutcome(string which)
     {
         bool won = which == "win";
+        foreach (var b in still) if (b != null) b.Enabled = false;
         foreach (var o in hide) o?.SetActive(false);
         foreach (var o in notices) o?.SetActive(false);
         if (view != null)

@@ -80,6 +80,14 @@ public static class BattleGuide
         outcome.view = view;
         outcome.notices = outcome.notices.Append(news.Owner).ToArray();
         outcome.hide = outcome.hide.Concat(new[] { front, leftArrow, rightArrow, pointer, goal }).ToArray();
+        // the outcome reads as one: no goods, queues or cards going on around its panel
+        var counters = hud.FindChild("counters");
+        var playing = new[] { "trainingBar", "queueStrip", "orders", "orderState", "boostBar", "offersButton" }
+            .Select(n => hud.FindChild(n))
+            .Concat(new[] { "population", "stone", "wood", "food" }.Select(n => counters?.FindChild(n)))
+            .OfType<SceneObject>();
+        outcome.hide = outcome.hide.Concat(playing).ToArray();
+        if (hud.Get<queueStrip>() is { } strip) outcome.still = outcome.still.Append(strip).ToArray();
 
         var orders = refs.hud.FindChild("orders");
         hud.Add<battleKeys>(k =>

@@ -63,8 +63,9 @@ public static partial class BattleScene
         yield return 0.85f;
 
         // ---------------------------------------------------------------- the wave and the fighting
-        if (combat) BattleCombat.Add(rt, refs);
+        // the boosts and offers first: the guide hides them with the outcome
         AddProgression(rt, refs);
+        if (combat) BattleCombat.Add(rt, refs);
         built?.Invoke(refs);
         yield return 1f;
     }

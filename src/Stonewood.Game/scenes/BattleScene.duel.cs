@@ -64,8 +64,8 @@ public static partial class BattleScene
         MenuScene.ProblemNotice(rt, y: 120, onlyNew: true);
         yield return 0.85f;
 
-        var duel = BattleCombat.AddDuel(rt, refs, foe);
         AddProgression(rt, refs);
+        var duel = BattleCombat.AddDuel(rt, refs, foe);
         built?.Invoke(refs, duel);
         yield return 1f;
     }

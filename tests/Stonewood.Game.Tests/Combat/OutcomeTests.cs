@@ -12,6 +12,15 @@ public class OutcomeTests
 {
     private static UiText Count(Fight f) => f.parts.waveLabel.Owner.Transform.Parent!.Owner.FindChild("raidersLeft")!.Get<UiText>()!;
 
+    // what goes on while the level is played, and is gone with its outcome
+    private static void Playing(Fight f, bool shown)
+    {
+        var counters = f.refs.hud.FindChild("counters")!;
+        foreach (var o in new[] { "trainingBar", "queueStrip", "orders", "boostBar", "offersButton", "speedButton" }.Select(n => f.refs.hud.FindChild(n)!)
+                     .Concat(new[] { "population", "food" }.Select(n => counters.FindChild(n)!)))
+            Assert.True(o.ActiveSelf == shown, $"{o.Name} shown: {o.ActiveSelf}");
+    }
+
     [Fact]
     public void After_a_defeat_the_fight_behind_the_panel_pays_nothing_and_the_count_stays()
     {
@@ -30,7 +39,7 @@ public class OutcomeTests
         Assert.Equal(coins, f.store.getCoin());
         Assert.Equal(count, Count(f).Text);
         Assert.DoesNotContain(f.rt.FindAll<WorldText>(), t => t.Text.StartsWith('+'));
-        Assert.False(f.refs.hud.FindChild("speedButton")!.ActiveSelf);
+        Playing(f, false);
         f.NoErrors();
     }
 
@@ -42,7 +51,10 @@ public class OutcomeTests
         f.Seconds(0.1f);
         float coins = f.store.getCoin();
         var e = f.Enemy(-30, -2.5f);
+        f.store.addFood(1000);
+        for (int i = 0; i < 5; i++) Assert.True(f.rt.UiSystem.ClickByName("train.f"));
         f.Seconds(0.1f);
+        Playing(f, true);
         e.Owner.Get<health>()!.removeHealth(1e6f);
         f.Seconds(0.1f);
         Assert.False(f.parts.winPanel.ActiveSelf);
@@ -50,7 +62,8 @@ public class OutcomeTests
         Assert.Equal(coins + f.level.coin, f.store.getCoin());
         f.Seconds(outcomePanels.MostDelay + 0.1f);
         Assert.True(f.parts.winPanel.ActiveSelf);
-        Assert.False(f.refs.hud.FindChild("speedButton")!.ActiveSelf);
+        f.Seconds(2); // the queue still trains behind the panel, out of sight
+        Playing(f, false);
         f.NoErrors();
     }
 
