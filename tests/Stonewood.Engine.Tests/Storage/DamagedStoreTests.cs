@@ -3,15 +3,8 @@ using Stonewood.Engine.Storage;
 namespace Stonewood.Engine.Tests.Storage;
 
 /// <summary>A save file that cannot be read is moved aside, never deleted, and a fresh store starts.</summary>
-public sealed class DamagedStoreTests : IDisposable
+public sealed class DamagedStoreTests : SaveFileTest
 {
-    readonly TempFolder folder = new();
-    string DbPath => folder.File("progress.db");
-
-    public void Dispose() => folder.Dispose();
-
-    void Execute(string sql) => RawSql.Execute(DbPath, sql);
-
     /// <summary>Opens the damaged file and checks the store started fresh, kept the copy and says so.</summary>
     void AssertSetAsideAndStartedFresh(byte[] damaged)
     {

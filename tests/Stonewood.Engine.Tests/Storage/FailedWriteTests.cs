@@ -9,13 +9,8 @@ namespace Stonewood.Engine.Tests.Storage;
 /// SQLite itself through the store's test hooks: query_only (the answer of a read-only file),
 /// max_page_count (the answer of a full disk) and a read-only open.
 /// </summary>
-public sealed class FailedWriteTests : IDisposable
+public sealed class FailedWriteTests : SaveFileTest
 {
-    readonly TempFolder folder = new();
-    string DbPath => folder.File("progress.db");
-
-    public void Dispose() => folder.Dispose();
-
     static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();

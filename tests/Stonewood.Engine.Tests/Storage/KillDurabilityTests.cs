@@ -7,13 +7,9 @@ namespace Stonewood.Engine.Tests.Storage;
 /// "Every write is final when it returns": a child process (tests/StoreKillProbe) writes,
 /// reports it, and is killed (SIGKILL: no exit handlers, no Dispose, no checkpoint).
 /// </summary>
-public sealed class KillDurabilityTests : IDisposable
+public sealed class KillDurabilityTests : SaveFileTest
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    readonly TempFolder folder = new();
-    string DbPath => folder.File("progress.db");
-
-    public void Dispose() => folder.Dispose();
 
     static Process StartProbe(string dbPath, string mode)
     {

@@ -7,15 +7,8 @@ namespace Stonewood.Engine.Tests.Storage;
 /// Saves the player must not lose: a file shaped otherwise, a file that can only be read, a
 /// file deleted or replaced under the running game, and a log that must stay small.
 /// </summary>
-public sealed class SaveRecoveryTests : IDisposable
+public sealed class SaveRecoveryTests : SaveFileTest
 {
-    readonly TempFolder folder = new();
-    string DbPath => folder.File("progress.db");
-
-    public void Dispose() => folder.Dispose();
-
-    void Execute(string sql) => RawSql.Execute(DbPath, sql);
-
     [Theory]
     [InlineData("renamed table",
         "CREATE TABLE prefs_old (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID;" +

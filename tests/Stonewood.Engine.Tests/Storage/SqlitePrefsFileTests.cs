@@ -3,13 +3,8 @@ using Stonewood.Engine.Storage;
 
 namespace Stonewood.Engine.Tests.Storage;
 
-public sealed class SqlitePrefsFileTests : IDisposable
+public sealed class SqlitePrefsFileTests : SaveFileTest
 {
-    readonly TempFolder folder = new();
-    string DbPath => folder.File("progress.db");
-
-    public void Dispose() => folder.Dispose();
-
     [Fact]
     public void A_missing_file_and_its_folders_are_created()
     {
