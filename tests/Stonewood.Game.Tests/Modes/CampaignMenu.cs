@@ -1,6 +1,7 @@
 using Stonewood.Engine;
 using Stonewood.Engine.Services;
 using Stonewood.Engine.Storage;
+using Stonewood.Game.Tests.Shell;
 
 namespace Stonewood.Game.Tests.Modes;
 
@@ -39,16 +40,9 @@ internal sealed class CampaignMenu
     public colletion store => rt.FindOne<colletion>()!;
     public string notice => rt.FindObject("campaignNotice")!.FindChild("text")!.Get<Stonewood.Engine.UI.UiText>()!.Text;
 
-    public void Frames(int n = 2)
-    {
-        for (int i = 0; i < n; i++) rt.Step(1 / 60f);
-    }
+    public void Frames(int n = 2) => ShellFixture.Frames(rt, n);
 
-    public void Click(string name)
-    {
-        Assert.True(rt.UiSystem.ClickByName(name), "no button " + name);
-        Frames();
-    }
+    public void Click(string name) => ShellFixture.Click(rt, name);
 
     public int coin => prefs.GetInt("coin", 0);
 }

@@ -30,16 +30,9 @@ internal sealed class Menu
     /// <summary>The popup's text, or null while it is closed.</summary>
     public string? said => popup.obj!.ActiveSelf ? popup.text!.Text : null;
 
-    public void Frames(int n = 2)
-    {
-        for (int i = 0; i < n; i++) rt.Step(1 / 60f);
-    }
+    public void Frames(int n = 2) => ShellFixture.Frames(rt, n);
 
-    public void Click(string name)
-    {
-        Assert.True(rt.UiSystem.ClickByName(name), "no button " + name);
-        Frames();
-    }
+    public void Click(string name) => ShellFixture.Click(rt, name);
 
     public int gems => prefs.GetInt("gems", 0);
     public int coins => prefs.GetInt("coin", 0);

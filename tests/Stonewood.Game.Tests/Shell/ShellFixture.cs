@@ -17,6 +17,19 @@ internal static class ShellFixture
         return rt;
     }
 
+    /// <summary>Lets <paramref name="n"/> frames pass.</summary>
+    public static void Frames(Runtime rt, int n = 2)
+    {
+        for (int i = 0; i < n; i++) rt.Step(1 / 60f);
+    }
+
+    /// <summary>Clicks the button of that name (failing the test where there is none), then lets two frames pass.</summary>
+    public static void Click(Runtime rt, string name)
+    {
+        Assert.True(rt.UiSystem.ClickByName(name), "no button " + name);
+        Frames(rt);
+    }
+
     /// <summary>An empty runtime whose objects are live at once (for widgets built in the test).</summary>
     public static Runtime Bare(IPrefs? prefs = null) => new Runtime(prefs ?? new MemoryPrefs(), seed: 3).Enter();
 
