@@ -73,7 +73,11 @@ public static partial class BattleCombat
         Retreat(rt, opponent, foeParts);
         duel.opponentBack = foeParts.back;
         duel.opponentSquad = foeParts.squad;
-        foreach (var a in foeParts.squad) Tint(a.Owner);
+        foreach (var a in foeParts.squad)
+        {
+            Tint(a.Owner);
+            Mark(rt, a.Owner, 1);
+        }
         duel.tower = TowerBuilder.Build(rt, refs, parts);
         duel.opponentTower = TowerBuilder.Build(rt, opponent, foeParts);
         duel.opponentTower.isdual = true;
@@ -146,7 +150,26 @@ public static partial class BattleCombat
                 if (f.arrow.catDamage != null) f.arrow.catDamage.dualmood = true;
             }
             Tint(t);
+            Mark(rt, t, kind.Width);
         }
+    }
+
+    /// <summary>The computer's units stand on a violet plate: a tint alone leaves a blue shirt blue.</summary>
+    public static readonly Color OpponentMark = Color.Hex("#9b5cff");
+
+    private static void Mark(Runtime rt, SceneObject unit, float width)
+    {
+        var o = rt.Create("sideMark", unit);
+        o.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        var plate = o.Add<SpriteRenderer>(s =>
+        {
+            s.Sprite = "bar.health";
+            s.Size = new Vector2(MathF.Max(0.8f, width * 0.95f), 0.17f);
+            s.Pivot = new Vector2(0.5f, 0.5f);
+            s.Color = OpponentMark;
+            s.Fill = 1;
+        });
+        o.Add<sideMark>(m => { m.sprite = plate; m.unit = unit.Get<SpriteRenderer>(); });
     }
 
     private static void Tint(SceneObject unit)

@@ -30,4 +30,19 @@ public class DuelScreenTests
         var quit = p.pauseMenu.FindChild("card/quit")!.Get<UiRect>()!;
         Assert.InRange(card.H - (quit.Y + quit.H), 10, 60);
     }
+
+    [Fact]
+    public void The_computers_units_stand_on_its_colour_and_the_players_do_not()
+    {
+        var d = Duel.Start(1);
+        d.Seconds(2);
+        var foe = d.foe.spondenemy.people.Where(o => o.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(foe);
+        Assert.All(foe, o => Assert.NotNull(o.FindChild("sideMark")));
+        Assert.All(d.parts.opponentSquad, a => Assert.NotNull(a.Owner.FindChild("sideMark")));
+        Assert.All(d.refs.spondenemy.people, o => Assert.Null(o.FindChild("sideMark")));
+        // the plate stays just under its unit as the unit's draw order changes
+        var unit = foe[0].Get<Stonewood.Engine.Rendering.SpriteRenderer>()!;
+        Assert.Equal(unit.Order - 1, foe[0].FindChild("sideMark")!.Get<Stonewood.Engine.Rendering.SpriteRenderer>()!.Order);
+    }
 }
