@@ -55,8 +55,9 @@ public static class MenuScene
                 icon: "icon.people", textSize: MenuCampaign.ModeTextSize)
             .OnClick(() => loader.levelLoad(StonewoodGame.DuelScene - 1));
 
+        var quit = QuitPopup(rt);
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)
-            .OnClick(() => appControl.instance?.quit());
+            .OnClick(() => quit.SetActive(true));
         var optionsButton = UiKit.Button(rt, canvas, "optionsButton", 1376, 950, 260, 92, "OPTIONS", UiKit.Style.Blue, Click);
         // on a root of its own above the menu's screens, so its shade covers every button of them
         var options = OptionsScreen.Build(rt, UiKit.Canvas(rt, "optionsCanvas", layer: 850), block: new[] { play.Get<UiButton>()! });
@@ -73,6 +74,26 @@ public static class MenuScene
         ProblemNotice(rt);
         UiKit.Notice(rt);
         yield return 1f;
+    }
+
+    /// <summary>"Leave the game?" before Quit closes it, so a stray click does not end the session.</summary>
+    private static SceneObject QuitPopup(Runtime rt)
+    {
+        var root = UiKit.Canvas(rt, "quitCanvas", layer: 860);
+        SceneObject? dialog = null;
+        dialog = UiKit.Dialog(rt, root, "quitDialog", 820, 400, "QUIT?", out var card, onClose: () => dialog?.SetActive(false));
+        UiKit.Label(rt, card, "question", 40, 80, 740, 120, "Leave Stonewood? Your progress is saved.", 40, UiKit.Palette.Ink, outline: false);
+        UiKit.Button(rt, card, "stay", 70, 240, 320, 110, "STAY", UiKit.Style.Green, () =>
+        {
+            audioManage.instance?.clickSound();
+            dialog.SetActive(false);
+        }, hotkey: "Enter");
+        UiKit.Button(rt, card, "quitConfirm", 430, 240, 320, 110, "QUIT", UiKit.Style.Red, () =>
+        {
+            audioManage.instance?.clickSound();
+            appControl.instance?.quit();
+        });
+        return dialog;
     }
 
     private static void MuteButton(Runtime rt, SceneObject canvas, string name, float x, float y, mute.type kind, string on, string off)

@@ -160,11 +160,28 @@ public class LoadingTests
     }
 
     [Fact]
-    public void Quit_button_raises_the_flag_the_host_reads()
+    public void Quit_asks_first_and_only_the_confirmation_raises_the_flag_the_host_reads()
     {
         var rt = ShellFixture.AtMenu();
-        Assert.False(appControl.IsQuitRequested(rt));
+        var dialog = rt.FindObject("quitDialog")!;
         Assert.True(rt.UiSystem.ClickByName("quitButton"));
+        Assert.True(dialog.ActiveSelf);
+        Assert.False(appControl.IsQuitRequested(rt));
+        rt.Step(1 / 60f);
+        // Escape, or Stay, keeps the game running
+        rt.Input.PressKey("Escape");
+        rt.UiSystem.PressHotkeys();
+        rt.Step(1 / 60f);
+        Assert.False(dialog.ActiveSelf);
+        Assert.True(rt.UiSystem.ClickByName("quitButton"));
+        rt.Step(1 / 60f);
+        Assert.True(rt.UiSystem.ClickByName("stay"));
+        Assert.False(dialog.ActiveSelf);
+        Assert.False(appControl.IsQuitRequested(rt));
+
+        Assert.True(rt.UiSystem.ClickByName("quitButton"));
+        rt.Step(1 / 60f);
+        Assert.True(rt.UiSystem.ClickByName("quitConfirm"));
         Assert.True(appControl.IsQuitRequested(rt));
     }
 
