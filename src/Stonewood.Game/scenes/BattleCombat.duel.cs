@@ -102,6 +102,7 @@ public static partial class BattleCombat
             i.player = refs.spondenemy;
             i.orders = orders;
         });
+        BattleGuide.AddDuel(refs, parts);
         return duel;
     }
 

@@ -80,7 +80,22 @@ public static class BattleGuide
         outcome.view = view;
         outcome.notices = outcome.notices.Append(news.Owner).ToArray();
         outcome.hide = outcome.hide.Concat(new[] { front, leftArrow, rightArrow, pointer, goal }).ToArray();
-        // the outcome reads as one: no goods, queues or cards going on around its panel
+        HideWithOutcome(hud, outcome);
+        Keys(refs, parts, front.Get<UiButton>());
+    }
+
+    /// <summary>What the two-sided battle shares with a level's guide: its keys, and the HUD going with the outcome.</summary>
+    public static void AddDuel(BattleRefs refs, BattleCombat.Parts parts)
+    {
+        var outcome = parts.mainMenu.Get<outcomePanels>()!;
+        if (refs.hud.FindChild("goal") is { } goal) outcome.hide = outcome.hide.Append(goal).ToArray();
+        HideWithOutcome(refs.hud, outcome);
+        Keys(refs, parts, front: null);
+    }
+
+    // the outcome reads as one: no goods, queues or cards going on around its panel
+    private static void HideWithOutcome(SceneObject hud, outcomePanels outcome)
+    {
         var counters = hud.FindChild("counters");
         var playing = new[] { "trainingBar", "queueStrip", "orders", "orderState", "boostBar", "offersButton" }
             .Select(n => hud.FindChild(n))
@@ -88,7 +103,11 @@ public static class BattleGuide
             .OfType<SceneObject>();
         outcome.hide = outcome.hide.Concat(playing).ToArray();
         if (hud.Get<queueStrip>() is { } strip) outcome.still = outcome.still.Append(strip).ToArray();
+    }
 
+    private static void Keys(BattleRefs refs, BattleCombat.Parts parts, UiButton? front)
+    {
+        var hud = refs.hud;
         var orders = refs.hud.FindChild("orders");
         hud.Add<battleKeys>(k =>
         {
@@ -102,7 +121,7 @@ public static class BattleGuide
             k.back = parts.back;
             k.pause = parts.mainMenu.pauseButton?.Get<UiButton>();
             k.resume = parts.pauseMenu.FindChild("card")?.FindChild("resume")?.Get<UiButton>();
-            k.front = front.Get<UiButton>();
+            k.front = front;
             k.menus = new SceneObject?[] { parts.pauseMenu, parts.winPanel, parts.defeatPanel };
         });
     }

@@ -45,4 +45,18 @@ public class DuelScreenTests
         var unit = foe[0].Get<Stonewood.Engine.Rendering.SpriteRenderer>()!;
         Assert.Equal(unit.Order - 1, foe[0].FindChild("sideMark")!.Get<Stonewood.Engine.Rendering.SpriteRenderer>()!.Order);
     }
+
+    [Fact]
+    public void The_number_keys_train_as_in_a_level()
+    {
+        var d = Duel.Start(1);
+        d.store.addFood(200);
+        float food = d.store.getFood();
+        d.rt.Input.PressKey("D1");
+        d.rt.Step(BattleRun.Frame);
+        d.rt.Input.HoldKey("D1", false);
+        d.rt.Step(BattleRun.Frame);
+        Assert.Equal((food - 100, 1), (d.store.getFood(), d.spawner("f").numOfWorkers));
+        d.NoErrors();
+    }
 }
