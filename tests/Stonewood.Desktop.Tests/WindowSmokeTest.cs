@@ -4,8 +4,8 @@ using StbImageSharp;
 namespace Stonewood.Desktop.Tests;
 
 /// <summary>
-/// Opens the real window under a virtual screen, renders the menu for a few frames and checks
-/// the screenshot: the right size and a real picture, not a blank or a single colour.
+/// Opens the real window under a virtual screen, renders the menu and both battles for a few frames and checks
+/// each screenshot: the right size, a real picture (not a blank or a single colour) and no errors logged.
 /// </summary>
 public class WindowSmokeTest
 {
@@ -20,13 +20,14 @@ public class WindowSmokeTest
     }
 
     [NeedsXvfbFact]
-    public void The_game_renders_its_menu_and_a_battle_into_screenshots()
+    public void The_game_renders_its_menu_and_both_battles_into_screenshots_without_errors()
     {
         var dir = Directory.CreateTempSubdirectory("stonewood-smoke-");
         try
         {
             Screenshot(dir.FullName, "menu", 40);
             Screenshot(dir.FullName, "battle", 120, "--scene", "2");
+            Screenshot(dir.FullName, "duel", 120, "--scene", "3");
         }
         finally
         {
@@ -65,6 +66,8 @@ public class WindowSmokeTest
             colours.Add(data[i] << 16 | data[i + 1] << 8 | data[i + 2]);
         Assert.True(colours.Count > 500, $"{name}: only {colours.Count} colours, the picture looks blank");
         Assert.Contains($"scene {(extra.Length > 0 ? extra[^1] : "1")} ", output);
+        // the run counts what the game's behaviours threw; a window that draws but logs errors is not a pass
+        Assert.True(output.Contains("; 0 errors"), $"{name}: the game logged errors: {output}");
     }
 
     internal static string? FindOnPath(string name)

@@ -6,10 +6,15 @@ namespace Stonewood.Desktop.Host;
 sealed class DesktopWindow : IHostWindow
 {
     readonly GameHost _host;
+    readonly Settings _settings;
 
-    public DesktopWindow(GameHost host) => _host = host;
+    public DesktopWindow(GameHost host, Settings settings)
+    {
+        _host = host;
+        _settings = settings;
+    }
 
-    public PlayerOptions Options => _host.Settings.Options;
+    public PlayerOptions Options => _settings.Options;
     public void Apply() => _host.ApplyOptions();
     public bool HasFocus => _host.IsActive;
     public int DisplayRefreshRate => _host.DisplayRefreshRate;

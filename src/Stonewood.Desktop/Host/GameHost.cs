@@ -65,7 +65,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _session = new GameSession(_cl, CreateAudio(), new DesktopWindow(this));
+        _session = new GameSession(_cl, CreateAudio(), settings => new DesktopWindow(this, settings));
         _rt = _session.Runtime;
         CollectPresses();
         // the window as it was left last time, before its first frame shows

@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The window the game sees; without one (headless) a stand-in holding the saved options.</summary>
     public IHostWindow Window { get; }
 
-    public GameSession(CommandLine cl, IAudioOutput audio, IHostWindow? window = null)
+    public GameSession(CommandLine cl, IAudioOutput audio, Func<Settings, IHostWindow>? window = null)
     {
         var early = new List<string>();
         void Log(string line)
@@ -35,7 +35,8 @@ public sealed class GameSession : IDisposable
         Settings = Settings.Load(DataDir, Log);
         Prefs = OpenPrefs(DataDir, Log);
         _http = new HttpService(log: Log);
-        Window = window ?? new HeadlessWindow(Settings.Options);
+        // the window is made from the settings before the runtime starts: the game reads its options while its first scene is built
+        Window = window?.Invoke(Settings) ?? new HeadlessWindow(Settings.Options);
         var services = new ServiceSet
         {
             Window = Window,
