@@ -6,7 +6,8 @@ namespace Stonewood.Game;
 /// <summary>
 /// On the first levels, a pointer over the card to press first, with a line saying why. It goes
 /// for good once that card's order is accepted or the pointer is dismissed (kept in saved progress
-/// as "cardTipDone"), and it never shows after level <see cref="LastLevel"/>.
+/// as "cardTipDone"), and it never shows after level <see cref="LastLevel"/>. While a raider fights
+/// behind it (at the home's door, where it stands) it steps aside, so the fight stays in sight.
 /// </summary>
 public class cardPointer : Behaviour
 {
@@ -15,6 +16,9 @@ public class cardPointer : Behaviour
     public spond? spond;
     /// <summary>The pointer itself (arrow, line and dismiss control), moved up and down a little.</summary>
     public SceneObject? pointer;
+    /// <summary>The battle's camera and wave: a raider in view behind the pointer moves it aside.</summary>
+    public Stonewood.Engine.Rendering.Camera? camera;
+    public spondenemy? spondenemy;
 
     public const string DoneKey = "cardTipDone";
     public const int LastLevel = 3;
@@ -46,12 +50,29 @@ public class cardPointer : Behaviour
         if (pointer == null || !pointer.ActiveSelf) return;
         if (spond is { numOfWorkers: > 0 }) { dismiss(); return; }
         if (levelManage is { outcomeHanded: true }) { pointer.SetActive(false); return; }
-        foreach (var child in pointer.Transform.Children)
-            if (child.Owner.ActiveSelf == covered) child.Owner.SetActive(!covered);
         var r = pointer.Get<UiRect>();
+        bool aside = covered || (r != null && raiderBehind(r));
+        foreach (var child in pointer.Transform.Children)
+            if (child.Owner.ActiveSelf == aside) child.Owner.SetActive(!aside);
         if (r == null) return;
         if (float.IsNaN(restY)) restY = r.Y;
         t += Time.RealDelta;
         r.Y = restY + MathF.Sin(t * 5f) * 10f;
+    }
+
+    /// <summary>Canvas pixels either side of a raider's feet that its body and weapon take.</summary>
+    public const float RaiderHalfWidth = 90;
+
+    private bool raiderBehind(UiRect r)
+    {
+        if (camera == null || spondenemy == null) return false;
+        var at = r.Canvas;
+        foreach (var e in spondenemy.enemysList)
+        {
+            if (e == null || !e.ActiveInHierarchy) continue;
+            var p = camera.WorldToCanvas(e.Transform.Position);
+            if (p.X + RaiderHalfWidth >= at.X && p.X - RaiderHalfWidth <= at.X + at.W && p.Y >= at.Y && p.Y - 300 <= at.Y + at.H) return true;
+        }
+        return false;
     }
 }

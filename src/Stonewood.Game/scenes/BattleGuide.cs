@@ -39,6 +39,8 @@ public static class BattleGuide
             c.levelManage = level;
             c.spond = refs.spawners[Array.IndexOf(Tuning.Kinds, Tuning.Farmer)];
             c.pointer = pointer;
+            c.camera = refs.camera;
+            c.spondenemy = refs.spondenemy;
         });
 
         QueueStrip(rt, refs);
@@ -97,8 +99,11 @@ public static class BattleGuide
     private static void HideWithOutcome(SceneObject hud, outcomePanels outcome)
     {
         var counters = hud.FindChild("counters");
-        var playing = new[] { "trainingBar", "queueStrip", "orders", "orderState", "boostBar", "offersButton" }
-            .Select(n => hud.FindChild(n))
+        // (the wooden bars stay, empty, over the bottom edge of the field)
+        var bars = new[] { "trainingBar", "orders" }.Select(n => hud.FindChild(n)).OfType<SceneObject>()
+            .SelectMany(b => b.Transform.Children.Select(c => (SceneObject?)c.Owner));
+        var playing = new[] { "queueStrip", "orderState", "boostBar", "offersButton" }
+            .Select(n => hud.FindChild(n)).Concat(bars)
             .Concat(new[] { "population", "stone", "wood", "food" }.Select(n => counters?.FindChild(n)))
             .OfType<SceneObject>();
         outcome.hide = outcome.hide.Concat(playing).ToArray();

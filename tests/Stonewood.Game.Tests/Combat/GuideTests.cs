@@ -47,6 +47,24 @@ public class GuideTests
     }
 
     [Fact]
+    public void The_pointer_steps_aside_while_a_raider_fights_behind_it()
+    {
+        var (f, _) = Battle(1);
+        f.wave.StopAllRoutines();
+        var bubble = Pointer(f).FindChild("bubble")!;
+        var r = Pointer(f).Get<UiRect>()!.Canvas;
+        var at = f.refs.camera.CanvasToWorld(new Vector2(r.X + r.W / 2, r.Y + r.H));
+        var e = f.Enemy(at.X, at.Y);
+        f.Seconds(0.1f);
+        Assert.False(bubble.ActiveSelf);
+        Assert.True(Pointer(f).ActiveSelf); // aside, not done
+        e.Owner.Transform.Position = new Vector3(at.X + 30, at.Y, 0);
+        f.Seconds(0.1f);
+        Assert.True(bubble.ActiveSelf);
+        f.NoErrors();
+    }
+
+    [Fact]
     public void The_pointer_goes_for_good_once_its_card_is_pressed_or_it_is_dismissed()
     {
         // a refused press leaves it; the accepted order ends it and is saved

@@ -16,8 +16,11 @@ public class OutcomeTests
     private static void Playing(Fight f, bool shown)
     {
         var counters = f.refs.hud.FindChild("counters")!;
-        foreach (var o in new[] { "trainingBar", "queueStrip", "orders", "boostBar", "offersButton", "speedButton" }.Select(n => f.refs.hud.FindChild(n)!)
-                     .Concat(new[] { "population", "food" }.Select(n => counters.FindChild(n)!)))
+        var bar = f.refs.hud.FindChild("trainingBar")!;
+        foreach (var o in new[] { "queueStrip", "boostBar", "offersButton", "speedButton" }.Select(n => f.refs.hud.FindChild(n)!)
+                     .Concat(new[] { "population", "food" }.Select(n => counters.FindChild(n)!))
+                     .Concat(new[] { "slot.f", "slot.s" }.Select(n => bar.FindChild(n)!))
+                     .Append(f.refs.hud.FindChild("orders")!.FindChild("attack")!))
             Assert.True(o.ActiveSelf == shown, $"{o.Name} shown: {o.ActiveSelf}");
     }
 
