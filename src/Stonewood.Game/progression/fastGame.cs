@@ -4,12 +4,18 @@ namespace Stonewood.Game;
 
 /// <summary>
 /// The game-speed button: toggles between normal (1) and double (2) speed and remembers the choice
-/// in "speed". Its label names the speed the next tap selects. The time scale is the choice times
-/// the scene's own normal pace (<see cref="normal"/>), so a battle keeps its brisker pace at x1.
+/// in "speed". Its label names the speed the next tap selects; the speed in force is said beside it
+/// (<see cref="now"/>) and lights the button while double. The time scale is the choice times the
+/// scene's own normal pace (<see cref="normal"/>), so a battle keeps its brisker pace at x1.
 /// </summary>
 public partial class fastGame : Behaviour
 {
     public UiText? text;
+    /// <summary>The line saying the speed in force ("Speed x1" / "Speed x2").</summary>
+    public UiText? now;
+    /// <summary>The button's face: green while double speed runs, its own look otherwise.</summary>
+    public UiImage? face;
+    public string normalSprite = "button.gold", fastSprite = "button.green";
     /// <summary>The scene's time scale at speed 1.</summary>
     public float normal = 1;
     /// <summary>The chosen speed, 1 or 2.</summary>
@@ -19,6 +25,7 @@ public partial class fastGame : Behaviour
     {
         speed = Runtime.Prefs.GetFloat("speed", 1) == 2 ? 2 : 1;
         if (text != null) text.Text = speed == 1 ? "x2" : "x1";
+        showNow();
         setspeed();
     }
 
@@ -27,7 +34,14 @@ public partial class fastGame : Behaviour
         if (text != null) text.Text = "x" + speed;
         speed = speed == 1 ? 2 : 1;
         Runtime.Prefs.SetFloat("speed", speed);
+        showNow();
         setspeed();
+    }
+
+    private void showNow()
+    {
+        if (now != null) now.Text = speed == 2 ? "Speed x2" : "Speed x1";
+        if (face != null) face.Sprite = speed == 2 ? fastSprite : normalSprite;
     }
 
     /// <summary>Sets the game's time scale to the chosen speed again.</summary>

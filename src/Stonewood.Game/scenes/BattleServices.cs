@@ -13,7 +13,15 @@ public static class BattleServices
             audioManage.instance?.play("button");
             speed?.doubleSpeed();
         }, icon: "icon.speed", textSize: 36);
-        speed = button.Add<fastGame>(f => { f.text = UiKit.ButtonLabel(button); f.normal = levelManage.BattleTimeScale; });
+        // the label names the speed a tap picks; the line under the button says the one running
+        var now = UiKit.Label(rt, button, "now", -10, 78, 170, 34, "Speed x1", 24, UiKit.Palette.Cream);
+        speed = button.Add<fastGame>(f =>
+        {
+            f.text = UiKit.ButtonLabel(button);
+            f.now = now;
+            f.face = button.Get<UiImage>();
+            f.normal = levelManage.BattleTimeScale;
+        });
 
         var ads = rt.Create("showAds").Add<showAds>();
         var x2 = UiKit.Button(rt, winCard, "x2coin", 210, 278, 380, 92, "x2  Watch video", UiKit.Style.Blue,

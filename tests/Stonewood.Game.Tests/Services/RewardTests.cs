@@ -34,13 +34,14 @@ public class RewardTests
         var f = Fight.Start(prefs: prefs);
         var speed = f.rt.FindOne<fastGame>()!;
         Assert.Equal(2 * levelManage.BattleTimeScale, f.rt.Time.Scale);
-        Assert.Equal("x1", speed.text!.Text);
+        Assert.Equal(("x1", "Speed x2", speed.fastSprite), (speed.text!.Text, speed.now!.Text, speed.face!.Sprite));
 
         f.parts.mainMenu.pauseGame();
         speed.doubleSpeed();
         Assert.Equal(0, f.rt.Time.Scale);
         f.parts.mainMenu.resumeGame();
         Assert.Equal(levelManage.BattleTimeScale, f.rt.Time.Scale);
+        Assert.Equal(("x2", "Speed x1", speed.normalSprite), (speed.text!.Text, speed.now!.Text, speed.face!.Sprite));
     }
 
     // ------------------------------------------------------------------ doubling
