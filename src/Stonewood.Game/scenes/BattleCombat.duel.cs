@@ -103,6 +103,13 @@ public static partial class BattleCombat
             i.orders = orders;
         });
         BattleGuide.AddDuel(refs, parts);
+        // the loss comes with the last unit, not the home: warn as the army runs out
+        var warning = UiKit.Notice(rt, "armyNotice");
+        warning.Owner.Get<UiRect>()!.Set(560, 350, 800, 96);
+        warning.Owner.Get<UiRect>()!.Layer = NoticeLayer;
+        warning.Owner.Add<armyWarning>(a => { a.player = refs.spondenemy; a.levelManage = parts.levelManage; a.message = warning; });
+        var outcome = parts.mainMenu.Get<outcomePanels>()!;
+        outcome.notices = outcome.notices.Append(warning.Owner).ToArray();
         return duel;
     }
 

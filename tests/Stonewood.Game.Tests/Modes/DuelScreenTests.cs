@@ -59,4 +59,25 @@ public class DuelScreenTests
         Assert.Equal((food - 100, 1), (d.store.getFood(), d.spawner("f").numOfWorkers));
         d.NoErrors();
     }
+
+    [Fact]
+    public void The_last_units_falling_are_warned_of_before_the_loss()
+    {
+        var d = Duel.Start(1);
+        d.Seconds(1);
+        var notice = d.rt.FindObject("armyNotice")!.Get<Message>()!;
+        var army = d.refs.spondenemy.people.Where(o => o.ActiveInHierarchy).ToList();
+        Assert.True(army.Count >= 3, "the duel starts with a few units");
+        string Shown() => notice.txt!.Text;
+        for (int i = 0; i < army.Count - 2; i++) army[i].Get<health>()!.removeHealth(1e6f);
+        d.Seconds(1);
+        Assert.Equal(armyWarning.line(2), Shown());
+        army[^2].Get<health>()!.removeHealth(1e6f);
+        d.Seconds(1);
+        Assert.Equal(armyWarning.line(1), Shown());
+        Assert.False(d.level.outcomeHanded);
+        army[^1].Get<health>()!.removeHealth(1e6f);
+        Assert.True(d.rt.StepUntil(() => d.level.isLost, 10f));
+        d.NoErrors();
+    }
 }
