@@ -35,8 +35,11 @@ public static class OptionsScreen
         root.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = 960; });
 
         const float rowH = 44;
-        // at the right edge, below the counters, switches and boost bar of the menu and the battle
-        var overlay = UiKit.Panel(rt, root, "keyOverlay", UiKit.CanvasW - 524, 220, 500, 74 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
+        // at the right edge, below the counters, switches and boost bar of the menu and the battle;
+        // on a root of its own under the battle's pause and result panels, which it must not cover
+        var keyRoot = rt.Create("keyList");
+        keyRoot.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = 790; });
+        var overlay = UiKit.Panel(rt, keyRoot, "keyOverlay", UiKit.CanvasW - 524, 220, 500, 74 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
             new Color(1, 1, 1, 0.82f), blocksTouches: false);
         UiKit.Label(rt, overlay, "title", 24, 12, 452, 44, "KEYS", 30, UiKit.Palette.Gold, TextAlign.Left);
         for (int i = 0; i < Keys.Length; i++)

@@ -42,7 +42,14 @@ public partial class optionsControl : Behaviour
 
     protected override void OnCreate()
     {
-        if (!KeepSingle(this)) return;
+        // the key list lies on a root of its own (a lower layer), so it goes and stays with this
+        var keyRoot = keyOverlay?.Transform.Parent?.Owner;
+        if (!KeepSingle(this))
+        {
+            if (keyRoot != null) Runtime.Destroy(keyRoot);
+            return;
+        }
+        if (keyRoot != null) Runtime.KeepAcrossLoads(keyRoot);
         ApplyLevels();
         ShowOverlay();
         ShowNotice();

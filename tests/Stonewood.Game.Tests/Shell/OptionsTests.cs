@@ -168,6 +168,9 @@ public class OptionsTests
         Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.BattleScene && rt.CurrentLoad == null, 20f));
         rt.Step(1 / 60f);
         Assert.True(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        // it lies under the level's pause and result panels
+        var order = rt.UiSystem.DrawOrder.Select(r => r.Owner.Name).ToList();
+        Assert.True(order.IndexOf("keyOverlay") < order.IndexOf("levelMenu"));
         rt.Input.PressKey("F1");
         rt.Step(1 / 60f);
         Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
@@ -179,6 +182,8 @@ public class OptionsTests
         rt.Step(1 / 60f);
         Assert.True(window.Options.KeyOverlay);
         Assert.False(optionsControl.instance!.keyOverlay!.ActiveInHierarchy);
+        // the new menu's copy went with its controller
+        Assert.Single(rt.FindAll<UiRect>(), r => r.Owner.Name == "keyList");
         ShellFixture.NoErrors(rt);
     }
 }
