@@ -102,7 +102,7 @@ public static partial class BattleCombat
             i.player = refs.spondenemy;
             i.orders = orders;
         });
-        BattleGuide.AddDuel(refs, parts);
+        BattleGuide.AddDuel(rt, refs, parts);
         // the loss comes with the last unit, not the home: warn as the army runs out
         var warning = UiKit.Notice(rt, "armyNotice");
         warning.Owner.Get<UiRect>()!.Set(560, 350, 800, 96);

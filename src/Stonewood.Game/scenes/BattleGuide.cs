@@ -46,25 +46,7 @@ public static class BattleGuide
         QueueStrip(rt, refs);
         CardTips(rt, refs, tip!);
 
-        // arrows to the raiders out of view, and the control that slides the camera to the front
-        frontView? view = null;
-        var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount);
-        var rightArrow = EdgeArrow(rt, hud, "raidersRightOfView", UiKit.CanvasW - 12 - 120, "▶", () => view?.toFront(), out var rightCount);
-        // at the top right under the boost bar and the offers, over the sky: it hides nothing on the ground
-        var front = UiKit.Button(rt, hud, "toFront", UiKit.CanvasW - 8 - 270, 292, 270, 76, "To the front", UiKit.Style.Blue, () =>
-        {
-            audioManage.instance?.play("click");
-            view?.toFront();
-        }, textSize: 34);
-        view = hud.Add<frontView>(v =>
-        {
-            v.camera = refs.cameraObject;
-            v.spondenemy = refs.spondenemy;
-            v.leftArrow = leftArrow;
-            v.rightArrow = rightArrow;
-            v.leftCount = leftCount;
-            v.rightCount = rightCount;
-        });
+        var view = Front(rt, refs, parts, out var front);
         // news of the fight from wherever it happens, below the wave's notices
         var news = UiKit.Notice(rt, "fightNotice");
         news.Owner.Get<UiRect>()!.Set(560, 350, 800, 96);
@@ -81,18 +63,51 @@ public static class BattleGuide
         var outcome = parts.mainMenu.Get<outcomePanels>()!;
         outcome.view = view;
         outcome.notices = outcome.notices.Append(news.Owner).ToArray();
-        outcome.hide = outcome.hide.Concat(new[] { front, leftArrow, rightArrow, pointer, goal }).ToArray();
+        outcome.hide = outcome.hide.Concat(new[] { pointer, goal }).ToArray();
         HideWithOutcome(hud, outcome);
-        Keys(refs, parts, front.Get<UiButton>());
+        Keys(refs, parts, front);
     }
 
-    /// <summary>What the two-sided battle shares with a level's guide: its keys, and the HUD going with the outcome.</summary>
-    public static void AddDuel(BattleRefs refs, BattleCombat.Parts parts)
+    /// <summary>
+    /// What the two-sided battle shares with a level's guide: its keys, the way to the front (the
+    /// computer's unit nearest the home), and the HUD going with the outcome.
+    /// </summary>
+    public static void AddDuel(Runtime rt, BattleRefs refs, BattleCombat.Parts parts)
     {
+        Front(rt, refs, parts, out var front);
         var outcome = parts.mainMenu.Get<outcomePanels>()!;
         if (refs.hud.FindChild("goal") is { } goal) outcome.hide = outcome.hide.Append(goal).ToArray();
         HideWithOutcome(refs.hud, outcome);
-        Keys(refs, parts, front: null);
+        Keys(refs, parts, front);
+    }
+
+    // arrows to the raiders out of view, and the control that slides the camera to the front; all
+    // three go with the outcome
+    private static frontView Front(Runtime rt, BattleRefs refs, BattleCombat.Parts parts, out UiButton front)
+    {
+        var hud = refs.hud;
+        frontView? view = null;
+        var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount);
+        var rightArrow = EdgeArrow(rt, hud, "raidersRightOfView", UiKit.CanvasW - 12 - 120, "▶", () => view?.toFront(), out var rightCount);
+        // at the top right under the boost bar and the offers, over the sky: it hides nothing on the ground
+        var button = UiKit.Button(rt, hud, "toFront", UiKit.CanvasW - 8 - 270, 292, 270, 76, "To the front", UiKit.Style.Blue, () =>
+        {
+            audioManage.instance?.play("click");
+            view?.toFront();
+        }, textSize: 34);
+        view = hud.Add<frontView>(v =>
+        {
+            v.camera = refs.cameraObject;
+            v.spondenemy = refs.spondenemy;
+            v.leftArrow = leftArrow;
+            v.rightArrow = rightArrow;
+            v.leftCount = leftCount;
+            v.rightCount = rightCount;
+        });
+        var outcome = parts.mainMenu.Get<outcomePanels>()!;
+        outcome.hide = outcome.hide.Concat(new[] { button, leftArrow, rightArrow }).ToArray();
+        front = button.Get<UiButton>()!;
+        return view!;
     }
 
     // the outcome reads as one: no goods, queues or cards going on around its panel

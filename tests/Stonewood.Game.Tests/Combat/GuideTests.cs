@@ -22,7 +22,7 @@ public class GuideTests
 
     private static SceneObject Pointer(Fight f) => f.refs.hud.FindChild("cardPointer")!;
 
-    private static void Key(Fight f, string key, bool shift = false)
+    private static void Key(BattleRun f, string key, bool shift = false)
     {
         if (shift) f.rt.Input.HoldKey("LeftShift", true);
         f.rt.Input.PressKey(key);
@@ -186,20 +186,37 @@ public class GuideTests
         f.NoErrors();
     }
 
-    [Fact]
-    public void The_keys_press_the_same_buttons_as_the_mouse()
+    [Theory]
+    [InlineData(StonewoodGame.BattleScene)]
+    [InlineData(StonewoodGame.DuelScene)]
+    public void The_keys_press_the_same_buttons_as_the_mouse(int scene)
     {
-        var (f, _) = Battle(1);
-        f.store.addFood(200);
+        // the normal battle without its wave, or the two-sided one with the computer held still
+        BattleRun f;
+        BattleCombat.Parts parts;
+        if (scene == StonewoodGame.DuelScene) { var d = Modes.Duel.Start(1).Still(); (f, parts) = (d, d.parts.player); }
+        else { var n = Fight.Start(1).Quiet(); (f, parts) = (n, n.parts); }
+        f.Seconds(0.1f);
+        f.store.addFood(300);
+        var farmers = f.spawner("f");
+        (float food, int farmers) Now() => (f.store.getFood(), farmers.numOfWorkers);
+        var before = Now();
         Key(f, "D1");
-        Assert.Equal((100, 1), (f.store.getFood(), f.spawner("f").numOfWorkers));
+        var keyed = Now();
+        Assert.Equal((before.food - 100, before.farmers + 1), keyed);
+        // the same as a click on the card, and Shift with the number takes one order back
+        Assert.True(f.rt.UiSystem.ClickByName("train.f"));
+        f.rt.Step(BattleRun.Frame);
+        Assert.Equal((keyed.food - 100, keyed.farmers + 1), Now());
         Key(f, "D1", shift: true);
-        Assert.Equal((200, 0), (f.store.getFood(), f.spawner("f").numOfWorkers));
+        Assert.Equal(keyed, Now());
+        Key(f, "D1", shift: true);
+        Assert.Equal(before, Now());
 
         Key(f, "R");
-        Assert.True(f.parts.back.isBack);
+        Assert.True(parts.back.isBack);
         Key(f, "R");
-        Assert.False(f.parts.back.isBack);
+        Assert.False(parts.back.isBack);
 
         var orders = f.refs.hud.FindChild("orders")!.Get<orderButtons>()!;
         Key(f, "F");
@@ -207,12 +224,22 @@ public class GuideTests
         Key(f, "F");
         Assert.False(orders.attackInForce());
 
+        // T slides the view from far off back to the front
+        var cam = f.refs.cameraObject.Transform;
+        var view = f.refs.hud.Get<frontView>()!;
+        cam.Position = new Vector3(-moveCamera.Limit, cam.Position.Y, cam.Position.Z);
+        float front = view.frontX() - frontView.FrontLead;
+        Key(f, "T");
+        f.Seconds(1);
+        Assert.True(view.arrived);
+        Assert.Equal(front, cam.Position.X, 0.2f);
+
         Key(f, "Space");
-        Assert.True(f.parts.pauseMenu.ActiveSelf);
+        Assert.True(parts.pauseMenu.ActiveSelf);
         Key(f, "D1"); // nothing trains behind the pause menu
-        Assert.Equal(0, f.spawner("f").numOfWorkers);
+        Assert.Equal(before, Now());
         Key(f, "P");
-        Assert.False(f.parts.pauseMenu.ActiveSelf);
+        Assert.False(parts.pauseMenu.ActiveSelf);
         f.NoErrors();
     }
 }
