@@ -19,6 +19,10 @@ public class battleKeys : Behaviour
     /// <summary>While any of these is showing, only the pause keys count.</summary>
     public SceneObject?[] menus = Array.Empty<SceneObject?>();
 
+    // the key names of the digits 1-9, made once: the keys are read every frame
+    private static readonly string[] TopRow = Enumerable.Range(1, 9).Select(n => "D" + n).ToArray();
+    private static readonly string[] NumPad = Enumerable.Range(1, 9).Select(n => "NumPad" + n).ToArray();
+
     protected override void OnFrame()
     {
         var input = Runtime.Input;
@@ -31,10 +35,9 @@ public class battleKeys : Behaviour
         foreach (var m in menus) if (m != null && m.ActiveInHierarchy) return;
 
         bool shift = input.IsHeld("LeftShift") || input.IsHeld("RightShift");
-        for (int i = 0; i < train.Length; i++)
+        for (int i = 0; i < train.Length && i < TopRow.Length; i++)
         {
-            string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!input.WasPressed("D" + n) && !input.WasPressed("NumPad" + n)) continue;
+            if (!input.WasPressed(TopRow[i]) && !input.WasPressed(NumPad[i])) continue;
             if (shift) { if (i < cancel.Length) cancel[i]?.Click(); }
             else train[i]?.Click();
         }

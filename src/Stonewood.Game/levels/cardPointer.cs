@@ -52,8 +52,9 @@ public class cardPointer : Behaviour
         if (levelManage is { outcomeHanded: true }) { pointer.SetActive(false); return; }
         var r = pointer.Get<UiRect>();
         bool aside = covered || (r != null && raiderBehind(r));
-        foreach (var child in pointer.Transform.Children)
-            if (child.Owner.ActiveSelf == aside) child.Owner.SetActive(!aside);
+        var children = pointer.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Owner.ActiveSelf == aside) children[i].Owner.SetActive(!aside);
         if (r == null) return;
         if (float.IsNaN(restY)) restY = r.Y;
         t += Time.RealDelta;

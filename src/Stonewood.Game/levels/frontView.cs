@@ -87,6 +87,9 @@ public class frontView : Behaviour
     {
         if (arrow == null) return;
         if (arrow.ActiveSelf != n > 0) arrow.SetActive(n > 0);
-        if (count != null && n > 0) count.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (count == null || n <= 0) return;
+        // the label is set only when its number changes
+        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (count.Text != text) count.Text = text;
     }
 }

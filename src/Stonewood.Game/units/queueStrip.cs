@@ -17,12 +17,12 @@ public class queueStrip : Behaviour
     public UiText? more;
 
     private readonly List<string> codes = new();
+    private int shownExtra;
 
     protected override void OnFrame()
     {
         if (dispatcher == null || strip == null) return;
-        codes.Clear();
-        codes.AddRange(dispatcher.line());
+        dispatcher.line(codes);
         if (strip.ActiveSelf != codes.Count > 0) strip.SetActive(codes.Count > 0);
         if (codes.Count == 0) return;
         for (int i = 0; i < portraits.Length; i++)
@@ -42,8 +42,13 @@ public class queueStrip : Behaviour
         }
         if (more != null)
         {
-            int extra = codes.Count - portraits.Length;
-            more.Text = extra > 0 ? "+" + extra : "";
+            // the label changes only when the count does
+            int extra = Math.Max(0, codes.Count - portraits.Length);
+            if (extra != shownExtra)
+            {
+                shownExtra = extra;
+                more.Text = extra > 0 ? "+" + extra : "";
+            }
         }
     }
 }

@@ -124,11 +124,15 @@ public class spondAll : Behaviour
     /// <summary>The unit code of the order in training, or null.</summary>
     internal string? inTraining => training == null ? null : trainingCode;
 
-    /// <summary>The whole line as the units will come: the order in training first, then the queue.</summary>
-    internal IEnumerable<string> line()
+    /// <summary>
+    /// The whole line as the units will come, the order in training first, then the queue, written
+    /// over <paramref name="into"/> (the HUD reads it every frame, so nothing is made for it).
+    /// </summary>
+    internal void line(List<string> into)
     {
-        if (inTraining is { } t) yield return t;
-        foreach (var w in workers) yield return w;
+        into.Clear();
+        if (inTraining is { } t) into.Add(t);
+        into.AddRange(workers);
     }
 
     private void startQueue()
