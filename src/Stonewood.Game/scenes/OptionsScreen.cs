@@ -53,6 +53,7 @@ public static class OptionsScreen
         notice.Add<UiRect>(r => r.Set(260, 820, 1400, 90));
         var image = notice.Add<UiImage>(i => { i.Sprite = "panel.parchment"; i.Corner = 30; i.BlocksTouches = false; });
         var text = UiKit.Label(rt, notice, "text", 24, 0, 1352, 90, "", 32, UiKit.Palette.Ink, outline: false);
+        notice.SetActive(false); // shown with its first line, never as an empty strip
 
         return root.Add<optionsControl>(c => { c.keyOverlay = overlay; c.noticeImage = image; c.noticeText = text; });
     }
