@@ -102,7 +102,7 @@ public static class MenuCampaign
         var panel = UiKit.Dialog(rt, popups, "bankPanel", 820, 600, "BANK", out var card, onClose: () => r.bankPanel.SetActive(false));
         r.bankPanel = panel;
         UiKit.Label(rt, card, "about", 40, 70, 740, 110,
-            "Conquered bases keep paying while the game is closed. The bank keeps their coins, up to its capacity.",
+            "Conquered forts keep paying while the game is closed. The bank keeps their coins, up to its capacity.",
             30, UiKit.Palette.Ink, outline: false);
         r.bankUpgrade = UpgradeCard(rt, card, invadeUpgrade.type.bank, "Capacity", "icon.coin", "icon.gem", "UPGRADE",
             canPay: () => store.getGems() >= r.bank.price);
@@ -132,10 +132,11 @@ public static class MenuCampaign
         UiKit.Icon(rt, row, "arrow", 262, 18, 60, 60, "icon.play");
         UiKit.Icon(rt, row, "nextIcon", 340, 18, 60, 60, valueIcon);
         var next = UiKit.Label(rt, row, "next", 406, 0, 180, 96, "0", 48, UiKit.Palette.Gold, TextAlign.Left);
-        var buy = UiKit.Button(rt, card, "buy", 230, 400, 360, 120, "", UiKit.Style.Green, null);
-        UiKit.Label(rt, buy, "label", 20, 0, 190, 120, buyLabel, 40, UiKit.Palette.Cream);
-        UiKit.Icon(rt, buy, "priceIcon", 214, 30, 60, 60, priceIcon);
-        var price = UiKit.Label(rt, buy, "price", 276, 0, 80, 120, "0", 44, UiKit.Palette.Cream, TextAlign.Left);
+        // room for a price of four digits and more (a high fort's income steps)
+        var buy = UiKit.Button(rt, card, "buy", 190, 400, 440, 120, "", UiKit.Style.Green, null);
+        UiKit.Label(rt, buy, "label", 16, 0, 190, 120, buyLabel, 40, UiKit.Palette.Cream);
+        UiKit.Icon(rt, buy, "priceIcon", 210, 30, 60, 60, priceIcon);
+        var price = UiKit.Label(rt, buy, "price", 274, 0, 156, 120, "0", 44, UiKit.Palette.Cream, TextAlign.Left);
         var bought = card.Add<invadeUpgrade>(u =>
         {
             u.upgradeType = type;
@@ -156,7 +157,7 @@ public static class MenuCampaign
         var panel = UiKit.Dialog(rt, popups, "incomePanel", 820, 600, "INCOME", out var card, onClose: () => r.incomePanel.SetActive(false));
         r.incomePanel = panel;
         UiKit.Label(rt, card, "about", 40, 70, 740, 110,
-            "A conquered base pays coins every minute, even while the game is closed. Raise it five times.",
+            "A conquered fort pays coins every minute, even while the game is closed. Raise it five times.",
             30, UiKit.Palette.Ink, outline: false);
         r.income = UpgradeCard(rt, card, invadeUpgrade.type.invade, "Coins a minute", "icon.coin", "icon.coin", "RAISE",
             canPay: () => r.income.invadeLevelBtn is { isMax: false } fort && fort.colletion is { } c && c.getCoin() >= fort.price);
@@ -195,6 +196,8 @@ public static class MenuCampaign
             var pair = row.Add<invadeTroopBtn>(p => { p.invadeTroop = troops; p.troopname = code; p.numberoftroop = 3; });
             UiKit.Button(rt, row, "minus", 600, 14, 120, 96, "-", UiKit.Style.Red, () => { Click(); pair.remove(); }, textSize: 64);
             var plus = UiKit.Button(rt, row, "plus", 736, 14, 120, 96, "+", UiKit.Style.Green, () => { Click(); pair.add(); }, textSize: 64);
+            // grey once the army is full: a press then adds nothing
+            plus.Add<priceTag>(t => { t.face = plus.Get<UiImage>(); t.canPay = () => troops.used + pair.numberoftroop <= troops.limit; });
             return plus.Get<UiButton>()!;
         }
         Row(0, Tuning.Sword.Code, "Swordsmen ×3", Tuning.Sword.Portrait, l => troops.numofswordTxt = l);
