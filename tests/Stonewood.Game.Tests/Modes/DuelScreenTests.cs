@@ -16,6 +16,8 @@ public class DuelScreenTests
         Assert.Equal(title, p.waveLabel.Text);
         var goal = d.refs.hud.FindChild("goal/text")!.Get<UiText>()!.Text;
         Assert.Equal(title + ": destroy the enemy base. You lose if all your units fall", goal);
+        // the arrows to units out of view count the other side, not a wave
+        Assert.Equal("enemies", d.refs.hud.FindChild("raidersRightOfView/what")!.Get<UiText>()!.Text);
 
         // no level lies ahead after a loss or from the pause menu; only a win leads on
         string[] Buttons(SceneObject panel) =>
