@@ -38,6 +38,14 @@ public static class SkinShop
 
     public static string NameOf(Tuning.Kind kind, int i) => Names[kind.Code][i];
 
+    /// <summary>A tab's name: the kind in the plural, as the boost shop names them.</summary>
+    private static readonly Dictionary<string, string> TabNames = new()
+    {
+        ["f"] = "FARMERS", ["t"] = "CUTTERS", ["m"] = "MINERS", ["s"] = "SWORDS", ["a"] = "ARCHERS", ["sp"] = "SPEARMEN",
+    };
+
+    public static string TabName(Tuning.Kind kind) => TabNames[kind.Code];
+
     /// <summary>The picture of the shop's preview figure in skin <paramref name="i"/>: the unit as it looks on the field.</summary>
     public static string Figure(Tuning.Kind kind, int i) => "figure." + kind.SkinSprite(i);
 
@@ -69,8 +77,9 @@ public static class SkinShop
         {
             var kind = shop.kinds[k];
             panels[k] = Panel(rt, content, kind, store, out skins[k]);
-            var tab = UiKit.Button(rt, content, "tab." + kind.Code, 60 + k * 300, 150, 280, 88, kind.Name.ToUpperInvariant(),
-                UiKit.Style.Gold, Click, icon: kind.Portrait, textSize: 34);
+            // six tabs over the width of the cards below, each name clear of its icon
+            var tab = UiKit.Button(rt, content, "tab." + kind.Code, 60 + k * 302, 150, 288, 88, TabName(kind),
+                UiKit.Style.Gold, Click, icon: kind.Portrait, textSize: 32);
             tabFaces[k] = tab.Get<UiImage>()!;
             int index = k;
             tab.OnClick(() => Show(shop, tabFaces, index));
@@ -89,7 +98,7 @@ public static class SkinShop
     private static void Show(Shop shop, UiImage[] faces, int i)
     {
         shop.tabs.select(i);
-        shop.tabs.setName(shop.kinds[i].Name.ToUpperInvariant());
+        shop.tabs.setName(TabName(shop.kinds[i]));
         shop.tabs.resetskin(shop.panels[i]);
         for (int k = 0; k < faces.Length; k++) faces[k].Sprite = UiKit.Key(k == i ? UiKit.Style.Green : UiKit.Style.Gold);
     }
@@ -141,9 +150,12 @@ public static class SkinShop
         b.Add<UiRect>(r => r.Set(x, y, 560, 380));
         b.Add<UiImage>(img => { img.Sprite = "button.blue"; img.Corner = 26; });
         b.Add<UiButton>();
-        UiKit.Icon(rt, b, "portrait", 30, 40, 210, 210, kind.SkinPortrait(i));
-        UiKit.Label(rt, b, "name", 250, 40, 290, 64, NameOf(kind, i), 40, UiKit.Palette.Cream, TextAlign.Left);
-        UiKit.Label(rt, b, "effect", 250, 110, 290, 150, Effect(kind, i).Replace("@", "\n"), 26, UiKit.Palette.Cream, TextAlign.Left);
+        UiKit.Icon(rt, b, "portrait", 24, 50, 190, 190, kind.SkinPortrait(i));
+        UiKit.Label(rt, b, "name", 226, 30, 320, 64, NameOf(kind, i), 40, UiKit.Palette.Cream, TextAlign.Left);
+        // a label per line of the effect, so a long line wraps at its words instead of shrinking
+        var lines = Effect(kind, i).Split('@');
+        for (int l = 0; l < lines.Length; l++)
+            UiKit.Label(rt, b, "effect" + l, 226, 104 + l * 72, 320, 68, lines[l], 28, UiKit.Palette.Cream, TextAlign.Left);
 
         var tick = UiKit.Icon(rt, b, "checkmark", 460, 270, 84, 84, "icon.check").Owner;
         UiKit.Label(rt, tick, "worn", -200, 0, 190, 84, "WORN", 36, UiKit.Palette.Gold, TextAlign.Right);
@@ -153,7 +165,9 @@ public static class SkinShop
         var locked = UiKit.Group(rt, b, "lock", 0, 270, 560, 110);
         locked.Add<UiImage>(img => { img.Sprite = ""; img.Color = new Color(0, 0, 0, 0.35f); img.Corner = 26; });
         UiKit.Icon(rt, locked, "lockIcon", 30, 14, 80, 80, "icon.lock");
-        MenuShops.Price(rt, locked, 130, 22, 200, 66, "icon.gem", Prices[i].ToString(CultureInfo.InvariantCulture));
+        var price = MenuShops.Price(rt, locked, 130, 22, 200, 66, "icon.gem", Prices[i].ToString(CultureInfo.InvariantCulture));
+        // red while the gems are short; the tile itself stays blue, a tap on it only previews
+        locked.Add<priceTag>(t => { t.text = price; t.canPay = () => store.getGems() >= Prices[i]; });
 
         var button = b.Add<SkinButton>(s =>
         {

@@ -108,6 +108,29 @@ public class SkinShopTests
         Assert.True(s.buyShown(farmers));
     }
 
+    [Theory]
+    // no gems: every price red; enough for the middle skin only: the dearest stays red
+    [InlineData(0, new[] { false, false, false })]
+    [InlineData(30, new[] { true, true, false })]
+    public void A_price_the_gems_cannot_pay_shows_red_and_its_buy_button_grey_and_the_tap_is_still_refused(int gems, bool[] payable)
+    {
+        var s = new Shop(p => p.SetInt("gems", gems));
+        var swords = s.tab("s");
+        s.menu.Frames();
+        var tiles = swords.skinButton.Skip(1).Select(b => b.unlockskin!.Get<priceTag>()!).ToArray();
+        Assert.Equal(payable, tiles.Select(t => t.payable));
+        Assert.Equal(payable, tiles.Select(t => t.text!.Color == UiKit.Palette.Cream));
+
+        s.tap(swords, 3);
+        var buy = swords.buybtton!;
+        Assert.False(buy.Get<priceTag>()!.payable);
+        Assert.Equal(("button.gray", false), (buy.Get<UiImage>()!.Sprite, swords.buyprice!.Color == UiKit.Palette.Cream));
+        s.buy(swords);
+        Assert.Equal(gems, s.menu.gems);
+        Assert.True(swords.skinButton[3].lockskin);
+        Assert.Equal("0", s.menu.prefs.GetString("swordskinstr", "0"));
+    }
+
     [Fact]
     public void Switching_tabs_ends_a_preview_and_puts_the_panel_back_on_the_worn_skin()
     {
