@@ -161,13 +161,56 @@ public class DrawBench
     }
 
     /// <summary>The live battle for some frames: pictures painted into the atlas, shelves given up, whole clears.</summary>
-    public (int Misses, int Evictions, int Resets, int Frames) LiveAtlas(int frames)
+    public (int Painted, int Evictions, int Resets, int Frames) LiveAtlas(int frames)
     {
         var cache = canvas.SpriteCache; // none with STONEWOOD_SPRITE_CACHE=0
-        int m = cache?.Misses ?? 0, e = cache?.Evictions ?? 0, r = cache?.Resets ?? 0;
+        int m = cache?.Stored ?? 0, e = cache?.Evictions ?? 0, r = cache?.Resets ?? 0;
         for (int i = 0; i < frames; i++) LiveBattle();
         live.Clear();
-        return ((cache?.Misses ?? 0) - m, (cache?.Evictions ?? 0) - e, (cache?.Resets ?? 0) - r, frames);
+        return ((cache?.Stored ?? 0) - m, (cache?.Evictions ?? 0) - e, (cache?.Resets ?? 0) - r, frames);
+    }
+
+    /// <summary>
+    /// How the atlas's cells are filled (read back once, for `-- quick-draw`): their area, the
+    /// boxes of what is painted in them, the same cut into strips of 16 rows, and the texels
+    /// that are not fully transparent; then the pictures that take the most room.
+    /// </summary>
+    public IEnumerable<string> AtlasUse()
+    {
+        if (canvas.SpriteAtlas is not { } t || canvas.SpriteCache is not { } cache) yield break;
+        var px = new uint[t.Width * t.Height];
+        t.GetData(px);
+        long area = 0, boxes = 0, strips = 0, painted = 0;
+        var byPicture = new Dictionary<string, (int Cells, long Area)>();
+        foreach (var (key, c) in cache.Cells)
+        {
+            area += c.W * c.H;
+            byPicture.TryGetValue(key.Picture, out var sum);
+            byPicture[key.Picture] = (sum.Cells + 1, sum.Area + c.W * c.H);
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, sx0 = int.MaxValue, sx1 = -1;
+            for (int y = 0; y <= c.H; y++)
+            {
+                if (y % 16 == 0 || y == c.H)
+                {
+                    if (sx1 >= 0) strips += (sx1 - sx0 + 1) * Math.Min(16, y - (y - 1) / 16 * 16);
+                    sx0 = int.MaxValue; sx1 = -1;
+                }
+                if (y == c.H) break;
+                for (int x = 0; x < c.W; x++)
+                {
+                    if (px[(c.Y + y) * t.Width + c.X + x] >> 24 == 0) continue; // alpha is the top byte
+                    painted++;
+                    x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+                    sx0 = Math.Min(sx0, x); sx1 = Math.Max(sx1, x);
+                }
+            }
+            if (x1 >= 0) boxes += (x1 - x0 + 1) * (y1 - y0 + 1);
+        }
+        if (area == 0) yield break;
+        yield return $"atlas: {cache.Count} cells on {cache.Shelves} shelves, {area / 1e6:0.00} Mpx of {t.Width * (long)t.Height / 1e6:0.00}; " +
+            $"painted boxes {100.0 * boxes / area:0} % of the cells, strips of 16 rows {100.0 * strips / area:0} %, texels not transparent {100.0 * painted / area:0} %";
+        foreach (var (picture, (cells, a)) in byPicture.OrderByDescending(kv => kv.Value.Area).Take(6))
+            yield return $"  {picture}: {cells} cells, {a / 1e6:0.00} Mpx";
     }
 
     public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);

@@ -69,9 +69,10 @@ public static class Quick
         Console.WriteLine($"renderer: {parts[7].Submit:0.00} ms to hand the frame to the driver, {parts[7].Wait:0.00} ms waiting for it; {calls} draw calls, {triangles} triangles");
         foreach (var (key, bytes, sprites) in b.PainterAllocations().Take(8))
             Console.WriteLine($"  painter {key}: {bytes} B for {sprites} sprites");
-        var (misses, evictions, resets, frames) = b.LiveAtlas(300);
+        var (painted, evictions, resets, frames) = b.LiveAtlas(300);
         b.SaveFrame(Path.Combine(folder, "live.png")); // after shelves were given up and filled again
-        Console.WriteLine($"live: {frames} frames, {misses / (double)frames:0.0} pictures painted a frame, {evictions} shelves given up, {resets} frames found the atlas full");
+        Console.WriteLine($"live: {frames} frames, {painted / (double)frames:0.0} pictures painted a frame, {evictions} shelves given up, {resets} frames found the atlas full");
+        foreach (var line in b.AtlasUse()) Console.WriteLine(line);
         Console.WriteLine("pictures in " + folder);
         b.Cleanup();
     }

@@ -123,4 +123,47 @@ public class SpriteCacheTests
         var b = SceneRenderer.KeyOf(isScale ? Ctx(rt, 0.1f, scale: second) : Ctx(rt, 0.1f, fill: second), out _, out _);
         Assert.Equal(same, a == b);
     }
+
+    /// <summary>An atlas canvas that paints nothing: only the cache's bookkeeping is real.</summary>
+    sealed class NullAtlas : ISpriteAtlas
+    {
+        public SpriteCache? SpriteCache { get; } = new(1024);
+        public int Painted;
+        public void BeginAtlasPaint() { }
+        public void EndAtlasPaint() { }
+        public void ClearAtlasCell(int x, int y, int w, int h) { }
+        public void DrawCell(in CachedSprite c, float x, float y, float w, float h) { }
+        public void Push(Matrix3x2 local) { }
+        public void Pop() { }
+        public void Rect(float x, float y, float w, float h, EColor c) => Painted++;
+        public void RoundRect(float x, float y, float w, float h, float radius, EColor c) { }
+        public void Circle(float cx, float cy, float r, EColor c) { }
+        public void Ellipse(float cx, float cy, float rx, float ry, EColor c) { }
+        public void Pie(float cx, float cy, float r, float a0, float a1, EColor c) { }
+        public void Line(float x1, float y1, float x2, float y2, float width, EColor c) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor color) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, EColor c) { }
+        public void Text(string text, float x, float y, float size, EColor c, TextAnchor anchor = TextAnchor.Center, bool outline = false) { }
+        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
+    }
+
+    [Fact]
+    public void A_picture_shown_by_several_sprites_is_painted_once_and_each_sprite_misses_it_once()
+    {
+        var rt = new Runtime();
+        rt.Create("cam", new Vector3(0, 0, -10)).Add<Camera>();
+        foreach (var x in new[] { -1f, 0f, 1f })
+            rt.Create("s", new Vector3(x, 0, 0)).Add<SpriteRenderer>(s => s.Sprite = "test.box");
+        var pictures = new Pictures();
+        pictures.Sprite("test.box", (ICanvas g, in SpriteContext s) => g.Rect(s.Anchor.X - 5, s.Anchor.Y - 5, 10, 10, EColor.White));
+        var renderer = new SceneRenderer(pictures) { DrawBackground = false };
+        var atlas = new NullAtlas();
+        rt.Step(1 / 60f);
+        renderer.Draw(rt, atlas);
+        // each sprite missed it, one painted it, the others found it painted
+        Assert.Equal((1, 3, 1), (atlas.Painted, atlas.SpriteCache!.Misses, atlas.SpriteCache.Stored));
+        renderer.Draw(rt, atlas); // the next frame finds it
+        Assert.Equal((1, 3, 1), (atlas.Painted, atlas.SpriteCache.Misses, atlas.SpriteCache.Stored));
+        Assert.Single(atlas.SpriteCache.Cells);
+    }
 }

@@ -230,7 +230,7 @@ public sealed class SceneRenderer
             {
                 ref var v = ref span[i];
                 var key = KeyOf(v.Ctx, out var st, out var nt);
-                if (cache.TryGet(key, out var had)) { v.Cached = true; v.Cell = had; continue; }
+                if (cache.TryGetAgain(key, out var had)) { v.Cached = true; v.Cell = had; continue; }
                 var scale = new Vector2(SpriteCache.ScaleOf(key.ScaleX), SpriteCache.ScaleOf(key.ScaleY));
                 var paint = v.Ctx with { Anchor = Vector2.Zero, Scale = scale, Clock = 0, FixedStateTime = st, FixedNormalizedTime = nt };
                 _bounds.Reset();

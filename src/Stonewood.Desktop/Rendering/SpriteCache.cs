@@ -34,12 +34,18 @@ public sealed class SpriteCache
     public SpriteCache(int size) => Size = size;
 
     public int Count => _cells.Count;
+    /// <summary>The pictures held and their cells, for looking at how the atlas is used.</summary>
+    public IEnumerable<(SpriteKey Key, CachedSprite Cell)> Cells => _cells.Select(kv => (kv.Key, kv.Value.Cell));
+    /// <summary>How many shelves the atlas is cut into.</summary>
+    public int Shelves => _shelves.Count;
     /// <summary>Set when a cell found no room in this frame; the next frame gives up the shelves used least recently.</summary>
     public bool Full { get; private set; }
     /// <summary>Frames that found no room (each followed by giving up a quarter of the shelves), and whole clears.</summary>
     public int Resets { get; private set; }
-    /// <summary>Pictures looked for and not found, since the start.</summary>
+    /// <summary>Sprites whose picture was looked for and not found, since the start (several sprites may miss one picture).</summary>
     public int Misses { get; private set; }
+    /// <summary>Pictures kept in the atlas (painted into it), since the start.</summary>
+    public int Stored { get; private set; }
     /// <summary>Shelves given up to make room, since the start.</summary>
     public int Evictions { get; private set; }
     /// <summary>The last cell handed out lies where an older picture was: its pixels must be cleared first.</summary>
@@ -78,9 +84,14 @@ public sealed class SpriteCache
         Evictions++;
     }
 
-    public bool TryGet(in SpriteKey key, out CachedSprite cell)
+    public bool TryGet(in SpriteKey key, out CachedSprite cell) => Find(key, out cell, countMiss: true);
+
+    /// <summary>Looks a picture up again in the frame that missed it (another sprite of the frame may have painted it): no second miss.</summary>
+    public bool TryGetAgain(in SpriteKey key, out CachedSprite cell) => Find(key, out cell, countMiss: false);
+
+    bool Find(in SpriteKey key, out CachedSprite cell, bool countMiss)
     {
-        if (!_cells.TryGetValue(key, out var found)) { cell = default; Misses++; return false; }
+        if (!_cells.TryGetValue(key, out var found)) { cell = default; if (countMiss) Misses++; return false; }
         _shelves[found.Shelf].LastUsed = _frame;
         cell = found.Cell;
         return true;
@@ -146,6 +157,7 @@ public sealed class SpriteCache
         var shelf = _shelfIndex >= 0 ? _shelfIndex : ShelfAt(cell.Y);
         if (_cells.TryGetValue(key, out var old)) _shelves[old.Shelf].Cells--;
         _cells[key] = (cell, shelf);
+        Stored++;
         _shelves[shelf].Cells++;
     }
 
