@@ -32,6 +32,9 @@ public partial class day : Behaviour
         (2000, 9999, 10, 49),
     };
 
+    /// <summary>Saved moment of the last collection (local time), so a clock set back cannot open a card again.</summary>
+    public const string CollectedKey = "rewardtime";
+
     protected override void OnStart() => colletion ??= FindOne<colletion>();
 
     public void collecReward()
@@ -54,6 +57,7 @@ public partial class day : Behaviour
         showAmount(coinTxt, coin);
         collected();
         Runtime.Prefs.SetInt("getReward", 1);
+        Runtime.Prefs.SetString(CollectedKey, LocalTime.Format(LocalTime.Now(Runtime)));
     }
 
     /// <summary>"+N" for an amount that was paid; the label is hidden for none.</summary>

@@ -26,6 +26,18 @@ public partial class reward : Behaviour
         sprin?.SetActive(prefs.GetInt("spin", 0) >= 6);
         int today = LocalTime.DayOfYear(Runtime);
         int todate = prefs.GetInt("todate", today);
+        // days of the year cannot tell a clock set back from a new week: a day before the last
+        // collection offers nothing, and writes nothing, until the clock is past that day again
+        bool clockBack = LocalTime.TryParse(prefs.GetString(day.CollectedKey, ""), out var lastTaken)
+                         && LocalTime.Now(Runtime).Date < lastTaken.Date;
+        if (clockBack)
+        {
+            k = Math.Clamp(todate - prefs.GetInt("date", todate), 0, 6);
+            setCards(k, takenToday: true);
+            panel?.SetActive(false);
+            badge?.SetActive(false);
+            return;
+        }
         if (todate == today && prefs.GetInt("getReward", 0) == 1)
         {
             k = today - prefs.GetInt("date", today);

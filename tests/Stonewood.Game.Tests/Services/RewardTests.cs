@@ -81,6 +81,9 @@ public class RewardTests
     [InlineData("2026-03-10 2026-03-11 2026-03-12 2026-03-13 2026-03-14 2026-03-15 2026-03-16 2026-03-17", "", "C......")]
     // the year's end: 31 December then 1 January restarts the week
     [InlineData("2026-12-29 2026-12-30 2026-12-31 2027-01-01", "", "C......")]
+    // the clock set back a day after collecting: nothing to collect, and the week goes on when the day comes
+    [InlineData("2026-03-10 2026-03-09", "1", "x......")]
+    [InlineData("2026-03-10 2026-03-09 2026-03-11", "1", "xC.....")]
     // a leap year's last day counts like any other
     [InlineData("2028-12-30 2028-12-31", "1", "xC.....")]
     public void The_calendar_follows_the_days(string visits, string collectOn, string expected)
