@@ -385,6 +385,8 @@ public static partial class BattleCombat
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
         var notice = UiKit.Notice(rt, "waveNotice");
+        // below the speed button, the boost bar and the queue strip, above the fight's news
+        notice.Owner.Get<UiRect>()!.Set(560, 230, 800, 110);
         notice.Owner.Get<UiRect>()!.Layer = NoticeLayer;
         if (!duel) notice.Owner.Add<waveNotice>(w => { w.spondenemy = refs.spondenemy; w.message = notice; });
 
