@@ -115,8 +115,8 @@ public static class SkinShop
         var part = figure.Owner.Add<skintype>(t => { t.image = figure; t.allskin = figures; });
         var details = UiKit.Label(rt, card, "details", 30, 480, 560, 150, "", 32, UiKit.Palette.Ink, outline: false);
         // under the buy button, which covers it while a locked skin is offered
-        UiKit.Label(rt, card, "hint", 130, 650, 360, 120, "Tap a skin to wear it,\nor a locked one to try it.", 26, UiKit.Palette.Wood, outline: false);
-        var buy = UiKit.Button(rt, card, "buySkin", 130, 650, 360, 120, "", UiKit.Style.Green, Click);
+        UiKit.Label(rt, card, "hint", 130, 624, 360, 120, "Tap a skin to wear it,\nor a locked one to try it.", 26, UiKit.Palette.Wood, outline: false);
+        var buy = UiKit.Button(rt, card, "buySkin", 130, 624, 360, 120, "", UiKit.Style.Green, Click);
         UiKit.Label(rt, buy, "label", 10, 6, 340, 60, "BUY", 48, UiKit.Palette.Cream);
         var price = MenuShops.Price(rt, buy, 120, 68, 160, 46, "icon.gem", "0");
 
