@@ -7,6 +7,7 @@ using BenchmarkDotNet.Jobs;
 using Stonewood.Bench;
 
 if (args.Length > 0 && args[0] == "quick") { Quick.Run(args); return; }
+if (args.Length > 0 && args[0] == "quick-crowd") { Quick.Crowd(args); return; }
 if (args.Length > 0 && args[0] == "quick-draw") { Quick.Draw(args); return; }
 
 // Every benchmark runs in this process (the figures besides the times are gathered here), and the
