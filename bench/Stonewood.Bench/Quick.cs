@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Stonewood.Engine.Physics;
 
 namespace Stonewood.Bench;
 
@@ -39,6 +38,10 @@ public static class Quick
         BattleFixture.Check(f.Rt);
     }
 
+    /// <summary>
+    /// The crowds of the scaling table by stopwatch (`-- quick-crowd [side]`): each size stepped
+    /// 20 s into its fight, then 300 frames timed; with a side, that crowd's first 60 s, second by second.
+    /// </summary>
     public static void Crowd(string[] args)
     {
         if (args.Length > 1 && int.TryParse(args[1], out var only))
@@ -49,13 +52,7 @@ public static class Quick
                 long c0 = Stopwatch.GetTimestamp();
                 long pr = 0;
                 for (int i = 0; i < 60; i++) { g.Rt.Step(BattleFixture.Dt); pr += g.Rt.Physics.ContactCount; }
-                if (k % 5 == 4)
-                {
-                    string key(Area a) => a.Owner.Tag + ":" + System.Text.RegularExpressions.Regex.Replace(a.Owner.Name, "[0-9]+", "#") + (a.Owner.Transform.Parent != null ? "<" + System.Text.RegularExpressions.Regex.Replace(a.Owner.Transform.Parent.Owner.Name, "[0-9]+", "#") : "") + $"[{a.GetType().Name}]";
-                    foreach (var grp in g.Rt.Physics.DebugPairs().GroupBy(p => string.CompareOrdinal(key(p.Item1), key(p.Item2)) < 0 ? key(p.Item1) + " ~ " + key(p.Item2) : key(p.Item2) + " ~ " + key(p.Item1)).OrderByDescending(x => x.Count()).Take(8))
-                        Console.WriteLine($"    {grp.Count(),7} {grp.Key}");
-                }
-                Console.WriteLine($"t={g.Rt.Time.GameTime:0} s: {Stopwatch.GetElapsedTime(c0).TotalMilliseconds / 60:0.000} ms/frame, pairs {pr / 60}; {g.Describe()}");
+                Console.WriteLine($"t={g.Rt.Time.GameTime:0} s: {Stopwatch.GetElapsedTime(c0).TotalMilliseconds / 60:0.000} ms a frame, {pr / 60} pairs; {g.Describe()}");
             }
             return;
         }
@@ -63,15 +60,18 @@ public static class Quick
         {
             var f = BattleFixture.Crowd(side);
             for (int i = 0; i < 1200; i++) f.Rt.Step(BattleFixture.Dt);
-            Array.Clear(Stonewood.Engine.Prof.T);
             const int frames = 300;
+            var times = new double[frames];
             long pairs = 0;
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) { f.Rt.Step(BattleFixture.Dt); pairs += f.Rt.Physics.ContactCount; }
-            double total = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
-            var T = Stonewood.Engine.Prof.T;
-            double ms(long x) => x * 1000.0 / Stopwatch.Frequency / frames;
-            Console.WriteLine($"{side,4}: {total:0.000} ms/frame, pairs {pairs / frames}; onPhysics {ms(T[0]):0.000} find {ms(T[4]):0.000} report {ms(T[5]):0.000} onFrame {ms(T[2]):0.000} routines {ms(T[3]):0.000}; moved {T[6] / (double)frames:0.0}; {f.Describe()}");
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                f.Rt.Step(BattleFixture.Dt);
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                pairs += f.Rt.Physics.ContactCount;
+            }
+            Array.Sort(times);
+            Console.WriteLine($"{side,4} a side: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, 99% {times[frames * 99 / 100]:0.000} ms, {pairs / frames} pairs; {f.Describe()}");
         }
     }
 

@@ -23,6 +23,8 @@ public abstract class Area : Component
     // slot in the pair matrices (-1: none)
     internal int _order, _sweepMark;
     internal int _slot = -1;
+    /// <summary>Came into the world (again) since the last step: its contacts are looked at afresh.</summary>
+    internal bool _fresh;
     // its layer in the contact matrix, for the tag and the matrix (and its version) it was found for
     internal int _layer, _layerVersion;
     internal string? _layerTag;

@@ -6,8 +6,15 @@ namespace Stonewood.Engine.Physics;
 
 /// <summary>
 /// Bodies and trigger areas of one runtime. Each step moves the bodies, then finds the
-/// overlapping pairs with a sweep along x (the battlefield is wide and flat) and reports
-/// what began, went on and ended since the last step.
+/// overlapping pairs and reports what began, went on and ended since the last step.
+///
+/// The touching pairs are kept from step to step: an area whose place, size, shape, layer, body
+/// and listeners are all as they were at the last step keeps the contacts it had with every other
+/// such area, so only the areas that changed are looked at again (in a standing fight only a
+/// handful a step). When many changed, every pair is found afresh with a sweep along x (the
+/// battlefield is wide and flat). Either way the calls are the same, in the same order: a step's
+/// pairs in the order of the sweep (by the left edge of the first area, then of the second), the
+/// ends of contacts in the order of the step before.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -24,19 +31,27 @@ public sealed class PhysicsWorld
     private Entry[] _entries = Array.Empty<Entry>();
     private int _sweep;
 
-    // the overlapping pairs of this step and of the one before, in the order the sweep found them
-    private PairList _pairs = new();
-    private PairList _previous = new();
-
-    // which slot pairs overlap, this step and the one before: one bit per pair of slots. Every
-    // area in the world holds a slot; a slot is given back once its area has been out of a step
-    // and that step's contacts have been reported.
+    // Every area in the world holds a slot; a slot is given back once its area has been out of a
+    // step and that step's contacts have been reported. By slot: which pairs touch (one bit per
+    // pair of slots, the smaller slot first), each area's partners, and what the area was at the
+    // last step it was in.
     private ulong[] _touching = new ulong[64 * 64 / 64];
-    private ulong[] _touchingBefore = new ulong[64 * 64 / 64];
+    // the pairs found this step; once the step's changes are made, only those that began this step,
+    // until its report is over
+    private ulong[] _marks = new ulong[64 * 64 / 64];
     private int _slotCapacity = 64;
+    private int[][] _partners = new int[64][];
+    private int[] _partnerCount = new int[64];
+    private Snapshot[] _snap = new Snapshot[64];
+    // the find in which a slot's area changed or left (to pass over its kept pairs)
+    private int[] _changedIn = new int[64];
     private readonly List<Area?> _slotOwners = new();
     private readonly Stack<int> _freeSlots = new();
     private readonly List<Area> _leaving = new();
+    private int _pairCount;
+    private int _find;
+    // the last step's order was by left edge throughout (no bound that is not a number)
+    private bool _lastInOrder;
 
     // areas that left the world since the last report still tell their partners the contact ended
     private int _round = 1;
@@ -46,7 +61,14 @@ public sealed class PhysicsWorld
     /// that had a listener when they were found can have one, and the others are skipped.
     /// </summary>
     internal int HookGains;
+    // HookGains when this step's pairs were found, and when the last step's were
+    private int _gains, _lastGains;
     private int _nextId = 1;
+
+    /// <summary>Wider than this (world units), an area is looked for apart when a narrow one moves.</summary>
+    private const float WideFrom = 8f;
+    /// <summary>With more than one area in this many changed, every pair is found afresh.</summary>
+    private const int SweepAllFrom = 4;
 
     // a pair by the slots of its two areas, the smaller first; 8 bytes and no references, as
     // there are many of them (tens of thousands when armies meet)
@@ -62,6 +84,8 @@ public sealed class PhysicsWorld
             SlotB = slotB;
         }
 
+        private Pair(int a, int slotB) { _a = a; SlotB = slotB; }
+
         public int SlotA => _a & SlotMask;
         /// <summary>The area in slot A has the smaller id: it hears of the contact first.</summary>
         public bool LowFirst => (_a & LowFirstBit) != 0;
@@ -70,28 +94,30 @@ public sealed class PhysicsWorld
         /// <summary>The object of the area in slot A (B) had a contact hook when the pair was found.</summary>
         public bool HearsA => (_a & HearsABit) != 0;
         public bool HearsB => (_a & HearsBBit) != 0;
+
+        /// <summary>The same pair a step later, still touching.</summary>
+        public Pair Kept() => new(_a | WasBit, SlotB);
     }
 
+    // a list of pairs with, for sorting, a key each: the places of its areas in a sweep order
     private sealed class PairList
     {
         public Pair[] Items = new Pair[256];
+        public long[] Keys = new long[256];
         public int Count;
-        /// <summary>Which pairs have a behaviour listening on either side, by index, in order.</summary>
-        public int[] Heard = new int[256];
-        public int HeardCount;
-        /// <summary>Of those, the ones that began this step (no contact the step before).</summary>
-        public int[] Enters = new int[256];
-        public int EnterCount;
-        /// <summary><see cref="PhysicsWorld.HookGains"/> when the list was made.</summary>
-        public int Gains;
 
-        public void Add(in Pair p)
+        public void Add(in Pair p, long key = 0)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Items.Length * 2);
+                Array.Resize(ref Keys, Items.Length);
+            }
+            Keys[Count] = key;
             Items[Count++] = p;
         }
 
-        public void Clear() { Count = 0; HeardCount = 0; EnterCount = 0; }
+        public void Sort() => Array.Sort(Keys, Items, 0, Count);
     }
 
     private struct Entry
@@ -102,14 +128,30 @@ public sealed class PhysicsWorld
         public SceneObject Owner;
         public int Slot, Id, Layer;
         public ulong Meets;             // the layers of the contact matrix it meets, a bit each
-        public bool Body, Box, Heard;
+        public ContactHooks Hooks;      // its object's contact hooks
+        public bool Body, Box, Heard, Changed;
     }
+
+    // what an area was at a step: all that decides its contacts, and its place in the sweep
+    private struct Snapshot
+    {
+        public float MinX, MaxX, MinY, MaxY, CX, CY, Radius;
+        public ulong Meets;
+        public int Layer, Rank;
+        public ContactHooks Hooks;
+        public bool Body, Box, Present;
+    }
+
+    // this step: the pairs found (of the areas that changed, or all), those that ended, those that
+    // began, and every touching pair with a listener for stays on either side, in the sweep's order
+    private readonly PairList _found = new(), _ended = new(), _enters = new();
+    private PairList _stays = new(), _staysBefore = new();
 
     internal PhysicsWorld(Runtime rt) => _rt = rt;
 
     public int AreaCount => _areas.Count;
     public int BodyCount => _bodies.Count;
-    public int ContactCount => _pairs.Count;
+    public int ContactCount => _pairCount;
 
     internal void AddBody(Body2D b) { if (!RefList.Contains(_bodies, b)) _bodies.Add(b); RefreshBodyFlags(b.Owner); }
     internal void RemoveBody(Body2D b) { RefList.Remove(_bodies, b); RefreshBodyFlags(b.Owner); }
@@ -119,6 +161,7 @@ public sealed class PhysicsWorld
         if (a._id == 0) a._id = _nextId++;
         if (a._registered) return;
         a._registered = true;
+        a._fresh = true;
         _areas.Add(a);
         if (a._slot < 0) TakeSlot(a);
         a._hasBody = a.Owner.Get<Body2D>() is { } body && body.IsActiveAndEnabled;
@@ -166,6 +209,8 @@ public sealed class PhysicsWorld
             if (slot >= _slotCapacity) GrowSlots();
         }
         _slotOwners[slot] = a;
+        _snap[slot].Present = false;
+        _partnerCount[slot] = 0;
         a._slot = slot;
     }
 
@@ -173,9 +218,16 @@ public sealed class PhysicsWorld
     {
         _slotCapacity *= 2;
         _touching = new ulong[(long)_slotCapacity * _slotCapacity / 64];
-        _touchingBefore = new ulong[_touching.Length];
-        for (int i = 0; i < _pairs.Count; i++) SetBit(_touching, _pairs.Items[i].SlotA, _pairs.Items[i].SlotB);
-        for (int i = 0; i < _previous.Count; i++) SetBit(_touchingBefore, _previous.Items[i].SlotA, _previous.Items[i].SlotB);
+        _marks = new ulong[_touching.Length];
+        Array.Resize(ref _partners, _slotCapacity);
+        Array.Resize(ref _partnerCount, _slotCapacity);
+        Array.Resize(ref _snap, _slotCapacity);
+        Array.Resize(ref _changedIn, _slotCapacity);
+        for (int s = 0; s < _slotOwners.Count; s++)
+            for (int k = 0; k < _partnerCount[s]; k++)
+                if (s < _partners[s][k]) SetBit(_touching, s, _partners[s][k]);
+        // between a step's changes and the end of its report the marks are the pairs that began
+        for (int i = 0; i < _enters.Count; i++) SetBit(_marks, _enters.Items[i].SlotA, _enters.Items[i].SlotB);
     }
 
     private void SetBit(ulong[] bits, int a, int b)
@@ -198,15 +250,13 @@ public sealed class PhysicsWorld
 
     private void FindContacts()
     {
-        (_previous, _pairs) = (_pairs, _previous);
-        (_touchingBefore, _touching) = (_touching, _touchingBefore);
-        var stale = _pairs.Items;
-        for (int i = 0, c = _pairs.Count; i < c; i++) ClearBit(_touching, stale[i].SlotA, stale[i].SlotB);
-        _pairs.Clear();
+        _lastGains = _gains;
+        _gains = HookGains;
+        int find = ++_find;
 
-        // slots of areas out of this step are given back after its report
+        // slots of areas out of this step are given back after its report; their contacts end
         for (int s = 0; s < _slotOwners.Count; s++)
-            if (_slotOwners[s] is { _registered: false } gone) _leaving.Add(gone);
+            if (_slotOwners[s] is { _registered: false } gone) { _leaving.Add(gone); _changedIn[s] = find; }
 
         int n = _areas.Count;
         bool finite = true;
@@ -223,6 +273,9 @@ public sealed class PhysicsWorld
         var entries = _entries;
         var matrix = _rt.ActiveContacts;
         bool layered = !matrix.MeetsAll;
+        int changed = 0;
+        float widest = 0;
+        _wideCount = 0;
         for (int i = 0; i < n; i++)
         {
             var a = _sorted[i];
@@ -249,7 +302,8 @@ public sealed class PhysicsWorld
             e.Area = a;
             e.Owner = a.Owner;
             e.Slot = a._slot;
-            e.Heard = e.Owner._contactHooks != ContactHooks.None;
+            e.Hooks = e.Owner._contactHooks;
+            e.Heard = e.Hooks != ContactHooks.None;
             e.Id = a._id;
             e.Body = a._hasBody;
             if (a is CircleArea circle)
@@ -257,38 +311,80 @@ public sealed class PhysicsWorld
                 e.Box = false;
                 e.CX = circle._cx; e.CY = circle._cy; e.Radius = circle._worldRadius;
             }
-            else e.Box = true;
+            else
+            {
+                e.Box = true;
+                e.CX = e.CY = e.Radius = 0;
+            }
+            e.Changed = a._fresh || !Same(in e, in _snap[e.Slot]);
+            a._fresh = false;
+            if (e.Changed) { changed++; _changedIn[e.Slot] = find; }
+            float width = e.MaxX - e.MinX;
+            if (width > WideFrom)
+            {
+                if (_wideCount == _wide.Length) Array.Resize(ref _wide, _wide.Length * 2);
+                _wide[_wideCount++] = i;
+            }
+            else if (width > widest) widest = width;
         }
 
-        // the sweep: everything it touches is in one struct on the stack, as this loop meets every
-        // pair of neighbours
-        var o = new SweepOut
+        // the pairs of this step that have a changed area in them (or all), and, in the touching
+        // bits, which of them touched before
+        _found.Count = 0;
+        bool sweepAll = !finite || !_lastInOrder || changed * SweepAllFrom > n;
+        if (sweepAll) SweepAll(entries, n, layered && finite);
+        else SweepChanged(entries, n, widest);
+        CollectEnded(entries, n, sweepAll);
+
+        // the step's changes: from here on the snapshots are this step's and the touching bits and
+        // partners say what touches now
+        for (int i = 0; i < n; i++)
         {
-            Before = _touchingBefore, Now = _touching, Stride = _slotCapacity,
-            Items = _pairs.Items, Heard = _pairs.Heard, Enters = _pairs.Enters,
-        };
-        _pairs.Gains = HookGains;
-        // every candidate pair below is very likely a contact in a crowd: the lists are made
-        // large enough first, so the loop itself has no size checks and no branch on listening
-        if (o.Heard.Length < o.Items.Length) o.Heard = new int[o.Items.Length];
-        if (o.Enters.Length < o.Items.Length) o.Enters = new int[o.Items.Length];
+            ref var e = ref entries[i];
+            ref var sn = ref _snap[e.Slot];
+            sn.MinX = e.MinX; sn.MaxX = e.MaxX; sn.MinY = e.MinY; sn.MaxY = e.MaxY;
+            sn.CX = e.CX; sn.CY = e.CY; sn.Radius = e.Radius;
+            sn.Meets = e.Meets; sn.Layer = e.Layer; sn.Hooks = e.Hooks;
+            sn.Body = e.Body; sn.Box = e.Box; sn.Present = true;
+            sn.Rank = i;
+        }
+        foreach (var gone in _leaving) _snap[gone._slot].Present = false;
+        ApplyChanges();
+        MakeLists(sweepAll, find);
+        _lastInOrder = finite;
+        for (int i = 0; i < n; i++) { entries[i].Area = null!; entries[i].Owner = null!; }
+    }
+
+    private static bool Same(in Entry e, in Snapshot s) =>
+        s.Present && s.MinX == e.MinX && s.MaxX == e.MaxX && s.MinY == e.MinY && s.MaxY == e.MaxY
+        && s.CX == e.CX && s.CY == e.CY && s.Radius == e.Radius && s.Meets == e.Meets && s.Layer == e.Layer
+        && s.Hooks == e.Hooks && s.Body == e.Body && s.Box == e.Box;
+
+    /// <summary>What the sweep writes: the pairs found, and a mark for each.</summary>
+    private struct SweepOut
+    {
+        public ulong[] Before, Now;
+        public int Stride;
+        public Pair[] Items;
+        public int Count;
+    }
+
+    // Every pair of this step, in the sweep's order.
+    private void SweepAll(Entry[] entries, int n, bool layered)
+    {
+        var o = new SweepOut { Before = _touching, Now = _marks, Stride = _slotCapacity, Items = _found.Items };
         ref var first = ref MemoryMarshal.GetArrayDataReference(entries);
-        // by layers only while the sweep order is by left edge throughout (a bound that is not a
-        // number has no place in it, and then every neighbour is looked at, as before), and only
-        // in a large crowd: the merge costs more than it saves below some hundreds of areas
-        // (measured: the late battle's 394 areas step 7 % faster without it, two crowds of 800
-        // with 1 774 areas 27 % faster with it)
-        bool lanes = layered && finite && n >= LanesFrom;
+        // by layers only in a large crowd: the merge costs more than it saves below some hundreds
+        // of areas (measured: the late battle's 394 areas step 7 % faster without it, two crowds of
+        // 800 with 1 774 areas 27 % faster with it)
+        bool lanes = layered && n >= LanesFrom;
         if (lanes) PrepareLayers(entries, n);
         for (int i = 0; i < n; i++)
         {
             ref var a = ref Unsafe.Add(ref first, i);
-            if (o.Items.Length - o.Count < n - i)
-            {
-                Array.Resize(ref o.Items, Math.Max(o.Items.Length * 2, o.Count + n));
-                Array.Resize(ref o.Heard, o.Items.Length);
-                Array.Resize(ref o.Enters, o.Items.Length);
-            }
+            // every candidate pair below is very likely a contact in a crowd: the list is made
+            // large enough first, so the loop itself has no size checks
+            if (o.Items.Length - o.Count < n - i) Array.Resize(ref o.Items, Math.Max(o.Items.Length * 2, o.Count + n));
             if (!lanes)
             {
                 for (int j = i + 1; j < n; j++)
@@ -324,24 +420,242 @@ public sealed class PhysicsWorld
                 if (++head.At >= _lanes[head.Lane].Count) _heads[best] = _heads[--active];
             }
         }
-        _pairs.Items = o.Items;
-        _pairs.Count = o.Count;
-        _pairs.Heard = o.Heard;
-        _pairs.HeardCount = o.HeardCount;
-        _pairs.Enters = o.Enters;
-        _pairs.EnterCount = o.EnterCount;
-        for (int i = 0; i < n; i++) { entries[i].Area = null!; entries[i].Owner = null!; }
+        if (_found.Keys.Length < o.Items.Length) _found.Keys = new long[o.Items.Length];
+        _found.Items = o.Items;
+        _found.Count = o.Count;
     }
 
-    /// <summary>What the sweep writes: this step's pairs and the bits of the pairs touching.</summary>
-    private struct SweepOut
+    // The pairs that have a changed area in them: each changed area against the areas whose span
+    // along x meets its own (those starting within it, the narrow ones starting up to the widest
+    // narrow span before it, and the wide ones), each pair once; then put in the sweep's order.
+    private void SweepChanged(Entry[] entries, int n, float widest)
     {
-        public ulong[] Before, Now;
-        public int Stride;
-        public Pair[] Items;
-        public int[] Heard, Enters;
-        public int Count, HeardCount, EnterCount;
+        var o = new SweepOut { Before = _touching, Now = _marks, Stride = _slotCapacity, Items = _found.Items };
+        var keys = _found.Keys;
+        for (int i = 0; i < n; i++)
+        {
+            ref var d = ref entries[i];
+            if (!d.Changed) continue;
+            for (int j = i + 1; j < n; j++)
+            {
+                ref var b = ref entries[j];
+                if (b.MinX > d.MaxX) break;
+                Meet(ref d, ref b, i, j, ref o, ref keys);
+            }
+            // before it: a changed one found this pair when it looked ahead; a little room is left
+            // for the rounding of the widths
+            float from = d.MinX - (widest + 1e-3f + MathF.Abs(d.MinX) * 1e-6f);
+            for (int j = i - 1; j >= 0; j--)
+            {
+                ref var b = ref entries[j];
+                if (b.MinX < from) break;
+                if (b.Changed || b.MaxX < d.MinX || b.MaxX - b.MinX > WideFrom) continue;
+                Meet(ref b, ref d, j, i, ref o, ref keys);
+            }
+            for (int w = 0; w < _wideCount; w++)
+            {
+                int j = _wide[w];
+                if (j >= i) break;
+                ref var b = ref entries[j];
+                if (b.Changed || b.MaxX < d.MinX) continue;
+                Meet(ref b, ref d, j, i, ref o, ref keys);
+            }
+        }
+        _found.Items = o.Items;
+        _found.Keys = keys;
+        _found.Count = o.Count;
+        _found.Sort();
     }
+
+    // Consider, with the pair's key (its places in the sweep order) kept beside it
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Meet(ref Entry a, ref Entry b, int i, int j, ref SweepOut o, ref long[] keys)
+    {
+        if (o.Count == o.Items.Length) Array.Resize(ref o.Items, o.Items.Length * 2);
+        if (keys.Length < o.Items.Length) Array.Resize(ref keys, o.Items.Length);
+        int before = o.Count;
+        Consider(ref a, ref b, ref o);
+        if (o.Count > before) keys[before] = (long)i << 32 | (uint)j;
+    }
+
+    // the places of wide areas in the sweep order, in that order
+    private int[] _wide = new int[8];
+    private int _wideCount;
+
+    /// <summary>Records the pair of two areas of the sweep if they meet and overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Consider(ref Entry a, ref Entry b, ref SweepOut o)
+    {
+        if (!a.Body && !b.Body) return;
+        if (a.Owner == b.Owner) return;
+        if ((a.Meets >> b.Layer & 1) == 0) return;
+        if (a.MinY > b.MaxY || b.MinY > a.MaxY) return;
+        // the tests of BoxArea.Overlaps and CircleArea.Overlaps, on the bounds, centres
+        // and radii just worked out for this step
+        bool overlap = a.Box
+            ? b.Box
+                ? a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY
+                : CircleTouchesBox(ref b, ref a)
+            : b.Box
+                ? CircleTouchesBox(ref a, ref b)
+                : Vector2.DistanceSquared(new Vector2(a.CX, a.CY), new Vector2(b.CX, b.CY)) <= (a.Radius + b.Radius) * (a.Radius + b.Radius);
+        if (!overlap) return;
+        bool aFirst = a.Slot < b.Slot;
+        int sa = aFirst ? a.Slot : b.Slot, sb = aFirst ? b.Slot : a.Slot;
+        long bit = (long)sa * o.Stride + sb;
+        int word = (int)(bit >> 6);
+        ulong mask = 1UL << (int)(bit & 63);
+        bool was = (o.Before[word] & mask) != 0;
+        o.Now[word] |= mask;
+        o.Items[o.Count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was,
+            hearsA: aFirst ? a.Heard : b.Heard, hearsB: aFirst ? b.Heard : a.Heard);
+    }
+
+    private static bool CircleTouchesBox(ref Entry c, ref Entry b)
+    {
+        float nx = Math.Clamp(c.CX, b.MinX, b.MaxX), ny = Math.Clamp(c.CY, b.MinY, b.MaxY);
+        float dx = c.CX - nx, dy = c.CY - ny;
+        return dx * dx + dy * dy <= c.Radius * c.Radius;
+    }
+
+    // The contacts that ended: those of the areas that changed or left which were not found again
+    // (of every area, when every pair was looked for), in the order of the last step (its ranks are
+    // still in the snapshots).
+    private void CollectEnded(Entry[] entries, int n, bool everyArea)
+    {
+        _ended.Count = 0;
+        for (int i = 0; i < n; i++)
+            if (everyArea || entries[i].Changed) EndedOf(entries[i].Slot);
+        foreach (var gone in _leaving) EndedOf(gone._slot);
+        _ended.Sort();
+    }
+
+    private void EndedOf(int s)
+    {
+        var partners = _partners[s];
+        for (int k = 0, c = _partnerCount[s]; k < c; k++)
+        {
+            int t = partners[k];
+            int sa = Math.Min(s, t), sb = Math.Max(s, t);
+            if (GetBit(_marks, sa, sb) || !GetBit(_touching, sa, sb)) continue;
+            ClearBit(_touching, sa, sb);
+            ref var x = ref _snap[sa];
+            ref var y = ref _snap[sb];
+            var pair = new Pair(sa, sb, lowFirst: _slotOwners[sa]!._id < _slotOwners[sb]!._id, wasTouching: true,
+                hearsA: x.Hooks != ContactHooks.None, hearsB: y.Hooks != ContactHooks.None);
+            _ended.Add(pair, x.Rank < y.Rank ? (long)x.Rank << 32 | (uint)y.Rank : (long)y.Rank << 32 | (uint)x.Rank);
+        }
+    }
+
+    // Pairs that began join the touching bits and the partners (their marks stay until the report
+    // is over); pairs that ended leave the partners.
+    private void ApplyChanges()
+    {
+        for (int k = 0; k < _found.Count; k++)
+        {
+            ref var p = ref _found.Items[k];
+            if (p.WasTouching) { ClearBit(_marks, p.SlotA, p.SlotB); continue; }
+            SetBit(_touching, p.SlotA, p.SlotB);
+            AddPartner(p.SlotA, p.SlotB);
+            AddPartner(p.SlotB, p.SlotA);
+            _pairCount++;
+        }
+        for (int k = 0; k < _ended.Count; k++)
+        {
+            ref var p = ref _ended.Items[k];
+            // an area that left loses all its partners at once below
+            if (_slotOwners[p.SlotA] is { _registered: true }) RemovePartner(p.SlotA, p.SlotB);
+            if (_slotOwners[p.SlotB] is { _registered: true }) RemovePartner(p.SlotB, p.SlotA);
+            _pairCount--;
+        }
+        foreach (var gone in _leaving) _partnerCount[gone._slot] = 0;
+    }
+
+    private void AddPartner(int s, int t)
+    {
+        var list = _partners[s] ??= new int[4];
+        int c = _partnerCount[s];
+        if (c == list.Length) { Array.Resize(ref list, c * 2); _partners[s] = list; }
+        list[c] = t;
+        _partnerCount[s] = c + 1;
+    }
+
+    private void RemovePartner(int s, int t)
+    {
+        var list = _partners[s];
+        int c = _partnerCount[s];
+        for (int k = 0; k < c; k++)
+        {
+            if (list[k] != t) continue;
+            list[k] = list[c - 1];
+            _partnerCount[s] = c - 1;
+            return;
+        }
+    }
+
+    // The step's lists in the sweep's order: the pairs that began, and every touching pair with a
+    // listener for stays (those found now, and those kept from the last step between two areas
+    // that did not change, whose order among themselves is still the same).
+    private void MakeLists(bool sweepAll, int find)
+    {
+        _enters.Count = 0;
+        (_stays, _staysBefore) = (_staysBefore, _stays);
+        _stays.Count = 0;
+        var found = _found.Items;
+        if (sweepAll)
+        {
+            for (int k = 0; k < _found.Count; k++)
+            {
+                ref var p = ref found[k];
+                if (!p.WasTouching) _enters.Add(p);
+                if (HeardStaying(p)) _stays.Add(p, KeyNow(p));
+            }
+            return;
+        }
+        var kept = _staysBefore;
+        int i = 0, j = 0;
+        long keptKey = NextKept(kept, ref i, find);
+        while (true)
+        {
+            long foundKey = long.MaxValue;
+            while (j < _found.Count && !HeardStaying(found[j])) { if (!found[j].WasTouching) _enters.Add(found[j]); j++; }
+            if (j < _found.Count) foundKey = _found.Keys[j];
+            if (keptKey == long.MaxValue && foundKey == long.MaxValue) break;
+            if (keptKey < foundKey)
+            {
+                _stays.Add(kept.Items[i].Kept(), keptKey);
+                i++;
+                keptKey = NextKept(kept, ref i, find);
+            }
+            else
+            {
+                ref var p = ref found[j];
+                if (!p.WasTouching) _enters.Add(p);
+                _stays.Add(p, foundKey);
+                j++;
+            }
+        }
+    }
+
+    // the next pair of the last step's stays kept as it was (both areas unchanged), and its key now
+    private long NextKept(PairList kept, ref int i, int find)
+    {
+        for (; i < kept.Count; i++)
+        {
+            ref var p = ref kept.Items[i];
+            if (_changedIn[p.SlotA] == find || _changedIn[p.SlotB] == find) continue;
+            return KeyNow(p);
+        }
+        return long.MaxValue;
+    }
+
+    private long KeyNow(in Pair p)
+    {
+        int ra = _snap[p.SlotA].Rank, rb = _snap[p.SlotB].Rank;
+        return ra < rb ? (long)ra << 32 | (uint)rb : (long)rb << 32 | (uint)ra;
+    }
+
+    private bool HeardStaying(in Pair p) => ((_snap[p.SlotA].Hooks | _snap[p.SlotB].Hooks) & ContactHooks.Stay) != 0;
 
     // the areas of one layer of the contact matrix, by their place in the sweep order
     private struct Lane
@@ -380,47 +694,6 @@ public sealed class PhysicsWorld
             lane.Places[lane.Count++] = i;
         }
         if (_heads.Length < _layerCount) _heads = new (int, int)[_lanes.Length];
-    }
-
-    /// <summary>Records the pair of two areas of the sweep if they meet and overlap.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Consider(ref Entry a, ref Entry b, ref SweepOut o)
-    {
-        if (!a.Body && !b.Body) return;
-        if (a.Owner == b.Owner) return;
-        if ((a.Meets >> b.Layer & 1) == 0) return;
-        if (a.MinY > b.MaxY || b.MinY > a.MaxY) return;
-        // the tests of BoxArea.Overlaps and CircleArea.Overlaps, on the bounds, centres
-        // and radii just worked out for this step
-        bool overlap = a.Box
-            ? b.Box
-                ? a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY
-                : CircleTouchesBox(ref b, ref a)
-            : b.Box
-                ? CircleTouchesBox(ref a, ref b)
-                : Vector2.DistanceSquared(new Vector2(a.CX, a.CY), new Vector2(b.CX, b.CY)) <= (a.Radius + b.Radius) * (a.Radius + b.Radius);
-        if (!overlap) return;
-        bool aFirst = a.Slot < b.Slot;
-        int sa = aFirst ? a.Slot : b.Slot, sb = aFirst ? b.Slot : a.Slot;
-        long bit = (long)sa * o.Stride + sb;
-        int word = (int)(bit >> 6);
-        ulong mask = 1UL << (int)(bit & 63);
-        bool was = (o.Before[word] & mask) != 0;
-        o.Now[word] |= mask;
-        int listened = (a.Heard | b.Heard) ? 1 : 0;
-        o.Heard[o.HeardCount] = o.Count;
-        o.HeardCount += listened;
-        o.Enters[o.EnterCount] = o.Count;
-        o.EnterCount += was ? 0 : listened;
-        o.Items[o.Count++] = new Pair(sa, sb, lowFirst: aFirst == (a.Id < b.Id), was,
-            hearsA: aFirst ? a.Heard : b.Heard, hearsB: aFirst ? b.Heard : a.Heard);
-    }
-
-    private static bool CircleTouchesBox(ref Entry c, ref Entry b)
-    {
-        float nx = Math.Clamp(c.CX, b.MinX, b.MaxX), ny = Math.Clamp(c.CY, b.MinY, b.MaxY);
-        float dx = c.CX - nx, dy = c.CY - ny;
-        return dx * dx + dy * dy <= c.Radius * c.Radius;
     }
 
     // By left edge, ties in the order of the list of areas. The order of the last step is the
@@ -482,13 +755,19 @@ public sealed class PhysicsWorld
         // the lists are not changed while they are reported (areas may come and go, pairs not);
         // pairs with nobody listening on either side are passed over, unless a behaviour with
         // contact hooks has joined an object since (then every pair is looked at again)
-        Walk(_pairs, ContactHooks.Enter);
-        Walk(_pairs, ContactHooks.Stay);
-        // while no hook was gained since the last step's pairs were found, a pair is heard in
-        // both steps or in neither: the heard pairs of the last step that still touch are this
-        // step's heard stays, and when those are all of them, no heard contact ended
-        if (_previous.Gains != HookGains || _previous.HeardCount != _pairs.HeardCount - _pairs.EnterCount)
-            Walk(_previous, ContactHooks.Exit);
+        int gains = _gains;
+        for (int k = 0; k < _enters.Count; k++) Dispatch(_enters.Items[k], ContactHooks.Enter, gains);
+        long after = -1;
+        for (int k = 0; k < _stays.Count && HookGains == gains; k++)
+        {
+            ref var p = ref _stays.Items[k];
+            after = _stays.Keys[k];
+            if (p.WasTouching) Dispatch(p, ContactHooks.Stay, gains);
+        }
+        if (HookGains != gains) StaysOfEveryPair(after, gains);
+        for (int k = 0; k < _ended.Count; k++) Dispatch(_ended.Items[k], ContactHooks.Exit, _lastGains);
+        for (int k = 0; k < _enters.Count; k++) ClearBit(_marks, _enters.Items[k].SlotA, _enters.Items[k].SlotB);
+        _enters.Count = 0;
         _round++;
         foreach (var a in _leaving)
         {
@@ -500,42 +779,35 @@ public sealed class PhysicsWorld
         _leaving.Clear();
     }
 
-    // One pass of a report over a list in its order: enters or stays of this step's pairs, or
-    // the ends of the last step's. While no hook was gained only the heard pairs are visited; once
-    // one is (perhaps by a contact call on the way), every pair from there on.
-    private void Walk(PairList list, ContactHooks kind)
+    // Once a hook was gained during the report, every touching pair after the last one heard is
+    // looked at, listened to or not: all of them in the sweep's order, made for this rare case.
+    private void StaysOfEveryPair(long after, int gains)
     {
-        int next = 0, k = 0;
-        // the heard pairs to visit: for enters, only those that began this step
-        bool enters = kind == ContactHooks.Enter;
-        while (true)
+        var all = _everyPair;
+        all.Count = 0;
+        for (int s = 0; s < _slotOwners.Count; s++)
         {
-            int i;
-            if (list.Gains == HookGains)
+            if (!_snap[s].Present) continue;
+            var partners = _partners[s];
+            for (int k = 0, c = _partnerCount[s]; k < c; k++)
             {
-                var some = enters ? list.Enters : list.Heard;
-                int n = enters ? list.EnterCount : list.HeardCount;
-                while (k < n && some[k] < next) k++;
-                if (k >= n) return;
-                i = some[k++];
-            }
-            else
-            {
-                if (next >= list.Count) return;
-                i = next;
-            }
-            next = i + 1;
-            ref var p = ref list.Items[i];
-            switch (kind)
-            {
-                case ContactHooks.Enter: if (!p.WasTouching) Dispatch(p, kind, list); break;
-                case ContactHooks.Stay: if (p.WasTouching) Dispatch(p, kind, list); break;
-                default: if (!GetBit(_touching, p.SlotA, p.SlotB)) Dispatch(p, kind, list); break;
+                int t = partners[k];
+                if (t < s || !_snap[t].Present) continue;
+                int ra = _snap[s].Rank, rb = _snap[t].Rank;
+                long key = ra < rb ? (long)ra << 32 | (uint)rb : (long)rb << 32 | (uint)ra;
+                if (key <= after) continue;
+                all.Add(new Pair(s, t, lowFirst: _slotOwners[s]!._id < _slotOwners[t]!._id, wasTouching: !GetBit(_marks, s, t),
+                    hearsA: _snap[s].Hooks != ContactHooks.None, hearsB: _snap[t].Hooks != ContactHooks.None), key);
             }
         }
+        all.Sort();
+        for (int k = 0; k < all.Count; k++)
+            if (all.Items[k].WasTouching) Dispatch(all.Items[k], ContactHooks.Stay, gains);
     }
 
-    private void Dispatch(in Pair pair, ContactHooks kind, PairList list)
+    private readonly PairList _everyPair = new();
+
+    private void Dispatch(in Pair pair, ContactHooks kind, int gainsWhenFound)
     {
         // the slots of both areas stay theirs until the report of a step they are out of is over
         var x = _slotOwners[pair.SlotA];
@@ -556,8 +828,8 @@ public sealed class PhysicsWorld
         }
         // while no hook was gained since the pair was found, a side that had none has none (the
         // first call may add one, so the second side is judged after it)
-        if (list.Gains != HookGains || (pair.LowFirst ? pair.HearsA : pair.HearsB)) Send(a, b, kind);
-        if (list.Gains != HookGains || (pair.LowFirst ? pair.HearsB : pair.HearsA)) Send(b, a, kind);
+        if (gainsWhenFound != HookGains || (pair.LowFirst ? pair.HearsA : pair.HearsB)) Send(a, b, kind);
+        if (gainsWhenFound != HookGains || (pair.LowFirst ? pair.HearsB : pair.HearsA)) Send(b, a, kind);
     }
 
     private void Send(Area to, Area other, ContactHooks kind)
@@ -608,9 +880,13 @@ public sealed class PhysicsWorld
     {
         foreach (var a in _areas) a._registered = false;
         foreach (var a in _slotOwners) if (a != null) a._slot = -1;
-        _bodies.Clear(); _areas.Clear(); _pairs.Clear(); _previous.Clear();
+        _bodies.Clear(); _areas.Clear();
+        _found.Count = 0; _ended.Count = 0; _enters.Count = 0; _stays.Count = 0; _staysBefore.Count = 0;
         _slotOwners.Clear(); _freeSlots.Clear(); _leaving.Clear();
-        Array.Clear(_touching); Array.Clear(_touchingBefore);
+        Array.Clear(_touching); Array.Clear(_marks);
+        Array.Clear(_partnerCount); Array.Clear(_snap);
+        _pairCount = 0;
+        _lastInOrder = false;
         Array.Clear(_sorted); _sortedCount = 0;
         _round++;
     }
