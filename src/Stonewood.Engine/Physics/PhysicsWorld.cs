@@ -67,8 +67,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Wider than this (world units), an area is looked for apart when a narrow one moves.</summary>
     private const float WideFrom = 8f;
-    /// <summary>With more than one area in this many changed, every pair is found afresh.</summary>
-    private const int SweepAllFrom = 4;
+    /// <summary>
+    /// With more than this share of the areas changed, every pair is found afresh (measured: the
+    /// late battle and the crowds step as fast or faster looking at the changed ones alone even
+    /// when most of them move; sorting what they found costs more once nearly all do).
+    /// </summary>
+    private const float SweepAllAbove = 0.4f;
 
     // a pair by the slots of its two areas, the smaller first; 8 bytes and no references, as
     // there are many of them (tens of thousands when armies meet)
@@ -331,7 +335,7 @@ public sealed class PhysicsWorld
         // the pairs of this step that have a changed area in them (or all), and, in the touching
         // bits, which of them touched before
         _found.Count = 0;
-        bool sweepAll = !finite || !_lastInOrder || changed * SweepAllFrom > n;
+        bool sweepAll = !finite || !_lastInOrder || changed > n * SweepAllAbove;
         if (sweepAll) SweepAll(entries, n, layered && finite);
         else SweepChanged(entries, n, widest);
         CollectEnded(entries, n, sweepAll);

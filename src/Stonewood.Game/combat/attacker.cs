@@ -34,6 +34,29 @@ public class attacker : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// What <see cref="setAttacker"/> would answer for <paramref name="obj"/>, taking nothing; and,
+    /// in <paramref name="leavesTrace"/>, whether a slot taken by it and then freed with
+    /// <see cref="remove"/> (a look that is not kept) would leave the table otherwise than it is: it
+    /// does when <paramref name="obj"/> holds a slot already, or when the slot it would take holds
+    /// an opponent that has gone inactive (freed, that slot becomes empty).
+    /// </summary>
+    public bool wouldAccept(SceneObject obj, out bool leavesTrace)
+    {
+        ensureSlots();
+        bool accepts = false;
+        leavesTrace = false;
+        for (int i = 0; i < attackers.Length; i++)
+        {
+            var a = attackers[i];
+            if (a == obj) { leavesTrace = true; return true; }
+            if (accepts || (a != null && a.ActiveInHierarchy)) continue;
+            accepts = true;
+            if (a != null) { leavesTrace = true; return true; }
+        }
+        return accepts;
+    }
+
     /// <summary>Frees every slot that <paramref name="obj"/> holds.</summary>
     public void remove(SceneObject? obj)
     {

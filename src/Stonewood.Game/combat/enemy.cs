@@ -170,17 +170,22 @@ public class enemy : Behaviour
     }
 
     // engaged: switch to the nearest unit that lets this enemy in
+    // (the slots of the units looked at are taken and given back only where that shows, as a
+    // soldier's retarget does)
     private void nearest()
     {
         float best = 100000;
-        var candidate = fighter;
+        var first = fighter;
+        var candidate = first;
+        bool firstLooked = false;
         var here = Transform.Position;
         accepted.Clear();
         for (int i = 0; i < people.Count; i++)
         {
             var e = people[i];
-            if (!active(e) || !accepts(e)) continue;
-            accepted.Add(e);
+            if (!active(e) || e.Get<attacker>() is not { } table || !table.wouldAccept(Owner, out bool trace)) continue;
+            if (trace) accepted.Add(e);
+            if (e == first) firstLooked = true;
             float d = distance(e.Transform.Position, here);
             if (d < best) { candidate = e; best = d; }
         }
@@ -189,7 +194,14 @@ public class enemy : Behaviour
             fighter = candidate;
             newfighter = true;
         }
-        keepOneSlot();
+        if (candidate != first || firstLooked) candidate?.Get<attacker>()?.setAttacker(Owner);
+        foreach (var e in accepted)
+        {
+            if (e == fighter || e.Get<attacker>() is not { } table) continue;
+            table.setAttacker(Owner);
+            table.remove(Owner);
+        }
+        accepted.Clear();
     }
 
     private void engage()

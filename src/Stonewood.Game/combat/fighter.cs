@@ -282,27 +282,40 @@ public class fighter : Behaviour
         }
     }
 
-    // engaged: switch to the nearest accepting enemy within the retarget radius
+    // engaged: switch to the nearest accepting enemy within the retarget radius. Every enemy
+    // looked at is asked for a slot and, unless it is the one kept, gives it back; as that leaves
+    // most tables as they were, the slots are taken and given back afterwards only where it shows
+    // (the same tables as asking each in turn, at a fraction of the work in a crowd).
     private void retarget()
     {
         float best = checkdis;
-        var candidate = enemy;
+        var first = enemy;
+        var candidate = first;
+        bool firstLooked = false;
         var here = Transform.Position;
         accepted.Clear();
         for (int i = 0; i < people.Count; i++)
         {
             var e = people[i];
-            if (!active(e) || !accepts(e)) continue;
-            accepted.Add(e);
+            if (!active(e) || e.Get<attacker>() is not { } table || !table.wouldAccept(Owner, out bool trace)) continue;
+            if (trace) accepted.Add(e);
+            if (e == first) firstLooked = true;
             float d = Vector3.Distance(e.Transform.Position, here);
             if (d < best) { candidate = e; best = d; }
         }
-        if (candidate != enemy)
+        if (candidate != first)
         {
             enemy = candidate;
             newfighter = true;
         }
-        keepOneSlot();
+        if (candidate != first || firstLooked) candidate?.Get<attacker>()?.setAttacker(Owner);
+        foreach (var e in accepted)
+        {
+            if (e == enemy || e.Get<attacker>() is not { } table) continue;
+            table.setAttacker(Owner);
+            table.remove(Owner);
+        }
+        accepted.Clear();
     }
 
     // guarding: engage an accepting enemy that comes within the radius

@@ -28,6 +28,29 @@ public class FightingTests
     }
 
     [Fact]
+    public void A_look_at_a_table_tells_what_asking_for_a_slot_answers_and_whether_giving_it_back_shows()
+    {
+        // every table of three slots made of: nobody, an active opponent, a fallen one, the asker
+        var rt = new Runtime(seed: 1);
+        var me = rt.Create("me");
+        var other = rt.Create("other");
+        var fallen = rt.Create("fallen");
+        fallen.SetActive(false);
+        var kinds = new SceneObject?[] { null, other, fallen, me };
+        for (int code = 0; code < 64; code++)
+        {
+            var slots = new[] { kinds[code & 3], kinds[code >> 2 & 3], kinds[code >> 4 & 3] };
+            var looked = rt.Create("looked").Add<attacker>(a => { a.count = 3; a.attackers = (SceneObject?[])slots.Clone(); });
+            var asked = rt.Create("asked").Add<attacker>(a => { a.count = 3; a.attackers = (SceneObject?[])slots.Clone(); });
+            bool accepts = looked.wouldAccept(me, out bool trace);
+            Assert.Equal(asked.setAttacker(me), accepts);
+            asked.remove(me);
+            Assert.Equal(trace, !asked.attackers.SequenceEqual(slots));
+            Assert.Equal(slots, looked.attackers); // the look itself takes nothing
+        }
+    }
+
+    [Fact]
     public void A_unit_that_takes_one_attacker_is_refused_to_the_second_enemy()
     {
         var f = Fight.Start(1).Quiet();
