@@ -40,7 +40,8 @@ public static class Quick
 
     /// <summary>
     /// The crowds of the scaling table by stopwatch (`-- quick-crowd [side]`): each size stepped
-    /// 20 s into its fight, then 300 frames timed; with a side, that crowd's first 60 s, second by second.
+    /// 20 s into its fight, then 300 frames timed; with a side, that crowd's first 60 s, second by
+    /// second; with `frames [side]`, 240 frames of it one by one.
     /// </summary>
     public static void Crowd(string[] args)
     {
@@ -54,6 +55,22 @@ public static class Quick
                 for (int i = 0; i < 60; i++) { g.Rt.Step(BattleFixture.Dt); pr += g.Rt.Physics.ContactCount; }
                 Console.WriteLine($"t={g.Rt.Time.GameTime:0} s: {Stopwatch.GetElapsedTime(c0).TotalMilliseconds / 60:0.000} ms a frame, {pr / 60} pairs; {g.Describe()}");
             }
+            return;
+        }
+        if (args.Length > 1 && args[1] == "frames")
+        {
+            // one crowd's frames one by one, and how much of the mean the slow ones make
+            var g = BattleFixture.Crowd(args.Length > 2 && int.TryParse(args[2], out var side) ? side : 800);
+            for (int i = 0; i < 1200; i++) g.Rt.Step(BattleFixture.Dt);
+            var t = new double[240];
+            for (int i = 0; i < t.Length; i++)
+            {
+                long c0 = Stopwatch.GetTimestamp();
+                g.Rt.Step(BattleFixture.Dt);
+                t[i] = Stopwatch.GetElapsedTime(c0).TotalMilliseconds;
+            }
+            Console.WriteLine(string.Join(" ", t.Select(x => x.ToString("0.00"))));
+            Console.WriteLine($"mean {t.Average():0.000} ms; frames over 1 ms make {t.Where(x => x > 1).Sum() / t.Length:0.000} ms of it");
             return;
         }
         foreach (var side in CrowdBench.Sides)

@@ -50,6 +50,8 @@ public sealed class PhysicsWorld
     private readonly List<Area> _leaving = new();
     private int _pairCount;
     private int _find;
+    // the areas in the last step (its ranks are below this)
+    private int _lastCount;
     // the last step's order was by left edge throughout (no bound that is not a number)
     private bool _lastInOrder;
 
@@ -121,7 +123,43 @@ public sealed class PhysicsWorld
             Items[Count++] = p;
         }
 
-        public void Sort() => Array.Sort(Keys, Items, 0, Count);
+        private Pair[] _spareItems = new Pair[256];
+        private long[] _spareKeys = new long[256];
+        private int[] _counts = new int[64];
+
+        /// <summary>
+        /// Puts the list in the order of its keys, two places below <paramref name="bound"/> each:
+        /// by the first place, then the second. Long lists (a splash opening on a crowd gives tens of
+        /// thousands of pairs in one step) go by two stable counting passes, the second place first.
+        /// </summary>
+        public void Sort(int bound)
+        {
+            if (Count < 512) { Array.Sort(Keys, Items, 0, Count); return; }
+            if (_spareItems.Length < Items.Length) { _spareItems = new Pair[Items.Length]; _spareKeys = new long[Items.Length]; }
+            if (_counts.Length < bound + 1) _counts = new int[bound + 1];
+            Pass(bound, 0);
+            Pass(bound, 32);
+        }
+
+        private void Pass(int bound, int shift)
+        {
+            var counts = _counts;
+            Array.Clear(counts, 0, bound + 1);
+            var keys = Keys;
+            for (int i = 0; i < Count; i++) counts[(int)(uint)(keys[i] >> shift) + 1]++;
+            for (int d = 1; d <= bound; d++) counts[d] += counts[d - 1];
+            var items = Items;
+            var toItems = _spareItems;
+            var toKeys = _spareKeys;
+            for (int i = 0; i < Count; i++)
+            {
+                int at = counts[(int)(uint)(keys[i] >> shift)]++;
+                toKeys[at] = keys[i];
+                toItems[at] = items[i];
+            }
+            (Items, _spareItems) = (toItems, items);
+            (Keys, _spareKeys) = (toKeys, keys);
+        }
     }
 
     private struct Entry
@@ -227,6 +265,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _partnerCount, _slotCapacity);
         Array.Resize(ref _snap, _slotCapacity);
         Array.Resize(ref _changedIn, _slotCapacity);
+        Array.Resize(ref _compactStamp, _slotCapacity);
         for (int s = 0; s < _slotOwners.Count; s++)
             for (int k = 0; k < _partnerCount[s]; k++)
                 if (s < _partners[s][k]) SetBit(_touching, s, _partners[s][k]);
@@ -353,6 +392,7 @@ public sealed class PhysicsWorld
             sn.Rank = i;
         }
         foreach (var gone in _leaving) _snap[gone._slot].Present = false;
+        _lastCount = n;
         ApplyChanges();
         MakeLists(sweepAll, find);
         _lastInOrder = finite;
@@ -468,7 +508,7 @@ public sealed class PhysicsWorld
         _found.Items = o.Items;
         _found.Keys = keys;
         _found.Count = o.Count;
-        _found.Sort();
+        _found.Sort(n);
     }
 
     // Consider, with the pair's key (its places in the sweep order) kept beside it
@@ -531,7 +571,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
             if (everyArea || entries[i].Changed) EndedOf(entries[i].Slot);
         foreach (var gone in _leaving) EndedOf(gone._slot);
-        _ended.Sort();
+        _ended.Sort(_lastCount);
     }
 
     private void EndedOf(int s)
@@ -564,16 +604,42 @@ public sealed class PhysicsWorld
             AddPartner(p.SlotB, p.SlotA);
             _pairCount++;
         }
+        // the partners of an area that lost some keep those still touching (one pass over each
+        // list, however many it lost: a splash closing over a crowd ends a contact with every
+        // unit in it); an area that left loses all its partners
+        int stamp = ++_compactions;
+        _compact.Clear();
         for (int k = 0; k < _ended.Count; k++)
         {
             ref var p = ref _ended.Items[k];
-            // an area that left loses all its partners at once below
-            if (_slotOwners[p.SlotA] is { _registered: true }) RemovePartner(p.SlotA, p.SlotB);
-            if (_slotOwners[p.SlotB] is { _registered: true }) RemovePartner(p.SlotB, p.SlotA);
+            Compact(p.SlotA, stamp);
+            Compact(p.SlotB, stamp);
             _pairCount--;
+        }
+        foreach (int s in _compact)
+        {
+            var list = _partners[s];
+            int c = _partnerCount[s], kept = 0;
+            for (int k = 0; k < c; k++)
+            {
+                int t = list[k];
+                if (s < t ? GetBit(_touching, s, t) : GetBit(_touching, t, s)) list[kept++] = t;
+            }
+            _partnerCount[s] = kept;
         }
         foreach (var gone in _leaving) _partnerCount[gone._slot] = 0;
     }
+
+    private void Compact(int slot, int stamp)
+    {
+        if (_compactStamp[slot] == stamp || _slotOwners[slot] is not { _registered: true }) return;
+        _compactStamp[slot] = stamp;
+        _compact.Add(slot);
+    }
+
+    private readonly List<int> _compact = new();
+    private int[] _compactStamp = new int[64];
+    private int _compactions;
 
     private void AddPartner(int s, int t)
     {
@@ -582,19 +648,6 @@ public sealed class PhysicsWorld
         if (c == list.Length) { Array.Resize(ref list, c * 2); _partners[s] = list; }
         list[c] = t;
         _partnerCount[s] = c + 1;
-    }
-
-    private void RemovePartner(int s, int t)
-    {
-        var list = _partners[s];
-        int c = _partnerCount[s];
-        for (int k = 0; k < c; k++)
-        {
-            if (list[k] != t) continue;
-            list[k] = list[c - 1];
-            _partnerCount[s] = c - 1;
-            return;
-        }
     }
 
     // The step's lists in the sweep's order: the pairs that began, and every touching pair with a
@@ -804,7 +857,7 @@ public sealed class PhysicsWorld
                     hearsA: _snap[s].Hooks != ContactHooks.None, hearsB: _snap[t].Hooks != ContactHooks.None), key);
             }
         }
-        all.Sort();
+        all.Sort(_sortedCount);
         for (int k = 0; k < all.Count; k++)
             if (all.Items[k].WasTouching) Dispatch(all.Items[k], ContactHooks.Stay, gains);
     }
@@ -890,6 +943,7 @@ public sealed class PhysicsWorld
         Array.Clear(_touching); Array.Clear(_marks);
         Array.Clear(_partnerCount); Array.Clear(_snap);
         _pairCount = 0;
+        _lastCount = 0;
         _lastInOrder = false;
         Array.Clear(_sorted); _sortedCount = 0;
         _round++;
