@@ -180,10 +180,13 @@ public class enemy : Behaviour
         bool firstLooked = false;
         var here = Transform.Position;
         accepted.Clear();
-        for (int i = 0; i < people.Count; i++)
+        var owner = Owner;
+        // nothing below changes the list, so it is read in place
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(people);
+        for (int i = 0; i < list.Length; i++)
         {
-            var e = people[i];
-            if (!active(e) || e.Get<attacker>() is not { } table || !table.wouldAccept(Owner, out bool trace)) continue;
+            var e = list[i];
+            if (e == null || !e.ActiveInHierarchy || e.Get<attacker>() is not { } table || !table.wouldAccept(owner, out bool trace)) continue;
             if (trace) accepted.Add(e);
             if (e == first) firstLooked = true;
             float d = distance(e.Transform.Position, here);
