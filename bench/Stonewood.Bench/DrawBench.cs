@@ -99,10 +99,12 @@ public class DrawBench
     void DrawFrame()
     {
         var device = game.GraphicsDevice;
+        // as the game does: the atlas painted first, then the frame's target bound and cleared
+        canvas.Begin(target.Width, target.Height);
+        renderer.PrepareAtlas(battle.Rt, canvas);
         device.SetRenderTarget(target);
         var bg = SceneRenderer.Background(battle.Rt);
         device.Clear(new XColor(bg.R, bg.G, bg.B));
-        canvas.Begin(target.Width, target.Height);
         renderer.Draw(battle.Rt, canvas);
         canvas.End();
     }
@@ -149,9 +151,10 @@ public class DrawBench
     {
         var device = game.GraphicsDevice;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        canvas.Begin(target.Width, target.Height);
+        renderer.PrepareAtlas(battle.Rt, canvas);
         device.SetRenderTarget(target);
         device.Clear(XColor.Black);
-        canvas.Begin(target.Width, target.Height);
         renderer.Draw(battle.Rt, canvas);
         canvas.End();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -168,6 +171,21 @@ public class DrawBench
         for (int i = 0; i < frames; i++) LiveBattle();
         live.Clear();
         return ((cache?.Stored ?? 0) - m, (cache?.Evictions ?? 0) - e, (cache?.Resets ?? 0) - r, frames);
+    }
+
+    /// <summary>The live battle frame by frame: drawing time and what the atlas did in that frame (`-- quick-draw`).</summary>
+    public List<(double Draw, int Painted, int Missed, int Evicted, bool Full)> LiveFrames(int frames)
+    {
+        var result = new List<(double, int, int, int, bool)>();
+        var cache = canvas.SpriteCache;
+        for (int i = 0; i < frames; i++)
+        {
+            int s = cache?.Stored ?? 0, m = cache?.Misses ?? 0, e = cache?.Evictions ?? 0;
+            LiveBattle();
+            result.Add((live[^1].Draw, (cache?.Stored ?? 0) - s, (cache?.Misses ?? 0) - m, (cache?.Evictions ?? 0) - e, cache?.Full ?? false));
+        }
+        live.Clear();
+        return result;
     }
 
     /// <summary>

@@ -127,6 +127,21 @@ public static class Quick
         b.SaveFrame(Path.Combine(folder, "live.png")); // after shelves were given up and filled again
         Console.WriteLine($"live: {frames} frames, {painted / (double)frames:0.0} pictures painted a frame, {evictions} shelves given up, {resets} frames found the atlas full");
         foreach (var line in b.AtlasUse()) Console.WriteLine(line);
+        var byFrame = b.LiveFrames(600);
+        var sorted = byFrame.Select(x => x.Draw).Order().ToArray();
+        double median = sorted[sorted.Length / 2], p95 = sorted[(int)(sorted.Length * 0.95)];
+        Console.WriteLine($"live, frame by frame: drawing median {median:0.00} ms, 95th percentile {p95:0.00} ms ({p95 / median:0.00} x)");
+        foreach (var (name, pick) in new (string, Func<(double Draw, int Painted, int Missed, int Evicted, bool Full), bool>)[]
+        {
+            ("slowest 5 %", x => x.Draw >= p95), ("the rest", x => x.Draw < p95),
+            ("painting nothing", x => x.Painted == 0), ("painting", x => x.Painted > 0), ("giving up shelves", x => x.Evicted > 0), ("finding it full", x => x.Full),
+        })
+        {
+            var set = byFrame.Where(pick).ToList();
+            if (set.Count == 0) continue;
+            var d = set.Select(x => x.Draw).Order().ToArray();
+            Console.WriteLine($"  {name}: {set.Count} frames, drawing median {d[d.Length / 2]:0.00} ms, painted {set.Average(x => x.Painted):0.0}, missed {set.Average(x => x.Missed):0.0}, shelves given up {set.Average(x => x.Evicted):0.00}, full {set.Count(x => x.Full)}");
+        }
         Console.WriteLine("pictures in " + folder);
         b.Cleanup();
     }

@@ -4,6 +4,7 @@ using Stonewood.Desktop.Rendering;
 using Stonewood.Engine;
 using Stonewood.Engine.Animation;
 using Stonewood.Engine.Rendering;
+using Stonewood.Engine.UI;
 using EColor = Stonewood.Engine.Color;
 
 namespace Stonewood.Desktop.Tests;
@@ -64,9 +65,34 @@ public class SpriteCacheTests
         foreach (var i in new[] { 3, 4, 5 }) Assert.False(cache.TryGet(Key(i), out _));
         foreach (var i in new[] { 0, 1, 2, 6, 7, 8, 9, 10, 11, 100 }) Assert.True(cache.TryGet(Key(i), out _));
         Assert.Equal(1, cache.Evictions);
+        // that shelf was in use three frames ago: the pictures in use do not fit
+        Assert.True(cache.Crowded);
         // a cell taller than every shelf finds no room, and the atlas is full until cleared
         Assert.False(cache.Allocate(10, 110, out _, out _));
         Assert.True(cache.Full);
+        cache.Resize(512, 256);
+        Assert.Equal((0, false, false), (cache.Count, cache.Crowded, cache.Full));
+        Assert.True(cache.Allocate(400, 10, out _, out _));
+    }
+
+    [Fact]
+    public void Giving_up_a_shelf_long_out_of_use_is_not_crowding()
+    {
+        var cache = new SpriteCache(256);
+        SpriteKey Key(int i) => new("k" + i, "", 0, false, 0, 0, 0, 256);
+        for (int i = 0; i < 12; i++)
+        {
+            Assert.True(cache.Allocate(70, 50, out var x, out var y));
+            cache.Store(Key(i), new CachedSprite(x, y, 70, 50, 0, 0, 1, 1));
+        }
+        // the first shelf stays in use, the others are left for longer than the recent frames
+        for (int f = 0; f <= SpriteCache.RecentFrames; f++)
+        {
+            cache.NextFrame();
+            Assert.True(cache.TryGet(Key(0), out _));
+        }
+        Assert.True(cache.Allocate(70, 50, out _, out _));
+        Assert.Equal((1, false), (cache.Evictions, cache.Crowded));
     }
 
     [Fact]
@@ -128,14 +154,18 @@ public class SpriteCacheTests
     sealed class NullAtlas : ISpriteAtlas
     {
         public SpriteCache? SpriteCache { get; } = new(1024);
-        public int Painted;
-        public void BeginAtlasPaint() { }
-        public void EndAtlasPaint() { }
+        public int Painted, Cells;
+        bool _inAtlas;
+        /// <summary>Where rectangles were painted: into the atlas or onto the canvas.</summary>
+        public readonly List<(bool IntoAtlas, float X, float Y)> Rects = new();
+        public bool GrowAtlas() => false;
+        public void BeginAtlasPaint() => _inAtlas = true;
+        public void EndAtlasPaint() => _inAtlas = false;
         public void ClearAtlasCell(int x, int y, int w, int h) { }
-        public void DrawCell(in CachedSprite c, float x, float y, float w, float h) { }
+        public void DrawCell(in CachedSprite c, float x, float y, float w, float h) => Cells++;
         public void Push(Matrix3x2 local) { }
         public void Pop() { }
-        public void Rect(float x, float y, float w, float h, EColor c) => Painted++;
+        public void Rect(float x, float y, float w, float h, EColor c) { Painted++; Rects.Add((_inAtlas, x, y)); }
         public void RoundRect(float x, float y, float w, float h, float radius, EColor c) { }
         public void Circle(float cx, float cy, float r, EColor c) { }
         public void Ellipse(float cx, float cy, float rx, float ry, EColor c) { }
@@ -165,5 +195,39 @@ public class SpriteCacheTests
         renderer.Draw(rt, atlas); // the next frame finds it
         Assert.Equal((1, 3, 1), (atlas.Painted, atlas.SpriteCache.Misses, atlas.SpriteCache.Stored));
         Assert.Single(atlas.SpriteCache.Cells);
+    }
+
+    [Fact]
+    public void A_whole_canvas_picture_comes_from_the_atlas_and_a_part_filled_one_is_painted_each_frame()
+    {
+        var rt = new Runtime();
+        rt.Create("cam", new Vector3(0, 0, -10)).Add<Camera>();
+        var root = rt.Create("canvas");
+        root.Add<UiRect>(r => r.Set(0, 0, 1920, 1080));
+        var whole = rt.Create("whole", root);
+        whole.Add<UiRect>(r => r.Set(10.25f, 20, 100, 40));
+        whole.Add<UiImage>(i => i.Sprite = "test.panel");
+        var part = rt.Create("part", root);
+        part.Add<UiRect>(r => r.Set(10, 100, 100, 40));
+        part.Add<UiImage>(i => { i.Sprite = "test.panel"; i.Fill = FillMode.Horizontal; i.FillAmount = 0.5f; });
+        var pictures = new Pictures();
+        pictures.Icon("test.panel", (g, x, y, w, h, t) => g.Rect(x, y, w, h, t));
+        var renderer = new SceneRenderer(pictures) { DrawBackground = false };
+        var atlas = new NullAtlas();
+        rt.Step(1 / 60f);
+
+        // painted into the atlas before the frame, at its own fraction of a pixel; the part-filled one on the canvas
+        renderer.PrepareAtlas(rt, atlas);
+        renderer.Draw(rt, atlas);
+        Assert.Equal(2, atlas.Rects.Count);
+        Assert.True(atlas.Rects[0].IntoAtlas);
+        Assert.Equal(0.25f, atlas.Rects[0].X - MathF.Floor(atlas.Rects[0].X));
+        Assert.Equal((false, 10f, 100f), atlas.Rects[1]);
+        Assert.Equal(1, atlas.Cells);
+        // the next frame draws the cell again and paints only the part-filled one
+        renderer.Draw(rt, atlas);
+        Assert.Equal(3, atlas.Rects.Count);
+        Assert.False(atlas.Rects[2].IntoAtlas);
+        Assert.Equal(2, atlas.Cells);
     }
 }

@@ -161,12 +161,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var started = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        // the pictures new to the atlas are painted before the frame's target is bound and cleared
+        _canvas.Begin(_target.Width, _target.Height);
+        _renderer.PrepareAtlas(_rt, _canvas);
         GraphicsDevice.SetRenderTarget(_target);
         var bg = SceneRenderer.Background(_rt);
         GraphicsDevice.Clear(new XColor(bg.R, bg.G, bg.B));
-        var started = Stopwatch.GetTimestamp();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        _canvas.Begin(_target.Width, _target.Height);
         _renderer.Draw(_rt, _canvas);
         _canvas.End();
         _times.Draw += Stopwatch.GetElapsedTime(started).TotalMilliseconds;

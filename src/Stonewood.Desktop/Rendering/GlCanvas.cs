@@ -153,6 +153,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         _device.BlendState = BlendState.AlphaBlend;
+        _opaque = false;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = Smooth ? SamplerState.LinearClamp : SamplerState.PointClamp;
@@ -188,11 +189,32 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         _indexCount = 0;
     }
 
-    void Reserve(Texture2D texture, int vertices, int indices)
+    void Reserve(Texture2D texture, int vertices, int indices, bool opaque = false)
     {
-        if (texture != _texture) { Flush(); _texture = texture; }
+        if (texture != _texture || opaque != _opaque)
+        {
+            Flush();
+            _texture = texture;
+            if (opaque != _opaque)
+            {
+                _opaque = opaque;
+                _device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            }
+        }
         if (_vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length) Flush();
     }
+
+    /// <summary>
+    /// Whether the next batch is written without blending. A shape of one opaque colour gives the
+    /// same pixels either way (its alpha of one leaves nothing of what lies below), and a software
+    /// renderer writes opaque pixels several times faster; the batch is cut only for large shapes.
+    /// </summary>
+    bool _opaque;
+    /// <summary>Opaque shapes covering at least this many pixels are drawn without blending.</summary>
+    const float OpaqueArea = 100_000;
+
+    bool Opaque(float w, float h, EColor a, EColor b) =>
+        a.A >= 1 && b.A >= 1 && MathF.Abs(w * h) * (_identity ? 1f : MathF.Abs(_m.GetDeterminant())) >= OpaqueArea;
 
     // ------------------------------------------------------------------ transforms and clips
 
@@ -279,7 +301,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     {
         if (c.A <= 0 || w == 0 || h == 0) return;
         var col = Premultiply(c);
-        Reserve(_atlas, 4, 6);
+        Reserve(_atlas, 4, 6, Opaque(w, h, c, c));
         int v = _vertexCount;
         Vertex(Map(x, y), col);
         Vertex(Map(x + w, y), col);
@@ -293,7 +315,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         if ((top.A <= 0 && bottom.A <= 0) || w == 0 || h == 0) return;
         var a = Premultiply(top);
         var b = Premultiply(bottom);
-        Reserve(_atlas, 4, 6);
+        Reserve(_atlas, 4, 6, Opaque(w, h, top, bottom));
         int v = _vertexCount;
         Vertex(Map(x, y), a);
         Vertex(Map(x + w, y), a);
@@ -333,6 +355,22 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         Reserve(_atlas, 28, 42);
         float l = x - inset, t = y - inset, rr = x + w + inset, b = y + h + inset;
         float il = x + radius, it = y + radius, ir = x + w - radius, ib = y + h - radius;
+        // where the corners of a side meet (a pill, a bar), they are one quad of half the disc:
+        // the same texels at the same places, in fewer triangles
+        if (ib <= it)
+        {
+            CornerQuad(l, t, il, b, u0, v0, u1, v2, col);
+            if (ir > il) SolidQuad(il, y, ir, y + h, col);
+            CornerQuad(ir, t, rr, b, u1, v0, u2, v2, col);
+            return;
+        }
+        if (ir <= il)
+        {
+            CornerQuad(l, t, rr, it, u0, v0, u2, v1, col);
+            SolidQuad(x, it, x + w, ib, col);
+            CornerQuad(l, ib, rr, b, u0, v1, u2, v2, col);
+            return;
+        }
         CornerQuad(l, t, il, it, u0, v0, u1, v1, col);
         CornerQuad(ir, t, rr, it, u1, v0, u2, v1, col);
         CornerQuad(ir, ib, rr, b, u1, v1, u2, v2, col);
@@ -590,7 +628,9 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
 
     // ------------------------------------------------------------------ sprite atlas
 
-    const int SpriteAtlasSize = 4096;
+    /// <summary>The atlas starts at the first size and grows while the pictures in use do not fit.</summary>
+    static readonly (int W, int H)[] SpriteAtlasSizes = { (4096, 4096), (8192, 4096), (8192, 8192) };
+    int _atlasStep, _atlasWidth = 4096, _atlasHeight = 4096;
     RenderTarget2D? _spriteTarget;
     // the targets bound before the atlas was, kept in arrays of their own (one per count) so a frame allocates none
     Microsoft.Xna.Framework.Graphics.RenderTargetBinding[]? _savedTargets;
@@ -603,15 +643,15 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     /// <summary>Pictures of world sprites painted once and drawn as one quad; null when the card cannot hold the atlas.</summary>
     public SpriteCache? SpriteCache { get; private set; }
 
-    /// <summary>Turns the sprite atlas on (a render target of 4096 × 4096); false when it cannot be made.</summary>
+    /// <summary>Turns the sprite atlas on (a render target of 4096 × 4096 to start with); false when it cannot be made.</summary>
     public bool EnableSpriteCache()
     {
         if (SpriteCache != null) return true;
         try
         {
-            _spriteTarget = new RenderTarget2D(_device, SpriteAtlasSize, SpriteAtlasSize, false, SurfaceFormat.Color,
+            _spriteTarget = new RenderTarget2D(_device, _atlasWidth, _atlasHeight, false, SurfaceFormat.Color,
                 DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            SpriteCache = new SpriteCache(SpriteAtlasSize);
+            SpriteCache = new SpriteCache(_atlasWidth, _atlasHeight);
             _clearAtlas = true;
             return true;
         }
@@ -623,6 +663,34 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     }
 
     bool _clearAtlas;
+
+    /// <summary>
+    /// A larger atlas when the pictures in use no longer fit (it starts empty); false when it is as
+    /// large as it gets or the card cannot hold a larger one. Called between frames' paintings.
+    /// </summary>
+    public bool GrowAtlas()
+    {
+        if (_spriteTarget == null || SpriteCache == null || _atlasStep + 1 >= SpriteAtlasSizes.Length) return false;
+        var (w, h) = SpriteAtlasSizes[_atlasStep + 1];
+        RenderTarget2D larger;
+        try
+        {
+            larger = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or OutOfMemoryException)
+        {
+            _atlasStep = SpriteAtlasSizes.Length; // no further tries
+            return false;
+        }
+        Flush(); // the batch may still draw from the old one
+        _spriteTarget.Dispose();
+        _spriteTarget = larger;
+        _atlasStep++;
+        (_atlasWidth, _atlasHeight) = (w, h);
+        SpriteCache.Resize(w, h);
+        _clearAtlas = true;
+        return true;
+    }
 
     /// <summary>From here to <see cref="EndAtlasPaint"/> shapes go into the sprite atlas, in its pixels.</summary>
     public void BeginAtlasPaint()
@@ -642,7 +710,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
             _device.Clear(XColor.Transparent);
             _clearAtlas = false;
         }
-        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, SpriteAtlasSize, SpriteAtlasSize, 0, 0, 1);
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _atlasWidth, _atlasHeight, 0, 0, 1);
         _texture = _atlas;
     }
 
@@ -662,18 +730,14 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     public void ClearAtlasCell(int x, int y, int w, int h)
     {
         if (_spriteTarget == null || _savedTargets == null) return;
-        Flush();
-        _device.BlendState = BlendState.Opaque;
-        Reserve(_atlas, 4, 6);
+        Reserve(_atlas, 4, 6, opaque: true);
         int v = _vertexCount;
-        float x1 = Math.Min(x + w, SpriteAtlasSize), y1 = Math.Min(y + h, SpriteAtlasSize);
+        float x1 = Math.Min(x + w, _atlasWidth), y1 = Math.Min(y + h, _atlasHeight);
         Vertex(new Vector2(x, y), XColor.Transparent);
         Vertex(new Vector2(x1, y), XColor.Transparent);
         Vertex(new Vector2(x1, y1), XColor.Transparent);
         Vertex(new Vector2(x, y1), XColor.Transparent);
         Quad(v);
-        Flush();
-        _device.BlendState = BlendState.AlphaBlend;
     }
 
     /// <summary>A cached cell drawn over a rectangle of the canvas (in the current transform).</summary>
@@ -682,8 +746,8 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         if (_spriteTarget == null) return;
         Reserve(_spriteTarget, 4, 6);
         var col = XColor.White;
-        float s = SpriteAtlasSize;
-        float u0 = c.X / s, v0 = c.Y / s, u1 = (c.X + c.W) / s, v1 = (c.Y + c.H) / s;
+        float sw = _atlasWidth, sh = _atlasHeight;
+        float u0 = c.X / sw, v0 = c.Y / sh, u1 = (c.X + c.W) / sw, v1 = (c.Y + c.H) / sh;
         int v = _vertexCount;
         PictureVertex(Map(x, y), col, u0, v0);
         PictureVertex(Map(x + w, y), col, u1, v0);

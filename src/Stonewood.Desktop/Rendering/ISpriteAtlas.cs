@@ -11,6 +11,8 @@ public interface ISpriteAtlas : ICanvas
 {
     /// <summary>The bookkeeping of the atlas's cells; null while there is no atlas.</summary>
     SpriteCache? SpriteCache { get; }
+    /// <summary>A larger, empty atlas when the pictures in use no longer fit; false when it cannot grow.</summary>
+    bool GrowAtlas();
     void BeginAtlasPaint();
     void EndAtlasPaint();
     /// <summary>Makes a rectangle of the atlas transparent again (a cell given up still holds an older picture).</summary>

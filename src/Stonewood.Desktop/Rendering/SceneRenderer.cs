@@ -43,7 +43,9 @@ public sealed class SceneRenderer
         if (DrawBackground) g.Rect(0, 0, CanvasWidth, CanvasHeight, cam?.Background ?? EColor.Black);
         if (cam != null)
         {
-            DrawSprites(rt, cam, g);
+            if (_prepared != rt) Collect(rt, cam, g);
+            _prepared = null;
+            DrawSprites(rt, g);
             DrawWorldTexts(rt, cam, g);
         }
         DrawUi(rt, g);
@@ -54,8 +56,26 @@ public sealed class SceneRenderer
     static readonly Comparison<(int Order, int Index, SpriteRenderer Sprite)> ByOrder =
         (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
-    void DrawSprites(Runtime rt, Camera cam, ICanvas g)
+    /// <summary>
+    /// Paints the pictures this frame shows that the atlas lacks, before the frame's own target is
+    /// bound and cleared (called on a canvas after its Begin): on a software renderer, painting the
+    /// atlas between the clear and the frame's drawing costs a pass of its own. The next
+    /// <see cref="Draw"/> of the same runtime draws what was found here.
+    /// </summary>
+    public void PrepareAtlas(Runtime rt, ICanvas g)
     {
+        _prepared = null;
+        if (rt.MainCamera is not { } cam || g is not ISpriteAtlas { SpriteCache: not null }) return;
+        Collect(rt, cam, g);
+        _prepared = rt;
+    }
+
+    Runtime? _prepared;
+
+    /// <summary>The sprites in view, back to front, each found in the atlas or painted into it.</summary>
+    void Collect(Runtime rt, Camera cam, ICanvas g)
+    {
+        _visible.Clear();
         _sprites.Clear();
         var list = rt.Renderables;
         for (int i = 0; i < list.Count; i++)
@@ -99,7 +119,13 @@ public sealed class SceneRenderer
             bool rotated = rotation != 0 && float.IsFinite(rotation);
             _visible.Add(new Visible(ctx, rotated ? rotation : 0, Pictures.FindSprite(s.Sprite)));
         }
+        SpritesDrawn = drawn;
+        SpritesCulled = culled;
         if (g is ISpriteAtlas { SpriteCache: { } cache } gl) PaintMisses(rt, gl, cache);
+    }
+
+    void DrawSprites(Runtime rt, ICanvas g)
+    {
         foreach (ref var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible))
         {
             var ctx = v.Ctx;
@@ -139,8 +165,6 @@ public sealed class SceneRenderer
             if (rotated) g.Pop();
         }
         _visible.Clear();
-        SpritesDrawn = drawn;
-        SpritesCulled = culled;
     }
 
     struct Visible
@@ -211,6 +235,8 @@ public sealed class SceneRenderer
     void PaintMisses(Runtime rt, ISpriteAtlas gl, SpriteCache cache)
     {
         _misses.Clear();
+        // a larger atlas once the pictures in use are painted again and again for want of room
+        if (cache.Crowded) gl.GrowAtlas();
         cache.NextFrame();
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
         for (int i = 0; i < span.Length; i++)
@@ -222,54 +248,160 @@ public sealed class SceneRenderer
             else if (_tooLarge.Contains(key)) continue; // painted straight onto the canvas, measured once
             else _misses.Add(i);
         }
-        if (_misses.Count == 0 && !cache.Full) return;
+        _planned.Clear();
+        PlanUi(rt, cache);
+        if (_misses.Count == 0 && _planned.Count == 0) return;
+        // first every missing picture is measured and given its cell, then all are painted in one
+        // visit to the atlas: cells to clear in one batch, pictures in the next, without a clip
+        // each unless a picture holds text (whose box is only estimated)
+        foreach (var i in _misses)
+        {
+            ref var v = ref span[i];
+            var key = KeyOf(v.Ctx, out var st, out var nt);
+            if (cache.TryGetAgain(key, out var had)) { v.Cached = true; v.Cell = had; continue; }
+            var scale = new Vector2(SpriteCache.ScaleOf(key.ScaleX), SpriteCache.ScaleOf(key.ScaleY));
+            var paint = v.Ctx with { Anchor = Vector2.Zero, Scale = scale, Clock = 0, FixedStateTime = st, FixedNormalizedTime = nt };
+            _bounds.Reset();
+            try { v.Painter!(_bounds, paint); }
+            catch (Exception) { continue; } // painted the ordinary way, which reports the fault
+            if (!_bounds.Any) continue;
+            var left = MathF.Floor(_bounds.MinX) - CellMargin;
+            var top = MathF.Floor(_bounds.MinY) - CellMargin;
+            var w = (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left);
+            var h = (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top);
+            if (w > MaxCell || h > MaxCell)
+            {
+                if (_tooLarge.Count > 1024) _tooLarge.Clear();
+                _tooLarge.Add(key);
+                continue;
+            }
+            if (!cache.Allocate(w, h, out var cx, out var cy)) break;
+            var made = new CachedSprite(cx, cy, w, h, -left, -top, scale.X, scale.Y);
+            // kept now, so the other sprites of this frame showing it find it
+            cache.Store(key, made);
+            _planned.Add(new Planned(i, key, paint with { Anchor = new Vector2(cx - left, cy - top) }, made, cache.Reused, _bounds.Estimated));
+            v.Cached = true;
+            v.Cell = made;
+        }
+        if (_planned.Count == 0) return;
         gl.BeginAtlasPaint();
         try
         {
-            foreach (var i in _misses)
+            // room made by giving up pictures no longer drawn: their pixels go first (the gap too)
+            foreach (var p in _planned)
+                if (p.Reused) gl.ClearAtlasCell(p.Cell.X, p.Cell.Y, p.Cell.W + 2, p.Cell.H + 2);
+            foreach (var p in _planned)
             {
-                ref var v = ref span[i];
-                var key = KeyOf(v.Ctx, out var st, out var nt);
-                if (cache.TryGetAgain(key, out var had)) { v.Cached = true; v.Cell = had; continue; }
-                var scale = new Vector2(SpriteCache.ScaleOf(key.ScaleX), SpriteCache.ScaleOf(key.ScaleY));
-                var paint = v.Ctx with { Anchor = Vector2.Zero, Scale = scale, Clock = 0, FixedStateTime = st, FixedNormalizedTime = nt };
-                _bounds.Reset();
-                try { v.Painter!(_bounds, paint); }
-                catch (Exception) { continue; } // painted the ordinary way, which reports the fault
-                if (!_bounds.Any) continue;
-                var left = MathF.Floor(_bounds.MinX) - CellMargin;
-                var top = MathF.Floor(_bounds.MinY) - CellMargin;
-                var w = (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left);
-                var h = (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top);
-                if (w > MaxCell || h > MaxCell)
-                {
-                    if (_tooLarge.Count > 1024) _tooLarge.Clear();
-                    _tooLarge.Add(key);
-                    continue;
-                }
-                if (!cache.Allocate(w, h, out var cx, out var cy)) break;
-                // room made by giving up pictures no longer drawn: their pixels go first (the gap too)
-                if (cache.Reused) gl.ClearAtlasCell(cx, cy, w + 2, h + 2);
+                var c = p.Cell;
                 var depth = gl.Depth;
-                gl.PushClip(cx, cy, w, h);
-                try { v.Painter!(gl, paint with { Anchor = new Vector2(cx - left, cy - top) }); }
+                if (p.Clip) gl.PushClip(c.X, c.Y, c.W, c.H);
+                try
+                {
+                    if (p.Icon is { } icon)
+                    {
+                        // a canvas picture lands at its own fraction of a pixel, as it would on the canvas
+                        UiArt.CornerHint = p.Corner;
+                        try { icon(gl, c.X + c.AnchorX + p.Key.OffsetX, c.Y + c.AnchorY + p.Key.OffsetY, p.Size.X, p.Size.Y, p.Tint); }
+                        finally { UiArt.CornerHint = 0; }
+                    }
+                    else span[p.Visible].Painter!(gl, p.Ctx);
+                }
                 catch (Exception e)
                 {
                     gl.PopTo(depth);
-                    gl.PopClip();
-                    Complain(rt, v.Ctx.Sprite.Sprite, e);
+                    if (p.Clip) gl.PopClip();
+                    Complain(rt, p.Key.Picture, e);
+                    cache.Remove(p.Key);
+                    if (p.Icon == null) span[p.Visible].Cached = false;
                     continue;
                 }
                 gl.PopTo(depth);
-                gl.PopClip();
-                var made = new CachedSprite(cx, cy, w, h, -left, -top, scale.X, scale.Y);
-                cache.Store(key, made);
-                v.Cached = true;
-                v.Cell = made;
+                if (p.Clip) gl.PopClip();
             }
         }
         finally { gl.EndAtlasPaint(); }
     }
+
+    /// <summary>A picture to paint into the atlas: a sprite of the frame, or a canvas picture (<see cref="Icon"/> set).</summary>
+    readonly record struct Planned(int Visible, SpriteKey Key, SpriteContext Ctx, CachedSprite Cell, bool Reused, bool Clip,
+        IconPainter? Icon = null, Vector2 Size = default, EColor Tint = default, float Corner = 0);
+
+    /// <summary>Canvas pictures larger than this either way are painted each frame.</summary>
+    const float MaxUiCell = 2048;
+    const string UiState = "ui";
+
+    /// <summary>
+    /// The atlas's key of a canvas picture as it is drawn now, when it can come from the atlas: a
+    /// whole picture (no part fill, not turned) with a painter. Its size, corner, tint and where it
+    /// lies within a pixel make the key, so the cell holds the same pixels the painter would paint.
+    /// </summary>
+    static bool UiKey(string picture, EColor tint, float x, float y, float w, float h, float corner, out SpriteKey key)
+    {
+        var fx = x - MathF.Floor(x);
+        var fy = y - MathF.Floor(y);
+        key = new SpriteKey(picture, UiState, BitConverter.SingleToInt32Bits(corner), false,
+            BitConverter.SingleToInt32Bits(w), BitConverter.SingleToInt32Bits(h), SpriteCache.Pack(tint), 256, null, fx, fy);
+        return w <= MaxUiCell && h <= MaxUiCell && float.IsFinite(fx) && float.IsFinite(fy);
+    }
+
+    /// <summary>How a canvas image is drawn this frame: its painter, picture key, colour and top edge (a held button sinks).</summary>
+    IconPainter? UiLook(UiImage img, UiButton? button, ref float y, float h, out EColor tint, out string picture)
+    {
+        tint = ButtonTint(img.Color, button);
+        picture = img.Sprite;
+        // a held button sinks a little
+        if (button is { IsPressed: true, Interactable: true }) y += MathF.Min(4, h * 0.05f);
+        var painter = img.Sprite.Length > 0 ? Pictures.FindIcon(img.Sprite) : null;
+        // a button that cannot be pressed shows the grey button whatever its colour
+        if (button is { Interactable: false } && img.Sprite.StartsWith("button.", StringComparison.Ordinal))
+        {
+            if (Pictures.FindIcon("button.gray") is { } grey) { painter = grey; picture = "button.gray"; }
+            tint = EColor.White.WithAlpha(img.Color.A);
+        }
+        return painter;
+    }
+
+    static bool WholePicture(UiImage img) =>
+        img.Fill is not (FillMode.Horizontal or FillMode.Vertical or FillMode.Radial) ||
+        Math.Clamp(float.IsFinite(img.FillAmount) ? img.FillAmount : 0f, 0f, 1f) >= 1;
+
+    /// <summary>Finds the canvas's pictures in the atlas, planning a cell for each one missing.</summary>
+    void PlanUi(Runtime rt, SpriteCache cache)
+    {
+        var order = rt.UiSystem.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var r = order[i];
+            var (x, y, w, h) = r.Canvas;
+            if (!float.IsFinite(x + y + w + h) || w <= 0 || h <= 0) continue;
+            var o = r.Owner;
+            if (o.Get<UiImage>() is not { } img || !img.IsActiveAndEnabled || o.Transform.LocalRotation != 0 || !WholePicture(img)) continue;
+            var painter = UiLook(img, o.Get<UiButton>(), ref y, h, out var tint, out var picture);
+            if (painter == null || tint.A <= 0.001f || !UiKey(picture, tint, x, y, w, h, img.Corner, out var key)) continue;
+            if (cache.TryGet(key, out _) || _tooLarge.Contains(key)) continue;
+            _bounds.Reset();
+            UiArt.CornerHint = img.Corner;
+            try { painter(_bounds, key.OffsetX, key.OffsetY, w, h, tint); }
+            catch (Exception) { continue; } // painted the ordinary way, which reports the fault
+            finally { UiArt.CornerHint = 0; }
+            if (!_bounds.Any) continue;
+            var left = MathF.Floor(_bounds.MinX) - CellMargin;
+            var top = MathF.Floor(_bounds.MinY) - CellMargin;
+            var cw = (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left);
+            var ch = (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top);
+            if (cw > MaxUiCell || ch > MaxUiCell)
+            {
+                if (_tooLarge.Count > 1024) _tooLarge.Clear();
+                _tooLarge.Add(key);
+                continue;
+            }
+            if (!cache.Allocate(cw, ch, out var cx, out var cy)) return;
+            var made = new CachedSprite(cx, cy, cw, ch, -left, -top, 1, 1);
+            cache.Store(key, made);
+            _planned.Add(new Planned(-1, key, default, made, cache.Reused, _bounds.Estimated, painter, new Vector2(w, h), tint, img.Corner));
+        }
+    }
+    readonly List<Planned> _planned = new();
 
     /// <summary>Pictures measured too large for a cell (skies, hills, the ground): not measured again.</summary>
     readonly HashSet<SpriteKey> _tooLarge = new();
@@ -332,7 +464,7 @@ public sealed class SceneRenderer
                     // a turned picture (the reward wheel) turns about its middle, counter-clockwise for positive degrees
                     var turn = o.Transform.LocalRotation;
                     if (turn != 0) g.Push(Matrix3x2.CreateRotation(-turn * MathF.PI / 180f, new Vector2(x + w / 2, y + h / 2)));
-                    DrawImage(g, img, button, x, y, w, h);
+                    DrawImage(g, img, button, x, y, w, h, turn != 0);
                     if (turn != 0) g.Pop();
                 }
                 if (o.Get<UiRawImage>() is { } raw && raw.IsActiveAndEnabled) DrawRawImage(g, raw, x, y, w, h);
@@ -361,18 +493,16 @@ public sealed class SceneRenderer
         return b.IsPressed ? c.Scale(0.78f) : c;
     }
 
-    void DrawImage(ICanvas g, UiImage img, UiButton? button, float x, float y, float w, float h)
+    void DrawImage(ICanvas g, UiImage img, UiButton? button, float x, float y, float w, float h, bool turned)
     {
-        var tint = ButtonTint(img.Color, button);
+        var painter = UiLook(img, button, ref y, h, out var tint, out var picture);
         if (tint.A <= 0.001f || w <= 0 || h <= 0) return;
-        // a held button sinks a little
-        if (button is { IsPressed: true, Interactable: true }) y += MathF.Min(4, h * 0.05f);
-        var painter = img.Sprite.Length > 0 ? Pictures.FindIcon(img.Sprite) : null;
-        // a button that cannot be pressed shows the grey button whatever its colour
-        if (button is { Interactable: false } && img.Sprite.StartsWith("button.", StringComparison.Ordinal))
+        // a whole picture painted into the atlas before the frame is one quad of it, on whole pixels
+        if (painter != null && !turned && g is ISpriteAtlas { SpriteCache: { } cache } atlas && WholePicture(img)
+            && UiKey(picture, tint, x, y, w, h, img.Corner, out var key) && cache.TryGet(key, out var cell))
         {
-            painter = Pictures.FindIcon("button.gray") ?? painter;
-            tint = EColor.White.WithAlpha(img.Color.A);
+            atlas.DrawCell(cell, MathF.Floor(x) - cell.AnchorX, MathF.Floor(y) - cell.AnchorY, cell.W, cell.H);
+            return;
         }
         UiArt.CornerHint = img.Corner;
         try { DrawImageBody(g, img, painter, tint, x, y, w, h); }

@@ -5,8 +5,12 @@ using EColor = Stonewood.Engine.Color;
 namespace Stonewood.Desktop.Rendering;
 
 /// <summary>What tells one cached picture from another: the same key paints the same pixels.</summary>
-/// <remarks>Owner is set for pictures that differ from object to object (scenery draws each hill and bush its own way).</remarks>
-public readonly record struct SpriteKey(string Picture, string State, int Frame, bool FacingLeft, int ScaleX, int ScaleY, uint Tint, int Fill, object? Owner = null);
+/// <remarks>
+/// Owner is set for pictures that differ from object to object (scenery draws each hill and bush its own way);
+/// OffsetX and OffsetY are where a canvas picture lies within a pixel (its edges are painted there).
+/// </remarks>
+public readonly record struct SpriteKey(string Picture, string State, int Frame, bool FacingLeft, int ScaleX, int ScaleY, uint Tint, int Fill,
+    object? Owner = null, float OffsetX = 0, float OffsetY = 0);
 
 /// <summary>A cached picture: its cell in the atlas and where the sprite's anchor lies in that cell.</summary>
 public readonly record struct CachedSprite(int X, int Y, int W, int H, float AnchorX, float AnchorY, float ScaleX, float ScaleY);
@@ -19,7 +23,8 @@ public readonly record struct CachedSprite(int X, int Y, int W, int H, float Anc
 /// </summary>
 public sealed class SpriteCache
 {
-    public int Size { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     readonly Dictionary<SpriteKey, (CachedSprite Cell, int Shelf)> _cells = new();
     readonly List<Shelf> _shelves = new();
     int _frame;
@@ -31,7 +36,8 @@ public sealed class SpriteCache
         public int Y, H, X, LastUsed, PaintedTo, Cells;
     }
 
-    public SpriteCache(int size) => Size = size;
+    public SpriteCache(int size) : this(size, size) { }
+    public SpriteCache(int width, int height) { Width = width; Height = height; }
 
     public int Count => _cells.Count;
     /// <summary>The pictures held and their cells, for looking at how the atlas is used.</summary>
@@ -48,6 +54,12 @@ public sealed class SpriteCache
     public int Stored { get; private set; }
     /// <summary>Shelves given up to make room, since the start.</summary>
     public int Evictions { get; private set; }
+    /// <summary>
+    /// Set when a shelf used within the last <see cref="RecentFrames"/> frames had to be given up: the
+    /// pictures in use do not fit, and they will be painted again and again.
+    /// </summary>
+    public bool Crowded { get; private set; }
+    public const int RecentFrames = 120;
     /// <summary>The last cell handed out lies where an older picture was: its pixels must be cleared first.</summary>
     public bool Reused { get; private set; }
 
@@ -77,6 +89,7 @@ public sealed class SpriteCache
     {
         // the cells are found by walking them all (a few hundred), so storing one allocates nothing
         int index = _shelves.IndexOf(sh);
+        if (sh.Cells > 0 && _frame - sh.LastUsed < RecentFrames) Crowded = true;
         foreach (var (key, cell) in _cells)
             if (cell.Shelf == index) _cells.Remove(key);
         sh.Cells = 0;
@@ -102,13 +115,13 @@ public sealed class SpriteCache
     {
         x = y = 0;
         Reused = false;
-        if (w <= 0 || h <= 0 || w > Size || h > Size || Full) return false;
+        if (w <= 0 || h <= 0 || w > Width || h > Height || Full) return false;
         _shelfIndex = -1;
         // the open shelf (the last one) grows to the tallest cell on it
-        if (_shelves.Count > 0 && _shelves[^1] is var open && open.X + w <= Size && (open.H >= h || open.Y + h <= Size))
+        if (_shelves.Count > 0 && _shelves[^1] is var open && open.X + w <= Width && (open.H >= h || open.Y + h <= Height))
             return Place(_shelves.Count - 1, w, h, out x, out y);
         var top = _shelves.Count == 0 ? 0 : _shelves[^1].Y + _shelves[^1].H + Gap;
-        if (top + h <= Size)
+        if (top + h <= Height)
         {
             _shelves.Add(new Shelf { Y = top });
             return Place(_shelves.Count - 1, w, h, out x, out y);
@@ -119,7 +132,7 @@ public sealed class SpriteCache
         {
             var sh = _shelves[i];
             if (sh.H < h) continue;
-            if (sh.X + w <= Size) { best = i; break; }
+            if (sh.X + w <= Width) { best = i; break; }
         }
         if (best < 0)
         {
@@ -161,12 +174,27 @@ public sealed class SpriteCache
         _shelves[shelf].Cells++;
     }
 
+    /// <summary>Forgets a picture (its painting failed); its cell stays taken until its shelf is given up.</summary>
+    public void Remove(in SpriteKey key)
+    {
+        if (_cells.Remove(key, out var old)) _shelves[old.Shelf].Cells--;
+    }
+
     int ShelfAt(int y)
     {
         for (int i = 0; i < _shelves.Count; i++)
             if (y >= _shelves[i].Y && y < _shelves[i].Y + Math.Max(1, _shelves[i].H)) return i;
         if (_shelves.Count == 0) _shelves.Add(new Shelf());
         return 0;
+    }
+
+    /// <summary>A new, empty atlas of another size.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Clear();
+        Crowded = false;
     }
 
     public void Clear()
@@ -199,12 +227,15 @@ public sealed class BoundsCanvas : ICanvas
     Matrix3x2 _m = Matrix3x2.Identity;
     public float MinX, MinY, MaxX, MaxY;
     public bool Any;
+    /// <summary>Set when text was drawn: its box is only estimated.</summary>
+    public bool Estimated;
 
     public void Reset()
     {
         _stack.Clear();
         _m = Matrix3x2.Identity;
         Any = false;
+        Estimated = false;
         MinX = MinY = float.MaxValue;
         MaxX = MaxY = float.MinValue;
     }
@@ -258,6 +289,7 @@ public sealed class BoundsCanvas : ICanvas
     public void Text(string text, float x, float y, float size, EColor c, TextAnchor anchor = TextAnchor.Center, bool outline = false)
     {
         if (string.IsNullOrEmpty(text)) return;
+        Estimated = true;
         var m = MeasureText(text, size);
         var left = anchor switch { TextAnchor.Left => x, TextAnchor.Right => x - m.X, _ => x - m.X / 2 };
         Box(left - 4, y - m.Y / 2 - 4, m.X + 8, m.Y + 8, c);
