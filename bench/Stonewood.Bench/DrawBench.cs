@@ -55,6 +55,28 @@ public class DrawBench
         }
     }
 
+    /// <summary>
+    /// The live battle starts after the first seconds of play, once the atlas has grown to the
+    /// pictures in use and holds them (a one-off at the start of the first battle, reported apart).
+    /// </summary>
+    [GlobalSetup(Target = nameof(LiveBattle))]
+    public void SetupLive()
+    {
+        Setup();
+        var slowest = 0.0;
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            LiveBattle();
+            slowest = Math.Max(slowest, live[^1].Draw);
+        }
+        live.Clear();
+        var atlas = canvas.SpriteAtlas;
+        Extras.Set("draw.liveWarmUp", string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "{0} frames of play first: the atlas grew to {1} × {2}, the slowest of those frames drew in {3:0} ms", WarmUpFrames, atlas?.Width, atlas?.Height, slowest));
+    }
+
+    public const int WarmUpFrames = 240;
+
     void Prepare()
     {
         if (!DisplayAvailable) throw new InvalidOperationException(NoDisplay);

@@ -85,7 +85,7 @@ public static class Targets
             Row("Live battle (stepped between frames): drawing's 95th percentile vs its median", "≤ 1.25 ×", new[] { "LiveBattle" }, () =>
             {
                 var ratio = Extras.Number("draw.liveP95OverMedian") ?? double.NaN;
-                return (F(ratio, "0.00") + " × (" + Extras.Get("draw.live") + ")", ratio <= 1.25, null);
+                return (F(ratio, "0.00") + " × (" + Extras.Get("draw.live") + "; " + Extras.Get("draw.liveWarmUp") + ")", ratio <= 1.25, null);
             });
             Row("Drawing allocations a frame", "< 1 KB", new[] { "Renderer", "LiveBattle" }, () =>
             {

@@ -629,7 +629,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     // ------------------------------------------------------------------ sprite atlas
 
     /// <summary>The atlas starts at the first size and grows while the pictures in use do not fit.</summary>
-    static readonly (int W, int H)[] SpriteAtlasSizes = { (4096, 4096), (8192, 4096), (8192, 8192) };
+    static readonly (int W, int H)[] SpriteAtlasSizes = { (4096, 4096), (8192, 8192) };
     int _atlasStep, _atlasWidth = 4096, _atlasHeight = 4096;
     RenderTarget2D? _spriteTarget;
     // the targets bound before the atlas was, kept in arrays of their own (one per count) so a frame allocates none
