@@ -20,7 +20,7 @@ public static class DenseContacts
 {
     public static void Run()
     {
-        foreach (var (count, span, share) in new[] { (900, 40f, 1f), (900, 40f, 0.8f), (900, 40f, 0.5f), (900, 40f, 0.1f), (900, 400f, 1f) })
+        foreach (var (count, span, share) in new[] { (27, 40f, 0.4f), (27, 40f, 0.4f), (900, 40f, 1f), (900, 40f, 0.8f), (900, 40f, 0.5f), (900, 40f, 0.1f), (900, 400f, 1f) })
         {
             var rt = new Runtime(seed: 1);
             var rng = new Random(3);
@@ -35,13 +35,13 @@ public static class DenseContacts
             }
             for (int i = 0; i < 20; i++) rt.Step(1f / 60);
             var sw = Stopwatch.StartNew();
-            const int steps = 300;
+            int steps = count < 100 ? 100000 : 300;
             for (int s = 0; s < steps; s++)
             {
                 foreach (var o in all) if (rng.NextSingle() < share) o.Transform.LocalPosition += new Vector3(rng.NextSingle() * 0.2f - 0.1f, 0, 0);
                 rt.Step(1f / 60);
             }
-            Console.WriteLine($"{count} areas over {span}, {share:P0} moving: {sw.Elapsed.TotalMilliseconds / steps:0.000} ms a step, {rt.Physics.ContactCount} pairs");
+            Console.WriteLine($"{count} areas over {span}, {share:P0} moving: {sw.Elapsed.TotalMilliseconds * 1000 / steps:0.00} µs a step, {rt.Physics.ContactCount} pairs");
         }
     }
 }

@@ -92,6 +92,18 @@ public static class Quick
         }
     }
 
+    /// <summary>The headless level 10 twelve times in a row (`-- quick-level`): each one's wall time, cold to warm.</summary>
+    public static void Level()
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            Stonewood.Game.HeadlessLevel.Play(HeadlessBench.Level, "greedy");
+            Console.Write($"{sw.Elapsed.TotalMilliseconds:0} ms ");
+        }
+        Console.WriteLine();
+    }
+
     /// <summary>Draws the late battle both ways a few times, saves both pictures and prints the times.</summary>
     public static void Draw(string[] args)
     {

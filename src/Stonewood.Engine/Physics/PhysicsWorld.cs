@@ -75,6 +75,8 @@ public sealed class PhysicsWorld
     /// when most of them move; sorting what they found costs more once nearly all do).
     /// </summary>
     private const float SweepAllAbove = 0.4f;
+    /// <summary>A world of fewer areas is swept whole every step (cheaper than telling what changed).</summary>
+    private const int SweepAllBelow = 64;
 
     // a pair by the slots of its two areas, the smaller first; 8 bytes and no references, as
     // there are many of them (tens of thousands when armies meet)
@@ -317,6 +319,7 @@ public sealed class PhysicsWorld
         var matrix = _rt.ActiveContacts;
         bool layered = !matrix.MeetsAll;
         int changed = 0;
+        bool small = n < SweepAllBelow;
         float widest = 0;
         _wideCount = 0;
         for (int i = 0; i < n; i++)
@@ -359,7 +362,8 @@ public sealed class PhysicsWorld
                 e.Box = true;
                 e.CX = e.CY = e.Radius = 0;
             }
-            e.Changed = a._fresh || !Same(in e, in _snap[e.Slot]);
+            // (a small world is swept whole every step: what changed is not asked)
+            e.Changed = small || a._fresh || !Same(in e, in _snap[e.Slot]);
             a._fresh = false;
             if (e.Changed) { changed++; _changedIn[e.Slot] = find; }
             float width = e.MaxX - e.MinX;
