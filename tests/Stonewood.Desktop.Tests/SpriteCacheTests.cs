@@ -216,7 +216,11 @@ public class SpriteCacheTests
         var atlas = new NullAtlas();
         rt.Step(1 / 60f);
 
-        // painted into the atlas before the frame, at its own fraction of a pixel; the part-filled one on the canvas
+        // the first frame paints both on the canvas: a picture is kept once it held still for two frames
+        renderer.Draw(rt, atlas);
+        Assert.Equal(new[] { false, false }, atlas.Rects.Select(r => r.IntoAtlas));
+        atlas.Rects.Clear();
+        // then it is painted into the atlas before the frame, at its own fraction of a pixel; the part-filled one on the canvas
         renderer.PrepareAtlas(rt, atlas);
         renderer.Draw(rt, atlas);
         Assert.Equal(2, atlas.Rects.Count);
@@ -229,5 +233,11 @@ public class SpriteCacheTests
         Assert.Equal(3, atlas.Rects.Count);
         Assert.False(atlas.Rects[2].IntoAtlas);
         Assert.Equal(2, atlas.Cells);
+        // moved by a fraction of a pixel, it is a new picture: on the canvas until it holds still again
+        whole.Get<UiRect>()!.Set(10.5f, 20, 100, 40);
+        rt.Step(1 / 60f);
+        atlas.Rects.Clear();
+        renderer.Draw(rt, atlas);
+        Assert.Equal((false, 10.5f), (atlas.Rects[0].IntoAtlas, atlas.Rects[0].X));
     }
 }

@@ -211,10 +211,20 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     /// </summary>
     bool _opaque;
     /// <summary>Opaque shapes covering at least this many pixels are drawn without blending.</summary>
-    const float OpaqueArea = 100_000;
+    const float OpaqueArea = 4_000;
 
-    bool Opaque(float w, float h, EColor a, EColor b) =>
-        a.A >= 1 && b.A >= 1 && MathF.Abs(w * h) * (_identity ? 1f : MathF.Abs(_m.GetDeterminant())) >= OpaqueArea;
+    bool Opaque(float w, float h, EColor a, EColor b) => a.A >= 1 && b.A >= 1 && OpaqueEnough(MathF.Abs(w * h));
+
+    /// <summary>Whether a shape of this local area covers enough pixels to be drawn in an opaque batch of its own.</summary>
+    bool OpaqueEnough(float localArea) => localArea * (_identity ? 1f : MathF.Abs(_m.GetDeterminant())) >= OpaqueArea;
+
+    static float Area(ReadOnlySpan<Vector2> points)
+    {
+        float twice = 0;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+            twice += (points[j].X - points[i].X) * (points[j].Y + points[i].Y);
+        return MathF.Abs(twice) / 2;
+    }
 
     // ------------------------------------------------------------------ transforms and clips
 
@@ -476,7 +486,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     {
         if (color.A <= 0) return;
         var col = Premultiply(color);
-        Reserve(_atlas, 3, 3);
+        Reserve(_atlas, 3, 3, color.A >= 1 && OpaqueEnough(MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2));
         int v = _vertexCount;
         Vertex(Map(a.X, a.Y), col);
         Vertex(Map(b.X, b.Y), col);
@@ -491,7 +501,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         if (c.A <= 0 || points.Length < 3) return;
         if (points.Length > MaxVertices / 4) points = points[..(MaxVertices / 4)];
         var col = Premultiply(c);
-        Reserve(_atlas, points.Length, (points.Length - 2) * 3);
+        Reserve(_atlas, points.Length, (points.Length - 2) * 3, c.A >= 1 && OpaqueEnough(Area(points)));
         int v = _vertexCount;
         foreach (var p in points) Vertex(Map(p.X, p.Y), col);
         for (int i = 1; i < points.Length - 1; i++)

@@ -326,6 +326,8 @@ public sealed class SceneRenderer
     readonly record struct Planned(int Visible, SpriteKey Key, SpriteContext Ctx, CachedSprite Cell, bool Reused, bool Clip,
         IconPainter? Icon = null, Vector2 Size = default, EColor Tint = default, float Corner = 0);
 
+    HashSet<SpriteKey> _uiLastFrame = new(), _uiThisFrame = new();
+
     /// <summary>Canvas pictures larger than this either way are painted each frame.</summary>
     const float MaxUiCell = 2048;
     const string UiState = "ui";
@@ -368,6 +370,10 @@ public sealed class SceneRenderer
     /// <summary>Finds the canvas's pictures in the atlas, planning a cell for each one missing.</summary>
     void PlanUi(Runtime rt, SpriteCache cache)
     {
+        // a picture is kept once it shows the same in two frames running: one sliding or fading in
+        // would be a new picture every frame, and stays painted as shapes until it holds still
+        (_uiLastFrame, _uiThisFrame) = (_uiThisFrame, _uiLastFrame);
+        _uiThisFrame.Clear();
         var order = rt.UiSystem.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -379,6 +385,7 @@ public sealed class SceneRenderer
             var painter = UiLook(img, o.Get<UiButton>(), ref y, h, out var tint, out var picture);
             if (painter == null || tint.A <= 0.001f || !UiKey(picture, tint, x, y, w, h, img.Corner, out var key)) continue;
             if (cache.TryGet(key, out _) || _tooLarge.Contains(key)) continue;
+            if (!_uiLastFrame.Contains(key)) { _uiThisFrame.Add(key); continue; }
             _bounds.Reset();
             UiArt.CornerHint = img.Corner;
             try { painter(_bounds, key.OffsetX, key.OffsetY, w, h, tint); }
