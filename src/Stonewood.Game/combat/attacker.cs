@@ -57,6 +57,47 @@ public class attacker : Behaviour
         return accepts;
     }
 
+    /// <summary>
+    /// The search of a unit engaged in a fight: the nearest unit of <paramref name="people"/> closer
+    /// than <paramref name="within"/> whose table lets <paramref name="owner"/> in (the first of
+    /// equals), else <paramref name="current"/>; measured along the field only when
+    /// <paramref name="flat"/>. Every unit looked at is asked for a slot and gives it back unless it
+    /// is the one kept. As that leaves most tables as they were, the tables are only looked at
+    /// here, the one kept takes its slot at the end, and a slot is taken and given back only where
+    /// that shows (noted in <paramref name="traced"/>): the same tables as asking each in turn, at
+    /// a fraction of the work in a crowd.
+    /// </summary>
+    internal static SceneObject? nearestTaker(SceneObject owner, List<SceneObject> people, SceneObject? current,
+        float within, bool flat, List<SceneObject> traced)
+    {
+        var here = owner.Transform.Position;
+        var candidate = current;
+        bool currentLooked = false;
+        float best = within;
+        traced.Clear();
+        // nothing below changes the list, so it is read in place
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(people);
+        for (int i = 0; i < list.Length; i++)
+        {
+            var e = list[i];
+            if (e == null || !e.ActiveInHierarchy || e.Get<attacker>() is not { } table || !table.wouldAccept(owner, out bool trace)) continue;
+            if (trace) traced.Add(e);
+            if (e == current) currentLooked = true;
+            var p = e.Transform.Position;
+            float d = flat ? Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(here.X, here.Y)) : Vector3.Distance(p, here);
+            if (d < best) { candidate = e; best = d; }
+        }
+        if (candidate != current || currentLooked) candidate?.Get<attacker>()?.setAttacker(owner);
+        foreach (var e in traced)
+        {
+            if (e == candidate || e.Get<attacker>() is not { } table) continue;
+            table.setAttacker(owner);
+            table.remove(owner);
+        }
+        traced.Clear();
+        return candidate;
+    }
+
     /// <summary>Frees every slot that <paramref name="obj"/> holds.</summary>
     public void remove(SceneObject? obj)
     {

@@ -170,41 +170,14 @@ public class enemy : Behaviour
     }
 
     // engaged: switch to the nearest unit that lets this enemy in
-    // (the slots of the units looked at are taken and given back only where that shows, as a
-    // soldier's retarget does)
     private void nearest()
     {
-        float best = 100000;
-        var first = fighter;
-        var candidate = first;
-        bool firstLooked = false;
-        var here = Transform.Position;
-        accepted.Clear();
-        var owner = Owner;
-        // nothing below changes the list, so it is read in place
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(people);
-        for (int i = 0; i < list.Length; i++)
+        var chosen = attacker.nearestTaker(Owner, people, fighter, 100000, flat: true, accepted);
+        if (chosen != null && chosen != fighter)
         {
-            var e = list[i];
-            if (e == null || !e.ActiveInHierarchy || e.Get<attacker>() is not { } table || !table.wouldAccept(owner, out bool trace)) continue;
-            if (trace) accepted.Add(e);
-            if (e == first) firstLooked = true;
-            float d = distance(e.Transform.Position, here);
-            if (d < best) { candidate = e; best = d; }
-        }
-        if (candidate != null && candidate != fighter)
-        {
-            fighter = candidate;
+            fighter = chosen;
             newfighter = true;
         }
-        if (candidate != first || firstLooked) candidate?.Get<attacker>()?.setAttacker(Owner);
-        foreach (var e in accepted)
-        {
-            if (e == fighter || e.Get<attacker>() is not { } table) continue;
-            table.setAttacker(Owner);
-            table.remove(Owner);
-        }
-        accepted.Clear();
     }
 
     private void engage()

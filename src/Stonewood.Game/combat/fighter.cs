@@ -282,43 +282,15 @@ public class fighter : Behaviour
         }
     }
 
-    // engaged: switch to the nearest accepting enemy within the retarget radius. Every enemy
-    // looked at is asked for a slot and, unless it is the one kept, gives it back; as that leaves
-    // most tables as they were, the slots are taken and given back afterwards only where it shows
-    // (the same tables as asking each in turn, at a fraction of the work in a crowd).
+    // engaged: switch to the nearest accepting enemy within the retarget radius
     private void retarget()
     {
-        float best = checkdis;
-        var first = enemy;
-        var candidate = first;
-        bool firstLooked = false;
-        var here = Transform.Position;
-        accepted.Clear();
-        var owner = Owner;
-        // nothing below changes the list, so it is read in place
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(people);
-        for (int i = 0; i < list.Length; i++)
+        var chosen = attacker.nearestTaker(Owner, people, enemy, checkdis, flat: false, accepted);
+        if (chosen != enemy)
         {
-            var e = list[i];
-            if (e == null || !e.ActiveInHierarchy || e.Get<attacker>() is not { } table || !table.wouldAccept(owner, out bool trace)) continue;
-            if (trace) accepted.Add(e);
-            if (e == first) firstLooked = true;
-            float d = Vector3.Distance(e.Transform.Position, here);
-            if (d < best) { candidate = e; best = d; }
-        }
-        if (candidate != first)
-        {
-            enemy = candidate;
+            enemy = chosen;
             newfighter = true;
         }
-        if (candidate != first || firstLooked) candidate?.Get<attacker>()?.setAttacker(Owner);
-        foreach (var e in accepted)
-        {
-            if (e == enemy || e.Get<attacker>() is not { } table) continue;
-            table.setAttacker(Owner);
-            table.remove(Owner);
-        }
-        accepted.Clear();
     }
 
     // guarding: engage an accepting enemy that comes within the radius
