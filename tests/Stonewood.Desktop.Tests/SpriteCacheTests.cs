@@ -240,4 +240,29 @@ public class SpriteCacheTests
         renderer.Draw(rt, atlas);
         Assert.Equal((false, 10.5f), (atlas.Rects[0].IntoAtlas, atlas.Rects[0].X));
     }
+
+    [Theory]
+    [InlineData(40, true)]    // a unit-sized picture: a cell for each pose
+    [InlineData(500, false)]  // a building with waving flags: a large cell at every pose would fill the atlas
+    public void A_moving_picture_is_kept_in_the_atlas_unless_it_is_large(float size, bool kept)
+    {
+        var rt = new Runtime();
+        rt.Create("cam", new Vector3(0, 0, -10)).Add<Camera>();
+        var o = rt.Create("home");
+        o.Add<SpriteRenderer>(s => s.Sprite = "test.box");
+        var set = new AnimationSet("a");
+        set.State("idle", 2f, true);
+        o.Add<Animator>(a => a.Set = set).Play("idle");
+        var pictures = new Pictures();
+        pictures.Sprite("test.box", (ICanvas g, in SpriteContext s) => g.Rect(s.Anchor.X - size / 2, s.Anchor.Y - size, size, size, EColor.White));
+        var renderer = new SceneRenderer(pictures) { DrawBackground = false };
+        var atlas = new NullAtlas();
+        for (int i = 0; i < 3; i++)
+        {
+            rt.Step(1 / 60f);
+            renderer.Draw(rt, atlas);
+        }
+        Assert.Equal(kept ? 3 : 0, atlas.Cells);
+        Assert.Equal(kept, atlas.Rects.All(r => r.IntoAtlas));
+    }
 }

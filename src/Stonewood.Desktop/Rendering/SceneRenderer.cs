@@ -244,6 +244,7 @@ public sealed class SceneRenderer
             ref var v = ref span[i];
             if (v.Painter == null || !Cacheable(v.Ctx.Sprite.Sprite) || cache.Full) continue;
             var key = KeyOf(v.Ctx, out _, out _);
+            if (_eachFrame.Count > 0 && _eachFrame.Contains((key.Picture, key.ScaleX))) continue;
             if (cache.TryGet(key, out var cell)) { v.Cached = true; v.Cell = cell; }
             else if (_tooLarge.Contains(key)) continue; // painted straight onto the canvas, measured once
             else _misses.Add(i);
@@ -273,6 +274,14 @@ public sealed class SceneRenderer
             {
                 if (_tooLarge.Count > 1024) _tooLarge.Clear();
                 _tooLarge.Add(key);
+                continue;
+            }
+            // a large picture that moves (the home's flags) would be a large new cell at every pose
+            // and fill the atlas by itself: it is painted each frame instead
+            if (w * h > MaxMovingCell && Poses(v.Ctx) > 1)
+            {
+                if (_eachFrame.Count > 256) _eachFrame.Clear();
+                _eachFrame.Add((key.Picture, key.ScaleX));
                 continue;
             }
             if (!cache.Allocate(w, h, out var cx, out var cy)) break;
@@ -409,6 +418,22 @@ public sealed class SceneRenderer
         }
     }
     readonly List<Planned> _planned = new();
+
+    /// <summary>Cells of a picture that moves larger than this (in pixels) are not kept: see <see cref="_eachFrame"/>.</summary>
+    const int MaxMovingCell = 200_000;
+    /// <summary>Large pictures that move, by picture and scale: painted each frame, not measured again.</summary>
+    readonly HashSet<(string, int)> _eachFrame = new();
+
+    /// <summary>How many poses the sprite's current clip has in the atlas (one without an animation).</summary>
+    static int Poses(in SpriteContext ctx)
+    {
+        var a = ctx.Animator;
+        if (a == null || !a.IsActiveAndEnabled) return 1;
+        var st = a.StateTime;
+        var nt = a.NormalizedTime;
+        if (!(float.IsFinite(st) && float.IsFinite(nt) && st > 0 && nt > 0)) return 1;
+        return Math.Max(1, (int)MathF.Ceiling(st / nt * SpriteCache.FramesPerSecond));
+    }
 
     /// <summary>Pictures measured too large for a cell (skies, hills, the ground): not measured again.</summary>
     readonly HashSet<SpriteKey> _tooLarge = new();
