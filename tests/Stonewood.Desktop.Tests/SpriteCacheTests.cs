@@ -76,6 +76,32 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void A_grown_atlas_keeps_its_cells_and_fills_the_new_room_around_them()
+    {
+        var cache = new SpriteCache(256);
+        var cells = new List<(int X, int Y, int W, int H)>();
+        while (cache.Allocate(70, 50, out var x, out var y))
+        {
+            cells.Add((x, y, 70, 50));
+            cache.Store(new SpriteKey("k" + cells.Count, "", 0, false, 0, 0, 0, 256), new CachedSprite(x, y, 70, 50, 0, 0, 1, 1));
+        }
+        cache.Grow(512, 512);
+        Assert.False(cache.Full);
+        Assert.True(cache.TryGet(new SpriteKey("k1", "", 0, false, 0, 0, 0, 256), out var kept));
+        Assert.Equal((0, 0), (kept.X, kept.Y));
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(cache.Allocate(70, 50, out var x, out var y));
+            Assert.False(cache.Reused);
+            Assert.InRange(x + 70, 0, 512);
+            Assert.InRange(y + 50, 0, 512);
+            foreach (var b in cells)
+                Assert.False(x < b.X + b.W && b.X < x + 70 && y < b.Y + b.H && b.Y < y + 50, $"({x}, {y}) overlaps {b}");
+            cells.Add((x, y, 70, 50));
+        }
+    }
+
+    [Fact]
     public void Giving_up_a_shelf_long_out_of_use_is_not_crowding()
     {
         var cache = new SpriteCache(256);

@@ -675,7 +675,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     bool _clearAtlas;
 
     /// <summary>
-    /// A larger atlas when the pictures in use no longer fit (it starts empty); false when it is as
+    /// A larger atlas when the pictures in use no longer fit (holding the pictures of the old one); false when it is as
     /// large as it gets or the card cannot hold a larger one. Called between frames' paintings.
     /// </summary>
     public bool GrowAtlas()
@@ -693,12 +693,24 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
             return false;
         }
         Flush(); // the batch may still draw from the old one
-        _spriteTarget.Dispose();
+        // the pictures held are copied over, texel for texel, so none is painted again
+        var old = _spriteTarget;
+        float ow = _atlasWidth, oh = _atlasHeight;
         _spriteTarget = larger;
         _atlasStep++;
         (_atlasWidth, _atlasHeight) = (w, h);
-        SpriteCache.Resize(w, h);
         _clearAtlas = true;
+        BeginAtlasPaint();
+        Reserve(old, 4, 6, opaque: true);
+        int v = _vertexCount;
+        PictureVertex(new Vector2(0, 0), XColor.White, 0, 0);
+        PictureVertex(new Vector2(ow, 0), XColor.White, 1, 0);
+        PictureVertex(new Vector2(ow, oh), XColor.White, 1, 1);
+        PictureVertex(new Vector2(0, oh), XColor.White, 0, 1);
+        Quad(v);
+        EndAtlasPaint();
+        old.Dispose();
+        SpriteCache.Grow(w, h);
         return true;
     }
 

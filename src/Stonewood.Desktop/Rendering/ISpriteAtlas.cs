@@ -11,7 +11,7 @@ public interface ISpriteAtlas : ICanvas
 {
     /// <summary>The bookkeeping of the atlas's cells; null while there is no atlas.</summary>
     SpriteCache? SpriteCache { get; }
-    /// <summary>A larger, empty atlas when the pictures in use no longer fit; false when it cannot grow.</summary>
+    /// <summary>A larger atlas, holding the pictures of the old one, when the pictures in use no longer fit; false when it cannot grow.</summary>
     bool GrowAtlas();
     void BeginAtlasPaint();
     void EndAtlasPaint();

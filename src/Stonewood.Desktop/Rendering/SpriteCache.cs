@@ -188,6 +188,15 @@ public sealed class SpriteCache
         return 0;
     }
 
+    /// <summary>The atlas is larger now and holds its cells where they were: the room beside and below them is free.</summary>
+    public void Grow(int width, int height)
+    {
+        Width = Math.Max(Width, width);
+        Height = Math.Max(Height, height);
+        Crowded = false;
+        Full = false;
+    }
+
     /// <summary>A new, empty atlas of another size.</summary>
     public void Resize(int width, int height)
     {
