@@ -32,7 +32,17 @@ public class CrowdBench
     public void Cleanup()
     {
         if (crowd == null) return;
-        const int frames = 300;
+        var (times, pairs) = Timed(crowd, 300);
+        BattleFixture.Check(crowd.Rt);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Extras.Set($"crowd.{Side}", string.Format(inv, "{0} pairs, mean {1:0.000} ms, p99 {2:0.000} ms; {3}",
+            pairs, times.Average(), times[times.Length * 99 / 100], crowd.Describe()));
+        crowd = null!;
+    }
+
+    /// <summary>Steps a crowd frame by frame by stopwatch: the frames' times in order of length, and the touching pairs on average.</summary>
+    public static (double[] SortedMs, long Pairs) Timed(BattleFixture crowd, int frames)
+    {
         var times = new double[frames];
         long pairs = 0;
         for (int i = 0; i < frames; i++)
@@ -42,11 +52,7 @@ public class CrowdBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             pairs += crowd.Rt.Physics.ContactCount;
         }
-        BattleFixture.Check(crowd.Rt);
         Array.Sort(times);
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Extras.Set($"crowd.{Side}", string.Format(inv, "{0} pairs, mean {1:0.000} ms, p99 {2:0.000} ms; {3}",
-            pairs / frames, times.Average(), times[(int)(frames * 0.99)], crowd.Describe()));
-        crowd = null!;
+        return (times, pairs / frames);
     }
 }

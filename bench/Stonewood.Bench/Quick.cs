@@ -77,18 +77,8 @@ public static class Quick
         {
             var f = BattleFixture.Crowd(side);
             for (int i = 0; i < 1200; i++) f.Rt.Step(BattleFixture.Dt);
-            const int frames = 300;
-            var times = new double[frames];
-            long pairs = 0;
-            for (int i = 0; i < frames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                f.Rt.Step(BattleFixture.Dt);
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                pairs += f.Rt.Physics.ContactCount;
-            }
-            Array.Sort(times);
-            Console.WriteLine($"{side,4} a side: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, 99% {times[frames * 99 / 100]:0.000} ms, {pairs / frames} pairs; {f.Describe()}");
+            var (times, pairs) = CrowdBench.Timed(f, 300);
+            Console.WriteLine($"{side,4} a side: mean {times.Average():0.000} ms, median {times[times.Length / 2]:0.000} ms, 99% {times[times.Length * 99 / 100]:0.000} ms, {pairs} pairs; {f.Describe()}");
         }
     }
 
