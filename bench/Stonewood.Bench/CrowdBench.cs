@@ -22,8 +22,17 @@ public class CrowdBench
 
     BattleFixture crowd = null!;
 
+    // The fight is stepped for two seconds of the clock on the wall first (and at least 20 s of its
+    // own): the runtime compiles the step's code to its final form only after a while, and when
+    // this benchmark runs alone the smallest crowds, which come first, were otherwise timed on code
+    // not yet compiled to it (50 a side 5 times slower than after the other benchmarks)
     [GlobalSetup]
-    public void Setup() => crowd = BattleFixture.Crowd(Side);
+    public void Setup()
+    {
+        crowd = BattleFixture.Crowd(Side);
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < 1200 || wall.Elapsed.TotalSeconds < 2; i++) crowd.Rt.Step(BattleFixture.Dt);
+    }
 
     [Benchmark]
     public void CrowdStep() => crowd.Rt.Step(BattleFixture.Dt);
