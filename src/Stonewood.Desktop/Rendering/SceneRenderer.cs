@@ -266,16 +266,8 @@ public sealed class SceneRenderer
             try { v.Painter!(_bounds, paint); }
             catch (Exception) { continue; } // painted the ordinary way, which reports the fault
             if (!_bounds.Any) continue;
-            var left = MathF.Floor(_bounds.MinX) - CellMargin;
-            var top = MathF.Floor(_bounds.MinY) - CellMargin;
-            var w = (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left);
-            var h = (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top);
-            if (w > MaxCell || h > MaxCell)
-            {
-                if (_tooLarge.Count > 1024) _tooLarge.Clear();
-                _tooLarge.Add(key);
-                continue;
-            }
+            var (left, top, w, h) = MeasuredCell();
+            if (TooLarge(key, w, h, MaxCell)) continue;
             // a large picture that moves (the home's flags) would be a large new cell at every pose
             // and fill the atlas by itself: it is painted each frame instead
             if (w * h > MaxMovingCell && Poses(v.Ctx) > 1)
@@ -401,16 +393,8 @@ public sealed class SceneRenderer
             catch (Exception) { continue; } // painted the ordinary way, which reports the fault
             finally { UiArt.CornerHint = 0; }
             if (!_bounds.Any) continue;
-            var left = MathF.Floor(_bounds.MinX) - CellMargin;
-            var top = MathF.Floor(_bounds.MinY) - CellMargin;
-            var cw = (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left);
-            var ch = (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top);
-            if (cw > MaxUiCell || ch > MaxUiCell)
-            {
-                if (_tooLarge.Count > 1024) _tooLarge.Clear();
-                _tooLarge.Add(key);
-                continue;
-            }
+            var (left, top, cw, ch) = MeasuredCell();
+            if (TooLarge(key, cw, ch, MaxUiCell)) continue;
             if (!cache.Allocate(cw, ch, out var cx, out var cy)) return;
             var made = new CachedSprite(cx, cy, cw, ch, -left, -top, 1, 1);
             cache.Store(key, made);
@@ -437,6 +421,23 @@ public sealed class SceneRenderer
 
     /// <summary>Pictures measured too large for a cell (skies, hills, the ground): not measured again.</summary>
     readonly HashSet<SpriteKey> _tooLarge = new();
+
+    // the cell of what was just measured: its painted box and a margin, in whole pixels
+    (float Left, float Top, int W, int H) MeasuredCell()
+    {
+        var left = MathF.Floor(_bounds.MinX) - CellMargin;
+        var top = MathF.Floor(_bounds.MinY) - CellMargin;
+        return (left, top, (int)(MathF.Ceiling(_bounds.MaxX) + CellMargin - left), (int)(MathF.Ceiling(_bounds.MaxY) + CellMargin - top));
+    }
+
+    // a picture larger than a cell may be is painted straight onto the canvas; it is measured once
+    bool TooLarge(SpriteKey key, int w, int h, float most)
+    {
+        if (w <= most && h <= most) return false;
+        if (_tooLarge.Count > 1024) _tooLarge.Clear();
+        _tooLarge.Add(key);
+        return true;
+    }
     readonly HashSet<string> _complained = new();
 
     void Complain(Runtime rt, string key, Exception e)
