@@ -32,7 +32,7 @@ public partial class reward : Behaviour
                          && LocalTime.Now(Runtime).Date < lastTaken.Date;
         if (clockBack)
         {
-            k = Math.Clamp(todate - prefs.GetInt("date", todate), 0, 6);
+            k = takenOffset(todate - prefs.GetInt("date", todate));
             setCards(k, takenToday: true);
             panel?.SetActive(false);
             badge?.SetActive(false);
@@ -40,7 +40,7 @@ public partial class reward : Behaviour
         }
         if (todate == today && prefs.GetInt("getReward", 0) == 1)
         {
-            k = today - prefs.GetInt("date", today);
+            k = takenOffset(today - prefs.GetInt("date", today));
             setCards(k, takenToday: true);
             panel?.SetActive(false);
             badge?.SetActive(false);
@@ -66,6 +66,12 @@ public partial class reward : Behaviour
     }
 
     private const int Unset = int.MinValue;
+
+    /// <summary>
+    /// The card taken today, from the days since the week's day 1. Day 7's collection anchors the
+    /// next week on tomorrow, so for the rest of that day the offset is −1: the whole week is taken.
+    /// </summary>
+    private static int takenOffset(int offset) => offset == -1 ? 6 : Math.Clamp(offset, 0, 6);
 
     /// <summary>Opens the calendar again from the menu, as it stands today.</summary>
     public void open()

@@ -123,6 +123,31 @@ public class RewardTests
     }
 
     [Fact]
+    public void After_day_7_is_collected_the_calendar_offers_nothing_more_that_day()
+    {
+        var prefs = new MemoryPrefs();
+        MenuRun m = null!;
+        for (int i = 0; i < 7; i++) m = new MenuRun(Noon.AddDays(i), prefs);
+        Today(m).collecReward();
+        Assert.Equal("xxxxxxx", Cards(m));
+
+        foreach (var later in new[] { Noon.AddDays(6).AddHours(1), Noon.AddDays(6).AddHours(11) })
+        {
+            var again = m.Restart(later);
+            Assert.False(again.calendar.badge!.ActiveSelf);
+            again.Click("dailyButton");
+            Assert.Equal("xxxxxxx", Cards(again));
+            var (coins, gems) = (again.coins, again.gems);
+            Assert.False(again.rt.UiSystem.ClickByName("collect"));
+            Assert.Equal((coins, gems), (again.coins, again.gems));
+        }
+        // the next day is day 1 of a new week
+        var next = m.Restart(Noon.AddDays(7));
+        next.Click("dailyButton");
+        Assert.Equal("C......", Cards(next));
+    }
+
+    [Fact]
     public void Every_card_pays_within_its_range_and_shows_only_what_it_paid()
     {
         for (int seed = 0; seed < 40; seed++)
