@@ -16,8 +16,10 @@ public static class MenuServices
         // run-long controllers (a later menu's copies remove themselves)
         rt.Create("adsManager").Add<AdsManager>();
         rt.Create("playGames").Add<PlayGamesController>();
-        // rewards are paid into the scene's store
-        var store = rt.FindOne<colletion>() ?? rt.Create("colletion").Add<colletion>();
+        // rewards are paid into the menu's own store: a search would find the battle's while the
+        // menu is still being built behind it (the outcome panel's Menu loads in the background),
+        // and that store goes with its scene
+        var store = rt.Create("colletion").Add<colletion>();
         var ads = rt.Create("showAds").Add<showAds>();
 
         var screens = UiKit.Canvas(rt, "rewardScreens", layer: 600);

@@ -1,0 +1,83 @@
+using Stonewood.Engine;
+using Stonewood.Engine.UI;
+
+namespace Stonewood.Game.Tests.Services;
+
+/// <summary>The menu reached from a finished battle: its rewards and shops work as after a fresh start.</summary>
+public class AfterBattleTests
+{
+    private static readonly DateTime Noon = new(2026, 3, 10, 12, 0, 0);
+
+    /// <summary>Plays level 1 from the menu, loses it (or wins it) and goes back to the menu by the outcome panel's Menu button.</summary>
+    internal static void PlayAndBack(MenuRun m, bool win)
+    {
+        var rt = m.rt;
+        m.Click("playButton");
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.BattleScene && rt.CurrentLoad == null, 10f));
+        rt.Step(1 / 60f);
+        var parts = rt.FindOne<combatParts>()!;
+        if (win)
+        {
+            var wave = parts.refs!.spondenemy;
+            wave.StopAllRoutines();
+            wave.numOfEnemy = 1;
+            int before = wave.enemysList.Count;
+            wave.setEnemy(0);
+            rt.Step(1 / 60f);
+            wave.enemysList[before].Get<health>()!.removeHealth(1e7f);
+        }
+        else parts.refs!.home.Get<health>()!.removeHealth(1e7f);
+        var panel = win ? parts.parts!.winPanel : parts.parts!.defeatPanel;
+        Assert.True(rt.StepUntil(() => panel.ActiveInHierarchy, 10f), "no outcome panel");
+        m.Click(win ? "winMenu" : "defeatMenu");
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.MenuScene && rt.CurrentLoad == null, 10f));
+        rt.Step(1 / 60f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Videos_pay_in_the_menu_reached_from_a_finished_level(bool win)
+    {
+        var m = new MenuRun(Noon);
+        PlayAndBack(m, win);
+        int gems = m.gems, coins = m.coins;
+        m.Click("videosButton");
+        m.ads.showAd(AdsManager.GetGems);
+        Assert.NotNull(m.videos.Playing);
+        m.Seconds(m.videos.VideoSeconds + 0.3f);
+        Assert.Equal(gems + 1, m.gems);
+        Assert.Equal(gems + 1, m.store.getGems());
+        m.Seconds(m.videos.LoadSeconds);
+        m.ads.showAd(AdsManager.RewardedVideo);
+        m.Seconds(m.videos.VideoSeconds + 0.3f);
+        Assert.Equal(coins + AdsManager.VideoCoins, m.coins);
+        Assert.Empty(m.rt.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_point_from_the_video_is_spent_at_once_in_the_upgrade_panel(bool afterBattle)
+    {
+        var m = new MenuRun(Noon);
+        if (afterBattle) PlayAndBack(m, win: false);
+        m.Click("videosButton");
+        m.ads.showAd(AdsManager.Upgrade);
+        m.Seconds(m.videos.VideoSeconds + 0.3f);
+        Assert.Equal(1, m.prefs.GetInt("upgrade", 0));
+        m.rt.FindObject("videos")!.SetActive(false);
+
+        var panel = m.rt.FindOne<upgrade>()!;
+        var spend = m.rt.FindObject("spend")!.Get<UiButton>()!;
+        m.rt.FindAll<upgradeButton>().Single(b => b.type == upgrade.type.farmerBag).click("bag");
+        m.Seconds(0.1f);
+        Assert.True(spend.Owner.Get<priceTag>()!.payable, "UPGRADE is grey, its point red");
+        spend.Click();
+        m.Seconds(0.1f);
+        Assert.Equal(0, m.prefs.GetInt("upgrade", 0));
+        Assert.Equal(upgrade.Base[(int)upgrade.type.farmerBag] + upgrade.Step[(int)upgrade.type.farmerBag], m.prefs.GetFloat("farmerBag", 0));
+        Assert.Same(panel, m.rt.FindOne<upgrade>());
+        Assert.Empty(m.rt.Errors);
+    }
+}
