@@ -11,8 +11,11 @@ namespace Stonewood.Game;
 /// </summary>
 public static class UnitTemplates
 {
-    /// <summary>What a kind's own behaviour works through: the unit's animation, walk and joystick controller.</summary>
-    public readonly record struct Walker(Animator Animator, movement Movement, controler Controler);
+    /// <summary>
+    /// What a kind's own behaviour works through: the unit's animation, walk and joystick controller
+    /// (none on the computer's side: the player leads only their own units).
+    /// </summary>
+    public readonly record struct Walker(Animator Animator, movement Movement, controler? Controler);
 
     /// <summary>
     /// The parts of a walking unit, in the order every unit carries them: its picture, animation and
@@ -63,8 +66,9 @@ public static class UnitTemplates
             m.otherPlayer = !side.FacesRight;
         });
         o.Add<health>(h => h.colletion = refs.store);
-        // tapping a unit hands it to the player, who steers it with the stick
-        var stick = o.Add<controler>(c => { c.joystick = refs.joystick; c.movement = move; });
+        // tapping one of the player's units hands it to the player, who steers it with the stick;
+        // the computer's units carry no controller, so a tap leaves them to their own routine
+        var stick = side.FacesRight ? o.Add<controler>(c => { c.joystick = refs.joystick; c.movement = move; }) : null;
         kind.Parts(o, kind, refs, new Walker(anim, move, stick));
         ControlMarks(rt, o, kind);
         if (kind.SkinKey != null && side.FacesRight) Dress(o, kind, move);

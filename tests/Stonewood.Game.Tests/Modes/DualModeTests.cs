@@ -211,6 +211,41 @@ public class DualModeTests
     }
 
     [Fact]
+    public void The_player_leads_only_their_own_units()
+    {
+        var d = Duel.Start(2);
+        d.Seconds(15);
+        var hub = d.refs.playerControler;
+        void TapOn(SceneObject unit)
+        {
+            // the view panned onto the unit, as the player does, then a tap on it
+            var cam = d.refs.cameraObject.Transform;
+            cam.Position = new Vector3(Math.Clamp(unit.Transform.Position.X, -moveCamera.Limit, moveCamera.Limit), cam.Position.Y, cam.Position.Z);
+            d.rt.Step(BattleRun.Frame);
+            d.rt.Input.Tap(d.refs.camera.WorldToCanvas(unit.Transform.Position + new Vector3(0, 0.7f, 0)));
+            d.rt.Step(BattleRun.Frame);
+        }
+        foreach (var code in new[] { "f", "s" })
+        {
+            var unit = d.foeSpawner(code).people.First(o => o.ActiveInHierarchy);
+            TapOn(unit);
+            d.rt.Input.KeyAxis = new Vector2(-1, 0);
+            d.Seconds(0.5f);
+            d.rt.Input.KeyAxis = Vector2.Zero;
+            Assert.True(hub.isAvailable, code);
+            Assert.False(d.refs.controlPanel.ActiveSelf, code);
+            Assert.False(unit.Get<fighter>()?.isControl ?? unit.Get<gatherer>()!.isControl, code);
+            Assert.False(unit.Get<controler>() is { iscontrol: true }, code);
+        }
+        // the player's own farmer is led by the same tap
+        var own = d.spawner("f").people.First(o => o.ActiveInHierarchy);
+        TapOn(own);
+        Assert.Equal((false, playerControler.type.farmer), (hub.isAvailable, hub.pType));
+        Assert.True(own.Get<farming>()!.isControl);
+        d.NoErrors();
+    }
+
+    [Fact]
     public void The_computers_workers_fill_its_own_stock_not_the_players()
     {
         var d = Duel.Start(1);
