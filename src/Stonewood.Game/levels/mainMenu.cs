@@ -11,6 +11,8 @@ public class mainMenu : Behaviour
 {
     public UiText? coinTxt;
     public UiText? gemTxt;
+    /// <summary>Gems a normal win pays.</summary>
+    public const int WinGems = 1;
     public SceneObject? pauseMenu;
     /// <summary>The animation that shows the outcome panels (triggers "win" and "defeat").</summary>
     public Animator? Menu;
@@ -93,7 +95,7 @@ public class mainMenu : Behaviour
     {
         if (!dualmood)
         {
-            colletion?.addGems(1);
+            colletion?.addGems(WinGems);
             achievements.wonLevel(Runtime, level);
         }
         Menu?.SetTrigger("win");

@@ -84,9 +84,9 @@ public class outcomePanels : Behaviour
         {
             t += Time.RealDelta;
             long n = (long)(paid * MathF.Min(1, t / CountSeconds));
-            text.Text = "+" + n;
+            text.Text = Amount.Plus(n);
             yield return null;
         }
-        text.Text = "+" + paid;
+        text.Text = Amount.Plus(paid);
     }
 }

@@ -355,7 +355,7 @@ public static partial class BattleCombat
         else
         {
             UiKit.Icon(rt, winCard, "gemIcon", 170, 150, 80, 80, "icon.gem");
-            menu.gemTxt = UiKit.Label(rt, winCard, "gems", 256, 150, 160, 80, "+1", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+            menu.gemTxt = UiKit.Label(rt, winCard, "gems", 256, 150, 160, 80, Amount.Plus(mainMenu.WinGems), 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
             UiKit.Icon(rt, winCard, "coinIcon", 420, 150, 80, 80, "icon.coin");
             menu.coinTxt = UiKit.Label(rt, winCard, "coins", 506, 150, 200, 80, "+0", 56, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         }

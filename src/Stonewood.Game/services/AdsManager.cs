@@ -82,9 +82,10 @@ public partial class AdsManager : Behaviour
                 var menu = live(mainMenu);
                 if (menu == null) break;
                 store?.addCoin(menu.addcoin);
-                if (menu.coinTxt != null) menu.coinTxt.Text = (menu.addcoin * 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (menu.coinTxt != null) menu.coinTxt.Text = Amount.Plus((long)menu.addcoin * 2);
                 store?.addGems(menu.level);
-                if (menu.gemTxt != null) menu.gemTxt.Text = (menu.level * 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                // what the win brought in all: its own gem and the video's (the next level's number)
+                if (menu.gemTxt != null) menu.gemTxt.Text = Amount.Plus(mainMenu.WinGems + menu.level);
                 if (x2coin != null && !x2coin.IsDestroyed) x2coin.SetActive(false);
                 break;
             case GetGems:

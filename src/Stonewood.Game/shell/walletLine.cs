@@ -39,7 +39,5 @@ public class walletLine : Behaviour
     }
 
     /// <summary>12 345 as "12,345"; a million and more as "1.2M".</summary>
-    public static string Format(int n) =>
-        n >= 1_000_000 ? (n / 1_000_000f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "M"
-        : n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Format(int n) => Amount.Text(n);
 }

@@ -78,8 +78,8 @@ public class AdsTests
         ads.OnUnityAdsDidFinish("doublecoin", AdOutcome.Completed);
         Assert.Equal(150, rt.Prefs.GetInt("coin", 0));
         Assert.Equal(4, rt.Prefs.GetInt("gems", 0));
-        Assert.Equal("300", menu.coinTxt!.Text);
-        Assert.Equal("8", menu.gemTxt!.Text);
+        Assert.Equal("+300", menu.coinTxt!.Text);
+        Assert.Equal("+5", menu.gemTxt!.Text); // the win's own gem and the video's 4
         Assert.False(button.ActiveSelf);
     }
 

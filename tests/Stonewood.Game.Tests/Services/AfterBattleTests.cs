@@ -8,17 +8,18 @@ public class AfterBattleTests
 {
     private static readonly DateTime Noon = new(2026, 3, 10, 12, 0, 0);
 
-    /// <summary>Plays level 1 from the menu, loses it (or wins it) and goes back to the menu by the outcome panel's Menu button.</summary>
-    internal static void PlayAndBack(MenuRun m, bool win)
+    /// <summary>Plays level 1 from the menu and loses it (or wins it), up to the outcome panel.</summary>
+    internal static BattleCombat.Parts PlayTo(MenuRun m, bool win)
     {
         var rt = m.rt;
         m.Click("playButton");
         Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.BattleScene && rt.CurrentLoad == null, 10f));
         rt.Step(1 / 60f);
-        var parts = rt.FindOne<combatParts>()!;
+        var found = rt.FindOne<combatParts>()!;
+        var parts = found.parts!;
         if (win)
         {
-            var wave = parts.refs!.spondenemy;
+            var wave = found.refs!.spondenemy;
             wave.StopAllRoutines();
             wave.numOfEnemy = 1;
             int before = wave.enemysList.Count;
@@ -26,12 +27,20 @@ public class AfterBattleTests
             rt.Step(1 / 60f);
             wave.enemysList[before].Get<health>()!.removeHealth(1e7f);
         }
-        else parts.refs!.home.Get<health>()!.removeHealth(1e7f);
-        var panel = win ? parts.parts!.winPanel : parts.parts!.defeatPanel;
+        else found.refs!.home.Get<health>()!.removeHealth(1e7f);
+        var panel = win ? parts.winPanel : parts.defeatPanel;
         Assert.True(rt.StepUntil(() => panel.ActiveInHierarchy, 10f), "no outcome panel");
+        m.Seconds(outcomePanels.CountSeconds + 0.1f);
+        return parts;
+    }
+
+    /// <summary>Plays level 1 from the menu, loses it (or wins it) and goes back to the menu by the outcome panel's Menu button.</summary>
+    internal static void PlayAndBack(MenuRun m, bool win)
+    {
+        PlayTo(m, win);
         m.Click(win ? "winMenu" : "defeatMenu");
-        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.MenuScene && rt.CurrentLoad == null, 10f));
-        rt.Step(1 / 60f);
+        Assert.True(m.rt.StepUntil(() => m.rt.ActiveScene?.Index == StonewoodGame.MenuScene && m.rt.CurrentLoad == null, 10f));
+        m.rt.Step(1 / 60f);
     }
 
     [Theory]
@@ -78,6 +87,30 @@ public class AfterBattleTests
         Assert.Equal(0, m.prefs.GetInt("upgrade", 0));
         Assert.Equal(upgrade.Base[(int)upgrade.type.farmerBag] + upgrade.Step[(int)upgrade.type.farmerBag], m.prefs.GetFloat("farmerBag", 0));
         Assert.Same(panel, m.rt.FindOne<upgrade>());
+        Assert.Empty(m.rt.Errors);
+    }
+
+    [Fact]
+    public void The_victory_panel_shows_what_the_win_and_its_doubling_video_brought()
+    {
+        var m = new MenuRun(Noon);
+        var parts = PlayTo(m, win: true);
+        var card = parts.winPanel.FindChild("card")!;
+        string Shown(string label) => card.FindChild(label)!.Get<UiText>()!.Text;
+        int coinsWon = m.coins;
+        Assert.Equal(1, m.gems);
+        Assert.Equal("+1", Shown("gems"));
+        Assert.Equal("+" + coinsWon.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Shown("coins"));
+
+        m.Click("x2coin");
+        Assert.NotNull(m.videos.Playing);
+        m.Seconds(m.videos.VideoSeconds + 0.3f);
+        // the video paid the coins again and the next level's number in gems: the labels say what the win brought in all
+        Assert.Equal(2 * coinsWon, m.coins);
+        Assert.Equal(3, m.gems);
+        Assert.Equal("+3", Shown("gems"));
+        Assert.Equal("+" + (2 * coinsWon).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Shown("coins"));
+        Assert.False(card.FindChild("x2coin")!.ActiveSelf);
         Assert.Empty(m.rt.Errors);
     }
 }
