@@ -7,6 +7,9 @@ namespace Stonewood.Game;
 /// in "speed". Its label names the speed the next tap selects; the speed in force is said beside it
 /// (<see cref="now"/>) and lights the button while double. The time scale is the choice times the
 /// scene's own normal pace (<see cref="normal"/>), so a battle keeps its brisker pace at x1.
+/// Triple speed bought among a level's offers (<see cref="runTriple"/>) runs at three times that
+/// pace, faster than either choice, for the rest of the level: the button then reads "x3", greys,
+/// and refuses taps (no sound, the saved choice unchanged), so a tap cannot undo what was paid for.
 /// </summary>
 public partial class fastGame : Behaviour
 {
@@ -20,6 +23,13 @@ public partial class fastGame : Behaviour
     public float normal = 1;
     /// <summary>The chosen speed, 1 or 2.</summary>
     private float speed = 1;
+    /// <summary>Times the normal pace while triple speed runs.</summary>
+    public const float Triple = 3;
+    public const string RunningSprite = "button.gray";
+    private bool triple;
+
+    /// <summary>Whether bought triple speed runs (a tap on the button is then refused).</summary>
+    public bool tripled => triple;
 
     protected override void OnStart()
     {
@@ -31,6 +41,7 @@ public partial class fastGame : Behaviour
 
     public void doubleSpeed()
     {
+        if (triple) return;
         if (text != null) text.Text = "x" + speed;
         speed = speed == 1 ? 2 : 1;
         Runtime.Prefs.SetFloat("speed", speed);
@@ -38,21 +49,36 @@ public partial class fastGame : Behaviour
         setspeed();
     }
 
+    /// <summary>Bought triple speed: three times the normal pace until the scene ends.</summary>
+    public void runTriple()
+    {
+        triple = true;
+        if (text != null) text.Text = "x3";
+        showNow();
+        setspeed();
+    }
+
     private void showNow()
     {
-        if (now != null) now.Text = speed == 2 ? "Speed x2" : "Speed x1";
-        if (face != null) face.Sprite = speed == 2 ? fastSprite : normalSprite;
+        if (now != null) now.Text = triple ? "Speed x3" : speed == 2 ? "Speed x2" : "Speed x1";
+        if (face != null) face.Sprite = triple ? RunningSprite : speed == 2 ? fastSprite : normalSprite;
     }
 
     /// <summary>Sets the game's time scale to the chosen speed again.</summary>
     public void setspeed()
     {
-        // while paused the choice waits for the resume, so a tap never runs the game behind the pause menu
-        if (Time.Scale == 0 && FindOne<mainMenu>() is { } menu)
+        setPace(Runtime, (triple ? Triple : speed) * normal);
+    }
+
+    /// <summary>Sets the game's time scale; while paused the pace waits for the resume instead.</summary>
+    public static void setPace(Runtime rt, float pace)
+    {
+        // a tap never runs the game behind the pause menu
+        if (rt.Time.Scale == 0 && rt.FindOne<mainMenu>() is { } menu)
         {
-            menu.timescale = speed * normal;
+            menu.timescale = pace;
             return;
         }
-        Time.Scale = speed * normal;
+        rt.Time.Scale = pace;
     }
 }

@@ -60,14 +60,20 @@ public class special : Behaviour
 
     private void play(string name) => (audioManage ??= audioManage.instance)?.play(name);
 
+    /// <summary>
+    /// Triple speed for the rest of the level: three times the scene's normal pace through its speed
+    /// button (<see cref="fastGame.runTriple"/>), so it is faster than double speed too; a scene
+    /// without a speed button (the duel) runs at three times the battle's pace all the same.
+    /// </summary>
     public void speedUp(float c)
     {
         var store = colletion ??= FindOne<colletion>();
         if (store == null || isSpeed || !(c <= store.getCoin()) || c < 0) return;
         play("levelup");
         store.removeCoin(c);
-        Time.Scale = 3;
         isSpeed = true;
+        if (FindOne<fastGame>() is { } pace) pace.runTriple();
+        else fastGame.setPace(Runtime, fastGame.Triple * levelManage.BattleTimeScale);
     }
 
     public void addFood(float c) => drop(c, fruit, s => s.addFood(DropAmount));

@@ -198,22 +198,28 @@ public static partial class BattleScene
             () => audioManage.instance?.clickSound(), icon: "icon.coin", textSize: 34)
             .OnClick(() => dialog.SetActive(true));
 
-        void Offer(string name, float x, float y, string title, string icon, string priceIcon, string price, Action buy, Func<bool> canPay)
+        void Offer(string name, float x, float y, string title, string icon, string priceIcon, string price, Action buy, Func<bool> canPay,
+            Func<bool>? running = null)
         {
             var b = UiKit.Button(rt, card, name, x, y, 360, 150, "", UiKit.Style.Green, () => audioManage.instance?.clickSound());
             UiKit.Icon(rt, b, "icon", 14, 25, 100, 100, icon);
             UiKit.Label(rt, b, "title", 120, 12, 230, 70, title, 32, UiKit.Palette.Cream, TextAlign.Left);
-            UiKit.Icon(rt, b, "priceIcon", 120, 88, 46, 46, priceIcon);
+            var coin = UiKit.Icon(rt, b, "priceIcon", 120, 88, 46, 46, priceIcon);
             var t = UiKit.Label(rt, b, "price", 172, 84, 180, 54, price, 38, UiKit.Palette.Cream, TextAlign.Left);
             b.OnClick(buy);
-            b.Add<priceTag>(pt => { pt.text = t; pt.face = b.Get<UiImage>(); pt.canPay = canPay; });
+            b.Add<priceTag>(pt =>
+            {
+                pt.text = t; pt.face = b.Get<UiImage>(); pt.canPay = canPay;
+                pt.running = running; pt.priceIcon = coin.Owner;
+            });
         }
         string coins(float c) => ((int)c).ToString(System.Globalization.CultureInfo.InvariantCulture);
         float fast = ProgressTuning.FastGame, drop = ProgressTuning.Drop, training = ProgressTuning.LevelTraining;
+        // a bought offer that lasts shows as running, not as a price that cannot be paid
         Offer("offer.speed", 40, 80, "Triple speed", "icon.speed", "icon.coin", coins(fast), () => s.speedUp(fast),
-            () => !s.speedBought && store.getCoin() >= fast);
+            () => store.getCoin() >= fast, running: () => s.speedBought);
         Offer("offer.training", 440, 80, "Fast training", "icon.people", "icon.coin", coins(training), () => s.speedSpond((int)training),
-            () => !s.setspeed && store.getCoin() >= training);
+            () => store.getCoin() >= training, running: () => s.setspeed);
         Offer("offer.food", 40, 250, "+1000 food", "icon.food", "icon.coin", coins(drop), () => s.addFood(drop), () => store.getCoin() >= drop);
         Offer("offer.wood", 440, 250, "+1000 wood", "icon.wood", "icon.coin", coins(drop), () => s.addTree(drop), () => store.getCoin() >= drop);
         Offer("offer.stone", 840, 250, "+1000 stone", "icon.stone", "icon.coin", coins(drop), () => s.addRock(drop), () => store.getCoin() >= drop);

@@ -10,6 +10,8 @@ public static class BattleServices
         fastGame? speed = null;
         var button = UiKit.Button(rt, hud, "speedButton", 1080, 104, 150, 78, "x2", UiKit.Style.Gold, () =>
         {
+            // while bought triple speed runs the button is grey and a tap does nothing
+            if (speed is { tripled: true }) return;
             audioManage.instance?.play("button");
             speed?.doubleSpeed();
         }, icon: "icon.speed", textSize: 36);

@@ -25,11 +25,52 @@ public class OfferTests
         s.speedUp(51);
         Assert.Equal(before, b.rt.Time.Scale);
         s.speedUp(50);
-        Assert.Equal(3f, b.rt.Time.Scale);
+        Assert.Equal(3 * levelManage.BattleTimeScale, b.rt.Time.Scale);
         Assert.Equal(0, b.store.getCoin());
         b.store.addCoin(50);
         s.speedUp(50);
         Assert.Equal(50, b.store.getCoin());
+    }
+
+    /// <summary>
+    /// Bought triple speed beats the pace it finds (double speed is already 2 × the battle's 1.5),
+    /// then holds for the level: the speed button reads x3 and refuses taps, a pause keeps it, and
+    /// the offer's card shows it running, not short of money.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Triple_speed_is_faster_than_either_choice_and_a_speed_tap_keeps_it(float chosen)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("coin", (int)ProgressTuning.FastGame);
+        prefs.SetFloat("speed", chosen);
+        var f = Combat.Fight.Start(prefs: prefs);
+        var s = f.rt.FindOne<special>()!;
+        var speed = f.rt.FindOne<fastGame>()!;
+        float found = f.rt.Time.Scale;
+        Assert.Equal(chosen * levelManage.BattleTimeScale, found);
+        var card = f.rt.FindObject("offer.speed")!;
+        Assert.True(f.rt.UiSystem.ClickByName("offersButton"));
+        f.rt.Step(BattleRun.Frame);
+        Assert.True(f.rt.UiSystem.ClickByName("offer.speed"));
+        f.rt.Step(BattleRun.Frame);
+        Assert.True(f.rt.Time.Scale > found);
+        Assert.Equal(3 * levelManage.BattleTimeScale, f.rt.Time.Scale);
+        Assert.Equal(0, f.store.getCoin());
+        Assert.Equal(("x3", "Speed x3"), (speed.text!.Text, speed.now!.Text));
+        var tag = card.Get<priceTag>()!;
+        Assert.True(tag.showsRunning);
+        Assert.Equal("Running", card.FindChild("price")!.Get<Stonewood.Engine.UI.UiText>()!.Text);
+
+        Assert.True(f.rt.UiSystem.ClickByName("speedButton"));
+        f.rt.Step(BattleRun.Frame);
+        Assert.Equal(3 * levelManage.BattleTimeScale, f.rt.Time.Scale);
+        Assert.Equal(chosen, prefs.GetFloat("speed", 1));
+        f.parts.mainMenu.pauseGame();
+        f.parts.mainMenu.resumeGame();
+        Assert.Equal(3 * levelManage.BattleTimeScale, f.rt.Time.Scale);
+        f.NoErrors();
     }
 
     [Fact]
