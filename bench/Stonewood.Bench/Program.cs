@@ -10,6 +10,7 @@ if (args.Length > 0 && args[0] == "quick") { Quick.Run(args); return; }
 if (args.Length > 0 && args[0] == "quick-dense") { DenseContacts.Run(); return; }
 if (args.Length > 0 && args[0] == "quick-level") { Quick.Level(); return; }
 if (args.Length > 0 && args[0] == "quick-hash") { QuickHash.Run(); return; }
+if (args.Length > 0 && args[0] == "quick-screens") { QuickScreens.Run(args); return; }
 if (args.Length > 0 && args[0] == "quick-crowd") { Quick.Crowd(args); return; }
 if (args.Length > 0 && args[0] == "quick-draw") { Quick.Draw(args); return; }
 
