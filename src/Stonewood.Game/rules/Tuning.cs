@@ -32,8 +32,6 @@ public static class Tuning
         public float ReachY { get; init; }
         /// <summary>Adds the kind's own work or fight behaviour to its template.</summary>
         public TemplateParts Parts { get; init; } = UnitTemplates.SoldierParts;
-        /// <summary>Marks the spawner of this kind with the kind's flag (isFarmer, isSword, ...).</summary>
-        public Action<spond> MarkSpawner { get; init; } = _ => { };
 
         /// <summary>The saved key of the skin this kind wears ("farmerskin", ...); none for the giant.</summary>
         public string? SkinKey { get; init; }
@@ -66,30 +64,39 @@ public static class Tuning
     // enemies reach the posts.
     public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
         Stone: 0, Food: 100, Wood: 0, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.FarmerParts, SkinKey = "farmerskin", MarkSpawner = s => s.isFarmer = true };
+    { Worker = true, Parts = UnitTemplates.FarmerParts, SkinKey = "farmerskin" };
     public static readonly Kind TreeCutter = new("t", "Cutter", "unit.treecutter", "icon.unit.treecutter",
         Stone: 0, Food: 100, Wood: 50, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.TreeCutterParts, SkinKey = "treeskin", MarkSpawner = s => s.isTreecut = true };
+    { Worker = true, Parts = UnitTemplates.TreeCutterParts, SkinKey = "treeskin" };
     public static readonly Kind Miner = new("m", "Miner", "unit.miner", "icon.unit.miner",
         Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.MinerParts, SkinKey = "minerskin", MarkSpawner = s => s.isMiner = true };
+    { Worker = true, Parts = UnitTemplates.MinerParts, SkinKey = "minerskin" };
     public static readonly Kind Sword = new("s", "Swords", "unit.sword", "icon.unit.sword",
         Stone: 50, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
-    { Post = SwordPost, SkinKey = "swordskin", ReachX = 1.5f, ReachY = 0.4f, MarkSpawner = s => s.isSword = true };
+    { Post = SwordPost, SkinKey = "swordskin", ReachX = 1.5f, ReachY = 0.4f };
     public static readonly Kind Archer = new("a", "Archers", "unit.archer", "icon.unit.archer",
         Stone: 50, Food: 150, Wood: 200, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
-    { Ranged = true, Post = ArcherPost, SkinKey = "archerskin", ReachX = 7f, ReachY = 1.5f, MarkSpawner = s => s.isArcher = true };
+    { Ranged = true, Post = ArcherPost, SkinKey = "archerskin", ReachX = 7f, ReachY = 1.5f };
     public static readonly Kind Spear = new("sp", "Spearman", "unit.spear", "icon.unit.spear",
         Stone: 150, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f)
-    { Post = SpearPost, SkinKey = "spearskin", ReachX = 2f, ReachY = 0.4f, MarkSpawner = s => s.isSprea = true };
+    { Post = SpearPost, SkinKey = "spearskin", ReachX = 2f, ReachY = 0.4f };
     public static readonly Kind Giant = new("c", "Giants", "unit.giant", "icon.unit.giant",
         Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f)
-    { Ranged = true, Heavy = true, Post = GiantPost, ReachX = 9f, ReachY = 1.5f, MarkSpawner = s => s.isCat = true };
+    { Ranged = true, Heavy = true, Post = GiantPost, ReachX = 9f, ReachY = 1.5f };
 
     /// <summary>The kinds in the order of the training buttons (and of the unit codes).</summary>
     public static readonly Kind[] Kinds = { Farmer, TreeCutter, Miner, Sword, Archer, Spear, Giant };
 
-    public static Kind? KindOf(string code) => Array.Find(Kinds, k => k.Code == code);
+    /// <summary>
+    /// The kind of a unit code (compared exactly), or null: where a code from outside (saved
+    /// progress, the dispatcher's orders) becomes its record.
+    /// </summary>
+    public static Kind? KindOf(string? code)
+    {
+        foreach (var k in Kinds)
+            if (k.Code == code) return k;
+        return null;
+    }
 
     // ---------------------------------------------------------------- the field (world units)
 

@@ -141,8 +141,8 @@ public static partial class BattleScene
             var press = rt.Create("train." + code, slot);
             press.Add<UiRect>(r => r.Set(0, 0, SlotW - 8, SlotH - 6));
             var face = press.Add<UiImage>(img => { img.Sprite = "button.green"; img.Corner = 20; });
-            var card = press.Add<trainButton>(t => { t.spond = s; t.face = face; });
-            press.Add<UiButton>(b => b.OnClick.Add(() => card.press(dispatcher, code)));
+            var card = press.Add<trainButton>(t => { t.spond = s; t.kind = kind; t.face = face; });
+            press.Add<UiButton>(b => b.OnClick.Add(() => card.press(dispatcher)));
             refs.trainButtons[code] = press;
 
             // the portrait wears the kind's skin, and the time of an order (a skin may shorten it) sits under it

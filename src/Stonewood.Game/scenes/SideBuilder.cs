@@ -135,10 +135,8 @@ public static class SideBuilder
             s.food = kind.Food;
             s.wood = kind.Wood;
             s.wait = kind.Wait;
-            s.oneTimeSpond = kind.UnitsPerOrder;
+            s.kind = kind;
             s.startSpond = kind.FreeAtStart;
-            s.isFightter = !kind.Worker;
-            kind.MarkSpawner(s);
             setUp?.Invoke(s, kind);
         });
     }

@@ -42,17 +42,24 @@ public class spond : Behaviour
     public spondenemy? spondenemy;
     public bool startSpond = true;
     public List<fighter> fighter = new();
-    /// <summary>This spawner makes soldiers.</summary>
-    public bool isFightter;
-    public bool isFarmer;
-    public bool isMiner;
-    public bool isTreecut;
-    public bool isArcher;
-    public bool isSword;
+    /// <summary>The kind this spawner trains (its record: code, prices, units per order, skin); set by the side builder.</summary>
+    public Tuning.Kind? kind;
+    /// <summary>This spawner makes soldiers (its kind is no worker).</summary>
+    public bool isFightter => kind is { Worker: false };
+    /// <summary>The farmers' spawner.</summary>
+    public bool isFarmer => kind == Tuning.Farmer;
+    /// <summary>The miners' spawner.</summary>
+    public bool isMiner => kind == Tuning.Miner;
+    /// <summary>The tree cutters' spawner.</summary>
+    public bool isTreecut => kind == Tuning.TreeCutter;
+    /// <summary>The archers' spawner.</summary>
+    public bool isArcher => kind == Tuning.Archer;
+    /// <summary>The swordsmen's spawner.</summary>
+    public bool isSword => kind == Tuning.Sword;
     /// <summary>The spearmen's spawner.</summary>
-    public bool isSprea;
+    public bool isSprea => kind == Tuning.Spear;
     /// <summary>The giants' spawner.</summary>
-    public bool isCat;
+    public bool isCat => kind == Tuning.Giant;
     /// <summary>The attack order is in force for this kind: new soldiers join the fight at once.</summary>
     public bool startFight;
     /// <summary>New units go to the safe place instead of their work (a retreat is in force).</summary>
@@ -71,8 +78,8 @@ public class spond : Behaviour
     public UiText? woodtext;
     public UiText? foodtext;
     public UiText? stonetext;
-    /// <summary>Units one accepted order adds to the pending count.</summary>
-    public int oneTimeSpond = 3;
+    /// <summary>Units one accepted order adds to the pending count: the kind's units per order, as many as the dispatcher makes of it.</summary>
+    public int oneTimeSpond => kind?.UnitsPerOrder ?? 1;
     /// <summary>Shows the training time of an order (after skins), in seconds.</summary>
     public UiText? waittext;
 
@@ -111,9 +118,7 @@ public class spond : Behaviour
 
     // ------------------------------------------------------------------ stats
 
-    private string skinKey =>
-        isFarmer ? "farmerskin" : isMiner ? "minerskin" : isTreecut ? "treeskin" :
-        isArcher ? "archerskin" : isSword ? "swordskin" : isSprea ? "spearskin" : "";
+    private string skinKey => kind?.SkinKey ?? "";
 
     /// <summary>The bonus a skin gives: skins 1, 2 and 3; the swordsman's first skin gives none.</summary>
     public static float skinFactor(int skin, bool sword) => skin switch
@@ -232,14 +237,18 @@ public class spond : Behaviour
 
     // ------------------------------------------------------------------ orders
 
+    /// <summary>The store can pay one order of this kind and the population has room: the rule the card shows and <see cref="spondworkers"/> applies.</summary>
+    public bool affordable => colletion is { } c && !populationFull
+        && c.getRock() >= stone && c.getFood() >= food && c.getWood() >= wood;
+
+    /// <summary>No order of any kind can be taken until a unit falls.</summary>
+    public bool populationFull => colletion is { } c && c.getWorkers() >= colletion.MaxWorkers;
+
     /// <summary>Pays for one order and counts it; false (nothing taken) when it cannot be paid.</summary>
     public bool spondworkers()
     {
-        if (!ready) return false;
-        var c = colletion;
-        if (c == null) return false;
-        if (c.getWorkers() >= colletion.MaxWorkers || c.getRock() < stone || c.getFood() < food || c.getWood() < wood)
-            return false;
+        if (!ready || !affordable) return false;
+        var c = colletion!;
         c.removefood(food);
         c.removeRock(stone);
         c.removeWood(wood);

@@ -35,30 +35,29 @@ public class spondAll : Behaviour
 
     protected override void OnCreate()
     {
-        foreach (var s in all()) s.spondAll = this;
+        foreach (var s in all())
+            if (s != null) s.spondAll = this;
     }
 
     // a queue routine stopped by deactivation is started afresh by the next order
     protected override void OnDisable() => work = false;
 
-    private IEnumerable<spond> all()
+    private spond?[]? slots;
+
+    /// <summary>The seven spawners (set by the side builder before the dispatcher comes to life).</summary>
+    private spond?[] all() => slots ??= new[] { Farmersp, Treeesp, Minesp, Swordsp, Archersp, Spearsp, Catsp };
+
+    /// <summary>The spawner of a kind; null when this side has none.</summary>
+    public spond? spawnerOf(Tuning.Kind? kind)
     {
-        foreach (var s in new[] { Farmersp, Treeesp, Minesp, Swordsp, Archersp, Spearsp, Catsp })
-            if (s != null) yield return s;
+        if (kind == null) return null;
+        foreach (var s in all())
+            if (s != null && s.kind == kind) return s;
+        return null;
     }
 
-    /// <summary>The spawner of a unit code; null for a code that is not in the table (compared exactly).</summary>
-    public spond? spawnerOf(string? name) => name switch
-    {
-        "f" => Farmersp,
-        "t" => Treeesp,
-        "m" => Minesp,
-        "s" => Swordsp,
-        "a" => Archersp,
-        "sp" => Spearsp,
-        "c" => Catsp,
-        _ => null,
-    };
+    /// <summary>The spawner of a unit code; null for a code that is not a kind's (compared exactly).</summary>
+    public spond? spawnerOf(string? name) => spawnerOf(Tuning.KindOf(name));
 
     /// <summary>Units one order of a kind makes.</summary>
     public static int unitsPerOrder(string name) => Tuning.KindOf(name)?.UnitsPerOrder ?? 1;
@@ -176,12 +175,10 @@ public class spondAll : Behaviour
 
             s.removeObj = false;
             readRetreat(s);
-            s.Spondminer();
-            if (unitsPerOrder(name) == 3)
+            // the units of one order come a tenth of a second apart
+            for (int unit = 0; unit < s.oneTimeSpond; unit++)
             {
-                yield return Tenth;
-                s.Spondminer();
-                yield return Tenth;
+                if (unit > 0) yield return Tenth;
                 s.Spondminer();
             }
             s.removeLast = false;

@@ -9,7 +9,10 @@ namespace Stonewood.Game;
 /// </summary>
 public class trainButton : Behaviour
 {
+    /// <summary>The spawner of this card's kind, whose rule says whether an order can be paid.</summary>
     public spond? spond;
+    /// <summary>The kind this card trains (its name, portrait and code).</summary>
+    public Tuning.Kind? kind;
     public UiImage? face;
     public UiImage? portrait;
     public string readySprite = "button.green";
@@ -27,19 +30,18 @@ public class trainButton : Behaviour
     private float restX = float.NaN;
 
     /// <summary>The store can pay this card's order and the population has room.</summary>
-    public bool affordable => spond?.colletion is { } c && !populationFull
-        && c.getRock() >= spond.stone && c.getFood() >= spond.food && c.getWood() >= spond.wood;
+    public bool affordable => spond is { affordable: true };
 
     /// <summary>No order of any card can be taken until a unit falls.</summary>
-    public bool populationFull => spond?.colletion is { } c && c.getWorkers() >= colletion.MaxWorkers;
+    public bool populationFull => spond is { populationFull: true };
 
     /// <summary>
     /// The card's press: the order goes to the dispatcher; a refused one takes nothing, shakes the
     /// card and plays the refusal sound.
     /// </summary>
-    public void press(spondAll dispatcher, string code)
+    public void press(spondAll dispatcher)
     {
-        if (dispatcher.spond(code)) audioManage.instance?.play("click");
+        if (kind != null && dispatcher.spond(kind.Code)) audioManage.instance?.play("click");
         else refuse();
     }
 
