@@ -63,7 +63,16 @@ public static class Program
         }
         using (store)
         {
-            Console.WriteLine($"strategy {cl.Strategy}, {(duel ? "dual levels" : "levels")} {from}-{to}" + (store is null ? "" : $", save {store.FilePath}"));
+            Console.WriteLine($"strategy {cl.Strategy}, {(duel ? "dual levels" : "levels")} {from}-{to}" + (store is null ? "" : $", save {store.FilePath}")
+                + (cl.Replay is { } most ? $", replayed up to {most} tries a level, seed {cl.Seed ?? 1}" : ""));
+            if (cl.Replay is { } tries)
+            {
+                Console.WriteLine(Stonewood.Game.HeadlessLevel.ReplayRow.TableHead);
+                foreach (var row in Stonewood.Game.HeadlessLevel.PlayReplay(from, to, cl.Strategy, tries, prefs, seed: cl.Seed ?? 1, duel: duel,
+                             maxRealMinutes: cl.RealMinutes ?? double.PositiveInfinity))
+                    Console.WriteLine(row.Row);
+                return 0;
+            }
             Console.WriteLine(duel ? Stonewood.Game.HeadlessLevel.Result.DuelHead : Stonewood.Game.HeadlessLevel.Result.TableHead);
             bool decided = true;
             foreach (var result in Stonewood.Game.HeadlessLevel.PlayRun(from, to, cl.Strategy, prefs, seed: cl.Seed ?? 1, duel: duel))

@@ -34,6 +34,15 @@ public class CommandLineTests
         Assert.Equal(strategy, cl.Strategy);
     }
 
+    [Fact]
+    public void A_replay_takes_its_tries_and_real_minutes_and_is_noticed_without_levels()
+    {
+        var cl = new CommandLine(new[] { "--levels", "1-30", "--strategy", "watcher", "--replay", "6", "--minutes", "120" });
+        Assert.Empty(cl.Problems);
+        Assert.Equal((6, 120.0), (cl.Replay, cl.RealMinutes));
+        Assert.Contains(new CommandLine(new[] { "--replay", "6" }).Notices, n => n.StartsWith("--replay"));
+    }
+
     [Theory]
     [InlineData(new[] { "--duel", "3", "--strategy", "massing" }, 3, 3, "massing")]
     [InlineData(new[] { "--duel=1-10" }, 1, 10, "greedy")]
@@ -67,6 +76,8 @@ public class CommandLineTests
     [InlineData("--duel", "0")]
     [InlineData("--duel", "x")]
     [InlineData("--strategy", "lucky")]
+    [InlineData("--replay", "0")]
+    [InlineData("--minutes", "x")]
     [InlineData("--clock", "tomorrow")]
     [InlineData("--clock", "+99999999999d")]
     public void Bad_words_are_reported_not_thrown(string option, string value)

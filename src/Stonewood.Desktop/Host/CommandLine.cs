@@ -31,6 +31,10 @@ public sealed class CommandLine
     public (int From, int To)? Levels { get; }
     /// <summary>Plays these dual levels headless (the two-sided battle against the computer's base), as <see cref="Levels"/> does normal ones.</summary>
     public (int From, int To)? Duels { get; }
+    /// <summary>With --levels / --duel: replay as a player does, a lost level tried again up to this many times (null: every level once).</summary>
+    public int? Replay { get; }
+    /// <summary>With --replay: stop once this many real minutes have passed.</summary>
+    public double? RealMinutes { get; }
     /// <summary>Who plays the headless levels (a name of <see cref="Stonewood.Game.LevelStrategy.Named"/>).</summary>
     public string Strategy { get; } = "greedy";
     /// <summary>The clock this run sees (--clock, else STONEWOOD_CLOCK); null for the real one.</summary>
@@ -75,6 +79,8 @@ public sealed class CommandLine
     readonly Option<(int, int)> _duel = new("--duel") { Description = "play the two-sided battle against the computer's base at dual level N (or levels A-B one after another) headless, on a throw-away save unless --data-dir names one, and print a line per level", HelpName = "N|A-B" };
     readonly Option<int> _playLevel = new("--play-level") { Description = "play level N alone, as --levels N-N", HelpName = "N" };
     readonly Option<string> _strategy = new("--strategy") { Description = "who plays --levels / --play-level: " + Strategies + " (default greedy)", HelpName = "NAME" };
+    readonly Option<int> _replay = new("--replay") { Description = "with --levels / --duel: play as a player does, on one save in one sitting, a lost level tried again (after spending) up to N times; print per level the tries and the real minutes reached, and stop at a level still lost", HelpName = "N" };
+    readonly Option<int> _minutes = new("--minutes") { Description = "with --replay: stop once M real minutes of the sitting have passed", HelpName = "M" };
     readonly Option<bool> _verbose = new("--verbose") { Description = "echo the game's log to stderr" };
 
     public CommandLine(IReadOnlyList<string> args) : this(args, Environment.GetEnvironmentVariables()) { }
@@ -85,7 +91,7 @@ public sealed class CommandLine
         SetParsers(env);
         var root = new RootCommand("Stonewood: hold the line. With no options the game opens its window (F11 full screen, Esc pauses).");
         foreach (var o in new Option[] { _headless, _screenshot, _window, _windowShot, _frames, _seconds, _dataDir, _scene, _seed, _clock,
-                     _tap, _key, _gallery, _stress, _levels, _playLevel, _duel, _strategy, _verbose })
+                     _tap, _key, _gallery, _stress, _levels, _playLevel, _duel, _strategy, _replay, _minutes, _verbose })
             root.Options.Add(o);
         // no @file response files: a value such as "@4" is a value, never a file to read options from
         Result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -109,6 +115,8 @@ public sealed class CommandLine
         if (Given(_playLevel)) Levels = (r.GetValue(_playLevel), r.GetValue(_playLevel));
         if (Given(_duel)) Duels = r.GetValue(_duel);
         if (Given(_strategy)) Strategy = r.GetValue(_strategy)!;
+        if (Given(_replay)) Replay = r.GetValue(_replay);
+        if (Given(_minutes)) RealMinutes = r.GetValue(_minutes);
         if (Given(_clock)) Clock = r.GetValue(_clock);
         else if (env[ClockVariable] is string c && c.Length > 0)
         {
@@ -128,6 +136,8 @@ public sealed class CommandLine
         _frames.CustomParser = a => Whole(a, 1);
         _scene.CustomParser = a => Whole(a, 0);
         _seed.CustomParser = a => Whole(a, 0);
+        _replay.CustomParser = a => Whole(a, 1);
+        _minutes.CustomParser = a => Whole(a, 1);
         _playLevel.CustomParser = a => Whole(a, 1);
         _seconds.CustomParser = a =>
         {
@@ -268,9 +278,12 @@ public sealed class CommandLine
             const string why = "with --levels / --play-level / --duel (they play headless)";
             foreach (var o in new Option[] { _headless, _screenshot, _windowShot, _window, _frames, _seconds, _scene, _tap, _key, _gallery, _stress, _clock })
                 Unused(o, why);
+            if (Replay == null) Unused(_minutes, "without --replay");
             return;
         }
         Unused(_strategy, "without --levels, --play-level or --duel");
+        Unused(_replay, "without --levels or --duel");
+        Unused(_minutes, "without --levels or --duel");
         if (Headless)
         {
             const string why = "with --headless (no window)";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stonewood.Engine.Services;
 using Stonewood.Engine.Storage;
 
 namespace Stonewood.Game;
@@ -18,6 +19,11 @@ public static class HeadlessLevel
     public sealed record Result(int Level, string Outcome, float GameSeconds, int Killed, int WaveSize,
         int UnitsLost, float HomeHealth, int SavedLevel, int Gems, int UnitsTrained)
     {
+        /// <summary>Coins on the save when the level ended.</summary>
+        public long Coins { get; init; }
+        /// <summary>Real seconds of the runtime when the level ended (from its start: menus, loads, videos and the battle).</summary>
+        public double RealSeconds { get; init; }
+
         public bool Won => Outcome == "won";
 
         /// <summary>The head of <see cref="Row"/>'s table.</summary>
@@ -33,7 +39,7 @@ public static class HeadlessLevel
             $"level {Level}: {Outcome} after {Clock(GameSeconds)} of game time — {Killed}/{WaveSize} enemies killed, " +
             $"{UnitsLost} units lost, {UnitsTrained} orders trained, home {HomeHealth:0} hp; saved level {SavedLevel}, gems {Gems}");
 
-        private static string Clock(float s) => string.Create(CultureInfo.InvariantCulture, $"{(int)(s / 60)}:{(int)(s % 60):00}");
+        internal static string Clock(float s) => string.Create(CultureInfo.InvariantCulture, $"{(int)(s / 60)}:{(int)(s % 60):00}");
     }
 
     /// <summary>Plays <paramref name="level"/> on a runtime whose scene list is defined, and describes the outcome.</summary>
@@ -55,11 +61,74 @@ public static class HeadlessLevel
             yield return Play(fresh(prefs, seed + level - from), level, LevelStrategy.Create(strategy)!, duel: duel);
     }
 
-    private static Runtime fresh(IPrefs prefs, int seed)
+    /// <summary>One level of a replay: how many tries it took (or were spent on it), and where the player stood after them.</summary>
+    public sealed record ReplayRow(int Level, int Tries, bool Won, float GameSeconds, double RealMinutes, long Coins, int Gems, long Spent)
+    {
+        /// <summary>The price of the cheapest purchase the player could not afford before its last try (0 if it buys nothing).</summary>
+        public int NextPrice { get; init; }
+
+        public const string TableHead = "| level | tries | outcome | game time of the last try | real minutes reached | coins | gems | coins spent | next price |\n|---:|---:|---|---:|---:|---:|---:|---:|---:|";
+
+        public string Row => string.Create(CultureInfo.InvariantCulture,
+            $"| {Level} | {Tries} | {(Won ? "won" : "stuck")} | {Result.Clock(GameSeconds)} | {RealMinutes:0.0} | {Coins} | {Gems} | {Spent} | {NextPrice} |");
+    }
+
+    /// <summary>Where a replay starts its clock: a Monday morning, so the daily reward and the wheel behave the same on every run.</summary>
+    public static readonly DateTime SessionStart = new(2027, 1, 4, 9, 0, 0, DateTimeKind.Local);
+
+    /// <summary>
+    /// Plays as a player does: levels <paramref name="from"/> to <paramref name="to"/> in order on
+    /// one save and one runtime (one sitting, whose clock runs with its real time: video
+    /// cool-downs and timers carry from level to level), a lost level tried again (a strategy
+    /// that spends does so before every try) up to <paramref name="maxTries"/> times. Stops at the
+    /// first level still lost after that many tries, or once <paramref name="maxRealMinutes"/> have passed.
+    /// </summary>
+    public static IEnumerable<ReplayRow> PlayReplay(int from, int to, string strategy, int maxTries, IPrefs? prefs = null,
+        int seed = 1, bool duel = false, double maxRealMinutes = double.PositiveInfinity)
+    {
+        need(strategy);
+        if (maxTries < 1) throw new ArgumentOutOfRangeException(nameof(maxTries), "at least one try");
+        prefs ??= new MemoryPrefs();
+        var rt = fresh(prefs, seed, session: true);
+        string key = duel ? "duallevel" : "level";
+        for (int level = from; level <= to; level++)
+        {
+            int tries = 0;
+            Result? last = null;
+            long spent = 0;
+            int next = 0;
+            while (tries < maxTries && rt.Time.RealTime / 60 < maxRealMinutes)
+            {
+                tries++;
+                rt.Prefs.SetInt(key, level);
+                // a strategy is made for one battle (its timers run from the battle's start)
+                var player = LevelStrategy.Create(strategy)!;
+                last = Play(rt, level, player, duel: duel);
+                spent += player.CoinsSpent;
+                if (player.Spends) next = player.NextPrice;
+                if (last.Won) break;
+            }
+            if (last == null) yield break;
+            yield return new ReplayRow(level, tries, last.Won, last.GameSeconds, rt.Time.RealTime / 60,
+                last.Coins, last.Gems, spent) { NextPrice = next };
+            if (!last.Won) yield break;
+        }
+    }
+
+    private static Runtime fresh(IPrefs prefs, int seed, bool session = false)
     {
         var rt = new Runtime(ClampedPrefs.Over(prefs), seed);
+        if (session) rt.Services.Clock = new SittingClock(rt, SessionStart);
+        // the game's own videos, as the window has them
+        rt.Services.Ads = new LocalVideoAds(rt);
         StonewoodGame.DefineScenes(rt);
         return rt;
+    }
+
+    /// <summary>The clock of a headless sitting: a fixed start plus the runtime's real time.</summary>
+    private sealed class SittingClock(Runtime rt, DateTime start) : IClock
+    {
+        public DateTime Now => start + TimeSpan.FromSeconds(rt.Time.RealTime);
     }
 
     private static LevelStrategy need(string strategy) => LevelStrategy.Create(strategy)
@@ -80,14 +149,19 @@ public static class HeadlessLevel
         // a strategy that spends does so on the main menu's screens first
         if (player.Spends)
         {
-            if (rt.ActiveScene?.Index != StonewoodGame.MenuScene && rt.CurrentLoad == null && rt.ActiveScene != null)
-                rt.LoadScene(StonewoodGame.MenuScene);
+            // from a battle the way to the menu is the one Quit takes: through the start-up scene
+            if (rt.ActiveScene?.Index is int at && at != StonewoodGame.MenuScene && at != StonewoodGame.StartupScene && rt.CurrentLoad == null)
+            {
+                if (rt.FindOne<mainMenu>() is { } quit) quit.Quit();
+                else rt.LoadScene(StonewoodGame.StartupScene);
+            }
             for (float waited = 0; waited < 30 && !(rt.CurrentLoad == null && rt.ActiveScene?.Index == StonewoodGame.MenuScene); waited += dt)
                 rt.Step(dt);
             rt.Step(dt); // the menu's screens have started
             if (rt.ActiveScene?.Index == StonewoodGame.MenuScene) player.BetweenLevels(rt);
             rt.Step(dt);
         }
+        player.BeforeBattle(rt.Prefs);
         levelManage? lm = null;
         bool asked = false;
         for (float waited = 0; waited < 30 && lm == null; waited += dt)
@@ -118,7 +192,11 @@ public static class HeadlessLevel
         int foes = duel ? s?.people.Count ?? 0 : s?.numOfEnemy ?? 0;
         return new Result(lm.level, outcome, (float)(rt.Time.GameTime - start), killed, foes,
             lost(mine), MathF.Max(0, home?.healthAmount ?? 0),
-            rt.Prefs.GetInt(key, 1), rt.Prefs.GetInt("gems", 0), player.Trained);
+            rt.Prefs.GetInt(key, 1), rt.Prefs.GetInt("gems", 0), player.Trained)
+        {
+            Coins = rt.Prefs.GetInt("coin", 0),
+            RealSeconds = rt.Time.RealTime,
+        };
     }
 
     // the player's units that fell: dead, or already switched off by the end of their death

@@ -1,3 +1,5 @@
+using Stonewood.Engine.Storage;
+
 namespace Stonewood.Game;
 
 /// <summary>
@@ -17,6 +19,12 @@ public abstract class LevelStrategy
         ["greedy"] = () => new Trainer(attacks: true),
         ["massing"] = () => new Trainer(attacks: true, attackAt: 24, regroupBelow: 8),
         ["upgrader"] = () => new Upgrader(),
+        ["swords"] = () => new Trainer(attacks: true, only: "s"),
+        ["archers"] = () => new Trainer(attacks: true, only: "a"),
+        ["spears"] = () => new Trainer(attacks: true, only: "sp"),
+        ["giants"] = () => new Trainer(attacks: true, only: "c"),
+        ["retreat-builder"] = () => new RetreatBuilder(),
+        ["watcher"] = () => new Watcher(),
     };
 
     /// <summary>The strategy of a name, or null for a name that is not in the table.</summary>
@@ -24,6 +32,16 @@ public abstract class LevelStrategy
 
     /// <summary>Training orders this strategy had accepted in the level.</summary>
     public int Trained { get; protected set; }
+
+    /// <summary>Training orders accepted in the level, by unit code.</summary>
+    public IReadOnlyDictionary<string, int> Orders => orders;
+    private protected readonly Dictionary<string, int> orders = new();
+
+    /// <summary>Coins this strategy has spent on the menu's screens so far.</summary>
+    public long CoinsSpent { get; protected set; }
+
+    /// <summary>The cheapest purchase it could not afford the last time it spent (0 before it ever did).</summary>
+    public int NextPrice { get; protected set; }
 
     /// <summary>One look at the battle, <paramref name="now"/> game seconds after it began.</summary>
     public abstract void Think(Runtime rt, float now);
@@ -33,6 +51,12 @@ public abstract class LevelStrategy
 
     /// <summary>On the main menu before the battle: what a strategy that <see cref="Spends"/> buys there.</summary>
     public virtual void BetweenLevels(Runtime rt) { }
+
+    /// <summary>
+    /// Before the battle scene loads, on the saved progress: a single-kind army has its kind's
+    /// card shown for free here (a tester's unlock, so that it spends nothing on it).
+    /// </summary>
+    public virtual void BeforeBattle(IPrefs prefs) { }
 
     /// <summary>Nobody plays.</summary>
     public sealed class Idle : LevelStrategy
@@ -55,23 +79,66 @@ public abstract class LevelStrategy
     }
 
     /// <summary>
+    /// Retreats in the first frame and trains nothing, and between levels spends every coin on
+    /// whichever of the tower and the wall costs less: the home's own defence and nothing else.
+    /// </summary>
+    public sealed class RetreatBuilder : LevelStrategy
+    {
+        private readonly Retreat play = new();
+
+        public override bool Spends => true;
+
+        public override void Think(Runtime rt, float now) => play.Think(rt, now);
+
+        public override void BetweenLevels(Runtime rt)
+        {
+            if (rt.FindOne<colletion>() is not { } store) return;
+            var tower = rt.FindOne<towerManeger>();
+            var wall = rt.FindOne<wallManeger>();
+            var buys = new List<(Func<int> Price, Action Buy)>();
+            if (tower != null) buys.Add((() => tower.coin, tower.upgrade));
+            if (wall != null) buys.Add((() => wall.coin, wall.upgrade));
+            (long spent, int next) = Upgrader.SpendCheapest(store, buys);
+            CoinsSpent += spent;
+            NextPrice = next;
+        }
+    }
+
+    /// <summary>
     /// Three of each worker first, then soldiers whenever the goods allow; the one that attacks
     /// gives the attack order once it has six soldiers (or <c>attackAt</c>), the other keeps them at
     /// their posts, calling off an attack order it finds (an invading army arrives with one). With
     /// <c>regroupBelow</c> the attackers are called home when that few are left, to gather again.
+    /// With <c>only</c> (a unit code) the army is that one kind, its card shown for free before
+    /// the battle, and nothing is bought.
     /// </summary>
     public sealed class Trainer : LevelStrategy
     {
         private readonly bool attacks;
         private readonly int attackAt, regroupBelow;
+        private readonly string[] army;
+        private readonly string? only;
         private float next;
         private bool attacking;
 
-        public Trainer(bool attacks, int attackAt = 6, int regroupBelow = 0)
+        public Trainer(bool attacks, int attackAt = 6, int regroupBelow = 0, string? only = null)
         {
             this.attacks = attacks;
             this.attackAt = attackAt;
             this.regroupBelow = regroupBelow;
+            this.only = only;
+            army = only != null ? new[] { only } : new[] { "s", "a" };
+        }
+
+        /// <summary>The saved key that shows a kind's training card ("archer", "spear", "giant"); none for the swordsman.</summary>
+        public static string? UnlockKey(string code) => code switch
+        {
+            "a" => "archer", "sp" => "spear", "c" => "giant", _ => null,
+        };
+
+        public override void BeforeBattle(IPrefs prefs)
+        {
+            if (only != null && UnlockKey(only) is { } key) prefs.SetInt(key, 1);
         }
 
         public override void Think(Runtime rt, float now)
@@ -86,8 +153,8 @@ public abstract class LevelStrategy
             if (dispatcher == null || store == null || registry == null) return;
             int farmers = count<farming>(registry), cutters = count<treeCutter>(registry), miners = count<rockmine>(registry);
             string[] wishes = farmers + cutters + miners < 9
-                ? new[] { farmers < 3 ? "f" : "", cutters < 3 ? "t" : "", miners < 3 ? "m" : "", "s" }
-                : new[] { "s", "a" };
+                ? new[] { farmers < 3 ? "f" : "", cutters < 3 ? "t" : "", miners < 3 ? "m" : "", only ?? "s" }
+                : army;
             var cards = rt.FindOne<special>();
             foreach (var code in wishes)
             {
@@ -96,7 +163,12 @@ public abstract class LevelStrategy
                 if (cards != null && !cards.shows(code)) continue;
                 int before = store.getWorkers();
                 dispatcher.spond(code);
-                if (store.getWorkers() > before) { Trained++; break; }
+                if (store.getWorkers() > before)
+                {
+                    Trained++;
+                    orders[code] = orders.GetValueOrDefault(code) + 1;
+                    break;
+                }
             }
             int soldiers = count<fighter>(registry);
             bool ordered = dispatcher.Swordsp is { startFight: true };
@@ -177,20 +249,137 @@ public abstract class LevelStrategy
             }
             var tower = rt.FindOne<towerManeger>();
             var wall = rt.FindOne<wallManeger>();
-            while (true)
-            {
-                var buys = new List<(int Price, Action Buy)>();
-                if (sword is { unlocked: true }) buys.Add((sword.coin, sword.levelUp));
-                if (archer is { unlocked: true }) buys.Add((archer.coin, archer.levelUp));
-                if (tower != null) buys.Add((tower.coin, tower.upgrade));
-                if (wall != null) buys.Add((wall.coin, wall.upgrade));
-                if (buys.Count == 0) break;
-                var cheapest = buys.MinBy(b => b.Price);
-                float before = store.getCoin();
-                if (cheapest.Price > before) break;
-                cheapest.Buy();
-                if (store.getCoin() >= before) break; // refused after all: nothing more to buy
+            var buys = new List<(Func<int> Price, Action Buy)>();
+            if (sword is { unlocked: true }) buys.Add((() => sword.coin, sword.levelUp));
+            if (archer is { unlocked: true }) buys.Add((() => archer.coin, archer.levelUp));
+            if (tower != null) buys.Add((() => tower.coin, tower.upgrade));
+            if (wall != null) buys.Add((() => wall.coin, wall.upgrade));
+            (long spent, int next) = SpendCheapest(store, buys);
+            CoinsSpent += spent;
+            NextPrice = next;
+        }
 
+        /// <summary>
+        /// Buys whichever of <paramref name="buys"/> costs least, again and again, while the coins
+        /// last; returns the coins spent and the price it stopped at (0 when there was nothing to buy).
+        /// </summary>
+        public static (long Spent, int Next) SpendCheapest(colletion store, List<(Func<int> Price, Action Buy)> buys)
+        {
+            long spent = 0;
+            while (buys.Count > 0)
+            {
+                var cheapest = buys.MinBy(b => b.Price());
+                float before = store.getCoin();
+                if (cheapest.Price() > before) return (spent, cheapest.Price());
+                cheapest.Buy();
+                float after = store.getCoin();
+                if (after >= before) return (spent, cheapest.Price()); // refused after all: nothing more to buy
+                spent += (long)(before - after);
+            }
+            return (spent, 0);
+        }
+    }
+
+    /// <summary>
+    /// Plays and spends as <see cref="Upgrader"/>, and on the menu first watches every free video
+    /// offered (coins, a gem, an upgrade point, a wheel spin), one after another for as long as
+    /// one is ready or becomes ready within <see cref="MostWait"/> seconds, at most
+    /// <see cref="MostWatching"/> seconds a visit; each film takes its real seconds, which the
+    /// runner's real time counts. The wheel's spins are spun.
+    /// </summary>
+    public sealed class Watcher : LevelStrategy
+    {
+        private readonly Upgrader spend = new();
+
+        /// <summary>Longest the watcher waits on the menu for a video that is not ready yet, in real seconds.</summary>
+        public const float MostWait = 15;
+        /// <summary>Longest one visit to the menu spends on videos, in real seconds.</summary>
+        public const float MostWatching = 300;
+
+        /// <summary>Videos watched so far.</summary>
+        public int Watched { get; private set; }
+
+        public override bool Spends => true;
+
+        public override void Think(Runtime rt, float now)
+        {
+            spend.Think(rt, now);
+            Trained = spend.Trained;
+        }
+
+        public override void BetweenLevels(Runtime rt)
+        {
+            Watched += WatchAll(rt, MostWatching);
+            spinAll(rt);
+            spend.BetweenLevels(rt);
+            CoinsSpent = spend.CoinsSpent;
+            NextPrice = spend.NextPrice;
+        }
+
+        /// <summary>
+        /// Watches the menu's free videos while any is ready (waiting up to <see cref="MostWait"/>
+        /// for the next), for at most <paramref name="most"/> real seconds; returns how many played to the end.
+        /// </summary>
+        public static int WatchAll(Runtime rt, float most)
+        {
+            const float dt = 1f / 60f;
+            string[] placements = { AdsManager.RewardedVideo, AdsManager.GetGems, AdsManager.Upgrade, AdsManager.Spin };
+            double start = rt.Time.RealTime;
+            int watched = 0;
+            var last = new Dictionary<string, double>();
+            while (rt.Time.RealTime - start < most)
+            {
+                var ads = AdsManager.instance;
+                if (ads == null) break;
+                // the one waited for longest first, so every kind of video gets its turn
+                string? ready = placements.Where(p => ads.isReady(p) && offered(rt, p))
+                    .OrderBy(p => last.GetValueOrDefault(p, double.MinValue)).FirstOrDefault();
+                if (ready == null)
+                {
+                    // wait a little for the next one, as a player waits for the button to light up
+                    double waitFrom = rt.Time.RealTime;
+                    while (rt.Time.RealTime - waitFrom < MostWait && !Array.Exists(placements, p => ads.isReady(p) && offered(rt, p)))
+                        rt.Step(dt);
+                    if (!Array.Exists(placements, p => ads.isReady(p) && offered(rt, p))) break;
+                    continue;
+                }
+                int before = rewards(rt);
+                last[ready] = rt.Time.RealTime;
+                ads.showAd(ready);
+                for (float t = 0; t < 30 && !ads.isReady(ready) && rt.FindOne<videoOverlay>() != null; t += dt) rt.Step(dt);
+                rt.Step(dt);
+                if (rewards(rt) != before) watched++;
+                else if (rt.FindOne<videoOverlay>() == null && !ads.isReady(ready)) continue;
+                else break; // nothing paid and nothing playing: stop rather than loop
+            }
+            return watched;
+        }
+
+        // the upgrade point's button rests ten minutes after each point
+        private static bool offered(Runtime rt, string placement)
+        {
+            if (placement != AdsManager.Upgrade) return true;
+            // the videos' panel may be closed: its resting button is looked for among the inactive too
+            var rest = rt.ActiveScene?.AllObjects.Select(o => o.Get<deactiveBtn>()).FirstOrDefault(d => d != null);
+            if (rest == null) return true;
+            rest.check();
+            return rest.btn is not { ActiveSelf: false };
+        }
+
+        private static int rewards(Runtime rt) => (int)Math.Min(int.MaxValue,
+            (long)rt.Prefs.GetInt("coin", 0) + rt.Prefs.GetInt("gems", 0) + rt.Prefs.GetInt("upgrade", 0) + rt.Prefs.GetInt("spin", 0));
+
+        private static void spinAll(Runtime rt)
+        {
+            const float dt = 1f / 60f;
+            if (rt.FindOne<wheelSpin>() is not { } wheel) return;
+            for (int i = 0; i < 50 && rt.Prefs.GetInt("spin", 0) > 0; i++)
+            {
+                int before = rt.Prefs.GetInt("spin", 0);
+                wheel.sprin();
+                for (float t = 0; t < 15 && rt.Prefs.GetInt("spin", 0) == before; t += dt) rt.Step(dt);
+                for (float t = 0; t < 15; t += dt) rt.Step(dt); // the wheel turns and pays
+                if (rt.Prefs.GetInt("spin", 0) >= before) break;
             }
         }
     }

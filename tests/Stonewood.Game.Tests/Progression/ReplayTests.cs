@@ -1,0 +1,72 @@
+using Stonewood.Engine.Storage;
+
+namespace Stonewood.Game.Tests.Progression;
+
+/// <summary>The level runner's ways of playing as a player does: replays, single-kind armies, the retreat that builds, the video watcher.</summary>
+public class ReplayTests
+{
+    [Fact]
+    public void A_replay_tries_a_lost_level_again_up_to_the_limit_and_stops_there()
+    {
+        var rows = HeadlessLevel.PlayReplay(1, 3, "idle", maxTries: 2).ToList();
+        var stuck = Assert.Single(rows);
+        Assert.Equal((1, 2, false), (stuck.Level, stuck.Tries, stuck.Won));
+        // two battles in one sitting: more real time than the last one alone
+        Assert.True(stuck.RealMinutes > 1.5 * stuck.GameSeconds / 60 / levelManage.BattleTimeScale, $"{stuck.RealMinutes} real minutes");
+    }
+
+    [Fact]
+    public void A_replay_plays_the_levels_in_order_on_one_save_and_its_real_minutes_add_up()
+    {
+        var prefs = new MemoryPrefs();
+        var rows = HeadlessLevel.PlayReplay(1, 3, "upgrader", maxTries: 3, prefs).ToList();
+        Assert.Equal(new[] { 1, 2, 3 }, rows.Select(r => r.Level));
+        Assert.All(rows, r => Assert.True(r.Won));
+        Assert.True(rows[0].RealMinutes < rows[1].RealMinutes && rows[1].RealMinutes < rows[2].RealMinutes);
+        Assert.Equal(4, prefs.GetInt("level"));
+        // the upgrader spent its first win's coins before level 2
+        Assert.True(rows[1].Spent > 0);
+        Assert.Contains("| 1 | 1 | won |", rows[0].Row);
+    }
+
+    [Theory]
+    [InlineData("swords", "s")]
+    [InlineData("archers", "a")]
+    [InlineData("spears", "sp")]
+    [InlineData("giants", "c")]
+    public void A_single_kind_army_trains_workers_and_its_one_kind_and_buys_nothing(string name, string code)
+    {
+        var prefs = new MemoryPrefs();
+        var rt = StonewoodGame.CreateRuntime(prefs, seed: 1);
+        var player = LevelStrategy.Create(name)!;
+        var r = HeadlessLevel.Play(rt, 1, player);
+        Assert.True(r.Won, r.ToString());
+        Assert.True(player.Orders.GetValueOrDefault(code) > 0, string.Join(",", player.Orders));
+        Assert.All(player.Orders.Keys, k => Assert.Contains(k, new[] { "f", "t", "m", code }));
+        Assert.Equal(0, player.CoinsSpent);
+        Assert.Equal(36, prefs.GetInt("coin"));
+    }
+
+    [Fact]
+    public void The_retreat_builder_trains_nothing_and_spends_its_coins_on_the_tower_and_the_wall()
+    {
+        var prefs = new MemoryPrefs();
+        var rows = HeadlessLevel.PlayReplay(1, 4, "retreat-builder", maxTries: 1, prefs).ToList();
+        Assert.True(rows.Sum(r => r.Spent) > 0);
+        Assert.True(prefs.GetInt("towerlevel", 0) + prefs.GetInt("walllevel", 0) > 0, "neither the tower nor the wall was bought");
+        Assert.Equal(1, prefs.GetInt("swordlevel", 1));
+        Assert.Equal(0, prefs.GetInt("upgrade", 0));
+    }
+
+    [Fact]
+    public void The_watcher_watches_the_menus_videos_and_the_films_take_their_real_time()
+    {
+        var watched = new MemoryPrefs();
+        var plain = new MemoryPrefs();
+        var w = HeadlessLevel.PlayReplay(1, 1, "watcher", maxTries: 1, watched).Single();
+        var p = HeadlessLevel.PlayReplay(1, 1, "upgrader", maxTries: 1, plain).Single();
+        // the videos paid coins and gems, and watching them took minutes of the sitting
+        Assert.True(w.Coins + w.Spent > p.Coins + p.Spent, $"watcher {w.Coins}+{w.Spent}, upgrader {p.Coins}+{p.Spent}");
+        Assert.True(w.RealMinutes > p.RealMinutes + 0.5, $"watcher {w.RealMinutes}, upgrader {p.RealMinutes}");
+    }
+}
