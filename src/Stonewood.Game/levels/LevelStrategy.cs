@@ -242,8 +242,8 @@ public abstract class LevelStrategy
             {
                 for (int points = store.getUpgrade(); points > 0; points = store.getUpgrade() < points ? store.getUpgrade() : 0)
                 {
-                    // the stat with the fewest points (the home's count below zero after wall levels)
-                    panel.setType(PointOrder.MinBy(t => Math.Max(0, upgrade.levelOf(rt.Prefs, t))));
+                    // the stat with the fewest points
+                    panel.setType(PointOrder.MinBy(t => upgrade.levelOf(rt.Prefs, t)));
                     panel.upgradeType();
                 }
             }

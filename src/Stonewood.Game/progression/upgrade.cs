@@ -21,9 +21,13 @@ public class upgrade : Behaviour
     public audioManage? audioManage;
     public upgradeButton[] buttons = Array.Empty<upgradeButton>();
 
-    /// <summary>The value of each stat before any point (the default when its key was never written).</summary>
+    /// <summary>
+    /// The value of each stat before any point (the default when its key was never written). The
+    /// home's is the hit points the home base and the wall card read when nothing is saved, so a
+    /// point adds its step to the home as it stands.
+    /// </summary>
     public static readonly float[] Base =
-        { 25, 100, 20, 100, 40, 200, 100, 200, 0.25f, 100, 200, 0.25f, 100, 200, 0.25f, 1000, 25, 10000, 40 };
+        { 25, 100, 20, 100, 40, 200, 100, 200, 0.25f, 100, 200, 0.25f, 100, 200, 0.25f, 1000, 25, wallManeger.DefaultHome, 40 };
 
     /// <summary>What one point adds to each stat.</summary>
     public static readonly float[] Step =
@@ -52,10 +56,17 @@ public class upgrade : Behaviour
 
     /// <summary>
     /// How many points a stat has received, rounded to the nearest whole step: truncating would
-    /// show 0.083-steps one short from 13 points on, where single precision falls just below.
+    /// show 0.083-steps one short from 13 points on, where single precision falls just below. The
+    /// home's hit points are raised by the wall card too: its levels are not the row's points. Never
+    /// below 0, whatever the save holds.
     /// </summary>
-    public static int levelOf(IPrefs prefs, type t) =>
-        isStat(t) ? (int)MathF.Round((value(prefs, t) - Base[(int)t]) / Step[(int)t]) : 0;
+    public static int levelOf(IPrefs prefs, type t)
+    {
+        if (!isStat(t)) return 0;
+        float added = value(prefs, t) - Base[(int)t];
+        if (t == type.homeHealth) added -= wallManeger.wallAdded(prefs);
+        return Math.Max(0, (int)MathF.Round(added / Step[(int)t]));
+    }
 
     protected override void OnStart()
     {

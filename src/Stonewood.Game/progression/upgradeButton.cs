@@ -35,10 +35,7 @@ public class upgradeButton : Behaviour
         if (level != null) level.Text = Game.upgrade.levelOf(prefs, type).ToString(CultureInfo.InvariantCulture);
         if (valueTxt != null && Game.upgrade.isStat(type))
         {
-            // the home's row shows what the home will have, which reads 2000 when nothing is saved
-            float v = type == Game.upgrade.type.homeHealth
-                ? prefs.GetFloat("homeHealth", wallManeger.DefaultHome)
-                : Game.upgrade.value(prefs, type);
+            float v = Game.upgrade.value(prefs, type);
             // the spearman's and the giant's rows add to what the troop card gives: they show the
             // sum, the troop as it fights, as the card does
             if (type is Game.upgrade.type.spreaDamage or Game.upgrade.type.spreaHealth or Game.upgrade.type.catDamage or Game.upgrade.type.catHealth)

@@ -26,6 +26,10 @@ public class wallManeger : Behaviour
     public const float DefaultHome = 2000;
 
     public int wallLevel => level;
+
+    /// <summary>The home hit points the wall's levels above the first have added to "homeHealth".</summary>
+    public static float wallAdded(Stonewood.Engine.Storage.IPrefs prefs) =>
+        Math.Max(0, prefs.GetInt("walllevel", 1) - 1) * (float)ProgressTuning.WallHealth;
     public float homeHealth => health;
 
     protected override void OnStart()

@@ -130,7 +130,9 @@ public static partial class BattleScene
             chip.Get<UiImage>()!.Corner = 18;
             var label = UiKit.Label(rt, chip, "value", 0, 0, 42, 36, "0", 28, UiKit.Palette.Gold);
             b.Add<priceTag>(t => { t.face = b.Get<UiImage>(); t.canPay = () => count() > 0; });
-            b.OnClick(() => audioManage.instance?.clickSound()).OnClick(tap);
+            // a charge spent is heard as its "levelup"; a refused tap (none left, or the boost
+            // running) makes no sound at all
+            b.OnClick(tap);
             switch (name)
             {
                 case "farmer": m.farmer = filled; m.farmerTxt = label; break;

@@ -195,7 +195,7 @@ public static class MenuShops
         }),
         ("HOME", new Stat[]
         {
-            new(upgrade.type.homeHealth, "icon.home", "Home health", "The home base gets 500 more hit points per point (the first point sets it to 10,500)."),
+            new(upgrade.type.homeHealth, "icon.home", "Home health", "The home base gets 500 more hit points per point."),
             new(upgrade.type.homeDamage, "icon.unit.archer", "Home archers", "The home archers' arrows hit 5 harder per point."),
         }),
     };

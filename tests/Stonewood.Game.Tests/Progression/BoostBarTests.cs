@@ -32,6 +32,25 @@ public class BoostBarTests
         b.NoErrors();
     }
 
+    [Fact]
+    public void A_refused_boost_tap_makes_no_sound_and_a_spent_charge_is_heard_once()
+    {
+        var (b, _) = Start(p => p.SetInt("swordspeed", 1));
+        var audio = b.rt.Create("audioManage").Add<audioManage>(a => a.sounds = audioManage.DefaultTable());
+        b.rt.Step(Battle.Frame);
+        // every sound but the music
+        string Heard() => string.Join(" ", audio.sounds.Where(s => s.name != "theme" && s.source!.PlayCount > 0)
+            .Select(s => s.name + "×" + s.source!.PlayCount));
+        Assert.True(b.rt.UiSystem.ClickByName("boost.sword"));     // a charge
+        Assert.Equal("levelup×1", Heard());
+        b.rt.Step(Battle.Frame);
+        Assert.True(b.rt.UiSystem.ClickByName("boost.sword"));     // running: refused
+        Assert.True(b.rt.UiSystem.ClickByName("boost.archer"));    // none left: refused
+        b.rt.Step(Battle.Frame);
+        Assert.Equal("levelup×1", Heard());
+        Assert.Equal(0, b.prefs.GetInt("swordspeed"));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(3f)]

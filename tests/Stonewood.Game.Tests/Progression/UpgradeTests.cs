@@ -62,16 +62,40 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void The_home_rows_base_is_ten_thousand_though_the_home_reads_two_thousand()
+    public void A_home_point_adds_its_step_to_the_home_as_it_stands_and_wall_levels_are_not_points()
     {
-        var m = new Menu(p => p.SetInt("upgrade", 1));
+        var m = new Menu(p => { p.SetInt("upgrade", 2); p.SetInt("coin", 100000); });
+        var home = m.row(upgrade.type.homeHealth);
+        Assert.Equal(("0", "2000"), (home.level!.Text, home.valueTxt!.Text));
         m.upgrade.setType(upgrade.type.homeHealth);
         m.upgrade.upgradeType();
-        Assert.Equal(10500f, m.prefs.GetFloat("homeHealth"));
+        Assert.Equal(2500f, m.prefs.GetFloat("homeHealth"));
+        Assert.Equal(("1", "2500"), (home.level.Text, home.valueTxt.Text));
 
-        // after the wall card saved 2800 the row counts below zero
-        var walled = new Menu(p => p.SetFloat("homeHealth", 2800));
-        Assert.Equal("-14", walled.row(upgrade.type.homeHealth).level!.Text);
+        // two wall levels raise the home, not the row's count
+        m.wall.upgrade();
+        m.wall.upgrade();
+        m.upgrade.upgradeType();
+        Assert.Equal(4000f, m.prefs.GetFloat("homeHealth"));
+        Assert.Equal(("2", "4000"), (home.level.Text, home.valueTxt.Text));
+    }
+
+    [Theory]
+    // saved home hit points (null: never written), saved wall level, the row's level
+    [InlineData(null, null, "0")]
+    [InlineData(2800f, 1, "2")]
+    [InlineData(2800f, 3, "0")]     // the wall's 1000 and 800 more than the base
+    [InlineData(3000f, 3, "0")]
+    [InlineData(1500f, 1, "0")]     // below the base: never a negative level
+    [InlineData(2000f, 9, "0")]     // wall levels the hit points do not show
+    public void The_home_row_never_counts_below_zero(float? saved, int? wall, string level)
+    {
+        var m = new Menu(p =>
+        {
+            if (saved is { } h) p.SetFloat("homeHealth", h);
+            if (wall is { } w) p.SetInt("walllevel", w);
+        });
+        Assert.Equal(level, m.row(upgrade.type.homeHealth).level!.Text);
     }
 
     [Theory]
