@@ -27,23 +27,34 @@ public static class ProgressTuning
     public const int WallHealth = 500;
 
     // ---------------------------------------------------------------- troop cards
-    /// <summary>One troop card: unlock price, level-up price (base + level² × factor), start values and steps.</summary>
-    public sealed record TroopCard(troopHandler.troopType Troop, string Name, string Portrait, int Gems,
-        int BaseCoins, int CoinFactor, int Attack, int AttackStep, int Health, int HealthStep);
+    /// <summary>
+    /// One troop card of a soldier kind: the troop name its levels are saved under, unlock price,
+    /// level-up price (base + level² × factor), start values and steps.
+    /// </summary>
+    public sealed record TroopCard(Tuning.Kind Kind, troopHandler.troopType Troop, int Gems,
+        int BaseCoins, int CoinFactor, int Attack, int AttackStep, int Health, int HealthStep)
+    {
+        /// <summary>The card's title: one unit of the kind, in capitals.</summary>
+        public string Name => Kind.Single.ToUpperInvariant();
+        public string Portrait => Kind.Portrait;
+    }
 
     /// <summary>
-    /// The start values match what the spawners read when nothing was saved, so a card shows the
+    /// The start values are what the kind's spawner reads when nothing was saved, so a card shows the
     /// troop as it fights. The swordsman is always unlocked.
     /// </summary>
     public static readonly TroopCard[] Troops =
     {
-        new(troopHandler.troopType.sword, "SWORDSMAN", "icon.unit.sword", 0, 20, 10, 20, 8, 100, 60),
-        new(troopHandler.troopType.archer, "ARCHER", "icon.unit.archer", 3, 30, 12, 25, 8, 100, 45),
-        new(troopHandler.troopType.spear, "SPEARMAN", "icon.unit.spear", 5, 40, 15, 30, 8, 1000, 100),
-        new(troopHandler.troopType.giant, "GIANT", "icon.unit.giant", 8, 60, 20, 25, 6, 1000, 120),
+        new(Tuning.Sword, troopHandler.troopType.sword, 0, 20, 10, 20, 8, 100, 60),
+        new(Tuning.Archer, troopHandler.troopType.archer, 3, 30, 12, 25, 8, 100, 45),
+        new(Tuning.Spear, troopHandler.troopType.spear, 5, 40, 15, 30, 8, 1000, 100),
+        new(Tuning.Giant, troopHandler.troopType.giant, 8, 60, 20, 25, 6, 1000, 120),
     };
 
     public static TroopCard CardOf(troopHandler.troopType t) => Array.Find(Troops, c => c.Troop == t)!;
+
+    /// <summary>The troop card of a kind; null for the workers, which have none.</summary>
+    public static TroopCard? CardOf(Tuning.Kind? kind) => Array.Find(Troops, c => c.Kind == kind);
 
     // ---------------------------------------------------------------- offers in a level
     /// <summary>Coins for triple speed for the rest of the level.</summary>

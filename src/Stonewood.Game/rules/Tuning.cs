@@ -35,6 +35,20 @@ public static class Tuning
 
         /// <summary>The saved key of the skin this kind wears ("farmerskin", ...); none for the giant.</summary>
         public string? SkinKey { get; init; }
+        /// <summary>The names of its skins, skin 0 first (only kinds with a <see cref="SkinKey"/>).</summary>
+        public string[] SkinNames { get; init; } = Array.Empty<string>();
+
+        /// <summary>What the kind does, in one line: its training card's tip.</summary>
+        public string Tip { get; init; } = "";
+        /// <summary>The kind in the plural, as its boost rows name it ("Farmers"); its skin tab writes it in capitals.</summary>
+        public string Plural { get; init; } = "";
+        /// <summary>One unit of the kind as its achievement names it ("First farmer").</summary>
+        public string Single { get; init; } = "";
+        /// <summary>
+        /// The prefix of the kind's saved stats and speed charges: "farmer" → "farmerHealth",
+        /// "farmerMine", "farmerBag", "farmerspeed"; the giant's is "cat" ("catHealth", "catDamage").
+        /// </summary>
+        public string StatKey { get; init; } = "";
 
         /// <summary>The picture of skin <paramref name="i"/> on the field; skins that do not exist show the first.</summary>
         public string SkinSprite(int i) => WithSkin(Sprite, i);
@@ -64,25 +78,52 @@ public static class Tuning
     // enemies reach the posts.
     public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
         Stone: 0, Food: 100, Wood: 0, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.FarmerParts, SkinKey = "farmerskin" };
+    {
+        Worker = true, Parts = UnitTemplates.FarmerParts, StatKey = "farmer", Plural = "Farmers", Single = "farmer",
+        Tip = "Farms the fields: brings food",
+        SkinKey = "farmerskin", SkinNames = new[] { "Classic", "Green Thumb", "Sunset Picker", "Harvest King" },
+    };
     public static readonly Kind TreeCutter = new("t", "Cutter", "unit.treecutter", "icon.unit.treecutter",
         Stone: 0, Food: 100, Wood: 50, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.TreeCutterParts, SkinKey = "treeskin" };
+    {
+        Worker = true, Parts = UnitTemplates.TreeCutterParts, StatKey = "tree", Plural = "Cutters", Single = "tree cutter",
+        Tip = "Cuts the trees: brings wood",
+        SkinKey = "treeskin", SkinNames = new[] { "Classic", "Lumberjack", "Forest Warden", "Golden Axe" },
+    };
     public static readonly Kind Miner = new("m", "Miner", "unit.miner", "icon.unit.miner",
         Stone: 0, Food: 100, Wood: 100, Wait: 3, UnitsPerOrder: 1, FreeAtStart: true, Step: 1.8f, Width: 1.1f, Height: 1.6f)
-    { Worker = true, Parts = UnitTemplates.MinerParts, SkinKey = "minerskin" };
+    {
+        Worker = true, Parts = UnitTemplates.MinerParts, StatKey = "miner", Plural = "Miners", Single = "miner",
+        Tip = "Breaks the rocks: brings stone",
+        SkinKey = "minerskin", SkinNames = new[] { "Classic", "Deep Digger", "Rust Miner", "Gold Baron" },
+    };
     public static readonly Kind Sword = new("s", "Swords", "unit.sword", "icon.unit.sword",
         Stone: 50, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
-    { Post = SwordPost, SkinKey = "swordskin", ReachX = 1.5f, ReachY = 0.4f };
+    {
+        Post = SwordPost, ReachX = 1.5f, ReachY = 0.4f, StatKey = "sword", Plural = "Swords", Single = "swordsman",
+        Tip = "Three swordsmen who hold the line",
+        SkinKey = "swordskin", SkinNames = new[] { "Classic", "Mercenary", "Black Knight", "Royal Guard" },
+    };
     public static readonly Kind Archer = new("a", "Archers", "unit.archer", "icon.unit.archer",
         Stone: 50, Food: 150, Wood: 200, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
-    { Ranged = true, Post = ArcherPost, SkinKey = "archerskin", ReachX = 7f, ReachY = 1.5f };
+    {
+        Ranged = true, Post = ArcherPost, ReachX = 7f, ReachY = 1.5f, StatKey = "archer", Plural = "Archers", Single = "archer",
+        Tip = "Three archers who shoot from behind",
+        SkinKey = "archerskin", SkinNames = new[] { "Classic", "Scout", "Shadow Bow", "Royal Ranger" },
+    };
     public static readonly Kind Spear = new("sp", "Spearman", "unit.spear", "icon.unit.spear",
         Stone: 150, Food: 150, Wood: 100, Wait: 5, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.5f, Width: 1.3f, Height: 1.9f)
-    { Post = SpearPost, SkinKey = "spearskin", ReachX = 2f, ReachY = 0.4f };
+    {
+        Post = SpearPost, ReachX = 2f, ReachY = 0.4f, StatKey = "spear", Plural = "Spearmen", Single = "spearman",
+        Tip = "A tough spearman for the front",
+        SkinKey = "spearskin", SkinNames = new[] { "Classic", "Hoplite", "Dark Lancer", "Golden Legion" },
+    };
     public static readonly Kind Giant = new("c", "Giants", "unit.giant", "icon.unit.giant",
         Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f)
-    { Ranged = true, Heavy = true, Post = GiantPost, ReachX = 9f, ReachY = 1.5f };
+    {
+        Ranged = true, Heavy = true, Post = GiantPost, ReachX = 9f, ReachY = 1.5f, StatKey = "cat", Plural = "Giants", Single = "giant",
+        Tip = "Three catapults that smash groups",
+    };
 
     /// <summary>The kinds in the order of the training buttons (and of the unit codes).</summary>
     public static readonly Kind[] Kinds = { Farmer, TreeCutter, Miner, Sword, Archer, Spear, Giant };

@@ -26,25 +26,10 @@ public static class SkinShop
     /// <summary>Gem prices of skins 1, 2 and 3 (skin 0 is owned from the start).</summary>
     public static readonly int[] Prices = { 0, 10, 25, 50 };
 
-    private static readonly Dictionary<string, string[]> Names = new()
-    {
-        ["f"] = new[] { "Classic", "Green Thumb", "Sunset Picker", "Harvest King" },
-        ["t"] = new[] { "Classic", "Lumberjack", "Forest Warden", "Golden Axe" },
-        ["m"] = new[] { "Classic", "Deep Digger", "Rust Miner", "Gold Baron" },
-        ["s"] = new[] { "Classic", "Mercenary", "Black Knight", "Royal Guard" },
-        ["a"] = new[] { "Classic", "Scout", "Shadow Bow", "Royal Ranger" },
-        ["sp"] = new[] { "Classic", "Hoplite", "Dark Lancer", "Golden Legion" },
-    };
+    public static string NameOf(Tuning.Kind kind, int i) => kind.SkinNames[i];
 
-    public static string NameOf(Tuning.Kind kind, int i) => Names[kind.Code][i];
-
-    /// <summary>A tab's name: the kind in the plural, as the boost shop names them.</summary>
-    private static readonly Dictionary<string, string> TabNames = new()
-    {
-        ["f"] = "FARMERS", ["t"] = "CUTTERS", ["m"] = "MINERS", ["s"] = "SWORDS", ["a"] = "ARCHERS", ["sp"] = "SPEARMEN",
-    };
-
-    public static string TabName(Tuning.Kind kind) => TabNames[kind.Code];
+    /// <summary>A tab's name: the kind in the plural, as the boost shop names them, in capitals.</summary>
+    public static string TabName(Tuning.Kind kind) => kind.Plural.ToUpperInvariant();
 
     /// <summary>The picture of the shop's preview figure in skin <paramref name="i"/>: the unit as it looks on the field.</summary>
     public static string Figure(Tuning.Kind kind, int i) => "figure." + kind.SkinSprite(i);

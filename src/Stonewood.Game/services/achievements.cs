@@ -8,15 +8,12 @@ public static class achievements
 {
     public const string FirstWin = "firstWin", Level10 = "level10", Conqueror = "conqueror", FullWeek = "fullWeek";
 
-    public sealed record Entry(string Id, string Title, string Description, string Icon);
-
-    /// <summary>The unit kinds by code, with the name shown on their achievement.</summary>
-    public static readonly (string Code, string Name, string Icon)[] Units =
+    /// <summary>One achievement; a kind's first-unit achievement holds its kind.</summary>
+    public sealed record Entry(string Id, string Title, string Description, string Icon)
     {
-        ("f", "farmer", "icon.unit.farmer"), ("t", "tree cutter", "icon.unit.treecutter"), ("m", "miner", "icon.unit.miner"),
-        ("s", "swordsman", "icon.unit.sword"), ("a", "archer", "icon.unit.archer"), ("sp", "spearman", "icon.unit.spear"),
-        ("c", "giant", "icon.unit.giant"),
-    };
+        /// <summary>The kind whose first trained unit unlocks it; null for the others.</summary>
+        public Tuning.Kind? Kind { get; init; }
+    }
 
     public static readonly Entry[] All = new[]
     {
@@ -24,9 +21,10 @@ public static class achievements
         new Entry(Level10, "Veteran", "Clear level 10", "icon.upgrade"),
         new Entry(Conqueror, "Conqueror", "Conquer an enemy base", "icon.people"),
         new Entry(FullWeek, "Faithful chief", "Collect all seven daily rewards", "icon.gem"),
-    }.Concat(Units.Select(u => new Entry(UnitId(u.Code), "First " + u.Name, "Train your first " + u.Name, u.Icon))).ToArray();
+    }.Concat(Tuning.Kinds.Select(k => new Entry(UnitId(k), "First " + k.Single, "Train your first " + k.Single, k.Portrait) { Kind = k })).ToArray();
 
-    public static string UnitId(string code) => "unit." + code;
+    /// <summary>The id of a kind's first-unit achievement ("unit." and its code, as saved).</summary>
+    public static string UnitId(Tuning.Kind kind) => "unit." + kind.Code;
 
     public static string Key(string id) => "achievement." + id;
 
@@ -57,8 +55,6 @@ public static class achievements
     /// <summary>A spawner has trained a unit of its kind.</summary>
     public static void unitTrained(Runtime rt, spond s)
     {
-        var code = s.isFarmer ? "f" : s.isTreecut ? "t" : s.isMiner ? "m" : s.isSword ? "s"
-                 : s.isArcher ? "a" : s.isSprea ? "sp" : s.isCat ? "c" : null;
-        if (code != null) unlock(rt, UnitId(code));
+        if (s.kind != null) unlock(rt, UnitId(s.kind));
     }
 }

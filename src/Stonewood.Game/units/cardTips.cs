@@ -22,17 +22,7 @@ public class cardTips : Behaviour
     private float rested;
 
     /// <summary>What each kind does, in one line.</summary>
-    public static string does(Tuning.Kind k) => k.Code switch
-    {
-        "f" => "Farms the fields: brings food",
-        "t" => "Cuts the trees: brings wood",
-        "m" => "Breaks the rocks: brings stone",
-        "s" => "Three swordsmen who hold the line",
-        "a" => "Three archers who shoot from behind",
-        "sp" => "A tough spearman for the front",
-        "c" => "Three catapults that smash groups",
-        _ => "",
-    };
+    public static string does(Tuning.Kind k) => k.Tip;
 
     /// <summary>The price of a spawner's order, as the card shows it.</summary>
     public static string price(spond s)

@@ -166,7 +166,7 @@ public class spond : Behaviour
             food = divide(food, factor);
             wait /= factor;
             staticwait = wait;
-            string k = isFarmer ? "farmer" : isMiner ? "miner" : "tree";
+            string k = kind!.StatKey;
             if (hp != null) hp.healthAmount = factor * prefs.GetFloat(k + "Health", 100);
             if (worker(workers) is { } w)
             {
@@ -176,9 +176,11 @@ public class spond : Behaviour
         }
         else if (isArcher || isSword || isSprea)
         {
-            string k = isArcher ? "archer" : isSword ? "sword" : "spear";
-            int damage = prefs.GetInt(k + "Damage", isArcher ? 25 : isSword ? 20 : 30);
-            int health = prefs.GetInt(k + "Health", isSprea ? 1000 : 100);
+            // the troop card's start values are what the kind has when nothing was saved
+            var card = ProgressTuning.CardOf(kind)!;
+            string k = kind!.StatKey;
+            int damage = prefs.GetInt(k + "Damage", card.Attack);
+            int health = prefs.GetInt(k + "Health", card.Health);
             if (isSprea)
             {
                 // the upgrade panel's spearman rows are saved under keys of their own
@@ -200,11 +202,13 @@ public class spond : Behaviour
         }
         else if (isCat)
         {
-            // the giant's troop card saves its levels under the troop name "giant"
-            var card = ProgressTuning.CardOf(troopHandler.troopType.giant);
+            // the giant's own stats are saved under its stat key ("catHealth"), its troop card's
+            // levels under the troop name ("giantHealth"); both start from the card's values
+            var card = ProgressTuning.CardOf(kind)!;
+            string k = kind!.StatKey, troop = card.Troop.ToString();
             int levels(string key, int start) => Math.Max(0, prefs.GetInt(key, start) - start);
-            soldierStats(prefs.GetInt("catHealth", 1000) + levels("giantHealth", card.Health),
-                prefs.GetInt("catDamage", 25) + levels("giantDamage", card.Attack));
+            soldierStats(prefs.GetInt(k + "Health", card.Health) + levels(troop + "Health", card.Health),
+                prefs.GetInt(k + "Damage", card.Attack) + levels(troop + "Damage", card.Attack));
         }
 
         showPrice(woodtext, wood);

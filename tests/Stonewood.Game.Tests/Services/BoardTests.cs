@@ -112,8 +112,8 @@ public class BoardTests
         f.store.addRock(1000);
         f.refs.dispatcher.spond("s");
         f.rt.StepFor(8);
-        Assert.True(achievements.isUnlocked(f.rt, achievements.UnitId("s")));
-        Assert.False(achievements.isUnlocked(f.rt, achievements.UnitId("c")));
+        Assert.True(achievements.isUnlocked(f.rt, achievements.UnitId(Tuning.Sword)));
+        Assert.False(achievements.isUnlocked(f.rt, achievements.UnitId(Tuning.Giant)));
 
         var board = new OfflineGameServices();
         var rt = new Runtime(new MemoryPrefs(), 3).Enter();
