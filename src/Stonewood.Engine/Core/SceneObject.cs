@@ -31,6 +31,9 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>Its place in the order its runtime made objects (1 for the first), the same in every run that makes the same objects.</summary>
+    public int Serial => _serial;
+
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy && !_destroyed;
     public bool IsDestroyed => _destroyed;

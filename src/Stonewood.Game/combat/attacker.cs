@@ -116,3 +116,27 @@ public class attacker : Behaviour
         }
     }
 }
+
+/// <summary>
+/// The rhythm of a unit's once-a-second target search. The first wait is the unit's own phase, in
+/// (0, 1] s (the golden-ratio sequence over the order its runtime made the objects), every later one
+/// a second: each unit keeps a one-second rhythm at its own point of the second, so a crowd made at
+/// once spreads its searches over the second instead of making them all in one frame.
+/// </summary>
+internal sealed class SearchRhythm
+{
+    private static readonly WaitSeconds OneSecond = new(1);
+    private readonly WaitSeconds first = new(1);
+    private bool started;
+
+    /// <summary>The wait before <paramref name="unit"/>'s next search.</summary>
+    internal WaitSeconds next(SceneObject unit)
+    {
+        if (started) return OneSecond;
+        started = true;
+        first.Seconds = phase(unit);
+        return first;
+    }
+
+    internal static float phase(SceneObject unit) => 1f - (float)(unit.Serial * 0.6180339887498949 % 1.0);
+}

@@ -48,7 +48,7 @@ public class enemy : Behaviour
     public bool back;
     public float moveDistance = 2;
 
-    private static readonly WaitSeconds OneSecond = new(1);
+    private readonly SearchRhythm searches = new();
     private static readonly WaitSeconds Retry = new(0.1f);
     // the pause after a blow, kept and given the current rate at each blow
     private readonly WaitSeconds strikePause = new(0);
@@ -164,7 +164,7 @@ public class enemy : Behaviour
                 if (isfight && co != null) nearest();
                 else engage();
             }
-            yield return OneSecond;
+            yield return searches.next(Owner);
             afterWait = true;
         }
     }

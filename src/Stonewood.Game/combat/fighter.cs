@@ -81,7 +81,7 @@ public class fighter : Behaviour
     public bool setspeed;
     public bool controlset;
 
-    private static readonly WaitSeconds OneSecond = new(1);
+    private readonly SearchRhythm searches = new();
     private static readonly WaitSeconds Retry = new(0.1f);
     // the pause after a blow, kept and given the current rate at each blow
     private readonly WaitSeconds strikePause = new(0);
@@ -277,7 +277,7 @@ public class fighter : Behaviour
                     else if (onOwnSide()) guard();
                 }
             }
-            yield return OneSecond;
+            yield return searches.next(Owner);
             afterWait = true;
         }
     }

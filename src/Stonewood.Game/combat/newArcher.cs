@@ -57,7 +57,7 @@ public class newArcher : Behaviour
     public SceneObject? playerMng;
     public bool otherPlayer;
 
-    private static readonly WaitSeconds OneSecond = new(1);
+    private readonly SearchRhythm searches = new();
     private static readonly WaitSeconds Cadence = new(1.7f);
     private chase chasing;
 
@@ -165,7 +165,7 @@ public class newArcher : Behaviour
                     }
                 }
             }
-            yield return OneSecond;
+            yield return searches.next(Owner);
         }
     }
 

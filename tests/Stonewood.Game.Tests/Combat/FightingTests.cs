@@ -50,6 +50,32 @@ public class FightingTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Units_made_at_once_search_at_their_own_points_of_the_second(int objectsPerUnit)
+    {
+        // 400 units made in a row, each with a few objects of its own: their first searches fall
+        // over the whole second (the battle's 40 frames of it), each later one a second after the last
+        var rt = new Runtime(seed: 1);
+        var frames = new int[40];
+        for (int i = 0; i < 400; i++)
+        {
+            var unit = rt.Create("unit");
+            for (int k = 1; k < objectsPerUnit; k++) rt.Create("part");
+            var rhythm = new SearchRhythm();
+            float first = rhythm.next(unit).Seconds;
+            Assert.InRange(first, 1e-6f, 1f);
+            frames[Math.Min(39, (int)(first * 40))]++;
+            Assert.Equal(1f, rhythm.next(unit).Seconds);
+            Assert.Equal(1f, rhythm.next(unit).Seconds);
+        }
+        Assert.True(frames.Max() <= 2 * 400 / 40, $"most first searches in one frame: {frames.Max()}");
+        Assert.Equal(firstWait(new Runtime(seed: 1)), firstWait(new Runtime(seed: 2))); // the same phases in every run
+        static float firstWait(Runtime rt) => new SearchRhythm().next(rt.Create("unit")).Seconds;
+    }
+
     [Fact]
     public void A_unit_that_takes_one_attacker_is_refused_to_the_second_enemy()
     {
