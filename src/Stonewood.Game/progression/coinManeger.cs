@@ -24,6 +24,8 @@ public class coinManeger : Behaviour
     public UiText? coinTxt;
     /// <summary>Plays the payment on the trigger "addcoin".</summary>
     public Animator? animator;
+    /// <summary>Shows "+" and the minute's payment while the animation plays it.</summary>
+    public UiText? paidTxt;
     /// <summary>The bank's capacity as last read.</summary>
     private int bankMax;
     /// <summary>The coins credited to the bank at this start.</summary>
@@ -83,6 +85,7 @@ public class coinManeger : Behaviour
             if (totalcoinInMinite <= 0) continue;
             if (colletion == null || colletion.Owner.IsDestroyed) colletion = FindOne<colletion>();
             colletion?.addCoin(totalcoinInMinite);
+            if (live(paidTxt)) paidTxt!.Text = "+" + totalcoinInMinite.ToString(CultureInfo.InvariantCulture);
             if (animator != null && !animator.Owner.IsDestroyed) animator.SetTrigger("addcoin");
         }
     }

@@ -19,9 +19,9 @@ public static class ProgressTuning
     /// see past the fields to the trees) and pause between shots.
     /// </summary>
     public const float TowerPostSpacing = 0.5f, TowerArcherSize = 0.85f, TowerReach = 17f, TowerReachY = 8f, TowerFightRate = 4f;
-    /// <summary>Price = base + factor × ⌊√level³⌋: 70, 110, 230, 350, 470 … coins.</summary>
+    /// <summary>Price = base + factor × ⌊√level³⌋: 60, 90, 180, 270, 360 … coins at levels 1, 2, 3 ….</summary>
     public const int TowerBase = 30, TowerFactor = 30;
-    /// <summary>Price = base + factor × ⌊√level³⌋: 55, 85, 175, 265 … coins.</summary>
+    /// <summary>Price = base + factor × ⌊√level³⌋: 50, 75, 150, 225, 300 … coins at levels 1, 2, 3 ….</summary>
     public const int WallBase = 25, WallFactor = 25;
     /// <summary>Home hit points added by a wall level.</summary>
     public const int WallHealth = 500;
@@ -63,8 +63,8 @@ public static class ProgressTuning
     public const float Drop = 120;
     /// <summary>Coins for halved training waits for the rest of the level.</summary>
     public const float LevelTraining = 150;
-    /// <summary>Gem packs offered for coins (the pack table's sizes).</summary>
-    public static readonly int[] CoinPacks = { 50, 100, 500 };
+    /// <summary>Gem packs offered for coins: every size of the pack table.</summary>
+    public static readonly int[] CoinPacks = { 50, 100, 500, 1000, 5000 };
     /// <summary>Gems to show the archer, spearman or giant training card for one level.</summary>
     public const int UnlockArcher = 20, UnlockSpear = 50, UnlockGiant = 100;
 }

@@ -149,22 +149,8 @@ public static partial class BattleScene
 
     // ---------------------------------------------------------------- the level's offers
 
-    /// <summary>
-    /// The drop animation: "hidden" until the trigger "add", then a fade in, a hold and a fade out
-    /// (the state is called "message", as the notice's, so the same fade drives it).
-    /// </summary>
-    public static readonly Stonewood.Engine.Animation.AnimationSet DropAnimation = BuildDropAnimation();
-
-    private static Stonewood.Engine.Animation.AnimationSet BuildDropAnimation()
-    {
-        var set = new Stonewood.Engine.Animation.AnimationSet("drop");
-        set.State("hidden", 1f, loop: true);
-        set.State("message", Message.FadeIn + Message.Hold + Message.FadeOut, loop: false);
-        set.Trigger("add");
-        set.Move("*", "message", Stonewood.Engine.Animation.Condition.Trigger("add"));
-        set.MoveAtEnd("message", "hidden");
-        return set;
-    }
+    /// <summary>The drop animation: a fade in, a hold and a fade out on the trigger "add".</summary>
+    public static readonly Stonewood.Engine.Animation.AnimationSet DropAnimation = fadeByAnimation.Set("drop", "add");
 
     /// <summary>What a resource drop shows: the good's icon and "+1000", fading in and out.</summary>
     private static void Drop(Runtime rt, BattleRefs refs, special s)
@@ -192,7 +178,9 @@ public static partial class BattleScene
         var s = p.special;
         var store = refs.store;
         var root = UiKit.Canvas(rt, "offersCanvas", layer: 600);
-        var dialog = UiKit.Dialog(rt, root, "offers", 1240, 660, "OFFERS", out var card, onClose: () => { });
+        // three rows of coin offers, then the coin packs three to a row
+        int packRows = (ProgressTuning.CoinPacks.Length + 2) / 3;
+        var dialog = UiKit.Dialog(rt, root, "offers", 1240, 490 + 170 * packRows, "OFFERS", out var card, onClose: () => { });
         dialog.FindChild("card/close")?.OnClick(UiKit.Hide(dialog));
         p.offers = dialog;
         // at the right under the boost bar: the home's flag and its health bar stay in sight at the left
@@ -225,13 +213,12 @@ public static partial class BattleScene
         Offer("offer.food", 40, 250, "+1000 food", "icon.food", "icon.coin", coins(drop), () => s.addFood(drop), () => store.getCoin() >= drop);
         Offer("offer.wood", 440, 250, "+1000 wood", "icon.wood", "icon.coin", coins(drop), () => s.addTree(drop), () => store.getCoin() >= drop);
         Offer("offer.stone", 840, 250, "+1000 stone", "icon.stone", "icon.coin", coins(drop), () => s.addRock(drop), () => store.getCoin() >= drop);
-        float x = 40;
-        foreach (int gems in ProgressTuning.CoinPacks)
+        for (int i = 0; i < ProgressTuning.CoinPacks.Length; i++)
         {
-            int pack = gems;
-            Offer("offer.pack" + gems, x, 420, "+" + special.packCoins(gems).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
-                "icon.coin", "icon.gem", gems.ToString(), () => s.addCoin(pack), () => store.getGems() >= pack);
-            x += 400;
+            int pack = ProgressTuning.CoinPacks[i];
+            Offer("offer.pack" + pack, 40 + 400 * (i % 3), 420 + 170 * (i / 3),
+                "+" + special.packCoins(pack).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+                "icon.coin", "icon.gem", pack.ToString(System.Globalization.CultureInfo.InvariantCulture), () => s.addCoin(pack), () => store.getGems() >= pack);
         }
         UiKit.Label(rt, card, "note", 840, 80, 360, 150, "Triple speed and fast training last the whole level.", 28, UiKit.Palette.Ink, outline: false);
     }

@@ -1,3 +1,4 @@
+using Stonewood.Engine.Animation;
 using Stonewood.Engine.UI;
 
 namespace Stonewood.Game;
@@ -62,6 +63,9 @@ public static class MenuCampaign
 
     // ---------------------------------------------------------------- the bases' income
 
+    /// <summary>The minute's payment over the income line: a fade in, a hold and a fade out on "addcoin".</summary>
+    public static readonly AnimationSet IncomeAnimation = fadeByAnimation.Set("income", "addcoin");
+
     /// <summary>The coin manager, and the line under the bank that shows what the bases pay and when.</summary>
     private static void Income(Runtime rt, SceneObject canvas, colletion store, Refs r)
     {
@@ -75,12 +79,20 @@ public static class MenuCampaign
         var minute = UiKit.Slider(rt, chip, "minute", 20, 96, 280, 10);
         minute.Min = 0;
         minute.Max = 59;
+        // a minute's payment: "+N" with a coin over the chip, fading in and out
+        var paid = UiKit.Group(rt, chip, "paid", 40, -70, 240, 64);
+        var paidAnim = paid.Add<Animator>(a => a.Set = IncomeAnimation);
+        var paidCoin = UiKit.Icon(rt, paid, "coin", 0, 4, 56, 56, "icon.coin", Color.White.WithAlpha(0));
+        var paidTxt = UiKit.Label(rt, paid, "amount", 62, 0, 178, 64, "", 44, UiKit.Palette.Gold.WithAlpha(0), TextAlign.Left);
+        paid.Add<fadeByAnimation>(f => { f.animator = paidAnim; f.image = paidCoin; f.text = paidTxt; });
         var made = rt.Create("coinManeger").Add<coinManeger>(c => c.colletion = store);
         // the run's one coin manager (an earlier menu's, when this is not the first) takes this menu's labels
         var live = coinManeger.instance ?? made;
         live.colletion = store;
         live.slider = minute;
         live.coinTxt = label;
+        live.animator = paidAnim;
+        live.paidTxt = paidTxt;
         live.change();
         r.coins = live;
     }

@@ -22,18 +22,7 @@ public class Message : Behaviour
     /// The notice's animation: "hidden" until the trigger "message", then "message"
     /// (fade in, hold, fade out) and back to "hidden". A new trigger restarts it.
     /// </summary>
-    public static readonly AnimationSet NoticeAnimation = BuildAnimation();
-
-    private static AnimationSet BuildAnimation()
-    {
-        var set = new AnimationSet("notice");
-        set.State("hidden", 1f, loop: true);
-        set.State("message", FadeIn + Hold + FadeOut, loop: false);
-        set.Trigger("message");
-        set.Move("*", "message", Condition.Trigger("message"));
-        set.MoveAtEnd("message", "hidden");
-        return set;
-    }
+    public static readonly AnimationSet NoticeAnimation = fadeByAnimation.Set("notice", "message");
 
     /// <summary>Opacity of the notice at a moment of the "message" state.</summary>
     public static float Opacity(float t)

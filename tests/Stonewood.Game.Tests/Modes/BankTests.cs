@@ -64,6 +64,21 @@ public class BankTests
     }
 
     [Fact]
+    public void A_minutes_payment_shows_its_amount_over_the_income_line_and_fades()
+    {
+        var m = new CampaignMenu(p => Bases(p, (3, 13)));
+        var paid = m.rt.FindObject("paid")!;
+        var amount = paid.FindChild("amount")!.Get<Stonewood.Engine.UI.UiText>()!;
+        m.rt.StepFor(60.2f, 1 / 60f);
+        Assert.Equal(13, m.coin);
+        Assert.Equal("+13", amount.Text);
+        m.rt.StepFor(Message.FadeIn + 0.1f, 1 / 60f);
+        Assert.Equal(1f, amount.Color.A, 2);
+        m.rt.StepFor(Message.Hold + Message.FadeOut, 1 / 60f);
+        Assert.Equal(0f, amount.Color.A, 2);
+    }
+
+    [Fact]
     public void The_income_is_paid_every_real_minute_while_paused_and_across_scenes()
     {
         var m = new CampaignMenu(p => Bases(p, (3, 3), (10, 10)));

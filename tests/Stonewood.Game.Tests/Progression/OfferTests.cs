@@ -73,6 +73,22 @@ public class OfferTests
         f.NoErrors();
     }
 
+    [Theory]
+    // every pack of the table has its card among the offers
+    [InlineData(50, 3000)]
+    [InlineData(100, 6250)]
+    [InlineData(500, 32000)]
+    [InlineData(1000, 65000)]
+    [InlineData(5000, 330000)]
+    public void Each_coin_pack_is_offered_and_its_card_buys_it(int pack, int coins)
+    {
+        var (b, _) = Start(gems: pack);
+        Assert.True(b.rt.UiSystem.ClickByName("offersButton"));
+        b.rt.Step(Battle.Frame);
+        Assert.True(b.rt.UiSystem.ClickByName("offer.pack" + pack), "no card for the pack of " + pack);
+        Assert.Equal((0, coins), (b.prefs.GetInt("gems"), b.store.getCoin()));
+    }
+
     [Fact]
     public void A_food_drop_shows_the_food_only_and_adds_exactly_a_thousand()
     {

@@ -15,6 +15,19 @@ public class TowerWallTests
         Assert.True(towerManeger.priceOf(1300, 0, 1) > towerManeger.priceOf(1290, 0, 1)); // no overflow past 1290
     }
 
+    [Theory]
+    // level, what the menu's tower and wall cards ask
+    [InlineData(1, 60, 50)]
+    [InlineData(2, 90, 75)]
+    [InlineData(3, 180, 150)]
+    [InlineData(4, 270, 225)]
+    [InlineData(5, 360, 300)]
+    public void The_menus_tower_and_wall_prices(int level, int tower, int wall)
+    {
+        var m = new Menu(p => { p.SetInt("towerlevel", level); p.SetInt("walllevel", level); });
+        Assert.Equal((tower, wall), (m.tower.coin, m.wall.coin));
+    }
+
     private static (Runtime rt, towerManeger tower, colletion store) Tower(int level, int posts, float coins = 0)
     {
         var prefs = new MemoryPrefs();
