@@ -75,11 +75,14 @@ public static class Program
             }
             Console.WriteLine(duel ? Stonewood.Game.HeadlessLevel.Result.DuelHead : Stonewood.Game.HeadlessLevel.Result.TableHead);
             bool decided = true;
+            var before = store?.Problem;
             foreach (var result in Stonewood.Game.HeadlessLevel.PlayRun(from, to, cl.Strategy, prefs, seed: cl.Seed ?? 1, duel: duel))
             {
                 Console.WriteLine(result.Row);
                 decided &= result.Outcome is "won" or "lost";
             }
+            // a write refused during the run (a full disk) is said once more at the end, with its reason
+            if (store?.Problem is { } after && after != before) Console.Error.WriteLine("stonewood: save file: " + after);
             return decided ? 0 : 1;
         }
     }

@@ -25,7 +25,23 @@ public sealed class DiskTests
     }
 
     [SkippableFact]
-    public void A_clean_save_on_a_full_disk_loads_and_says_it_cannot_be_saved()
+    public void A_save_with_its_log_but_no_index_file_on_a_read_only_mount_loads_in_full()
+    {
+        using var disk = new SmallDisk("1024");
+        // as a game killed while playing leaves it: the newest values only in the log, no index file
+        SaveFile.WriteWithLog(disk.File("progress.db"), ("level", "int", 5), ("coin", "int", 1845), ("gems", "int", 2));
+        Assert.False(File.Exists(disk.File("progress.db-shm")));
+        disk.MakeReadOnly();
+
+        var (code, game) = Game.RunToEnd("--headless", "--frames", "120", "--data-dir", disk.Path, "--verbose");
+        Assert.True(code == 0, game.Errors);
+        Assert.Contains("headless: progress level 5, coin 1845, gems 2", game.Lines);
+        Assert.Contains("Progress cannot be saved: the save file or its folder is read-only", game.Errors);
+        Suite.Report("| read-only mount, save with its log and no -shm | 1 start | loaded level 5, coin 1845; said it cannot be saved | faults 0 |");
+    }
+
+    [SkippableFact]
+    public void A_clean_save_on_a_full_disk_loads_and_says_in_words_that_it_cannot_be_saved()
     {
         using var disk = new SmallDisk("256");
         CleanSave(disk.File("progress.db"));
@@ -34,8 +50,18 @@ public sealed class DiskTests
         var (code, game) = Game.RunToEnd("--headless", "--frames", "120", "--data-dir", disk.Path, "--verbose");
         Assert.True(code == 0, game.Errors);
         Assert.Contains("headless: progress level 5, coin 1845, gems 2", game.Lines);
-        Assert.Contains("cannot be saved", game.Errors.Replace("could not be saved", "cannot be saved"));
-        Suite.Report("| full disk, clean save | 1 start | loaded level 5, coin 1845; said it cannot be saved | faults 0, values lost: 0 |");
+
+        // a level played on it: its writes are refused, held in memory, and the reason is said in words
+        var (played, level) = Game.RunToEnd("--levels", "5-5", "--data-dir", disk.Path, "--verbose");
+        Assert.True(played == 0, level.Errors);
+        int held = level.Count("unsaved ");
+        Assert.True(held > 0, "no write was refused on the full disk");
+        Assert.Contains("Progress could not be saved: the disk is full", level.Errors);
+        Assert.DoesNotContain("SQLite error", level.Errors + game.Errors);
+        var file = SaveFile.Values(disk.File("progress.db"));
+        int changed = new[] { ("level", "5"), ("coin", "1845"), ("gems", "2") }.Count(kv => file.GetValueOrDefault(kv.Item1) != kv.Item2);
+        Assert.Equal(0, changed);
+        Suite.Report(Suite.Figure($"| full disk, clean save | 1 start, 1 level | loaded level 5, coin 1845; {held} writes of the level refused and held in memory, said \"the disk is full\"; saved values changed: {changed} | faults 0 |"));
     }
 
     [SkippableTheory]

@@ -58,10 +58,62 @@ static class SaveFile
         Assert.False(File.Exists(path + "-wal"));
     }
 
+    /// <summary>
+    /// Writes a save as a game killed while playing leaves it: the rows only in the log beside the
+    /// file, no index file (-shm). The two are copied out while the writer still holds them.
+    /// </summary>
+    public static void WriteWithLog(string path, params (string Key, string Kind, object Value)[] rows)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "stonewood-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        var source = Path.Combine(scratch, "progress.db");
+        try
+        {
+            using var db = new SqliteConnection($"Data Source={source};Pooling=False");
+            db.Open();
+            using (var command = db.CreateCommand())
+            {
+                command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; PRAGMA journal_mode = WAL; " +
+                                      "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID";
+                command.ExecuteNonQuery();
+            }
+            foreach (var (key, kind, value) in rows)
+            {
+                using var insert = db.CreateCommand();
+                insert.CommandText = "INSERT INTO prefs VALUES ($k, $t, $v)";
+                insert.Parameters.AddWithValue("$k", key);
+                insert.Parameters.AddWithValue("$t", kind);
+                insert.Parameters.AddWithValue("$v", value);
+                insert.ExecuteNonQuery();
+            }
+            foreach (var suffix in new[] { "", "-wal" })
+            {
+                using var from = new FileStream(source + suffix, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var to = File.Create(path + suffix);
+                from.CopyTo(to);
+            }
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        Assert.True(new FileInfo(path + "-wal").Length > 0);
+    }
+
+    /// <summary>
+    /// Opens a copy of the file and its log, taken in a scratch folder: reading in place would make
+    /// the log's index file beside it, which a full disk refuses and a game would find there.
+    /// </summary>
     static SqliteConnection Open(string path)
     {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        var scratch = Path.Combine(Path.GetTempPath(), "stonewood-look-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        var copy = Path.Combine(scratch, "progress.db");
+        File.Copy(path, copy);
+        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         db.Open();
+        db.Disposed += (_, _) => { try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } };
         return db;
     }
 

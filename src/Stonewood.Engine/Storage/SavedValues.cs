@@ -40,7 +40,7 @@ static class SavedValues
                     if (found.ContainsKey(key)) continue;
                     var stored = reader.IsDBNull(2) ? null : reader.GetValue(2);
                     var kind = reader.IsDBNull(1) ? null : reader.GetValue(1) as string;
-                    var value = kind is "int" or "float" or "string" ? SqlitePrefs.Decode(kind, stored) : Infer(stored);
+                    var value = SqlitePrefs.Decode(kind, stored);
                     if (value is { } v)
                     {
                         found[key] = v;
@@ -55,14 +55,6 @@ static class SavedValues
         }
         return order.Select(k => (k, found[k])).ToList();
     }
-
-    static PrefValue? Infer(object? stored) => stored switch
-    {
-        long i => PrefValue.Of((int)Math.Clamp(i, int.MinValue, int.MaxValue)),
-        double d => PrefValue.Of((float)d),
-        string s => PrefValue.Of(s),
-        _ => null,
-    };
 
     static List<string> Tables(SqliteConnection db)
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
 
 namespace Stonewood.Engine.Storage;
 
@@ -31,8 +33,15 @@ namespace Stonewood.Engine.Storage;
 /// A file that can be read but not written (read-only folder or mount, full disk) is
 /// played read-only. A write that fails keeps its value in memory and is tried again
 /// with the next write. A save file deleted or replaced while the game runs is noticed
-/// at the next write and written again from memory. While one process has the store
-/// open, another gets a read-only copy (see <see cref="SaveLock"/>). Every one of these
+/// at the next write and written again from memory, and so is one emptied or overwritten in
+/// place (its length shrank or its first bytes are no longer a database's).
+///
+/// Only one process plays on a save: the store holds SQLite's exclusive lock on the database
+/// file itself for as long as it is open (locking_mode EXCLUSIVE, a POSIX lock on the open
+/// file, which the system drops when the process ends in any way). The lock goes with the
+/// file, not its name, so a second copy reaching it through a symbolic or hard link, or with
+/// .NET's own file locking switched off, is refused all the same: it gets a read-only copy of
+/// what was saved (read from a copy of the file and its log) and the message. Every one of these
 /// cases is told to the player through <see cref="Problem"/>.
 /// </summary>
 public sealed class SqlitePrefs : IPrefs, IDisposable
@@ -57,7 +66,10 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     SqliteConnection? connection;
     SqliteCommand? upsert;
     SqliteParameter keyParam, kindParam, valueParam;
-    SaveLock? saveLock;
+    // the database file, held open to notice it emptied or overwritten in place; closed only
+    // after the connection (closing any descriptor of the file drops the process's locks on it)
+    SafeFileHandle? watch;
+    long watchedLength;
     string? openProblem;
     string? writeProblem;
     // the file vanished or was replaced and could not be written again yet
@@ -78,7 +90,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     }
 
     /// <summary>Another process has this save open: this store read its values and saves nothing.</summary>
-    public bool AnotherCopyIsPlaying { get; }
+    public bool AnotherCopyIsPlaying { get; private set; }
 
     public string? Problem
     {
@@ -101,7 +113,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     /// <param name="afterOpen">Test hook: runs on the connection once the store is open (to make it fail).</param>
     internal SqlitePrefs(string path, bool openReadOnly, Action<SqliteConnection>? afterOpen)
     {
-        FilePath = Path.GetFullPath(path);
+        FilePath = RealFile(Path.GetFullPath(path));
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -110,15 +122,22 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         {
             // Open says what is wrong with the folder
         }
-        saveLock = SaveLock.Take(FilePath, out bool heldElsewhere);
-        if (heldElsewhere)
-        {
-            AnotherCopyIsPlaying = true;
-            OpenSnapshot();
-            return;
-        }
         Open(openReadOnly);
         if (connection is not null) afterOpen?.Invoke(connection);
+    }
+
+    // A save reached through a symbolic link is the file it points to: SQLite names the log after
+    // that file, and a file moved aside or written again is that one, never the link.
+    static string RealFile(string path)
+    {
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path; // a loop of links: SQLite refuses it on open, and says so
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -146,11 +165,9 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         {
             if (disposed) return;
             // deleted or replaced since the last write: the game's last word is still saved
-            if (upsert is not null && FileMoved()) WriteAgainFromMemory();
+            if (upsert is not null && FileChanged() is { } change) WriteAgainFromMemory(change);
             disposed = true;
             CloseConnection();
-            saveLock?.Dispose();
-            saveLock = null;
         }
     }
 
@@ -177,9 +194,9 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
 
     void SaveUnsaved()
     {
-        if (lost || (upsert is not null && FileMoved()))
+        if (lost || (upsert is not null && FileChanged() is not null))
         {
-            WriteAgainFromMemory();
+            WriteAgainFromMemory(lost ? Change.Moved : FileChanged()!.Value);
             return;
         }
         if (upsert is null) return; // no usable file: openProblem already says so
@@ -243,6 +260,38 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         }
     }
 
+    enum Change { Moved, Emptied }
+
+    /// <summary>
+    /// Null while the file at the path is the one open and still holds a database; else how it
+    /// changed: deleted, renamed or replaced (another file at the path), or emptied or
+    /// overwritten in place (shorter than it has been, or its first bytes not a database's).
+    /// </summary>
+    Change? FileChanged()
+    {
+        if (FileMoved()) return Change.Moved;
+        return watch is not null && !StillADatabase() ? Change.Emptied : null;
+    }
+
+    static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
+
+    // a database file never shrinks here (no vacuum), and always starts with its header
+    bool StillADatabase()
+    {
+        try
+        {
+            long length = RandomAccess.GetLength(watch!);
+            if (length < watchedLength || length < Magic.Length) return false;
+            watchedLength = length;
+            Span<byte> head = stackalloc byte[16];
+            return RandomAccess.Read(watch!, head, 0) == head.Length && head.SequenceEqual(Magic);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            return true; // cannot tell: the has-moved check still guards the file
+        }
+    }
+
     /// <summary>True when the save file was deleted, renamed or replaced since it was opened.</summary>
     bool FileMoved()
     {
@@ -266,10 +315,11 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     static extern int NativeFileControl(IntPtr db, byte[] name, int op, ref int arg);
 
     /// <summary>
-    /// The save file is gone or another file stands in its place: everything the game holds is
-    /// written into a new file at the path. A file found in its place is kept beside it.
+    /// The save file is gone, another file stands in its place, or it was emptied or overwritten
+    /// in place: everything the game holds is written into a new file at the path. A file found
+    /// at the path is kept beside it.
     /// </summary>
-    void WriteAgainFromMemory()
+    void WriteAgainFromMemory(Change change)
     {
         lost = true;
         CloseConnection();
@@ -280,25 +330,28 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             // SQLite leaves the log of a moved file where it was: it is this store's, never the new file's
             DamagedFile.MoveOrphanedLogAside(FilePath, now);
             string? replaced = null;
-            if (File.Exists(FilePath)) replaced = DamagedFile.MoveAside(FilePath, now, "replaced");
+            if (File.Exists(FilePath))
+                replaced = DamagedFile.MoveAside(FilePath, now, change == Change.Emptied ? "damaged" : "replaced");
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            if (!File.Exists(SaveLock.PathFor(FilePath)))
-            {
-                // the whole folder went: take the lock again on the new folder
-                saveLock?.Dispose();
-                saveLock = SaveLock.Take(FilePath, out _);
-            }
             made = true;
             Connect(SqliteOpenMode.ReadWriteCreate, load: false);
             foreach (var key in values.Keys) unsaved.Add(key);
             if (unsaved.Count > 0) WriteUnsaved();
             lost = false;
-            openProblem = "The save file was removed or replaced while the game ran, so it was written again from the game's memory."
-                + (replaced is null ? "" : $" The file found in its place was kept as {Path.GetFileName(replaced)}.");
+            openProblem = (change == Change.Emptied
+                    ? "The save file was emptied or overwritten while the game ran, so it was written again from the game's memory."
+                    : "The save file was removed or replaced while the game ran, so it was written again from the game's memory.")
+                + (replaced is null ? "" : $" The file found {(change == Change.Emptied ? "there" : "in its place")} was kept as {Path.GetFileName(replaced)}.");
         }
         catch (Exception e)
         {
             CloseConnection();
+            // another copy took the new file meanwhile: it is that copy's, never deleted
+            if (IsBusy(e))
+            {
+                writeProblem = AnotherCopyMessage;
+                return;
+            }
             // what this attempt created holds nothing the game does not have in memory; the next write tries again
             if (made)
                 foreach (var suffix in new[] { "", "-wal", "-shm" })
@@ -322,11 +375,11 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         upsert!.ExecuteNonQuery();
     }
 
-    static string WriteFailure(Exception e)
+    string WriteFailure(Exception e)
     {
         var reason = Code(e) switch
         {
-            SQLitePCL.raw.SQLITE_FULL => "the disk is full",
+            _ when IsFull(e) => "the disk is full",
             SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_CANTOPEN
                 => "the disk or the save file is read-only",
             SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED
@@ -354,6 +407,11 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 catch (DamagedStoreException e)
                 {
                     MoveAsideAndStartFresh(e.ShapeOnly);
+                    return;
+                }
+                catch (Exception e) when (IsBusy(e))
+                {
+                    OpenSnapshot();
                     return;
                 }
                 catch (Exception) when (!readOnly)
@@ -388,13 +446,18 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
             {
                 MoveAsideAndStartFresh(e.ShapeOnly);
             }
+            catch (Exception e) when (IsBusy(e))
+            {
+                // another process holds the file's lock: another copy of the game plays on it
+                OpenSnapshot();
+            }
             catch (Exception e) when (exists)
             {
                 // the file reads but cannot be written (a read-only folder or mount, a full disk):
                 // the player still gets their progress, read-only
                 ConnectReadable();
                 DropWriter();
-                openProblem = ReadOnlyProblem(Code(e) == SQLitePCL.raw.SQLITE_FULL ? "the disk is full"
+                openProblem = ReadOnlyProblem(IsFull(e) ? "the disk is full"
                     : CannotWrite(e) ? "the save file or its folder is read-only"
                     : $"the save file cannot be written ({Reason(e)})");
             }
@@ -421,26 +484,37 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     static string ReadOnlyProblem(string reason) =>
         $"Progress cannot be saved: {reason}. The game goes on, but changes will be lost when it closes.";
 
-    /// <summary>Another copy holds the save: read what it has saved so far, and never write.</summary>
+    const string AnotherCopyMessage =
+        "Another copy of Stonewood is already playing on this save, so this one cannot save anything. " +
+        "Close this window and play in the other one.";
+
+    /// <summary>
+    /// Another copy holds the save's lock: read what it has saved so far (from a copy of the file
+    /// and its log, which the lock keeps this process from reading in place), and never write.
+    /// Nothing here moves or changes the other copy's file.
+    /// </summary>
     void OpenSnapshot()
     {
+        CloseConnection();
+        AnotherCopyIsPlaying = true;
         try
         {
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0) ConnectReadable();
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0) ConnectCopy();
         }
         catch (Exception)
         {
             values.Clear();
         }
         CloseConnection();
-        openProblem = "Another copy of Stonewood is already playing on this save, so this one cannot save anything. " +
-                      "Close this window and play in the other one.";
+        openProblem = AnotherCopyMessage;
     }
 
     /// <summary>
-    /// Opens an existing file read-only. Where SQLite cannot make the log's index beside it (a
-    /// read-only folder or mount, a full disk) and no log is waiting, the file is read as
-    /// immutable, which needs nothing beside it.
+    /// Opens an existing file read-only. Where SQLite cannot read it in place (a read-only folder
+    /// or mount, or a full disk, where it cannot make the log's index beside it), a file with a
+    /// log waiting is read from a copy of both in the temp folder, and one without as immutable,
+    /// which needs nothing beside it. The lock of another copy is not got round here: the caller
+    /// hears of it.
     /// </summary>
     void ConnectReadable()
     {
@@ -448,9 +522,32 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         {
             Connect(SqliteOpenMode.ReadOnly);
         }
-        catch (Exception) when (!HasLog())
+        catch (Exception e) when (e is not DamagedStoreException && !IsBusy(e) && HasLog())
+        {
+            ConnectCopy();
+        }
+        catch (Exception e) when (e is not DamagedStoreException && !IsBusy(e))
         {
             Connect(SqliteOpenMode.ReadOnly, immutable: true);
+        }
+    }
+
+    /// <summary>Reads the values from a copy of the file and its log; the connection is closed again.</summary>
+    void ConnectCopy()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "stonewood-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var copy = Path.Combine(folder, Path.GetFileName(FilePath));
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal")) File.Copy(FilePath + "-wal", copy + "-wal");
+            Connect(SqliteOpenMode.ReadOnly, source: copy);
+        }
+        finally
+        {
+            CloseConnection();
+            try { Directory.Delete(folder, recursive: true); } catch (Exception) { }
         }
     }
 
@@ -496,22 +593,28 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
     /// <exception cref="DamagedStoreException">The file is not a readable store.</exception>
     /// <param name="load">False to keep the values in memory and read none from the file.</param>
     /// <param name="immutable">Read the file as one nothing else changes, without the log's index beside it.</param>
-    void Connect(SqliteOpenMode mode, bool load = true, bool immutable = false)
+    /// <param name="source">Another file to read (a copy of the save), instead of the save itself.</param>
+    void Connect(SqliteOpenMode mode, bool load = true, bool immutable = false, string? source = null)
     {
         CloseConnection();
         if (load) values.Clear();
+        var file = source ?? FilePath;
         try
         {
             connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
-                DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
+                DataSource = immutable ? new Uri(file).AbsoluteUri + "?immutable=1" : file,
                 Mode = mode,
                 // the file is closed for real on Dispose, so it can be moved, reopened or deleted
                 Pooling = false,
-                // another process holding the file: wait a little, not 30 s in the middle of a frame
-                DefaultTimeout = 3,
+                // a file locked by another process: wait a moment for it (another copy of the
+                // game never lets go), not 30 s in the middle of a frame
+                DefaultTimeout = 1,
             }.ToString());
             connection.Open();
+            // the file's lock is taken by the first read and held until the store closes, before
+            // anything else reads: a second copy, by any path to the file, is refused
+            if (mode != SqliteOpenMode.ReadOnly) Execute("PRAGMA locking_mode = EXCLUSIVE");
             CheckIntegrity();
             bool hasTable = CheckShape();
             if (mode != SqliteOpenMode.ReadOnly)
@@ -527,6 +630,7 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
                 // a large log left by an older version, or by a crash, shrinks at once
                 TryCheckpoint();
                 hasTable = true;
+                Watch();
             }
             if (hasTable)
             {
@@ -593,17 +697,29 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         }
     }
 
-    /// <summary>A stored row as a value; numbers beyond the int range saturate rather than vanish.</summary>
-    internal static PrefValue? Decode(string kind, object? stored) => (kind, stored) switch
+    /// <summary>
+    /// A stored row as a value; numbers beyond the int range saturate rather than vanish. A value
+    /// whose kind tag does not fit it (a number tagged as a string, a number written as text, an
+    /// unknown tag) is read as what it holds, never as nothing.
+    /// </summary>
+    internal static PrefValue? Decode(string? kind, object? stored) => (kind, stored) switch
     {
-        ("int", long i) => PrefValue.Of((int)Math.Clamp(i, int.MinValue, int.MaxValue)),
+        ("int", long i) => PrefValue.Of(Saturate(i)),
         ("int", double d) => PrefValue.Of(PrefValue.Of((float)d).AsInt(0)),
+        ("int", string s) when long.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) => PrefValue.Of(Saturate(i)),
         ("float", double d) => PrefValue.Of((float)d),
         ("float", long i) => PrefValue.Of((float)i),
         ("float", null) => PrefValue.Of(float.NaN),
+        ("float", string s) when double.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) => PrefValue.Of((float)d),
         ("string", string s) => PrefValue.Of(s),
+        // the tag does not fit: the stored value's own type decides
+        (_, long i) => PrefValue.Of(Saturate(i)),
+        (_, double d) => PrefValue.Of((float)d),
+        (_, string s) => PrefValue.Of(s),
         _ => null,
     };
+
+    static int Saturate(long i) => (int)Math.Clamp(i, int.MinValue, int.MaxValue);
 
     static string KindName(PrefKind kind) => kind switch
     {
@@ -627,7 +743,37 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         upsert = null;
         connection?.Dispose();
         connection = null;
+        watch?.Dispose();
+        watch = null;
     }
+
+    /// <summary>Holds the open file's descriptor, to notice it emptied or overwritten in place.</summary>
+    void Watch()
+    {
+        watch = OpenForWatching(FilePath);
+        watchedLength = watch is null ? 0 : RandomAccess.GetLength(watch);
+    }
+
+    // On Unix through open(2) itself: .NET's own open takes an flock, which some file systems (NFS)
+    // turn into a POSIX lock that would replace SQLite's own on the same file.
+    static SafeFileHandle? OpenForWatching(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            int closeOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0;
+            int fd = NativeOpen(path, closeOnExec);
+            return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null; // the has-moved check still guards the file
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int NativeOpen([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
 
     SqliteCommand Command(string sql)
     {
@@ -653,19 +799,58 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
 
     static bool IsDamage(SqliteException e) => Code(e) is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB;
 
-    static bool CannotWrite(Exception e) =>
-        e is UnauthorizedAccessException
-        || Code(e) is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM;
+    /// <summary>The file's lock is held by another process.</summary>
+    static bool IsBusy(Exception e) => Code(e) is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED;
 
-    static string Reason(Exception e) => e switch
+    /// <summary>Refused for space: SQLite's own code, or an I/O error on a disk with (almost) no room left.</summary>
+    bool IsFull(Exception e) => Code(e) == SQLitePCL.raw.SQLITE_FULL || (Code(e) == SQLitePCL.raw.SQLITE_IOERR && NoRoomLeft());
+
+    bool NoRoomLeft()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    // (on a read-only file SQLite's write lock fails as an I/O error: the file itself is asked)
+    bool CannotWrite(Exception e) =>
+        e is UnauthorizedAccessException
+        || Code(e) is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM
+        || (Code(e) == SQLitePCL.raw.SQLITE_IOERR && !Writable());
+
+    // Only while no connection is open: closing a descriptor of the file drops the process's locks on it.
+    bool Writable()
+    {
+        try
+        {
+            File.OpenHandle(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete).Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    string Reason(Exception e) => e switch
     {
         SqliteException s => Code(s) switch
         {
-            SQLitePCL.raw.SQLITE_FULL => "the disk is full",
+            _ when IsFull(s) => "the disk is full",
             SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM => "the disk is read-only",
             SQLitePCL.raw.SQLITE_CANTOPEN => "the file cannot be opened",
             SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => "the file is in use by another program",
-            _ => "SQLite error " + s.SqliteErrorCode,
+            SQLitePCL.raw.SQLITE_IOERR => "the disk could not be read or written",
+            SQLitePCL.raw.SQLITE_NOMEM => "there is not enough memory",
+            SQLitePCL.raw.SQLITE_AUTH => "access is denied",
+            SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB => "the file is damaged",
+            SQLitePCL.raw.SQLITE_PROTOCOL => "the file's lock could not be taken",
+            _ => "the save file could not be used",
         },
         UnauthorizedAccessException => "access is denied",
         FileNotFoundException => "there is no save file",

@@ -100,18 +100,26 @@ public sealed class DamagedStoreTests : SaveFileTest
     }
 
     [Fact]
-    public void Rows_no_store_wrote_read_as_unset_and_numbers_out_of_range_saturate()
+    public void Rows_with_a_kind_tag_that_does_not_fit_read_as_their_value_and_numbers_out_of_range_saturate()
     {
         using (var prefs = new SqlitePrefs(DbPath)) prefs.SetInt("coin", 5);
         Execute("INSERT INTO prefs VALUES ('odd', 'colour', 'blue'), ('big', 'int', 9999999999), ('low', 'int', -9999999999), " +
-                "('huge', 'int', 1e308), ('wrong', 'int', 'text')");
+                "('huge', 'int', 1e308), ('wrong', 'int', 'text'), " +
+                "('gems', 'string', 3), ('level', 'integer', 7), ('bankcoin', 'int', ' 55'), ('speed', 'float', '1.5'), ('name', 'int', 'Ann')");
         using var reopened = new SqlitePrefs(DbPath);
         Assert.Null(reopened.Problem);
         Assert.Equal(5, reopened.GetInt("coin"));
+        Assert.Equal("blue", reopened.GetString("odd"));
         Assert.Equal(-1, reopened.GetInt("odd", -1));
         Assert.Equal(int.MaxValue, reopened.GetInt("big", -1));
         Assert.Equal(int.MinValue, reopened.GetInt("low", -1));
         Assert.Equal(int.MaxValue, reopened.GetInt("huge", -1));
         Assert.Equal(-1, reopened.GetInt("wrong", -1));
+        // a number under the wrong tag, or written as text, is still that number
+        Assert.Equal(3, reopened.GetInt("gems"));
+        Assert.Equal(7, reopened.GetInt("level", 1));
+        Assert.Equal(55, reopened.GetInt("bankcoin"));
+        Assert.Equal(1.5f, reopened.GetFloat("speed"));
+        Assert.Equal("Ann", reopened.GetString("name"));
     }
 }

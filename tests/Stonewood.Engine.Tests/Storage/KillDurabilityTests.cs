@@ -11,7 +11,7 @@ public sealed class KillDurabilityTests : SaveFileTest
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    static Process StartProbe(string dbPath, string mode)
+    static Process StartProbe(string dbPath, string mode, bool dotnetLocking = true)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "StoreKillProbe.dll");
         Assert.True(File.Exists(probe), $"{probe} is missing: the test project references tests/StoreKillProbe");
@@ -26,6 +26,8 @@ public sealed class KillDurabilityTests : SaveFileTest
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(dbPath);
         start.ArgumentList.Add(mode);
+        // .NET's own file locking (its flock on every FileStream) switched off, as it can be for a whole machine
+        if (!dotnetLocking) start.Environment["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1";
         return Process.Start(start)!;
     }
 
@@ -87,18 +89,33 @@ public sealed class KillDurabilityTests : SaveFileTest
         Assert.Equal("kill probe", prefs.GetString("name"));
     }
 
-    [Fact]
-    public async Task A_second_copy_is_refused_and_a_killed_first_copy_leaves_no_lock()
+    /// <summary>The second copy reaches the save by its path, through a link, or with .NET's file locking off in the first.</summary>
+    [Theory]
+    [InlineData("the same path")]
+    [InlineData("a symbolic link")]
+    [InlineData("a hard link")]
+    [InlineData("no .NET file locking")]
+    public async Task A_second_copy_is_refused_and_a_killed_first_copy_leaves_no_lock(string way)
     {
-        using (var probe = StartProbe(DbPath, "once"))
+        var secondPath = way switch
+        {
+            "a symbolic link" => folder.File("link.db"),
+            "a hard link" => folder.File("hard.db"),
+            _ => DbPath,
+        };
+        using (var probe = StartProbe(DbPath, "once", dotnetLocking: way != "no .NET file locking"))
         {
             try
             {
                 Assert.Equal("written", await NextLine(probe));
-                using var second = new SqlitePrefs(DbPath);
+                if (way == "a symbolic link") File.CreateSymbolicLink(secondPath, DbPath);
+                if (way == "a hard link") Assert.Equal(0, HardLink(DbPath, secondPath));
+                using var second = new SqlitePrefs(secondPath);
                 Assert.True(second.AnotherCopyIsPlaying);
                 Assert.StartsWith("Another copy of Stonewood is already playing on this save", second.Problem);
-                Assert.Equal(1, second.GetInt("count"));     // what the first copy saved is shown
+                // what the first copy saved is shown (through a hard link only what is in the file itself:
+                // its newest values are in the log named after the first copy's own path)
+                if (way != "a hard link") Assert.Equal(1, second.GetInt("count"));
                 second.SetInt("count", 99);                   // and nothing the second one does is saved
                 Assert.Equal(99, second.GetInt("count"));
             }
@@ -109,11 +126,15 @@ public sealed class KillDurabilityTests : SaveFileTest
         }
 
         // the system dropped the lock with the killed process
-        using var after = new SqlitePrefs(DbPath);
+        using var after = new SqlitePrefs(secondPath);
         Assert.False(after.AnotherCopyIsPlaying);
         Assert.Null(after.Problem);
-        Assert.Equal(1, after.GetInt("count"));
+        // (after a kill the log is still named after the path the killed copy used)
+        if (way != "a hard link") Assert.Equal(1, after.GetInt("count"));
         after.SetInt("count", 2);
         Assert.Null(after.Problem);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    static extern int HardLink(string existing, string link);
 }

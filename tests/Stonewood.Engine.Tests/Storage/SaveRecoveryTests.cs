@@ -43,10 +43,11 @@ public sealed class SaveRecoveryTests : SaveFileTest
     }
 
     [Fact]
-    public void A_clean_save_whose_folder_takes_no_new_file_loads_read_only()
+    public void A_save_plays_and_saves_where_no_index_file_can_be_made_beside_it()
     {
-        // after a clean exit only progress.db is left; a directory where SQLite wants its index
-        // file fails as a read-only folder, mount or full disk does, even for root
+        // after a clean exit only progress.db is left; a directory where SQLite's shared index
+        // would go fails as a read-only folder, mount or full disk does, even for root. The store
+        // holds the file alone (exclusive locking) and keeps the log's index in memory: it saves.
         using (var first = new SqlitePrefs(DbPath))
         {
             first.SetInt("coin", 1845);
@@ -55,13 +56,16 @@ public sealed class SaveRecoveryTests : SaveFileTest
         Assert.False(File.Exists(DbPath + "-wal"));
         Directory.CreateDirectory(DbPath + "-shm");
 
-        using var prefs = new SqlitePrefs(DbPath);
-        Assert.Equal(1845, prefs.GetInt("coin"));
-        Assert.Equal(6, prefs.GetInt("level", 1));
-        Assert.Null(prefs.DamagedCopy);
-        prefs.SetInt("coin", 1900);
-        Assert.Equal(1900, prefs.GetInt("coin"));
-        Assert.Contains("read-only", prefs.Problem);
+        using (var prefs = new SqlitePrefs(DbPath))
+        {
+            Assert.Equal(1845, prefs.GetInt("coin"));
+            Assert.Equal(6, prefs.GetInt("level", 1));
+            Assert.Null(prefs.DamagedCopy);
+            prefs.SetInt("coin", 1900);
+            Assert.Null(prefs.Problem);
+        }
+        using var reopened = new SqlitePrefs(DbPath);
+        Assert.Equal(1900, reopened.GetInt("coin"));
     }
 
     [Fact]
@@ -125,11 +129,14 @@ public sealed class SaveRecoveryTests : SaveFileTest
         File.Delete(DbPath);
         File.Move(folder.File("log-copy"), DbPath + "-wal");
 
-        using var fresh = new SqlitePrefs(DbPath);
-        Assert.Null(fresh.Problem);
-        Assert.Equal(0, fresh.GetInt("coin"));
-        fresh.SetInt("coin", 5);
-        Assert.Contains(folder.Names(), n => n.StartsWith("progress.db.orphaned-") && n.EndsWith("-wal"));
+        using (var fresh = new SqlitePrefs(DbPath))
+        {
+            Assert.Null(fresh.Problem);
+            Assert.Equal(0, fresh.GetInt("coin"));
+            fresh.SetInt("coin", 5);
+            Assert.Contains(folder.Names(), n => n.StartsWith("progress.db.orphaned-") && n.EndsWith("-wal"));
+        }
+        // (the store holds the file's lock while it is open: this looks once it has closed)
         using var check = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         check.Open();
         using var command = check.CreateCommand();
@@ -154,5 +161,65 @@ public sealed class SaveRecoveryTests : SaveFileTest
         var kept = folder.Names().Single(n => n.StartsWith("progress.db.replaced-") && !n.EndsWith("-wal") && !n.EndsWith("-shm"));
         using var keptStore = new SqlitePrefs(folder.File(kept));
         Assert.True(5 == keptStore.GetInt("coin"), kept + " " + string.Join(",", folder.Names()) + " " + keptStore.Problem);
+    }
+
+    /// <summary>The file emptied (": > progress.db") or overwritten with random bytes in place, as the game runs.</summary>
+    [Theory]
+    [InlineData("emptied")]
+    [InlineData("overwritten with random bytes")]
+    public void A_save_damaged_in_place_under_the_game_is_noticed_at_the_next_write_and_memory_written(string how)
+    {
+        using (var prefs = new SqlitePrefs(DbPath))
+        {
+            prefs.SetInt("coin", 1845);
+            prefs.SetInt("level", 7);
+            long length = new FileInfo(DbPath).Length;
+            using (var file = new FileStream(DbPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                if (how == "emptied") file.SetLength(0);
+                else
+                {
+                    var noise = new byte[length];
+                    new Random(25).NextBytes(noise);
+                    file.Write(noise);
+                }
+            }
+            prefs.SetInt("gems", 3);
+            Assert.Contains("emptied or overwritten while the game ran", prefs.Problem);
+            Assert.True(prefs.AllSaved);
+        }
+        Assert.Contains(folder.Names(), n => n.StartsWith("progress.db.damaged-"));
+        using var reopened = new SqlitePrefs(DbPath);
+        Assert.Null(reopened.Problem);
+        Assert.Equal((1845, 7, 3), (reopened.GetInt("coin"), reopened.GetInt("level"), reopened.GetInt("gems")));
+    }
+
+    [Fact]
+    public void A_save_with_a_log_and_no_index_file_on_a_medium_that_takes_no_new_file_reads_in_full()
+    {
+        // a copy of a save whose newest values are only in its log (a game killed while playing),
+        // without the log's index file: as a read-only medium carries it
+        var source = folder.File("source.db");
+        using (var db = new SqliteConnection($"Data Source={source};Pooling=False"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText =
+                "PRAGMA locking_mode = EXCLUSIVE; PRAGMA journal_mode = WAL;" +
+                "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID;" +
+                "INSERT INTO prefs VALUES ('coin', 'int', 1845), ('level', 'int', 5)";
+            command.ExecuteNonQuery();
+            // copied while open: the rows are in the log, not yet in the file
+            using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) using (var to = File.Create(DbPath)) from.CopyTo(to);
+            using (var from = new FileStream(source + "-wal", FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) using (var to = File.Create(DbPath + "-wal")) from.CopyTo(to);
+        }
+        Assert.True(new FileInfo(DbPath + "-wal").Length > 0);
+        Directory.CreateDirectory(DbPath + "-shm"); // no index file can be made here
+
+        using var prefs = new SqlitePrefs(DbPath, openReadOnly: true, afterOpen: null);
+        Assert.Equal(1845, prefs.GetInt("coin"));
+        Assert.Equal(5, prefs.GetInt("level", 1));
+        Assert.Contains("Progress cannot be saved", prefs.Problem);
+        Assert.Null(prefs.DamagedCopy);
     }
 }

@@ -83,7 +83,8 @@ public sealed class SqlitePrefsFileTests : SaveFileTest
         using var prefs = new SqlitePrefs(DbPath);
         prefs.SetInt("coin", 1);
         Assert.Null(prefs.Problem);
-        Assert.Equal(["progress.db", "progress.db-shm", "progress.db-wal", "progress.db.lock"], folder.Names());
+        // the log's index lives in memory (the store holds the file alone), and the lock is on the file itself
+        Assert.Equal(["progress.db", "progress.db-wal"], folder.Names());
     }
 
     [Fact]
