@@ -19,10 +19,10 @@ public abstract class LevelStrategy
         ["greedy"] = () => new Trainer(attacks: true),
         ["massing"] = () => new Trainer(attacks: true, attackAt: 24, regroupBelow: 8),
         ["upgrader"] = () => new Upgrader(),
-        ["swords"] = () => new Trainer(attacks: true, only: "s"),
-        ["archers"] = () => new Trainer(attacks: true, only: "a"),
-        ["spears"] = () => new Trainer(attacks: true, only: "sp"),
-        ["giants"] = () => new Trainer(attacks: true, only: "c"),
+        ["swords"] = () => new Trainer(attacks: true, only: Tuning.Sword),
+        ["archers"] = () => new Trainer(attacks: true, only: Tuning.Archer),
+        ["spears"] = () => new Trainer(attacks: true, only: Tuning.Spear),
+        ["giants"] = () => new Trainer(attacks: true, only: Tuning.Giant),
         ["retreat-builder"] = () => new RetreatBuilder(),
         ["watcher"] = () => new Watcher(),
     };
@@ -109,32 +109,31 @@ public abstract class LevelStrategy
     /// gives the attack order once it has six soldiers (or <c>attackAt</c>), the other keeps them at
     /// their posts, calling off an attack order it finds (an invading army arrives with one). With
     /// <c>regroupBelow</c> the attackers are called home when that few are left, to gather again.
-    /// With <c>only</c> (a unit code) the army is that one kind, its card shown for free before
+    /// With <c>only</c> (a kind) the army is that one kind, its card shown for free before
     /// the battle, and nothing is bought.
     /// </summary>
     public sealed class Trainer : LevelStrategy
     {
         private readonly bool attacks;
         private readonly int attackAt, regroupBelow;
-        private readonly string[] army;
-        private readonly string? only;
+        private readonly Tuning.Kind[] army;
+        private readonly Tuning.Kind? only;
+        private static readonly Tuning.Kind[] Workers = { Tuning.Farmer, Tuning.TreeCutter, Tuning.Miner };
         private float next;
         private bool attacking;
 
-        public Trainer(bool attacks, int attackAt = 6, int regroupBelow = 0, string? only = null)
+        public Trainer(bool attacks, int attackAt = 6, int regroupBelow = 0, Tuning.Kind? only = null)
         {
             this.attacks = attacks;
             this.attackAt = attackAt;
             this.regroupBelow = regroupBelow;
             this.only = only;
-            army = only != null ? new[] { only } : new[] { "s", "a" };
+            army = only != null ? new[] { only } : new[] { Tuning.Sword, Tuning.Archer };
         }
 
-        /// <summary>The saved key that shows a kind's training card ("archer", "spear", "giant"); none for the swordsman.</summary>
-        public static string? UnlockKey(string code) => code switch
-        {
-            "a" => "archer", "sp" => "spear", "c" => "giant", _ => null,
-        };
+        /// <summary>The saved key that shows a kind's training card (its troop name: "archer", "spear", "giant"); none for the swordsman.</summary>
+        public static string? UnlockKey(Tuning.Kind kind) =>
+            ProgressTuning.CardOf(kind) is { Gems: > 0 } card ? card.Troop.ToString() : null;
 
         public override void BeforeBattle(IPrefs prefs)
         {
@@ -152,16 +151,19 @@ public abstract class LevelStrategy
             var registry = side?.spondenemy ?? rt.FindOne<spondenemy>();
             if (dispatcher == null || store == null || registry == null) return;
             int farmers = count<farming>(registry), cutters = count<treeCutter>(registry), miners = count<rockmine>(registry);
-            string[] wishes = farmers + cutters + miners < 9
-                ? new[] { farmers < 3 ? "f" : "", cutters < 3 ? "t" : "", miners < 3 ? "m" : "", only ?? "s" }
+            int[] workers = { farmers, cutters, miners };
+            Tuning.Kind?[] wishes = farmers + cutters + miners < 9
+                ? new[] { wish(0), wish(1), wish(2), only ?? Tuning.Sword }
                 : army;
+            Tuning.Kind? wish(int i) => workers[i] < 3 ? Workers[i] : null;
             var cards = rt.FindOne<special>();
-            foreach (var code in wishes)
+            foreach (var kind in wishes)
             {
-                if (code == "" || dispatcher.spawnerOf(code) is { numOfWorkers: > 0 }) continue;
+                if (kind == null || dispatcher.spawnerOf(kind) is { numOfWorkers: > 0 }) continue;
                 // a troop not unlocked has no training card to press
-                if (cards != null && !cards.shows(code)) continue;
+                if (cards != null && !cards.shows(kind)) continue;
                 int before = store.getWorkers();
+                string code = kind.Code;
                 dispatcher.spond(code);
                 if (store.getWorkers() > before)
                 {

@@ -146,27 +146,27 @@ public class dualModeManage : Behaviour
     {
         if (miners < 1)
         {
-            spond("m");
+            spond(Tuning.Miner.Code);
             miners += 1;
         }
         else if (miners == 1)
         {
             if (!canPayWorker) return;
-            spond("m");
+            spond(Tuning.Miner.Code);
             miners += 1;
             payWorker();
         }
         else if (trees <= 1)
         {
             if (!canPayWorker) return;
-            spond("t");
+            spond(Tuning.TreeCutter.Code);
             trees += 1;
             payWorker();
         }
         else if (farmer <= 1)
         {
             if (!canPayWorker) return;
-            spond("f");
+            spond(Tuning.Farmer.Code);
             farmer += 1;
             payWorker();
         }
@@ -177,7 +177,7 @@ public class dualModeManage : Behaviour
         if (!(food > 150 && rock > 200 && wood > 150)) return;
         if (chr == spondchr.sword)
         {
-            spond("s");
+            spond(Tuning.Sword.Code);
             swords += 1;
             pay(150, 150, 200);
             if (swords == 4) { next(); swords = 0; }
@@ -186,7 +186,7 @@ public class dualModeManage : Behaviour
         if (!(food > 200 && wood > 250)) return;
         if (chr == spondchr.archer)
         {
-            spond("a");
+            spond(Tuning.Archer.Code);
             archers += 1;
             pay(200, 250, 200);
             if (archers == 3) { next(); archers = 0; }
@@ -195,7 +195,7 @@ public class dualModeManage : Behaviour
         if (!(food > 500 && rock > 600 && wood > 500)) return;
         if (chr == spondchr.spear)
         {
-            spond("sp");
+            spond(Tuning.Spear.Code);
             spear += 1;
             pay(500, 500, 600);
             if (spear == 2) { next(); spear = 0; }
@@ -203,7 +203,7 @@ public class dualModeManage : Behaviour
         }
         if (food > 1000 && rock > 2000 && wood > 2000 && chr == spondchr.cat)
         {
-            spond("c");
+            spond(Tuning.Giant.Code);
             catapult += 1;
             pay(1000, 2000, 2000);
             next();

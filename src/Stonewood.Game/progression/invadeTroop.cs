@@ -70,9 +70,10 @@ public class invadeTroop : Behaviour
     {
         Runtime.Log.Write(s + num);
         if (num < 0 || (long)numoftroops + num > maxTroops) return;
-        if (s == "sp")
+        var kind = Tuning.KindOf(s);
+        if (kind == Tuning.Spear)
         {
-            troops.Add("sp");
+            troops.Add(s);
             numgaint += 1;
             Message?.setMessage("Add " + 1 + " Gaints");
         }
@@ -81,7 +82,7 @@ public class invadeTroop : Behaviour
             troops.Add(s);
             troops.Add(s);
             troops.Add(s);
-            if (s == "s")
+            if (kind == Tuning.Sword)
             {
                 numsword += 3;
                 Message?.setMessage("Add " + str(num) + " Swordman");
@@ -99,9 +100,10 @@ public class invadeTroop : Behaviour
     public void removeTroops(string s, int num)
     {
         if (num < 0 || numoftroops - num < 0 || !troops.Contains(s)) return;
-        if (s == "sp")
+        var kind = Tuning.KindOf(s);
+        if (kind == Tuning.Spear)
         {
-            troops.Remove("sp");
+            troops.Remove(s);
             numgaint -= 1;
             Message?.setMessage("Remove " + 1 + " Gaints");
         }
@@ -110,7 +112,7 @@ public class invadeTroop : Behaviour
             troops.Remove(s);
             troops.Remove(s);
             troops.Remove(s);
-            if (s == "s")
+            if (kind == Tuning.Sword)
             {
                 numsword -= 3;
                 Message?.setMessage("Remove " + str(num) + " Swordman");

@@ -5,7 +5,7 @@ public class invadeTroopBtn : Behaviour
 {
     public invadeTroop? invadeTroop;
     /// <summary>The unit code it adds.</summary>
-    public string troopname = "s";
+    public string troopname = Tuning.Sword.Code;
     /// <summary>The troop slots one press uses.</summary>
     public int numberoftroop = 3;
 

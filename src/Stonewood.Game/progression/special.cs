@@ -40,14 +40,12 @@ public class special : Behaviour
         _ => 0,
     };
 
-    /// <summary>Whether the training card of a unit code is shown (a troop not unlocked shows its locked card).</summary>
-    public bool shows(string code) => code switch
-    {
-        "a" => archer == null || archer.ActiveSelf,
-        "sp" => sprea == null || sprea.ActiveSelf,
-        "c" => cat == null || cat.ActiveSelf,
-        _ => true,
-    };
+    /// <summary>Whether the training card of a kind is shown (a troop not unlocked shows its locked card).</summary>
+    public bool shows(Tuning.Kind kind) => card(kind) is not { } press || press.ActiveSelf;
+
+    /// <summary>The training button of a kind that must be unlocked (archers, spearmen, giants); null for the others.</summary>
+    private SceneObject? card(Tuning.Kind kind) =>
+        kind == Tuning.Archer ? archer : kind == Tuning.Spear ? sprea : kind == Tuning.Giant ? cat : null;
 
     /// <summary>Whether triple speed was bought in this level.</summary>
     public bool speedBought => isSpeed;

@@ -15,16 +15,16 @@ public static partial class BattleScene
         public powerManage boostBar = null!;
         public iapPanel popup = null!;
         public SceneObject offers = null!;
-        /// <summary>The locked versions of the archer, spearman and giant training cards.</summary>
-        public Dictionary<string, SceneObject> lockedCards = new();
+        /// <summary>The locked versions of the archer, spearman and giant training cards, by kind.</summary>
+        public Dictionary<Tuning.Kind, SceneObject> lockedCards = new();
     }
 
-    /// <summary>The troops that must be unlocked: unit code, saved troop name, in-level price in gems.</summary>
-    internal static readonly (string Code, string Troop, int Gems)[] LockedTroops =
+    /// <summary>The troops that must be unlocked, with their in-level price in gems (the troop card gives the saved troop name).</summary>
+    internal static readonly (Tuning.Kind Kind, int Gems)[] LockedTroops =
     {
-        ("a", "archer", ProgressTuning.UnlockArcher),
-        ("sp", "spear", ProgressTuning.UnlockSpear),
-        ("c", "giant", ProgressTuning.UnlockGiant),
+        (Tuning.Archer, ProgressTuning.UnlockArcher),
+        (Tuning.Spear, ProgressTuning.UnlockSpear),
+        (Tuning.Giant, ProgressTuning.UnlockGiant),
     };
 
     private static ProgressionRefs AddProgression(Runtime rt, BattleRefs refs)
@@ -53,14 +53,14 @@ public static partial class BattleScene
     private static void LockedCards(Runtime rt, BattleRefs refs, ProgressionRefs p)
     {
         var s = p.special;
-        foreach (var (code, troop, gems) in LockedTroops)
+        foreach (var (kind, gems) in LockedTroops)
         {
+            string code = kind.Code;
             if (!refs.trainButtons.TryGetValue(code, out var press) || press.Transform.Parent?.Owner is not { } slot) continue;
             var r = press.Get<UiRect>()!;
             var locked = rt.Create("locked." + code, slot);
             locked.Add<UiRect>(x => x.Set(r.X, r.Y, r.W, r.H));
             locked.Add<UiImage>(i => { i.Sprite = "button.gray"; i.Corner = 20; });
-            var kind = Tuning.KindOf(code)!;
             UiKit.Icon(rt, locked, "portrait", 8, 8, 92, 92, kind.Portrait, new Color(0.45f, 0.45f, 0.45f, 1));
             UiKit.Icon(rt, locked, "lock", 120, 14, 70, 70, "icon.lock");
             UiKit.Label(rt, locked, "name", 4, 96, r.W - 8, 34, kind.Name, 26, UiKit.Palette.Cream);
@@ -74,16 +74,13 @@ public static partial class BattleScene
             }));
             var store = refs.store;
             locked.Add<priceTag>(t => { t.text = price; t.canPay = () => store.getGems() >= cost; });
-            switch (code)
-            {
-                case "a": s.archer = press; s.archer1 = locked; break;
-                case "sp": s.sprea = press; s.sprea1 = locked; break;
-                default: s.cat = press; s.cat1 = locked; break;
-            }
-            bool open = rt.Prefs.GetInt(troop, 0) == 1;
+            if (kind == Tuning.Archer) { s.archer = press; s.archer1 = locked; }
+            else if (kind == Tuning.Spear) { s.sprea = press; s.sprea1 = locked; }
+            else { s.cat = press; s.cat1 = locked; }
+            bool open = rt.Prefs.GetInt(ProgressTuning.CardOf(kind)!.Troop.ToString(), 0) == 1;
             press.SetActive(open);
             locked.SetActive(!open);
-            p.lockedCards[code] = locked;
+            p.lockedCards[kind] = locked;
         }
     }
 
@@ -99,25 +96,29 @@ public static partial class BattleScene
         var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 8, 104, 8 * (size + gap), size);
         var m = bar.Add<powerManage>(x =>
         {
-            x.Farmersp = sp[0]; x.Treeesp = sp[1]; x.Minesp = sp[2]; x.Swordsp = sp[3];
-            x.Archersp = sp[4]; x.Spearsp = sp[5]; x.Catsp = sp[6];
+            var d = refs.dispatcher;
+            x.Farmersp = d.spawnerOf(Tuning.Farmer); x.Treeesp = d.spawnerOf(Tuning.TreeCutter); x.Minesp = d.spawnerOf(Tuning.Miner);
+            x.Swordsp = d.spawnerOf(Tuning.Sword); x.Archersp = d.spawnerOf(Tuning.Archer); x.Spearsp = d.spawnerOf(Tuning.Spear);
+            x.Catsp = d.spawnerOf(Tuning.Giant);
             x.colletion = store; x.special = p.special;
         });
         p.boostBar = m;
-        var stocks = new (string Name, string Icon, Action Tap, Func<float> Count)[]
+        // a row per kind (named by its stat key, showing its portrait) and the training row
+        var stocks = new (Tuning.Kind? Kind, Action Tap, Func<float> Count, Action<btnFilled, UiText> Wire)[]
         {
-            ("farmer", "icon.unit.farmer", m.speedFarmer, store.getFarmerspeed),
-            ("tree", "icon.unit.treecutter", m.speedTree, store.getTreespeed),
-            ("miner", "icon.unit.miner", m.speedMiner, store.getMinerspeed),
-            ("sword", "icon.unit.sword", m.speedSword, store.getSwordspeed),
-            ("archer", "icon.unit.archer", m.speedArcher, store.getArcherspeed),
-            ("spear", "icon.unit.spear", m.speedSpear, store.getSpearspeed),
-            ("cat", "icon.unit.giant", m.speedCat, store.getCatspeed),
-            ("spond", "icon.speed", m.spondSpeed, store.getspondSpeed),
+            (Tuning.Farmer, m.speedFarmer, store.getFarmerspeed, (f, t) => { m.farmer = f; m.farmerTxt = t; }),
+            (Tuning.TreeCutter, m.speedTree, store.getTreespeed, (f, t) => { m.tree = f; m.treeTxt = t; }),
+            (Tuning.Miner, m.speedMiner, store.getMinerspeed, (f, t) => { m.miner = f; m.minertxt = t; }),
+            (Tuning.Sword, m.speedSword, store.getSwordspeed, (f, t) => { m.sword = f; m.swordTxt = t; }),
+            (Tuning.Archer, m.speedArcher, store.getArcherspeed, (f, t) => { m.archer = f; m.archerTxt = t; }),
+            (Tuning.Spear, m.speedSpear, store.getSpearspeed, (f, t) => { m.spear = f; m.spearTxt = t; }),
+            (Tuning.Giant, m.speedCat, store.getCatspeed, (f, t) => { m.cat = f; m.carTxt = t; }),
+            (null, m.spondSpeed, store.getspondSpeed, (f, t) => { m.spond = f; m.spondTxt = t; }),
         };
         for (int i = 0; i < stocks.Length; i++)
         {
-            var (name, icon, tap, count) = stocks[i];
+            var (kind, tap, count, wire) = stocks[i];
+            string name = kind?.StatKey ?? "spond", icon = kind?.Portrait ?? "icon.speed";
             var b = UiKit.Button(rt, bar, "boost." + name, i * (size + gap), 0, size, size, "", UiKit.Style.Blue, null, icon: icon);
             // the fill of a running boost: full at the tap, empty 20 real seconds later
             var fill = UiKit.Icon(rt, b, "boostFill", 0, 0, size, size, "", new Color(1f, 0.86f, 0.3f, 0.55f));
@@ -133,17 +134,7 @@ public static partial class BattleScene
             // a charge spent is heard as its "levelup"; a refused tap (none left, or the boost
             // running) makes no sound at all
             b.OnClick(tap);
-            switch (name)
-            {
-                case "farmer": m.farmer = filled; m.farmerTxt = label; break;
-                case "tree": m.tree = filled; m.treeTxt = label; break;
-                case "miner": m.miner = filled; m.minertxt = label; break;
-                case "sword": m.sword = filled; m.swordTxt = label; break;
-                case "archer": m.archer = filled; m.archerTxt = label; break;
-                case "spear": m.spear = filled; m.spearTxt = label; break;
-                case "cat": m.cat = filled; m.carTxt = label; break;
-                default: m.spond = filled; m.spondTxt = label; break;
-            }
+            wire(filled, label);
         }
     }
 

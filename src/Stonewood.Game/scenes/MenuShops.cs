@@ -100,19 +100,24 @@ public static class MenuShops
 
     // ---------------------------------------------------------------- the boost shop
 
-    private sealed record Offer(powerPanel.selectBtn Stock, string Name, string Icon, int Gems, string Detail);
+    /// <summary>A stock of speed charges: a kind's (named and pictured by its record), or the training one.</summary>
+    private sealed record Offer(powerPanel.selectBtn Stock, Tuning.Kind? Kind, int Gems, string Detail)
+    {
+        public string Name => Kind?.Plural ?? "Training";
+        public string Icon => Kind?.Portrait ?? "icon.speed";
+    }
 
     /// <summary>Worker charges are the cheapest: the first win's gem buys one.</summary>
     private static readonly Offer[] Offers =
     {
-        new(powerPanel.selectBtn.farmerbtn, "Farmers", "icon.unit.farmer", 1, "Farmers harvest and walk twice as fast for 20 seconds."),
-        new(powerPanel.selectBtn.treebtn, "Cutters", "icon.unit.treecutter", 1, "Tree cutters chop and walk twice as fast for 20 seconds."),
-        new(powerPanel.selectBtn.minerbtn, "Miners", "icon.unit.miner", 1, "Miners dig and walk twice as fast for 20 seconds."),
-        new(powerPanel.selectBtn.swordbtn, "Swords", "icon.unit.sword", 2, "Swordsmen strike twice as often and march twice as fast for 20 seconds."),
-        new(powerPanel.selectBtn.archerbtn, "Archers", "icon.unit.archer", 2, "Archers shoot twice as often and march twice as fast for 20 seconds."),
-        new(powerPanel.selectBtn.spearbtn, "Spearmen", "icon.unit.spear", 2, "Spearmen thrust twice as often and march twice as fast for 20 seconds."),
-        new(powerPanel.selectBtn.catbtn, "Giants", "icon.unit.giant", 3, "Giants hurl twice as often and stride twice as fast for 20 seconds."),
-        new(powerPanel.selectBtn.spondspeed, "Training", "icon.speed", 3, "Every kind trains in half the time for 20 seconds."),
+        new(powerPanel.selectBtn.farmerbtn, Tuning.Farmer, 1, "Farmers harvest and walk twice as fast for 20 seconds."),
+        new(powerPanel.selectBtn.treebtn, Tuning.TreeCutter, 1, "Tree cutters chop and walk twice as fast for 20 seconds."),
+        new(powerPanel.selectBtn.minerbtn, Tuning.Miner, 1, "Miners dig and walk twice as fast for 20 seconds."),
+        new(powerPanel.selectBtn.swordbtn, Tuning.Sword, 2, "Swordsmen strike twice as often and march twice as fast for 20 seconds."),
+        new(powerPanel.selectBtn.archerbtn, Tuning.Archer, 2, "Archers shoot twice as often and march twice as fast for 20 seconds."),
+        new(powerPanel.selectBtn.spearbtn, Tuning.Spear, 2, "Spearmen thrust twice as often and march twice as fast for 20 seconds."),
+        new(powerPanel.selectBtn.catbtn, Tuning.Giant, 3, "Giants hurl twice as often and stride twice as fast for 20 seconds."),
+        new(powerPanel.selectBtn.spondspeed, null, 3, "Every kind trains in half the time for 20 seconds."),
     };
 
     private static change BoostShop(Runtime rt, colletion store, Screens s)
