@@ -236,8 +236,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var m = Mouse.GetState();
         var box = CurrentLetterbox();
         WheelPan(m);
+        // the button's edges are this window's own events: a click on it counts also while another
+        // window has the keyboard (dropping them left every button dead until a key brought the focus
+        // back); the polled button is the whole desktop's, so it counts only with the focus
         _presses.TakeButtons(_edges);
-        if (!IsActive) _edges.Clear();
         var hover = box.WindowToCanvas(new NVec2(m.X, m.Y));
         input.Pointer = IsActive && hover.X >= 0 && hover.Y >= 0 && hover.X <= Letterbox.CanvasWidth && hover.Y <= Letterbox.CanvasHeight ? hover : null;
         foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box, _edges))
