@@ -131,9 +131,8 @@ public static partial class BattleCombat
         label.Size = 30;
         UiKit.Label(rt, chip, "aim", 0, 34, 290, 32, "Destroy the enemy base", 24, UiKit.Palette.Cream);
 
-        var goal = UiKit.Panel(rt, refs.hud, "goal", 300, 250, 1320, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
-        goal.Get<UiImage>()!.Corner = 30;
-        var text = UiKit.Label(rt, goal, "text", 20, 0, 1280, 84, GoalLine(campaign, level), 36, UiKit.Palette.Gold);
+        var goal = BattleGuide.GoalPanel(rt, refs.hud, out var text);
+        text.Text = GoalLine(campaign, level);
         goal.Add<levelGoal>(g => { g.levelManage = parts.levelManage; g.text = text; g.panel = goal; g.goal = text.Text; });
     }
 

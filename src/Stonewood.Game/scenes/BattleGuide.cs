@@ -22,9 +22,7 @@ public static class BattleGuide
         var left = UiKit.Label(rt, chip, "raidersLeft", 0, 34, 290, 32, "", 26, UiKit.Palette.Cream);
         chip.Add<raidersLeft>(r => { r.spondenemy = refs.spondenemy; r.text = left; });
 
-        var goal = UiKit.Panel(rt, hud, "goal", 360, 250, 1200, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
-        goal.Get<UiImage>()!.Corner = 30;
-        var goalText = UiKit.Label(rt, goal, "text", 20, 0, 1160, 84, "", 38, UiKit.Palette.Gold);
+        var goal = GoalPanel(rt, hud, out var goalText);
         goal.Add<levelGoal>(g => { g.levelManage = level; g.text = goalText; g.panel = goal; });
 
         // the pointer rides above the first card: the farmer's, whose food pays for everything else
@@ -66,6 +64,18 @@ public static class BattleGuide
         outcome.hide = outcome.hide.Concat(new[] { pointer, goal }).ToArray();
         HideWithOutcome(hud, outcome);
         Keys(refs, parts, front);
+    }
+
+    /// <summary>
+    /// The goal line's panel in the middle under the top bar, on two lines: the key list at the
+    /// left and the offers at the right stay clear of it.
+    /// </summary>
+    internal static SceneObject GoalPanel(Runtime rt, SceneObject hud, out UiText text)
+    {
+        var goal = UiKit.Panel(rt, hud, "goal", 600, 240, 720, 104, UiKit.PanelStyle.Dark, blocksTouches: false);
+        goal.Get<UiImage>()!.Corner = 30;
+        text = UiKit.Label(rt, goal, "text", 20, 0, 680, 104, "", 34, UiKit.Palette.Gold);
+        return goal;
     }
 
     /// <summary>

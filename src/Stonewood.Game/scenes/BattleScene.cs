@@ -102,7 +102,8 @@ public static partial class BattleScene
     private static SceneObject BuildControlPanel(Runtime rt, BattleRefs refs, out UiJoystick stick)
     {
         var hub = refs.playerControler;
-        var panel = UiKit.Group(rt, refs.hud, "controlPanel", 0, 0, UiKit.CanvasW, UiKit.CanvasH);
+        // a root of its own, over the key list: the stick and its buttons are never under it
+        var panel = UiKit.Canvas(rt, "controlPanel", OptionsScreen.KeyListLayer + 1);
         var pad = rt.Create("joystick", panel);
         // up in the sky at the left, above the ground band: it hides no unit and no card
         pad.Add<UiRect>(r => r.Set(40, 250, 270, 270));

@@ -25,6 +25,12 @@ public static class OptionsScreen
         ("F12", "screenshot"),
     };
 
+    /// <summary>The canvas layer of the key list: above the battle's HUD and notices, under its menus.</summary>
+    public const int KeyListLayer = 790;
+
+    /// <summary>The key list's left edge: just right of the left edge arrow.</summary>
+    public const float KeyListX = 144;
+
     /// <summary>
     /// The controller, built once by the menu: a top-layer root that takes no touches, holding
     /// the key overlay (right edge) and the notice (bottom middle).
@@ -34,19 +40,21 @@ public static class OptionsScreen
         var root = rt.Create("options");
         root.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = 960; });
 
-        const float rowH = 44;
-        // at the right edge, below the counters, switches and boost bar of the menu and the battle;
-        // on a root of its own under the battle's pause and result panels, which it must not cover
+        const float rowH = 36;
+        // a battle's list: at the left, in the sky over the home, below the counters and the queue
+        // strip and right of the edge arrow, clear of the offers, the boost bar, "To the front" and
+        // the edge arrows at the right; on a root of its own under the battle's pause and result
+        // panels, which it must not cover (the stick of a led unit draws over it)
         var keyRoot = rt.Create("keyList");
-        keyRoot.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = 790; });
-        var overlay = UiKit.Panel(rt, keyRoot, "keyOverlay", UiKit.CanvasW - 524, 220, 500, 74 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
+        keyRoot.Add<UiRect>(r => { r.Set(0, 0, UiKit.CanvasW, UiKit.CanvasH); r.Layer = KeyListLayer; });
+        var overlay = UiKit.Panel(rt, keyRoot, "keyOverlay", KeyListX, 194, 412, 60 + Keys.Length * rowH, UiKit.PanelStyle.Dark,
             new Color(1, 1, 1, 0.82f), blocksTouches: false);
-        UiKit.Label(rt, overlay, "title", 24, 12, 452, 44, "KEYS", 30, UiKit.Palette.Gold, TextAlign.Left);
+        UiKit.Label(rt, overlay, "title", 20, 4, 372, 44, "KEYS", 28, UiKit.Palette.Gold, TextAlign.Left);
         for (int i = 0; i < Keys.Length; i++)
         {
-            float y = 60 + i * rowH;
-            UiKit.Label(rt, overlay, "key" + i, 24, y, 220, rowH, Keys[i].Key, 26, UiKit.Palette.Gold, TextAlign.Left);
-            UiKit.Label(rt, overlay, "does" + i, 256, y, 230, rowH, Keys[i].Does, 26, UiKit.Palette.Cream, TextAlign.Left, outline: false);
+            float y = 48 + i * rowH;
+            UiKit.Label(rt, overlay, "key" + i, 18, y, 186, rowH, Keys[i].Key, 24, UiKit.Palette.Gold, TextAlign.Left);
+            UiKit.Label(rt, overlay, "does" + i, 208, y, 196, rowH, Keys[i].Does, 24, UiKit.Palette.Cream, TextAlign.Left, outline: false);
         }
 
         var notice = rt.Create("optionsNotice", root);

@@ -186,7 +186,10 @@ public class PlayTests
         f.rt.UiSystem.PressHotkeys();
         f.rt.Step(Fight.Frame);
         Assert.True(readout.ActiveSelf);
-        Assert.Equal(f.rt.Time.FrameDelta.ToString(System.Globalization.CultureInfo.InvariantCulture), readout.Get<UiText>()!.Text);
+        // the real time of the frame in whole milliseconds, whatever the game speed (a battle runs at 1.5x)
+        Assert.Equal("Frame 17 ms", readout.Get<UiText>()!.Text);
+        f.rt.Step(0.1f);
+        Assert.Equal("Frame 100 ms", readout.Get<UiText>()!.Text);
     }
 
     [Fact]
