@@ -41,6 +41,7 @@ public static partial class BattleCombat
 
         var holder = rt.Create("combatTemplates");
         Buildings(rt, refs);
+        BuildingBars(rt, refs);
         PlayerTemplates(rt, refs, parts);
         var levelMgr = rt.Create("levelManage");
         parts.levelManage = levelMgr.Add<levelManage>(l =>
@@ -86,6 +87,39 @@ public static partial class BattleCombat
         wallHealth.colletion = refs.store;
         if (refs.wall.Get<Animator>() == null) refs.wall.Add<Animator>(a => a.Set = BuildingAnimation);
         AddBar(rt, refs.wall, wallHealth, 3.9f, 1.8f);
+    }
+
+    /// <summary>
+    /// The top bar's chip of the player's buildings: the home's and the wall's health, one row
+    /// each, in view wherever the camera is.
+    /// </summary>
+    private static buildingBars BuildingBars(Runtime rt, BattleRefs refs)
+    {
+        var chip = UiKit.Panel(rt, refs.hud.FindChild("counters") ?? refs.hud, "buildings", BattleScene.BuildingsX, 18,
+            BattleScene.BuildingsW, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
+        chip.Get<UiImage>()!.Corner = 20;
+        var rows = new[] { ("home", "icon.home"), ("wall", "icon.wall") };
+        var fills = new UiImage?[rows.Length];
+        var numbers = new UiText?[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (name, icon) = rows[i];
+            float y = 5 + i * 30;
+            UiKit.Icon(rt, chip, name + "Icon", 12, y, 30, 28, icon);
+            var back = UiKit.Icon(rt, chip, name + "Bar", 48, y + 5, 150, 18, "", Color.Hex("#2b2118"));
+            back.Corner = 9;
+            var fill = UiKit.Icon(rt, back.Owner, "fill", 0, 0, 150, 18, "", buildingBars.Healthy);
+            fill.Fill = FillMode.Horizontal;
+            fill.Corner = 9;
+            fills[i] = fill;
+            numbers[i] = UiKit.Label(rt, chip, name + "Points", 204, y - 2, 78, 32, "", 26, UiKit.Palette.Cream, TextAlign.Left);
+        }
+        return chip.Add<buildingBars>(b =>
+        {
+            b.buildings = new[] { refs.home.Get<health>(), refs.wall.Get<health>() };
+            b.fills = fills;
+            b.numbers = numbers;
+        });
     }
 
     // ------------------------------------------------------------------ the player's units
@@ -293,9 +327,9 @@ public static partial class BattleCombat
     {
         var hud = refs.hud;
         // the wave title and the pause button, between the counters at the top
-        var chip = UiKit.Panel(rt, hud, "wavePanel", 900, 18, 290, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
+        var chip = UiKit.Panel(rt, hud, "wavePanel", BattleScene.WaveChipX, 18, BattleScene.WaveChipW, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
         chip.Get<UiImage>()!.Corner = 34;
-        parts.waveLabel = UiKit.Label(rt, chip, "waveLabel", 0, 0, 290, 68, "Level 1", 40, UiKit.Palette.Gold);
+        parts.waveLabel = UiKit.Label(rt, chip, "waveLabel", 0, 0, BattleScene.WaveChipW, 68, "Level 1", 40, UiKit.Palette.Gold);
         parts.levelManage.levelTXt = parts.waveLabel;
 
         var menuRoot = rt.Create("levelMenu");
@@ -307,7 +341,7 @@ public static partial class BattleCombat
         menu.load = loader;
         menu.colletion = refs.store;
 
-        var pauseButton = UiKit.IconButton(rt, hud, "pause", 1204, 16, 72, "icon.pause", UiKit.Style.Blue, () =>
+        var pauseButton = UiKit.IconButton(rt, hud, "pause", BattleScene.PauseX, 16, 72, "icon.pause", UiKit.Style.Blue, () =>
         {
             audioManage.instance?.play("click");
             menu.pauseGame();

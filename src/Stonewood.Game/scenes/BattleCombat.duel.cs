@@ -44,6 +44,7 @@ public static partial class BattleCombat
 
         Buildings(rt, refs);
         Buildings(rt, opponent);
+        BuildingBars(rt, refs);
         var foeHome = opponent.home.Get<health>()!;
         foeHome.isEnemy = true; // its hit points come from the dual level
         opponent.wall.Get<health>()!.isEnemy = true;
@@ -127,9 +128,9 @@ public static partial class BattleCombat
         var label = parts.waveLabel;
         var chip = label.Owner.Transform.Parent!.Owner;
         label.Text = Title(campaign, level);
-        label.Owner.Get<UiRect>()!.Set(0, 2, 290, 36);
+        label.Owner.Get<UiRect>()!.Set(0, 2, BattleScene.WaveChipW, 36);
         label.Size = 30;
-        UiKit.Label(rt, chip, "aim", 0, 34, 290, 32, "Destroy the enemy base", 24, UiKit.Palette.Cream);
+        UiKit.Label(rt, chip, "aim", 0, 34, BattleScene.WaveChipW, 32, "Destroy the enemy base", 24, UiKit.Palette.Cream);
 
         var goal = BattleGuide.GoalPanel(rt, refs.hud, out var text);
         text.Text = GoalLine(campaign, level);

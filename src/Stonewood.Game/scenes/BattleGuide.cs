@@ -17,9 +17,9 @@ public static class BattleGuide
         var level = parts.levelManage;
 
         // the chip in the top bar: the level above, the raiders still to beat below
-        levelLabel.Owner.Get<UiRect>()!.Set(0, 2, 290, 36);
+        levelLabel.Owner.Get<UiRect>()!.Set(0, 2, BattleScene.WaveChipW, 36);
         levelLabel.Size = 30;
-        var left = UiKit.Label(rt, chip, "raidersLeft", 0, 34, 290, 32, "", 26, UiKit.Palette.Cream);
+        var left = UiKit.Label(rt, chip, "raidersLeft", 0, 34, BattleScene.WaveChipW, 32, "", 26, UiKit.Palette.Cream);
         chip.Add<raidersLeft>(r => { r.spondenemy = refs.spondenemy; r.text = left; });
 
         var goal = GoalPanel(rt, hud, out var goalText);

@@ -75,13 +75,14 @@ public static partial class BattleScene
     private static colletion BuildCounters(Runtime rt, SceneObject hud)
     {
         var top = UiKit.Group(rt, hud, "counters", 0, 0, UiKit.CanvasW, 100);
-        var people = UiKit.Counter(rt, top, "population", 24, 18, 210, 68, "icon.people", "3/50");
-        var stone = UiKit.Counter(rt, top, "stone", 250, 18, 200, 68, "icon.stone", "0");
-        var wood = UiKit.Counter(rt, top, "wood", 466, 18, 200, 68, "icon.wood", "0");
-        var food = UiKit.Counter(rt, top, "food", 682, 18, 200, 68, "icon.food", "0");
-        var coins = UiKit.Counter(rt, top, "coins", 1296, 18, 220, 68, "icon.coin", "0");
-        var gems = UiKit.Counter(rt, top, "gems", 1532, 18, 170, 68, "icon.gem", "0");
-        var upgrade = UiKit.Counter(rt, top, "upgrades", 1718, 18, 170, 68, "icon.upgrade", "0");
+        var people = UiKit.Counter(rt, top, "population", 16, 18, 176, 68, "icon.people", "3/50");
+        var stone = UiKit.Counter(rt, top, "stone", 202, 18, 170, 68, "icon.stone", "0");
+        var wood = UiKit.Counter(rt, top, "wood", 382, 18, 170, 68, "icon.wood", "0");
+        var food = UiKit.Counter(rt, top, "food", 562, 18, 170, 68, "icon.food", "0");
+        // (the home's and the wall's health, the level and the pause button sit between the goods and the coins)
+        var coins = UiKit.Counter(rt, top, "coins", 1394, 18, 196, 68, "icon.coin", "0");
+        var gems = UiKit.Counter(rt, top, "gems", 1600, 18, 144, 68, "icon.gem", "0");
+        var upgrade = UiKit.Counter(rt, top, "upgrades", 1754, 18, 150, 68, "icon.upgrade", "0");
         var store = rt.Create("colletion");
         return store.Add<colletion>(c =>
         {
@@ -122,6 +123,9 @@ public static partial class BattleScene
         b.FindChild("icon")?.Get<UiRect>()?.Set(58, 10, 80, 80);
         return UiKit.Label(rt, b, "label", 4, 88, 188, 46, label, 34, UiKit.Palette.Cream);
     }
+
+    /// <summary>The top bar's chip of the home's and the wall's health, and the level's chip after it.</summary>
+    public const float BuildingsX = 742, BuildingsW = 290, WaveChipX = 1042, WaveChipW = 260, PauseX = 1312;
 
     /// <summary>Slot width of a training button on the bar.</summary>
     public const float SlotW = 206, SlotH = 168, BarY = 900;

@@ -44,4 +44,39 @@ public class BattleLookTests
         Assert.True(roots.IndexOf("keyOverlay") < roots.IndexOf("joystick"));
         f.NoErrors();
     }
+
+    [Theory]
+    [InlineData(StonewoodGame.BattleScene)]
+    [InlineData(StonewoodGame.DuelScene)]
+    public void The_top_bar_follows_the_homes_and_the_walls_health_wherever_the_camera_is(int scene)
+    {
+        var f = Scene(scene);
+        if (f is Fight fight) fight.Quiet();
+        f.Seconds(0.1f);
+        var chip = f.refs.hud.FindChild("counters")!.FindChild("buildings")!;
+        UiImage Fill(string row) => chip.FindChild(row + "Bar")!.FindChild("fill")!.Get<UiImage>()!;
+        string Points(string row) => chip.FindChild(row + "Points")!.Get<UiText>()!.Text;
+        var home = f.refs.home.Get<health>()!;
+        var wall = f.refs.wall.Get<health>()!;
+        float homeMax = home.healthAmount, wallMax = wall.healthAmount;
+        Assert.Equal(1f, Fill("home").FillAmount);
+        Assert.Equal(homeMax.ToString("0"), Points("home"));
+        Assert.Equal(wallMax.ToString("0"), Points("wall"));
+
+        // the camera far from the buildings: the bar in the HUD still says it
+        var cam = f.refs.cameraObject.Transform;
+        cam.Position = new Vector3(30, cam.Position.Y, cam.Position.Z);
+        home.removeHealth(homeMax * 0.6f);
+        wall.removeHealth(wallMax);
+        f.rt.Step(BattleRun.Frame);
+        Assert.NotEqual(buildingBars.Hurt, Fill("home").Color); // it flashes at the hit
+        f.Seconds(buildingBars.FlashSeconds + 0.1f);
+        Assert.Equal(0.4f, Fill("home").FillAmount, 3);
+        Assert.Equal(MathF.Ceiling(homeMax * 0.4f).ToString("0"), Points("home"));
+        Assert.Equal(buildingBars.Hurt, Fill("home").Color);
+        Assert.Equal(0f, Fill("wall").FillAmount);
+        Assert.Equal("0", Points("wall"));
+        Assert.True(chip.ActiveInHierarchy);
+        f.NoErrors();
+    }
 }
