@@ -47,29 +47,80 @@ internal static class effects
     }
 
     /// <summary>A short text ("+5" in gold where a raider fell) that rises and fades.</summary>
-    public static void rising(Runtime rt, string text, Vector3 world, Color color)
+    public static void rising(Runtime rt, string text, Vector3 world, Color color) => risingLabel(rt, text, world, color);
+
+    /// <summary>
+    /// The coins a kill paid, rising where the raider fell: a kill next to a label still rising
+    /// adds its coins to that label ("+10" and "+10" read "+20"), so a crowd's kills do not pile up.
+    /// </summary>
+    public static void coins(Runtime rt, int amount, Vector3 world, Color color)
     {
         if (rt.ActiveScene is not { IsLive: true }) return;
-        var o = rt.Create("rising", world);
-        var label = o.Add<WorldText>(w => { w.Text = text; w.Size = 0.55f; w.Order = 950; w.Color = color; });
-        rt.Routines.StartFree(rise(rt, o, label, world, color));
+        var live = rt.GetInstance<CoinLabels>();
+        if (live == null) rt.SetInstance(live = new CoinLabels());
+        live.Labels.RemoveAll(l => l.Object.IsDestroyed || l.Scene != rt.ActiveScene);
+        foreach (var l in live.Labels)
+        {
+            var at = l.Object.Transform.Position;
+            if (l.T > RiseSeconds * BrightShare || MathF.Abs(at.X - world.X) > MergeX || MathF.Abs(at.Y - world.Y) > MergeY) continue;
+            l.Amount += amount;
+            l.Merged++;
+            l.Label.Text = "+" + l.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            l.Label.Size = LabelSize * (1 + 0.08f * MathF.Min(l.Merged, 5));
+            // it stays bright a while longer, rising on from where it is
+            float t = MathF.Min(l.T, RiseSeconds * 0.2f);
+            l.From = at - new Vector3(0, RiseHeight * t / RiseSeconds, 0);
+            l.T = t;
+            return;
+        }
+        live.Labels.Add(risingLabel(rt, "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), world, color, amount)!);
     }
 
-    /// <summary>Real seconds a rising text lasts.</summary>
-    public const float RiseSeconds = 1.1f;
+    /// <summary>Real seconds a rising text lasts, world units it rises, and the size of its letters.</summary>
+    public const float RiseSeconds = 1.1f, RiseHeight = 1.4f, LabelSize = 0.55f;
+    /// <summary>How near (world units, from where the label is now) a kill's coins join a rising label.</summary>
+    public const float MergeX = 1.3f, MergeY = 0.7f;
+    /// <summary>The share of its time a label is fully bright; later it fades and takes no more coins.</summary>
+    private const float BrightShare = 0.6f;
 
-    private static IEnumerator rise(Runtime rt, SceneObject o, WorldText label, Vector3 from, Color color)
+    /// <summary>A rising label, moved by its routine from its state here.</summary>
+    private sealed class Rising
     {
-        float t = 0;
-        while (t < RiseSeconds && !o.IsDestroyed)
+        public required SceneObject Object;
+        public required WorldText Label;
+        public required Scene? Scene;
+        public Vector3 From;
+        public float T;
+        public int Amount, Merged;
+    }
+
+    /// <summary>The coin labels rising in a runtime's battle.</summary>
+    private sealed class CoinLabels
+    {
+        public readonly List<Rising> Labels = new();
+    }
+
+    private static Rising? risingLabel(Runtime rt, string text, Vector3 world, Color color, int amount = 0)
+    {
+        if (rt.ActiveScene is not { IsLive: true }) return null;
+        var o = rt.Create("rising", world);
+        var label = o.Add<WorldText>(w => { w.Text = text; w.Size = LabelSize; w.Order = 950; w.Color = color; });
+        var r = new Rising { Object = o, Label = label, Scene = rt.ActiveScene, From = world, Amount = amount };
+        rt.Routines.StartFree(rise(rt, r, color));
+        return r;
+    }
+
+    private static IEnumerator rise(Runtime rt, Rising r, Color color)
+    {
+        while (r.T < RiseSeconds && !r.Object.IsDestroyed)
         {
-            t += rt.Time.RealDelta;
-            float k = t / RiseSeconds;
-            o.Transform.Position = from + new Vector3(0, 1.4f * k, 0);
-            label.Color = color.WithAlpha(k < 0.6f ? 1 : MathF.Max(0, 1 - (k - 0.6f) / 0.4f));
+            r.T += rt.Time.RealDelta;
+            float k = MathF.Min(1, r.T / RiseSeconds);
+            r.Object.Transform.Position = r.From + new Vector3(0, RiseHeight * k, 0);
+            r.Label.Color = color.WithAlpha(k < BrightShare ? 1 : MathF.Max(0, 1 - (k - BrightShare) / (1 - BrightShare)));
             yield return null;
         }
-        rt.Destroy(o);
+        rt.Destroy(r.Object);
     }
 
     public static void sound(string name) => audioManage.instance?.play(name);

@@ -88,7 +88,7 @@ public class spondenemy : Behaviour
         {
             var at = obj.Transform.Position;
             lastKillAt = at;
-            if (paid > 0) effects.rising(Runtime, "+" + paid, at + new Vector3(0, 2.2f, 0), CoinGold);
+            if (paid > 0) effects.coins(Runtime, paid, at + new Vector3(0, 2.2f, 0), CoinGold);
         }
     }
 

@@ -105,7 +105,7 @@ public static partial class BattleCombat
         {
             var (name, icon) = rows[i];
             float y = 5 + i * 30;
-            UiKit.Icon(rt, chip, name + "Icon", 12, y, 30, 28, icon);
+            UiKit.Icon(rt, chip, name + "Icon", 6, y - 4, 40, 36, icon);
             var back = UiKit.Icon(rt, chip, name + "Bar", 48, y + 5, 150, 18, "", Color.Hex("#2b2118"));
             back.Corner = 9;
             var fill = UiKit.Icon(rt, back.Owner, "fill", 0, 0, 150, 18, "", buildingBars.Healthy);

@@ -79,4 +79,30 @@ public class BattleLookTests
         Assert.True(chip.ActiveInHierarchy);
         f.NoErrors();
     }
+
+    [Fact]
+    public void Kills_close_together_make_one_coin_label_and_kills_apart_their_own()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.Seconds(0.1f);
+        int coin = f.level.coin;
+        var crowd = new[] { f.Enemy(10, -2.5f), f.Enemy(10.4f, -2.6f), f.Enemy(10.8f, -2.4f) };
+        var apart = f.Enemy(20, -2.5f);
+        f.Seconds(0.1f);
+        string[] Labels() => f.rt.FindAll<WorldText>().Where(t => t.Text.StartsWith('+')).Select(t => t.Text).OrderBy(t => t).ToArray();
+
+        crowd[0].Owner.Get<health>()!.removeHealth(1e6f);
+        crowd[1].Owner.Get<health>()!.removeHealth(1e6f);
+        apart.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.2f);
+        Assert.Equal(new[] { "+" + coin, "+" + 2 * coin }.OrderBy(t => t), Labels());
+        // a kill a moment later beside the rising label still joins it
+        crowd[2].Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.2f);
+        Assert.Equal(new[] { "+" + coin, "+" + 3 * coin }.OrderBy(t => t), Labels());
+        Assert.Equal(4 * coin, f.store.getCoin());
+        f.Seconds(effects.RiseSeconds + 0.3f);
+        Assert.Empty(Labels());
+        f.NoErrors();
+    }
 }
