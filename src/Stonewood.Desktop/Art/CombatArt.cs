@@ -42,6 +42,7 @@ public static class CombatArt
         p.Sprite("bar.health", HealthBar);
         p.Sprite("marker.control", ControlMarker);
         p.Sprite("base.enemy", Camp);
+        p.Sprite("fx.flag", VictoryFlag);
     }
 
     // ------------------------------------------------------------------ raiders
@@ -388,6 +389,58 @@ public static class CombatArt
             g.RoundRect(x, y, MathF.Max(h, w * fill), h, h / 2, col);
             g.RoundRect(x + 2, y + 1, MathF.Max(h - 4, w * fill - 4), h * 0.35f, h * 0.2f, EColor.White.WithAlpha(0.25f * alpha));
         }
+    }
+
+    /// <summary>
+    /// The banner planted where a battle was won: a pole with the home's blue pennant and its gold
+    /// star, waving with the real clock (its key is painted each frame), 100 units tall.
+    /// </summary>
+    static void VictoryFlag(ICanvas g, in SpriteContext s)
+    {
+        var tint = s.Tint;
+        EColor C(EColor c) => Mul(c, tint);
+        var ink = C(Ink);
+        Begin(g, s);
+        g.Ellipse(0, 0, 16, 4, Shadow);
+        // a little mound of earth at the foot of the pole
+        g.Ellipse(0, -1, 12, 5, C(EColor.Hex("#8a6a44")));
+        Stick(g, new(0, 0), new(0, -100), 4, C(EColor.Hex("#c9a56a")), ink);
+        g.Circle(0, -101, 4.5f + Outline, ink);
+        g.Circle(0, -101, 4.5f, C(EColor.Hex("#ffcf4a")));
+        // the cloth, in strips that wave one after the other
+        const int strips = 8;
+        float len = 56, top = -96, depth = 34;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int i = 0; i < strips; i++)
+        {
+            float u0 = i / (float)strips, u1 = (i + 1) / (float)strips;
+            float w0 = MathF.Sin(s.Clock * 5 - u0 * 5) * 4 * u0, w1 = MathF.Sin(s.Clock * 5 - u1 * 5) * 4 * u1;
+            // the pennant narrows toward its tip (it flies to the left of the pole, ahead of the army)
+            float d0 = depth * (1 - 0.45f * u0), d1 = depth * (1 - 0.45f * u1);
+            quad[0] = new(-len * u0, top + w0);
+            quad[1] = new(-len * u1, top + w1);
+            quad[2] = new(-len * u1, top + w1 + d1);
+            quad[3] = new(-len * u0, top + w0 + d0);
+            g.Polygon(quad, i % 2 == 0 ? C(EColor.Hex("#3f74b5")) : C(EColor.Hex("#4a82c4")));
+        }
+        g.Line(0, top, -len, top + MathF.Sin(s.Clock * 5 - 5) * 4, 2, ink);
+        // the gold star on the cloth
+        var c = new Vector2(-20, top + 15 + MathF.Sin(s.Clock * 5 - 1.8f) * 1.5f);
+        // (five points round a pentagon: the canvas fills convex shapes)
+        Span<Vector2> inner = stackalloc Vector2[5];
+        var gold = C(EColor.Hex("#ffcf4a"));
+        for (int k = 0; k < 5; k++)
+        {
+            var (sn, cs) = MathF.SinCos(-MathF.PI / 2 + (2 * k + 1) * MathF.PI / 5);
+            inner[k] = c + new Vector2(cs * 3.8f, sn * 3.8f);
+        }
+        g.Polygon(inner, gold);
+        for (int k = 0; k < 5; k++)
+        {
+            var (sn, cs) = MathF.SinCos(-MathF.PI / 2 + 2 * k * MathF.PI / 5);
+            g.Triangle(c + new Vector2(cs * 9, sn * 9), inner[(k + 4) % 5], inner[k], gold);
+        }
+        g.Pop();
     }
 
     // ------------------------------------------------------------------ the raiders' camp

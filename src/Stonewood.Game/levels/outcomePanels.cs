@@ -35,13 +35,42 @@ public class outcomePanels : Behaviour
         foreach (var b in still) if (b != null) b.Enabled = false;
         foreach (var o in hide) o?.SetActive(false);
         foreach (var o in notices) o?.SetActive(false);
-        if (view != null)
+        // the home the level judges: the player's, or in a two-sided battle the computer's
+        var home = levelManage?.playerHome.Length > 0 ? levelManage.playerHome[0] : null;
+        bool duel = levelManage is { dualmood: true };
+        // a win ends where its last raider fell (a two-sided one at the base knocked down); a
+        // defeat at the fallen home (a two-sided one wherever the last unit fell)
+        Vector3? at = won ? (duel ? home?.Transform.Position : levelManage?.spondenemy?.lastKillAt)
+            : duel ? null : home?.Transform.Position;
+        if (won && at is { } end)
         {
-            var home = levelManage?.playerHome.Length > 0 ? levelManage.playerHome[0] : null;
-            Vector3? at = won ? levelManage?.spondenemy?.lastKillAt : home?.Transform.Position;
-            if (at is { } p) view.slideTo(p.X);
+            mark = plant(end, duel ? "Base taken!" : "Wave cleared!");
+            // the banner at the left of the view, beside the victory panel rather than under it
+            view?.slideTo(end.X + (view?.HalfView ?? 0) * WinSide);
         }
+        else if (at is { } p) view?.slideTo(p.X);
         StartRoutine(show(won));
+    }
+
+    /// <summary>How far right of the banner the view comes to rest after a win, in halves of the view.</summary>
+    public const float WinSide = 0.62f;
+
+    /// <summary>The banner planted where the battle was won, with its words above it.</summary>
+    public SceneObject? mark { get; private set; }
+
+    private SceneObject plant(Vector3 at, string words)
+    {
+        var o = Runtime.Create("winMark", new Vector3(at.X, at.Y, 0));
+        o.Add<Stonewood.Engine.Rendering.SpriteRenderer>(s =>
+        {
+            s.Sprite = "fx.flag";
+            s.Size = new Vector2(1.5f, 2.6f);
+            s.Order = 940;
+        });
+        var text = Runtime.Create("words", o);
+        text.Transform.LocalPosition = new Vector3(-0.3f, 3.1f, 0);
+        text.Add<Stonewood.Engine.Rendering.WorldText>(w => { w.Text = words; w.Size = 0.6f; w.Order = 951; w.Color = Color.Hex("#ffcf4a"); });
+        return o;
     }
 
     private IEnumerator show(bool won)

@@ -84,11 +84,12 @@ public static class BattleGuide
     /// </summary>
     public static void AddDuel(Runtime rt, BattleRefs refs, BattleCombat.Parts parts)
     {
-        Front(rt, refs, parts, out var front);
+        var view = Front(rt, refs, parts, out var front);
         // out of view here are the other side's units, its workers too, not a wave's raiders
         foreach (var name in new[] { "raidersLeftOfView", "raidersRightOfView" })
             if (refs.hud.FindChild(name + "/what")?.Get<UiText>() is { } what) what.Text = "enemies";
         var outcome = parts.mainMenu.Get<outcomePanels>()!;
+        outcome.view = view;
         if (refs.hud.FindChild("goal") is { } goal) outcome.hide = outcome.hide.Append(goal).ToArray();
         HideWithOutcome(refs.hud, outcome);
         Keys(refs, parts, front);

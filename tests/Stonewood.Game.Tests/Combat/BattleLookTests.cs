@@ -105,4 +105,47 @@ public class BattleLookTests
         Assert.Empty(Labels());
         f.NoErrors();
     }
+
+    [Fact]
+    public void A_won_wave_plants_a_banner_where_its_last_raider_fell_in_view_beside_the_victory_panel()
+    {
+        var f = Fight.Start(1).Quiet();
+        f.wave.numOfEnemy = 2;
+        f.Seconds(0.1f);
+        var first = f.Enemy(-10, -2.5f);
+        var last = f.Enemy(25, -2.2f);
+        f.Seconds(0.1f);
+        first.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.3f);
+        Assert.Null(f.rt.FindObject("winMark"));
+        last.Owner.Get<health>()!.removeHealth(1e6f);
+        f.Seconds(0.3f + outcomePanels.MostDelay);
+        Assert.True(f.parts.winPanel.ActiveSelf);
+        var mark = f.rt.FindObject("winMark")!;
+        Assert.Equal(25, mark.Transform.Position.X, 2);
+        Assert.Equal("fx.flag", mark.Get<SpriteRenderer>()!.Sprite);
+        Assert.Equal("Wave cleared!", mark.FindChild("words")!.Get<WorldText>()!.Text);
+        // on screen, left of the victory card
+        var cam = f.refs.camera;
+        var screen = cam.WorldToCanvas(mark.Transform.Position);
+        var card = f.parts.winPanel.FindChild("card")!.Get<UiRect>()!.Canvas;
+        Assert.InRange(screen.X, 60, card.X - 60);
+        Assert.InRange(screen.Y, 200, 880);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void A_won_duel_plants_its_banner_at_the_fallen_enemy_base_and_a_lost_one_none()
+    {
+        var d = Duel.Start(1);
+        d.Seconds(0.2f);
+        d.foe.home.Get<health>()!.removeHealth(1e7f);
+        Assert.True(d.rt.StepUntil(() => d.parts.player.winPanel.ActiveSelf, 15, BattleRun.Frame));
+        var mark = d.rt.FindObject("winMark")!;
+        Assert.Equal(d.foe.home.Transform.Position.X, mark.Transform.Position.X, 2);
+        Assert.Equal("Base taken!", mark.FindChild("words")!.Get<WorldText>()!.Text);
+        var screen = d.refs.camera.WorldToCanvas(mark.Transform.Position);
+        Assert.InRange(screen.X, 0, UiKit.CanvasW);
+        d.NoErrors();
+    }
 }

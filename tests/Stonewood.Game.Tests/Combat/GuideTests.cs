@@ -156,7 +156,9 @@ public class GuideTests
         Assert.Equal(0, Played(audio, "win"));
         f.Seconds(outcomePanels.MostDelay);
         Assert.True(f.parts.winPanel.ActiveSelf);
-        Assert.InRange(cam.Position.X, 28, 32);
+        // the last kill in view, at its left, beside the panel
+        float half = f.rt.FindOne<frontView>()!.HalfView;
+        Assert.InRange(30 - cam.Position.X, -half * 0.8f, -half * 0.45f);
         Assert.Equal(1, Played(audio, "win"));
         int before = Played(audio, "arrow", "horn", "fight0", "fight1", "fight2", "fight3");
         audio.play("arrow");
