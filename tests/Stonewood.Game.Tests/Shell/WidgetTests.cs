@@ -284,14 +284,17 @@ public class WidgetTests
     }
 
     [Fact]
-    public void Frame_time_readout_shows_the_game_frame_time()
+    public void Frame_time_readout_shows_the_real_frame_time_in_whole_milliseconds()
     {
         var rt = ShellFixture.Bare();
         var text = rt.Create("t").Add<UiText>();
         rt.Create("fps").Add<test>(t => t.tMP_Text = text);
-        rt.Time.Scale = 2;
+        rt.Time.Scale = 2; // the game's speed does not change it
         rt.Step(0.02f);
-        Assert.Equal(0.04f, float.Parse(text.Text, System.Globalization.CultureInfo.InvariantCulture), 5);
+        Assert.Equal("Frame 20 ms", text.Text);
+        rt.Step(0.0166f);
+        Assert.Equal("Frame 17 ms", text.Text);
+        Assert.Equal("Frame 0 ms", test.label(float.NaN));
     }
 
     [Theory]
