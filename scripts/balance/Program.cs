@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using ScottPlot;
+
+// Reads the tables the level runner printed into a folder (scripts/balance.sh names the files
+// levels-STRATEGY-SEED.txt, duel-…, replay-…, sweep-levels-…, sweep-duel-…) and writes the tables
+// of docs/balance.md between its markers and the plots beside it. Every figure comes from those files.
+if (args.Length != 3)
+{
+    Console.Error.WriteLine("usage: BalanceTables RUNS-FOLDER docs/balance.md PLOTS-FOLDER");
+    return 2;
+}
+var runs = args[0];
+var docPath = args[1];
+var plots = args[2];
+Directory.CreateDirectory(plots);
+var inv = CultureInfo.InvariantCulture;
+
+string[] plays = { "idle", "retreat", "turtle", "greedy", "massing", "upgrader", "swords", "archers", "spears", "giants", "retreat-builder", "watcher" };
+string[] spenders = { "greedy", "upgrader", "retreat-builder", "watcher" };
+int[] seeds = { 1, 2, 3, 4 };
+
+List<string[]> Rows(string name)
+{
+    var path = Path.Combine(runs, name + ".txt");
+    if (!File.Exists(path)) return new();
+    return File.ReadAllLines(path)
+        .Where(l => l.StartsWith("| ") && !l.StartsWith("| level") && !l.StartsWith("| dual level"))
+        .Select(l => l.Trim().Trim('|').Split('|').Select(c => c.Trim()).ToArray())
+        .Where(c => int.TryParse(c[0], out _))
+        .ToList();
+}
+
+double Minutes(string clock)
+{
+    var m = Regex.Match(clock, @"^(\d+):(\d\d)$");
+    return m.Success ? int.Parse(m.Groups[1].Value) + int.Parse(m.Groups[2].Value) / 60.0 : double.NaN;
+}
+
+// the first level lost (or left undecided) of a run of levels played whether won or lost; 0 when none was
+int FirstLost(List<string[]> rows) => rows.FirstOrDefault(r => r[1] != "won") is { } r ? int.Parse(r[0]) : 0;
+
+var sections = new Dictionary<string, string>();
+
+// ---------------------------------------------------------------- first level lost
+{
+    var sb = new StringBuilder();
+    sb.AppendLine("| strategy | first level lost, seeds 1 / 2 / 3 / 4 | levels won of 1–40 (seed 1) | first dual level lost, seeds 1–4 | dual levels won of 1–12 (seed 1) |");
+    sb.AppendLine("|---|---|---:|---|---:|");
+    foreach (var s in plays)
+    {
+        var lost = seeds.Select(seed => FirstLost(Rows($"levels-{s}-{seed}"))).ToArray();
+        var duel = seeds.Select(seed => FirstLost(Rows($"duel-{s}-{seed}"))).ToArray();
+        string show(int[] v) => string.Join(" / ", v.Select(x => x == 0 ? "none" : x.ToString(inv)));
+        sb.AppendLine($"| `{s}` | {show(lost)} | {Rows($"levels-{s}-1").Count(r => r[1] == "won")} | {show(duel)} | {Rows($"duel-{s}-1").Count(r => r[1] == "won")} |");
+    }
+    sections["first-lost"] = sb.ToString();
+
+    var plt = new Plot();
+    for (int i = 0; i < plays.Length; i++)
+        for (int k = 0; k < seeds.Length; k++)
+        {
+            int v = FirstLost(Rows($"levels-{plays[i]}-{seeds[k]}"));
+            var m = plt.Add.Marker(i + (k - 1.5) * 0.12, v == 0 ? 41 : v);
+            m.Color = Colors.Category10[k];
+            m.Size = 9;
+            if (i == 0) m.LegendText = $"seed {seeds[k]}";
+        }
+    plt.Axes.Bottom.SetTicks(Enumerable.Range(0, plays.Length).Select(i => (double)i).ToArray(), plays);
+    plt.Axes.Bottom.TickLabelStyle.Rotation = 30;
+    plt.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleLeft;
+    plt.Axes.Bottom.MinimumSize = 90;
+    plt.Title("First level lost (levels played once each; 41 = none lost of 1–40)");
+    plt.YLabel("level");
+    plt.ShowLegend(Alignment.UpperLeft);
+    plt.SavePng(Path.Combine(plots, "first-lost.png"), 1000, 520);
+}
+
+// ---------------------------------------------------------------- game time per level
+{
+    var plt = new Plot();
+    foreach (var (s, i) in new[] { "retreat", "greedy", "upgrader", "giants", "retreat-builder" }.Select((s, i) => (s, i)))
+    {
+        var rows = Rows($"levels-{s}-1");
+        if (rows.Count == 0) continue;
+        var sc = plt.Add.Scatter(rows.Select(r => double.Parse(r[0], inv)).ToArray(), rows.Select(r => Minutes(r[2])).ToArray());
+        sc.LegendText = s;
+        sc.Color = Colors.Category10[i];
+        // the lost levels hollow
+        var lost = rows.Where(r => r[1] != "won").ToList();
+        var lm = plt.Add.Markers(lost.Select(r => double.Parse(r[0], inv)).ToArray(), lost.Select(r => Minutes(r[2])).ToArray(), MarkerShape.OpenCircle, 10, Colors.Category10[i]);
+    }
+    plt.Title("Game minutes of each level, seed 1 (open circles: lost)");
+    plt.XLabel("level");
+    plt.YLabel("game minutes");
+    plt.ShowLegend(Alignment.UpperRight);
+    plt.SavePng(Path.Combine(plots, "game-time.png"), 1000, 500);
+}
+
+// ---------------------------------------------------------------- replay
+{
+    var sb = new StringBuilder();
+    sb.AppendLine("| strategy | seed | last level won | stuck at (tries) | real minutes at the end | level reached at 60 / 120 / 180 real minutes | most tries of a won level |");
+    sb.AppendLine("|---|---:|---:|---|---:|---|---:|");
+    foreach (var s in spenders)
+        foreach (var seed in seeds)
+        {
+            var rows = Rows($"replay-{s}-{seed}");
+            if (rows.Count == 0) continue;
+            var won = rows.Where(r => r[2] == "won").ToList();
+            var stuck = rows.FirstOrDefault(r => r[2] != "won");
+            string reached(double at) => (rows.LastOrDefault(r => r[2] == "won" && double.Parse(r[4], inv) <= at) is { } w ? w[0] : "0");
+            sb.AppendLine($"| `{s}` | {seed} | {(won.Count > 0 ? won[^1][0] : "none")} | {(stuck is null ? "—" : $"{stuck[0]} ({stuck[1]})")} | {rows[^1][4]} | " +
+                          $"{reached(60)} / {reached(120)} / {reached(180)} | {(won.Count > 0 ? won.Max(r => int.Parse(r[1])) : 0)} |");
+        }
+    sections["replay"] = sb.ToString();
+
+    var detail = new StringBuilder();
+    detail.AppendLine("| level | tries, seeds 1 / 2 / 3 / 4 | real minutes reached, seeds 1 / 2 / 3 / 4 | coins earned in the level (seed 1) | spent before it (seed 1) | next price (seed 1) |");
+    detail.AppendLine("|---:|---|---|---:|---:|---:|");
+    var all = seeds.Select(seed => Rows($"replay-upgrader-{seed}")).ToArray();
+    int most = all.Max(r => r.Count);
+    long before = 0;
+    for (int i = 0; i < most; i++)
+    {
+        string cell(int k, int col) => i < all[k].Count ? all[k][i][col] + (col == 1 && all[k][i][2] != "won" ? " stuck" : "") : "—";
+        string level = all.First(r => i < r.Count)[i][0];
+        string earned = "—", spent = "—", next = "—";
+        if (i < all[0].Count)
+        {
+            var r = all[0][i];
+            long left = long.Parse(r[5], inv), sp = long.Parse(r[7], inv);
+            earned = (left - before + sp).ToString(inv);
+            spent = sp.ToString(inv);
+            next = r[8];
+            before = left;
+        }
+        detail.AppendLine($"| {level} | {string.Join(" / ", seeds.Select((_, k) => cell(k, 1)))} | {string.Join(" / ", seeds.Select((_, k) => cell(k, 4)))} | {earned} | {spent} | {next} |");
+    }
+    sections["replay-upgrader"] = detail.ToString();
+
+    var tries = new Plot();
+    foreach (var (s, i) in spenders.Select((s, i) => (s, i)))
+    {
+        var rows = Rows($"replay-{s}-1");
+        if (rows.Count == 0) continue;
+        var sc = tries.Add.Scatter(rows.Select(r => double.Parse(r[0], inv)).ToArray(), rows.Select(r => double.Parse(r[1], inv)).ToArray());
+        sc.LegendText = s;
+        sc.Color = Colors.Category10[i];
+    }
+    tries.Title("Replay, seed 1: tries per level (the last point of a line is the level it stuck at)");
+    tries.XLabel("level");
+    tries.YLabel("tries");
+    tries.ShowLegend(Alignment.UpperLeft);
+    tries.SavePng(Path.Combine(plots, "tries.png"), 1000, 480);
+
+    var minutes = new Plot();
+    foreach (var (s, i) in spenders.Select((s, i) => (s, i)))
+        foreach (var seed in seeds)
+        {
+            var rows = Rows($"replay-{s}-{seed}");
+            if (rows.Count == 0) continue;
+            var sc = minutes.Add.Scatter(rows.Select(r => double.Parse(r[4], inv)).ToArray(), rows.Select(r => double.Parse(r[0], inv)).ToArray());
+            sc.Color = Colors.Category10[i];
+            sc.MarkerSize = 3;
+            if (seed == 1) sc.LegendText = s;
+        }
+    minutes.Title("Replay, seeds 1–4: level reached against real minutes");
+    minutes.XLabel("real minutes");
+    minutes.YLabel("level");
+    minutes.ShowLegend(Alignment.LowerRight);
+    minutes.SavePng(Path.Combine(plots, "real-minutes.png"), 1000, 480);
+
+    var coins = new Plot();
+    if (all[0].Count > 0)
+    {
+        var rows = all[0];
+        var xs = rows.Select(r => double.Parse(r[0], inv)).ToArray();
+        long prev = 0;
+        var earnedList = new List<double>();
+        foreach (var r in rows)
+        {
+            long c = long.Parse(r[5], inv), sp = long.Parse(r[7], inv);
+            earnedList.Add(c - prev + sp);
+            prev = c;
+        }
+        var e = coins.Add.Scatter(xs, earnedList.ToArray());
+        e.LegendText = "coins earned in the level (all its tries)";
+        var held = coins.Add.Scatter(xs, rows.Select(r => double.Parse(r[5], inv)).ToArray());
+        held.LegendText = "coins left after it";
+        var n = coins.Add.Scatter(xs, rows.Select(r => double.Parse(r[8], inv)).ToArray());
+        n.LegendText = "price of the next purchase it could not afford";
+    }
+    coins.Title("upgrader in replay, seed 1: coins against the next purchase");
+    coins.XLabel("level");
+    coins.YLabel("coins");
+    coins.ShowLegend(Alignment.UpperLeft);
+    coins.SavePng(Path.Combine(plots, "coins.png"), 1000, 480);
+}
+
+// ---------------------------------------------------------------- duels
+{
+    var sb = new StringBuilder();
+    sb.AppendLine("| dual level | " + string.Join(" | ", plays.Select(p => $"`{p}`")) + " |");
+    sb.AppendLine("|---:|" + string.Concat(plays.Select(_ => "---|")));
+    for (int level = 1; level <= 12; level++)
+    {
+        var cells = plays.Select(p =>
+        {
+            var outcomes = seeds.Select(seed => Rows($"duel-{p}-{seed}").FirstOrDefault(r => r[0] == level.ToString(inv))).Where(r => r != null).ToList();
+            if (outcomes.Count == 0) return "—";
+            int won = outcomes.Count(r => r![1] == "won"), undecided = outcomes.Count(r => r![1] == "undecided");
+            if (won == 0 && undecided == 0) return "lost";
+            if (won == 0) return $"undecided {undecided}/{outcomes.Count}";
+            return $"won {won}/{outcomes.Count}" + (undecided > 0 ? $", {undecided} undecided" : "");
+        });
+        sb.AppendLine($"| {level} | {string.Join(" | ", cells)} |");
+    }
+    sections["duels"] = sb.ToString();
+}
+
+// ---------------------------------------------------------------- the sweep
+{
+    var files = Directory.GetFiles(runs, "sweep-*.txt");
+    var sb = new StringBuilder();
+    if (files.Length == 0) sb.AppendLine("(not run: `scripts/balance.sh --sweep`)");
+    else
+    {
+        sb.AppendLine("| strategy | normal levels played | undecided | dual levels played | undecided |");
+        sb.AppendLine("|---|---:|---:|---:|---:|");
+        foreach (var s in plays)
+        {
+            var lv = Directory.GetFiles(runs, $"sweep-levels-{s}-*.txt").SelectMany(f => Rows(Path.GetFileNameWithoutExtension(f))).ToList();
+            var du = Directory.GetFiles(runs, $"sweep-duel-{s}-*.txt").SelectMany(f => Rows(Path.GetFileNameWithoutExtension(f))).ToList();
+            sb.AppendLine($"| `{s}` | {lv.Count} | {lv.Count(r => r[1] == "undecided")} | {du.Count} | {du.Count(r => r[1] == "undecided")} |");
+        }
+    }
+    sections["sweep"] = sb.ToString();
+}
+
+// ---------------------------------------------------------------- into the document
+var doc = File.ReadAllText(docPath);
+foreach (var (name, table) in sections)
+{
+    var begin = $"<!-- balance:{name} -->";
+    var end = $"<!-- /balance:{name} -->";
+    int a = doc.IndexOf(begin, StringComparison.Ordinal), b = doc.IndexOf(end, StringComparison.Ordinal);
+    if (a < 0 || b < a)
+    {
+        Console.Error.WriteLine($"balance: {docPath} has no {begin} … {end}: table left out");
+        continue;
+    }
+    doc = doc[..(a + begin.Length)] + "\n" + table + doc[b..];
+}
+File.WriteAllText(docPath, doc);
+Console.WriteLine($"balance: wrote {sections.Count} tables into {docPath} and the plots into {plots}");
+return 0;
