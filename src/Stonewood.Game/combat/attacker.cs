@@ -75,12 +75,13 @@ public class attacker : Behaviour
         bool currentLooked = false;
         float best = within;
         traced.Clear();
-        // nothing below changes the list, so it is read in place
+        // nothing below changes the list, so it is read in place, its units' tables beside it
         var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(people);
+        var tables = TablesOf.For(people);
         for (int i = 0; i < list.Length; i++)
         {
             var e = list[i];
-            if (e == null || !e.ActiveInHierarchy || e.Get<attacker>() is not { } table || !table.wouldAccept(owner, out bool trace)) continue;
+            if (e == null || !e.ActiveInHierarchy || tables.At(i, e) is not { } table || !table.wouldAccept(owner, out bool trace)) continue;
             if (trace) traced.Add(e);
             if (e == current) currentLooked = true;
             var p = e.Transform.Position;
@@ -114,6 +115,40 @@ public class attacker : Behaviour
             foreach (var a in attackers) if (a != null && a.ActiveInHierarchy) curAttckCount++;
             return curAttckCount;
         }
+    }
+}
+
+/// <summary>
+/// The engagement tables of a list of units, kept beside the list in its order, so that a search
+/// reads them from one array instead of looking each up on its unit. An entry whose unit is not the
+/// one now at its place, or that found no table, is looked up again.
+/// </summary>
+internal sealed class TablesOf
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<List<SceneObject>, TablesOf> kept = new();
+    private SceneObject?[] units = new SceneObject?[16];
+    private attacker?[] tables = new attacker?[16];
+
+    internal static TablesOf For(List<SceneObject> list)
+    {
+        var t = kept.GetOrCreateValue(list);
+        if (t.units.Length < list.Count)
+        {
+            int n = Math.Max(list.Count, t.units.Length * 2);
+            Array.Resize(ref t.units, n);
+            Array.Resize(ref t.tables, n);
+        }
+        return t;
+    }
+
+    /// <summary>The table of <paramref name="unit"/>, the list's unit at <paramref name="i"/>.</summary>
+    internal attacker? At(int i, SceneObject unit)
+    {
+        // (components go only with their object, and the first of a class stays the first)
+        var t = tables[i];
+        if (t != null && units[i] == unit) return t;
+        units[i] = unit;
+        return tables[i] = unit.Get<attacker>();
     }
 }
 

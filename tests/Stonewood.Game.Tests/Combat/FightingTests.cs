@@ -50,6 +50,45 @@ public class FightingTests
         }
     }
 
+    [Fact]
+    public void A_search_reads_the_tables_of_the_units_now_in_its_list()
+    {
+        // the tables kept beside a list follow it when a unit leaves the middle, one joins, or a
+        // unit without a table gets one
+        var rt = new Runtime(seed: 1);
+        var me = rt.Create("me");
+        SceneObject unit(float x, int slots)
+        {
+            var o = rt.Create("unit");
+            o.Transform.Position = new Vector3(x, 0, 0);
+            o.Add<attacker>(a => { a.count = slots; a.attackers = new SceneObject?[slots]; });
+            return o;
+        }
+        var near = unit(1, 0); // nearest, but takes nobody
+        var mid = unit(2, 1);
+        var far = unit(3, 1);
+        var people = new List<SceneObject> { near, mid, far };
+        var traced = new List<SceneObject>();
+        Assert.Equal(mid, attacker.nearestTaker(me, people, null, 100, flat: true, traced));
+        mid.Get<attacker>()!.remove(me);
+        people.Remove(near); // the others move up a place
+        Assert.Equal(mid, attacker.nearestTaker(me, people, null, 100, flat: true, traced));
+        mid.Get<attacker>()!.remove(me);
+        people.Remove(mid);
+        people.Insert(0, near);
+        Assert.Equal(far, attacker.nearestTaker(me, people, null, 100, flat: true, traced));
+        far.Get<attacker>()!.remove(me);
+        // a unit without a table gets one
+        var bare = rt.Create("bare");
+        bare.Transform.Position = new Vector3(0.5f, 0, 0);
+        people.Insert(0, bare);
+        Assert.Equal(far, attacker.nearestTaker(me, people, null, 100, flat: true, traced));
+        far.Get<attacker>()!.remove(me);
+        bare.Add<attacker>(a => { a.count = 1; a.attackers = new SceneObject?[1]; });
+        Assert.Equal(bare, attacker.nearestTaker(me, people, null, 100, flat: true, traced));
+        Assert.Contains(me, bare.Get<attacker>()!.attackers);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
