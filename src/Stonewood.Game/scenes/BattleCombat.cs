@@ -378,13 +378,17 @@ public static partial class BattleCombat
         // the loading bar (scene index minus one, as the loader's buttons pass it)
         int toMenu = StonewoodGame.MenuScene - 1;
         // a normal win has a row more: the doubled coins' video between the rewards and the buttons
-        float winButtons = duel ? 300 : 410;
+        float winButtons = duel ? 380 : 410;
         parts.winPanel = OutcomePanel(rt, menuRoot, "winPanel", "VICTORY", UiKit.Palette.Gold, out var winCard,
             height: winButtons + 160);
         if (duel)
         {
             // a two-sided win pays no gem: the prize is the base, and its income from the campaign
-            UiKit.Label(rt, winCard, "conquered", 40, 150, 720, 80, "The enemy base is yours!", 48, UiKit.Palette.Ink, outline: false);
+            UiKit.Label(rt, winCard, "conquered", 40, 120, 720, 80, "The enemy base is yours!", 48, UiKit.Palette.Ink, outline: false);
+            int fort = Math.Max(1, rt.Prefs.GetInt("duallevel", 1));
+            UiKit.Label(rt, winCard, "brings", 40, 200, 720, 150,
+                ConquestLine(fort, rt.Prefs.GetInt("invadelevel" + fort.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 1),
+                32, UiKit.Palette.Wood, outline: false);
         }
         else
         {

@@ -118,6 +118,20 @@ public static partial class BattleCombat
     public static string Title(bool campaign, int level) =>
         (campaign ? "Fort " : "Duel ") + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// What a two-sided win at <paramref name="level"/> brings: the duel and the campaign share one
+    /// counter, so the win conquers the fort of that number (or holds it again), which pays once its
+    /// income is raised on the campaign map.
+    /// </summary>
+    public static string ConquestLine(int level, bool heldBefore)
+    {
+        string n = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return heldBefore
+            ? "Fort " + n + " is yours again. Raise its income on the Campaign map."
+            : "Fort " + n + " conquered! On the Campaign map raise its income (the first raise is free): up to "
+              + Amount.Text(5L * level) + " coins a minute.";
+    }
+
     /// <summary>What wins and loses a two-sided battle, as its level controller judges it.</summary>
     public static string GoalLine(bool campaign, int level) =>
         Title(campaign, level) + ": destroy the enemy base. You lose if all your units fall";

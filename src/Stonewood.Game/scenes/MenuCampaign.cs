@@ -28,6 +28,23 @@ public static class MenuCampaign
     public static string PaysLine(int fort) =>
         "Conquer it to earn up to " + (5 * fort).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins a minute";
 
+    /// <summary>The duel the menu's Duel button plays: "DUEL 3".</summary>
+    public static string DuelName(Stonewood.Engine.Storage.IPrefs prefs) =>
+        "DUEL " + Math.Max(1, prefs.GetInt("duallevel", 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The map's line about the duel: it fights for the fort of its number (the two share one
+    /// counter), so a duel won conquers that fort.
+    /// </summary>
+    public static string DuelLine(Stonewood.Engine.Storage.IPrefs prefs)
+    {
+        int n = Math.Max(1, prefs.GetInt("duallevel", 1));
+        string fort = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool held = prefs.GetInt("invadelevel" + fort, 0) == 1;
+        return "Duel " + fort + " (menu) fights for Fort " + fort + (held ? ", already yours" : "")
+            + ": winning it conquers the fort, up to " + Amount.Text(5L * n) + " coins a minute.";
+    }
+
     /// <summary>Bases on the map.</summary>
     public const int Bases = 12;
 
@@ -251,9 +268,11 @@ public static class MenuCampaign
         rt.Create("walletLine", page).Add<walletLine>(l => { l.coins = coins; l.gems = gems; });
 
         var card = UiKit.Panel(rt, page, "map", 80, 160, 1760, 800, UiKit.PanelStyle.Parchment);
-        UiKit.Label(rt, card, "hint", 40, 700, 1680, 80,
+        UiKit.Label(rt, card, "hint", 40, 694, 1680, 52,
             "Tap a red fort to choose an army and attack it. A conquered fort turns green and pays coins every minute.",
             30, UiKit.Palette.Ink, outline: false);
+        var duelLine = UiKit.Label(rt, card, "duelLine", 40, 746, 1680, 46, "", 28, UiKit.Palette.Wood, outline: false);
+        duelLine.Owner.Add<liveText>(t => { t.text = duelLine; t.says = () => DuelLine(rt.Prefs); });
         // the road between the forts, dot by dot
         for (int n = 1; n < Bases; n++)
         {

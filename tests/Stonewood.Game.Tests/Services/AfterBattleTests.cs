@@ -113,4 +113,37 @@ public class AfterBattleTests
         Assert.False(card.FindChild("x2coin")!.ActiveSelf);
         Assert.Empty(m.rt.Errors);
     }
+
+    [Fact]
+    public void A_duel_names_the_fort_it_takes_before_and_after_its_win()
+    {
+        var m = new MenuRun(Noon);
+        var rt = m.rt;
+        string Label(string button) => UiKit.ButtonLabel(rt.FindObject(button)!)!.Text;
+        Assert.Equal("DUEL 1", Label("duelButton"));
+        m.Click("duelButton");
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.DuelScene && rt.CurrentLoad == null, 10f));
+        rt.Step(1 / 60f);
+        var c = rt.FindOne<combatParts>()!;
+        c.duel!.opponent.home.Get<health>()!.removeHealth(1e7f);
+        Assert.True(rt.StepUntil(() => c.parts!.winPanel.ActiveInHierarchy, 10f));
+        var brings = c.parts!.winPanel.FindChild("card")!.FindChild("brings")!.Get<UiText>()!.Text;
+        Assert.Contains("Fort 1 conquered", brings);
+        Assert.Contains("up to 5 coins a minute", brings);
+
+        m.Click("winMenu");
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.MenuScene && rt.CurrentLoad == null, 10f));
+        m.Seconds(0.1f);
+        Assert.Equal("DUEL 2", Label("duelButton"));
+        m.Click("campaignButton");
+        var line = rt.FindObject("duelLine")!.Get<UiText>()!;
+        Assert.StartsWith("Duel 2 (menu) fights for Fort 2:", line.Text);
+        Assert.Equal(1, m.prefs.GetInt("invadelevel1", 0));
+        // choosing a fort on the map moves the shared counter, and the Duel button with it
+        rt.FindAll<invadeLevelBtn>().Single(b => b.level == 4).Set();
+        m.Seconds(0.1f);
+        Assert.Equal("DUEL 4", Label("duelButton"));
+        Assert.StartsWith("Duel 4 (menu) fights for Fort 4:", line.Text);
+        Assert.Empty(rt.Errors);
+    }
 }
