@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Stonewood.Engine.UI;
 
 namespace Stonewood.Game;
 
@@ -24,6 +25,15 @@ public class bank : Behaviour
     /// <summary>Shown while banked coins wait.</summary>
     public SceneObject? indicateAvailable;
     public Message? message;
+    /// <summary>What the bank holds and last paid, on its panel.</summary>
+    public UiText? holdsTxt;
+    /// <summary>"+100" over the building for a while after a payment.</summary>
+    public UiText? paidTxt;
+    /// <summary>Coins the bank handed over last in this run (0 before its first payment).</summary>
+    public int lastPaid;
+    /// <summary>Real seconds the "+N" over the building stays.</summary>
+    public const float PaidSeconds = 8f;
+    private float paidShown = -1;
 
     protected override void OnStart()
     {
@@ -63,6 +73,9 @@ public class bank : Behaviour
         }
         colletion?.addCoin(availableCoin);
         message?.setMessage("Add " + availableCoin.ToString(CultureInfo.InvariantCulture) + " coins");
+        lastPaid = availableCoin;
+        if (paidTxt != null) paidTxt.Text = Amount.Plus(availableCoin);
+        paidShown = 0;
         availableCoin = 0;
         Runtime.Prefs.SetInt("bankcoin", 0);
     }
@@ -83,5 +96,22 @@ public class bank : Behaviour
     {
         bool waiting = availableCoin > 0;
         if (indicateAvailable != null && indicateAvailable.ActiveSelf != waiting) indicateAvailable.SetActive(waiting);
+        if (holdsTxt != null)
+        {
+            var s = holds(availableCoin, bankMax, lastPaid);
+            if (holdsTxt.Text != s) holdsTxt.Text = s;
+        }
+        if (paidTxt != null)
+        {
+            if (paidShown >= 0) paidShown += Time.RealDelta;
+            bool show = paidShown >= 0 && paidShown < PaidSeconds;
+            if (paidTxt.Owner.ActiveSelf != show) paidTxt.Owner.SetActive(show);
+            if (!show) paidShown = -1;
+        }
     }
+
+    /// <summary>The panel's line: what waits in the bank against its capacity, and what it paid last.</summary>
+    public static string holds(int waiting, int capacity, int paid) =>
+        "In the bank: " + Amount.Text(Math.Max(0, waiting)) + " of " + Amount.Text(capacity) + " coins."
+        + (paid > 0 ? " Last paid to you: " + Amount.Plus(paid) + " coins." : " Nothing paid yet in this session.");
 }

@@ -127,6 +127,12 @@ public static class MenuCampaign
         var waiting = UiKit.Group(rt, building, "available", 170, 10, 64, 64);
         UiKit.Icon(rt, waiting, "coin", 0, 0, 64, 64, "icon.coin");
         waiting.SetActive(false);
+        // what it has just handed over, over its roof for a few seconds
+        var paid = UiKit.Label(rt, building, "paid", -40, -56, 310, 64, "+0", 52, UiKit.Palette.Gold);
+        paid.Owner.SetActive(false);
+        // the bank's own notice, beside it (the campaign's sits under the army panel)
+        var said = UiKit.Notice(rt, "bankNotice");
+        said.Owner.Get<UiRect>()!.Set(1100, 620, 800, 100);
 
         var panel = UiKit.Dialog(rt, popups, "bankPanel", 820, 600, "BANK", out var card, onClose: () => r.bankPanel.SetActive(false));
         r.bankPanel = panel;
@@ -135,13 +141,16 @@ public static class MenuCampaign
             30, UiKit.Palette.Ink, outline: false);
         r.bankUpgrade = UpgradeCard(rt, card, invadeUpgrade.type.bank, "Capacity", "icon.coin", "icon.gem", "UPGRADE",
             canPay: () => store.getGems() >= r.bank.price);
+        var holds = UiKit.Label(rt, card, "holds", 30, 530, 760, 60, "", 28, UiKit.Palette.Wood, outline: false);
         r.bank = building.Add<bank>(b =>
         {
             b.colletion = store;
             b.invadeUpgrade = r.bankUpgrade;
             b.panel = panel;
             b.indicateAvailable = waiting;
-            b.message = r.notice;
+            b.message = said;
+            b.holdsTxt = holds;
+            b.paidTxt = paid;
         });
         var theBank = r.bank;
         press.OnClick.Add(() => { Click(); theBank.Set(); });

@@ -47,8 +47,17 @@ public class BankTests
         // the bank hands them over at once, with its notice
         Assert.Equal(banked, m.coin);
         Assert.Equal(0, m.prefs.GetInt("bankcoin", -1));
-        if (banked > 0) Assert.Equal("Add " + banked + " coins", m.notice);
+        var paid = m.rt.FindObject("bankButton")!.FindChild("paid")!;
+        if (banked > 0)
+        {
+            Assert.Equal("Add " + banked + " coins", m.bankNotice);
+            // it says so over the building, and its panel says what it holds and paid
+            Assert.True(paid.ActiveSelf);
+            Assert.Equal("+" + banked, paid.Get<Stonewood.Engine.UI.UiText>()!.Text);
+        }
+        else Assert.False(paid.ActiveSelf);
         m.rt.StepFor(1.1f, 1 / 60f);
+        Assert.Equal(bank.holds(0, capacity, banked), m.rt.FindObject("bankPanel")!.FindChild("card")!.FindChild("holds")!.Get<Stonewood.Engine.UI.UiText>()!.Text);
         Assert.Equal(LocalTime.Format(CampaignMenu.Noon), m.prefs.GetString("quittime", ""));
     }
 

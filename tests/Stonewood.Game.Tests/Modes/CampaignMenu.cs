@@ -39,6 +39,7 @@ internal sealed class CampaignMenu
     public invadeUpgrade income => rt.FindAll<invadeUpgrade>().Single(u => u.upgradeType == invadeUpgrade.type.invade);
     public colletion store => rt.FindOne<colletion>()!;
     public string notice => rt.FindObject("campaignNotice")!.FindChild("text")!.Get<Stonewood.Engine.UI.UiText>()!.Text;
+    public string bankNotice => rt.FindObject("bankNotice")!.FindChild("text")!.Get<Stonewood.Engine.UI.UiText>()!.Text;
 
     public void Frames(int n = 2) => ShellFixture.Frames(rt, n);
 
