@@ -34,6 +34,10 @@ public class powerManage : Behaviour
     public btnFilled? cat;
     public btnFilled? spond;
     public special? special;
+    /// <summary>The level's notice that says a boost has started (found by name when first needed).</summary>
+    public Message? notice;
+    /// <summary>Real seconds a boost runs.</summary>
+    public const float BoostSeconds = 20f;
 
     protected override void OnStart() => colletion ??= FindOne<colletion>();
 
@@ -58,21 +62,33 @@ public class powerManage : Behaviour
         if (label.Text != s) label.Text = s;
     }
 
-    public void speedFarmer() => boost(Farmersp, c => c.getFarmerspeed(), c => c.removeFarmerspeed(1), farmer);
-    public void speedTree() => boost(Treeesp, c => c.getTreespeed(), c => c.removetreespeed(1), tree);
-    public void speedMiner() => boost(Minesp, c => c.getMinerspeed(), c => c.removeminerspeed(1), miner);
-    public void speedSword() => boost(Swordsp, c => c.getSwordspeed(), c => c.removeswordspeed(1), sword);
-    public void speedArcher() => boost(Archersp, c => c.getArcherspeed(), c => c.removearcherspeed(1), archer);
-    public void speedSpear() => boost(Spearsp, c => c.getSpearspeed(), c => c.removespearspeed(1), spear);
-    public void speedCat() => boost(Catsp, c => c.getCatspeed(), c => c.removecatspeed(1), cat);
+    public void speedFarmer() => boost(Farmersp, c => c.getFarmerspeed(), c => c.removeFarmerspeed(1), farmer, Tuning.Farmer);
+    public void speedTree() => boost(Treeesp, c => c.getTreespeed(), c => c.removetreespeed(1), tree, Tuning.TreeCutter);
+    public void speedMiner() => boost(Minesp, c => c.getMinerspeed(), c => c.removeminerspeed(1), miner, Tuning.Miner);
+    public void speedSword() => boost(Swordsp, c => c.getSwordspeed(), c => c.removeswordspeed(1), sword, Tuning.Sword);
+    public void speedArcher() => boost(Archersp, c => c.getArcherspeed(), c => c.removearcherspeed(1), archer, Tuning.Archer);
+    public void speedSpear() => boost(Spearsp, c => c.getSpearspeed(), c => c.removespearspeed(1), spear, Tuning.Spear);
+    public void speedCat() => boost(Catsp, c => c.getCatspeed(), c => c.removecatspeed(1), cat, Tuning.Giant);
 
-    private void boost(spond? target, Func<colletion, float> count, Action<colletion> spend, btnFilled? fill)
+    private void boost(spond? target, Func<colletion, float> count, Action<colletion> spend, btnFilled? fill, Tuning.Kind kind)
     {
         var c = colletion ??= FindOne<colletion>();
         if (target == null || c == null || target.speed || count(c) <= 0) return;
         target.speed = true;
         spend(c);
         start(fill);
+        say(startedLine(kind));
+    }
+
+    /// <summary>What the notice says as a kind's boost starts.</summary>
+    public static string startedLine(Tuning.Kind? kind) => kind == null
+        ? "Training boost: every card trains in half the time for 20 s"
+        : (kind.Plural.Length > 0 ? kind.Plural : kind.Name) + " boost: " + (kind.Worker ? "they work" : "they fight") + " and walk twice as fast for 20 s";
+
+    private void say(string line)
+    {
+        notice ??= Runtime.FindObject("waveNotice")?.Get<Message>();
+        notice?.setMessage(line);
     }
 
     /// <summary>
@@ -86,6 +102,7 @@ public class powerManage : Behaviour
         special.speed = true;
         c.removeSpondspeed(1);
         start(spond);
+        say(startedLine(null));
     }
 
     private static void start(btnFilled? fill)

@@ -131,6 +131,15 @@ public static partial class BattleScene
             chip.Get<UiImage>()!.Corner = 18;
             var label = UiKit.Label(rt, chip, "value", 0, 0, 42, 36, "0", 28, UiKit.Palette.Gold);
             b.Add<priceTag>(t => { t.face = b.Get<UiImage>(); t.canPay = () => count() > 0; });
+            // a running boost counts its seconds down on its button
+            var running = UiKit.Label(rt, b, "running", 0, 18, size, 48, "", 34, UiKit.Palette.Gold);
+            running.Owner.Add<liveText>(t =>
+            {
+                t.text = running;
+                t.says = () => filled.set && fill.FillAmount > 0
+                    ? MathF.Ceiling(fill.FillAmount * powerManage.BoostSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture) + "s"
+                    : "";
+            });
             // a charge spent is heard as its "levelup"; a refused tap (none left, or the boost
             // running) makes no sound at all
             b.OnClick(tap);

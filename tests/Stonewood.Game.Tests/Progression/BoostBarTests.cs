@@ -102,4 +102,26 @@ public class BoostBarTests
         Assert.Equal(1, b.prefs.GetInt("spondspeed"));
         Assert.Equal(sword.staticwait * 0.5f, sword.wait);
     }
+
+    [Fact]
+    public void A_spent_charge_says_what_it_started_and_its_button_counts_the_seconds_down()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("swordspeed", 1);
+        var b = Stonewood.Game.Tests.Combat.Fight.Start(1, prefs).Quiet();
+        var notice = b.rt.FindObject("waveNotice")!.Get<Message>()!;
+        var button = b.refs.hud.FindChild("boostBar")!.FindChild("boost.sword")!;
+        var left = button.FindChild("running")!.Get<Stonewood.Engine.UI.UiText>()!;
+        b.Seconds(0.1f);
+        Assert.Equal("", left.Text);
+        Assert.True(b.rt.UiSystem.ClickByName("boost.sword"));
+        b.rt.Step(BattleRun.Frame);
+        Assert.Equal("Swords boost: they fight and walk twice as fast for 20 s", notice.txt!.Text);
+        Assert.Equal("20s", left.Text);
+        b.Seconds(10.1f);
+        Assert.Equal("10s", left.Text);
+        b.Seconds(10.5f);
+        Assert.Equal("", left.Text);
+        b.NoErrors();
+    }
 }
