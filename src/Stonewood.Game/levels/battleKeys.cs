@@ -23,6 +23,16 @@ public class battleKeys : Behaviour
     private static readonly string[] TopRow = Enumerable.Range(1, 9).Select(n => "D" + n).ToArray();
     private static readonly string[] NumPad = Enumerable.Range(1, 9).Select(n => "NumPad" + n).ToArray();
 
+    // a troop not unlocked yet shows its locked card in the same slot
+    private static lockedCard? lockedOf(UiButton card)
+    {
+        var slot = card.Owner.Transform.Parent?.Owner;
+        if (slot == null) return null;
+        foreach (var t in slot.Transform.Children)
+            if (t.Owner.ActiveInHierarchy && t.Owner.Get<lockedCard>() is { } l) return l;
+        return null;
+    }
+
     protected override void OnFrame()
     {
         var input = Runtime.Input;
@@ -39,6 +49,7 @@ public class battleKeys : Behaviour
         {
             if (!input.WasPressed(TopRow[i]) && !input.WasPressed(NumPad[i])) continue;
             if (shift) { if (i < cancel.Length) cancel[i]?.Click(); }
+            else if (train[i] is { IsActiveAndEnabled: false } card && lockedOf(card) is { } locked) locked.refuse();
             else train[i]?.Click();
         }
         if (input.WasPressed("R")) (back is { isBack: true } ? defend : retreat)?.Click();

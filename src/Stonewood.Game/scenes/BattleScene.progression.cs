@@ -74,6 +74,7 @@ public static partial class BattleScene
             }));
             var store = refs.store;
             locked.Add<priceTag>(t => { t.text = price; t.canPay = () => store.getGems() >= cost; });
+            locked.Add<lockedCard>(l => { l.troops = kind.Plural; l.gems = cost; });
             if (kind == Tuning.Archer) { s.archer = press; s.archer1 = locked; }
             else if (kind == Tuning.Spear) { s.sprea = press; s.sprea1 = locked; }
             else { s.cat = press; s.cat1 = locked; }

@@ -187,6 +187,7 @@ public abstract class gatherer : Behaviour
         bool full = amount >= maxAmount;
         if (isControl)
         {
+            float before = amount;
             if (!full && trgTree)
             {
                 workSite = tTree;
@@ -196,6 +197,8 @@ public abstract class gatherer : Behaviour
                     site.removeStock(rate * 200);
                 }
             }
+            // the stroke a player asked for says what it did over the worker's head
+            strokeSaid(strokeLine(amount - before, full, trgTree, siteTag), amount > before);
         }
         else if (!full)
         {
@@ -207,6 +210,26 @@ public abstract class gatherer : Behaviour
             else setNew();
         }
         showLoad();
+    }
+
+    /// <summary>
+    /// What a stroke of a worker the player leads brought: "+50 wood", or why it brought nothing
+    /// (the bag is full, or no site of its kind is in reach).
+    /// </summary>
+    public static string strokeLine(float gathered, bool full, bool atSite, string siteTag)
+    {
+        string goods = siteTag switch { "tree" => "wood", "rock" => "stone", _ => "food" };
+        string site = siteTag switch { "tree" => "a tree", "rock" => "a rock", _ => "a field" };
+        if (gathered > 0) return "+" + Amount.Text((long)MathF.Round(gathered)) + " " + goods;
+        if (full) return "Bag full: walk home";
+        return atSite ? "Nothing left here" : "Walk to " + site + " first";
+    }
+
+    private void strokeSaid(string line, bool gathered)
+    {
+        var p = Transform.Position;
+        effects.rising(Runtime, line, new Vector3(p.X, p.Y + 2.1f, p.Z),
+            gathered ? UiKit.Palette.Gold : UiKit.Palette.Cream);
     }
 
     /// <summary>End of a stroke (called by the work animation): a full bag goes home.</summary>

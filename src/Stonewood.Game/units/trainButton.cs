@@ -75,15 +75,16 @@ public class trainButton : Behaviour
         if (t != null) t.Color = short_ ? missing : price;
     }
 
-    private void shake()
+    private void shake() => Shake(face!.Owner.Get<UiRect>(), ref shakeLeft, ref restX, shakeSeconds, Time.RealDelta);
+
+    /// <summary>A refused card's shake: a few quick swings of its rectangle that die away, back at rest once over.</summary>
+    internal static void Shake(UiRect? r, ref float left, ref float restX, float seconds, float dt)
     {
-        var r = face!.Owner.Get<UiRect>();
         if (r == null) return;
         if (float.IsNaN(restX)) restX = r.X;
-        if (shakeLeft <= 0) { r.X = restX; return; }
-        shakeLeft -= Time.RealDelta;
-        // a few quick swings that die away
-        float k = MathF.Max(0, shakeLeft) / shakeSeconds;
-        r.X = restX + MathF.Sin(shakeLeft * 60f) * 12f * k;
+        if (left <= 0) { r.X = restX; return; }
+        left -= dt;
+        float k = MathF.Max(0, left) / seconds;
+        r.X = restX + MathF.Sin(left * 60f) * 12f * k;
     }
 }

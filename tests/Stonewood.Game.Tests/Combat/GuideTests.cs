@@ -117,6 +117,29 @@ public class GuideTests
     }
 
     [Fact]
+    public void A_number_key_for_a_card_that_cannot_train_answers_as_a_click_does()
+    {
+        var (f, audio) = Battle(1);
+        f.Quiet();
+        // the swordsman's card cannot be paid: it shakes and plays the refusal, as when clicked
+        var sword = f.refs.trainButtons["s"].Get<trainButton>()!;
+        Key(f, "D4");
+        Assert.Equal(1, Played(audio, "error"));
+        Assert.NotEqual(0f, sword.face!.Owner.Get<UiRect>()!.X);
+        // the archer is not unlocked yet: its locked card shakes, and the notice says how to unlock it
+        var locked = f.refs.hud.FindChild("trainingBar")!.FindChild("slot.a")!.FindChild("locked.a")!;
+        float rest = locked.Get<UiRect>()!.X;
+        Key(f, "D5");
+        Assert.Equal(2, Played(audio, "error"));
+        Assert.NotEqual(rest, locked.Get<UiRect>()!.X);
+        Assert.Equal(lockedCard.line("Archers", ProgressTuning.UnlockArcher), f.rt.FindObject("waveNotice")!.Get<Message>()!.txt!.Text);
+        f.Seconds(0.5f);
+        Assert.Equal(rest, locked.Get<UiRect>()!.X);
+        Assert.Equal(0, f.prefs.GetInt("gems", 0));
+        f.NoErrors();
+    }
+
+    [Fact]
     public void The_top_bar_counts_the_raiders_left_and_the_goal_is_said_at_the_start()
     {
         var f = Fight.Start(2).Quiet();

@@ -40,6 +40,7 @@ public class ControlTests
         // a stroke away from any rock gathers nothing, and only one plays per press
         float stock = b.refs.rocks[0].stock;
         b.rt.UiSystem.ClickByName("controlWork");
+        b.Until(() => b.rt.FindAll<WorldText>().Any(t => t.Text == "Walk to a rock first"), 2, "the stroke saying why it brought nothing");
         b.Seconds(2);
         Assert.Equal(0f, miner.amount);
         Assert.False(miner.animator!.GetBool("work"));
