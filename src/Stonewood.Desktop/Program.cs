@@ -14,6 +14,7 @@ public static class Program
         if (cl.Problems.Count > 0) { Console.Error.WriteLine(CommandLine.UsageLine); return 2; }
         if (cl.PrintsAndStops) return cl.Result.Invoke(); // --help, --version
         foreach (var n in cl.Notices) Console.Error.WriteLine("stonewood: " + n);
+        if (cl.ExportIcon is { } iconDir) return ExportIcon(iconDir);
 
         if (cl.Levels is { } range) return PlayLevels(cl, range.From, range.To);
         if (cl.Duels is { } duels) return PlayLevels(cl, duels.From, duels.To, duel: true);
@@ -84,6 +85,20 @@ public static class Program
             // a write refused during the run (a full disk) is said once more at the end, with its reason
             if (store?.Problem is { } after && after != before) Console.Error.WriteLine("stonewood: save file: " + after);
             return decided ? 0 : 1;
+        }
+    }
+
+    static int ExportIcon(string dir)
+    {
+        try
+        {
+            foreach (var file in IconFiles.Export(dir)) Console.WriteLine("icon: " + file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"stonewood: cannot write the icon into {dir}: {e.Message}");
+            return 3;
         }
     }
 

@@ -13,6 +13,7 @@ public static class ArtCatalog
         CombatArt.Register(p);
         BuildingArt.Register(p);
         CampaignArt.Register(p);
+        GameIcon.Register(p);
         return p;
     }
 }

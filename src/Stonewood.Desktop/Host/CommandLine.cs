@@ -39,6 +39,8 @@ public sealed class CommandLine
     public string Strategy { get; } = "greedy";
     /// <summary>The clock this run sees (--clock, else STONEWOOD_CLOCK); null for the real one.</summary>
     public ClockSetting? Clock { get; }
+    /// <summary>Writes the game's icon (PNGs at every size, .ico, .icns) into this folder and stops; null when not asked.</summary>
+    public string? ExportIcon { get; }
     /// <summary>Developer aid: the picture gallery instead of the game.</summary>
     public bool Gallery { get; }
     /// <summary>Developer aid: times the renderer on a heavy scene and prints the frame times.</summary>
@@ -73,6 +75,7 @@ public sealed class CommandLine
     readonly Option<ClockSetting> _clock = new("--clock") { Description = "the clock this run sees: an offset (+2h, -1d, +90s, +1d12h) or a time it starts from (2027-01-01T00:01:00); else $" + ClockVariable, HelpName = "WHEN" };
     readonly Option<string[]> _tap = new("--tap") { Description = "tap the canvas point at frame F, in the window (repeatable; for screenshots of other screens)", HelpName = "X,Y@F" };
     readonly Option<string[]> _key = new("--key") { Description = "press a key (Escape, Enter, F11, …) at frame F, in the window (repeatable)", HelpName = "NAME@F" };
+    readonly Option<string> _exportIcon = new("--export-icon") { Description = "write the game's icon into DIR (PNGs of 16 to 1024 pixels, an .ico, an .icns) and stop", HelpName = "DIR" };
     readonly Option<bool> _gallery = new("--gallery") { Description = "show every picture the game draws" };
     readonly Option<bool> _stress = new("--stress") { Description = "time the renderer on 2000 sprites and 200 labels, or on --scene N (--frames N, default 300)" };
     readonly Option<(int, int)> _levels = new("--levels") { Description = "play levels A to B headless, one after another on one throw-away save (with --data-dir: on the save in that folder; --verbose prints each write once it has returned), and print a line per level", HelpName = "A-B" };
@@ -91,7 +94,7 @@ public sealed class CommandLine
         SetParsers(env);
         var root = new RootCommand("Stonewood: hold the line. With no options the game opens its window (F11 full screen, Esc pauses).");
         foreach (var o in new Option[] { _headless, _screenshot, _window, _windowShot, _frames, _seconds, _dataDir, _scene, _seed, _clock,
-                     _tap, _key, _gallery, _stress, _levels, _playLevel, _duel, _strategy, _replay, _minutes, _verbose })
+                     _tap, _key, _exportIcon, _gallery, _stress, _levels, _playLevel, _duel, _strategy, _replay, _minutes, _verbose })
             root.Options.Add(o);
         // no @file response files: a value such as "@4" is a value, never a file to read options from
         Result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -102,6 +105,7 @@ public sealed class CommandLine
         Headless = r.GetValue(_headless);
         Screenshot = Given(_screenshot) ? r.GetValue(_screenshot) : null;
         WindowShot = Given(_windowShot) ? r.GetValue(_windowShot) : null;
+        ExportIcon = Given(_exportIcon) ? r.GetValue(_exportIcon) : null;
         WindowSize = Given(_window) ? r.GetValue(_window) : null;
         Frames = Given(_frames) ? r.GetValue(_frames) : null;
         Seconds = Given(_seconds) ? r.GetValue(_seconds) : null;
@@ -184,7 +188,7 @@ public sealed class CommandLine
             a.AddError($"--clock: {ClockSetting.Expected}, not '{s}'");
             return null;
         };
-        foreach (var path in new[] { _screenshot, _windowShot, _dataDir })
+        foreach (var path in new[] { _screenshot, _windowShot, _dataDir, _exportIcon })
             path.CustomParser = a => OptionAsValue(a) is { } s ? DataLocation.ExpandHome(s, env) : null;
         foreach (var step in new[] { _tap, _key })
         {
@@ -272,6 +276,13 @@ public sealed class CommandLine
         void Unused(Option o, string why)
         {
             if (Given(o)) Notices.Add($"{o.Name} does nothing {why}");
+        }
+        if (ExportIcon != null)
+        {
+            foreach (var o in new Option[] { _headless, _screenshot, _windowShot, _window, _frames, _seconds, _scene, _tap, _key, _gallery, _stress,
+                         _clock, _levels, _playLevel, _duel, _strategy, _replay, _minutes, _dataDir, _seed })
+                Unused(o, "with --export-icon (it writes the icon and stops)");
+            return;
         }
         if (Levels != null || Duels != null)
         {

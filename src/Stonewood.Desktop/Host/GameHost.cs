@@ -70,6 +70,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         CollectPresses();
         // the window as it was left last time, before its first frame shows
         RestoreWindow(Settings);
+        var iconProblem = WindowIcon.Set(Window.Handle);
+        _rt.Log.Write(iconProblem == null ? $"window icon {WindowIcon.Size}×{WindowIcon.Size}" : "window icon: " + iconProblem);
         var font = GlCanvas.FindFont();
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
         _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = SmoothSampling };
