@@ -115,20 +115,25 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         return data;
     }
 
-    /// <summary>DejaVu Sans from the usual places, else the first TrueType font found.</summary>
+    /// <summary>Where a package keeps the font it carries, beside the game: the same letters on every system.</summary>
+    public const string PackagedFont = "fonts/DejaVuSans-Bold.ttf";
+
+    /// <summary>The font a package carries, else DejaVu Sans from the usual places, else the first TrueType font found.</summary>
     public static string? FindFont()
     {
         string[] preferred =
         {
+            Path.Combine(AppContext.BaseDirectory, PackagedFont),
             "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
             "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
             "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
             "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
             "/Library/Fonts/Arial Bold.ttf",
             "C:\\Windows\\Fonts\\arialbd.ttf",
         };
         foreach (var p in preferred) if (File.Exists(p)) return p;
-        foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts" })
+        foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts", "C:\\Windows\\Fonts" })
         {
             try
             {
