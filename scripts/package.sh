@@ -58,6 +58,7 @@ natives() {
 
 publish() { # rid folder
   local rid=$1 dir=$2 extra=()
+  # on Windows the executable carries the icon
   [[ $rid == win-* ]] && extra+=("-p:ApplicationIcon=$work/icon/stonewood.ico")
   dotnet publish "$project" -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
     --artifacts-path "$build" -o "$dir" -nologo -v quiet "${extra[@]}" >"$work/$rid.log" 2>&1 \
