@@ -12,6 +12,7 @@
 # appstreamcli are used when present.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+bash scripts/setup.sh packaging
 repo=$PWD
 out=$repo/out/packages
 version=$(dotnet msbuild src/Stonewood.Desktop -getProperty:Version -nologo)

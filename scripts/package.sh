@@ -12,6 +12,7 @@
 # itself (--export-icon), so no picture file is kept. scripts/check-packages.sh checks the result.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+bash scripts/setup.sh packaging
 all=(linux-x64 win-x64 osx-x64 osx-arm64)
 rids=("$@")
 ((${#rids[@]})) || rids=("${all[@]}")

@@ -1,10 +1,16 @@
 #!/usr/bin/env bash
 # Installs what Stonewood needs on Debian/Ubuntu and is missing: the libraries the window,
-# the text and .NET load at run time, and Xvfb for the screenshot tests. Safe to run again.
+# the text and .NET load at run time, and Xvfb for the screenshot tests (with the argument
+# `packaging`, also the tools of the packaging scripts). Safe to run again.
 set -euo pipefail
 
 packages=(libicu72 libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libegl-mesa0 libx11-6 libxext6 libxrandr2
           libxi6 libxcursor1 libxinerama1 libxss1 libasound2 libpulse0 fonts-dejavu-core xvfb xauth)
+# `setup.sh packaging`: also what scripts/package.sh and scripts/check-packages.sh use (archives, the
+# freedesktop validators, reading executables and icons, finding the window)
+if [[ ${1:-} == packaging ]]; then
+  packages+=(zip unzip file python3 appstream desktop-file-utils icnsutils xdotool x11-utils)
+fi
 
 missing=()
 for p in "${packages[@]}"; do
