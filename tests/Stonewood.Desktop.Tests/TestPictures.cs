@@ -36,40 +36,5 @@ public static class TestPictures
         return ms.ToArray();
     }
 
-    static byte[] PngOf(int w, int h, byte[] idat)
-    {
-        using var ms = new MemoryStream();
-        ms.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
-        ihdr[8] = 8; // bits per channel
-        ihdr[9] = 6; // RGBA
-        Chunk(ms, "IHDR", ihdr);
-        Chunk(ms, "IDAT", idat);
-        Chunk(ms, "IEND", Array.Empty<byte>());
-        return ms.ToArray();
-    }
-
-    static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
-        s.Write(four);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(four, Crc32(typed));
-        s.Write(four);
-    }
-
-    static uint Crc32(byte[] bytes)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var b in bytes)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
-    }
+    static byte[] PngOf(int w, int h, byte[] idat) => Stonewood.Desktop.Host.IconFiles.PngFile(w, h, idat);
 }

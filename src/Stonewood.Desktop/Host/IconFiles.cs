@@ -64,6 +64,19 @@ public static class IconFiles
     public static byte[] Encode(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size", nameof(rgba));
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+            for (int y = 0; y < height; y++)
+            {
+                z.WriteByte(0); // no filter
+                z.Write(rgba, y * width * 4, width * 4);
+            }
+        return PngFile(width, height, raw.ToArray());
+    }
+
+    /// <summary>The chunks of an 8-bit RGBA PNG of width × height around <paramref name="idat"/>, whatever it holds (the tests' broken pictures too).</summary>
+    internal static byte[] PngFile(int width, int height, byte[] idat)
+    {
         using var ms = new MemoryStream();
         ms.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a });
         var header = new byte[13];
@@ -72,16 +85,7 @@ public static class IconFiles
         header[8] = 8;  // bits a channel
         header[9] = 6;  // RGBA
         Chunk(ms, "IHDR", header);
-        using (var raw = new MemoryStream())
-        {
-            using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
-                for (int y = 0; y < height; y++)
-                {
-                    z.WriteByte(0); // no filter
-                    z.Write(rgba, y * width * 4, width * 4);
-                }
-            Chunk(ms, "IDAT", raw.ToArray());
-        }
+        Chunk(ms, "IDAT", idat);
         Chunk(ms, "IEND", Array.Empty<byte>());
         return ms.ToArray();
     }
