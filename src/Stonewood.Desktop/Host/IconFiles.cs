@@ -75,7 +75,7 @@ public static class IconFiles
     }
 
     /// <summary>The chunks of an 8-bit RGBA PNG of width × height around <paramref name="idat"/>, whatever it holds (the tests' broken pictures too).</summary>
-    internal static byte[] PngFile(int width, int height, byte[] idat)
+    public static byte[] PngFile(int width, int height, byte[] idat)
     {
         using var ms = new MemoryStream();
         ms.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a });
