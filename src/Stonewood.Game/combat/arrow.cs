@@ -175,7 +175,9 @@ public class arrow : Behaviour
             float y = here.Y, y0 = startPos.Y;
             if (y0 > y + 200)
             {
-                if (MathF.Abs(here.X - target.X) < damageRange) strike();
+                // a building (a target that never walks: the home, the wall) is broad: a shot that comes down over it strikes it
+                float reach = enmy.Owner.Get<movement>() == null ? MathF.Max(damageRange, CombatTuning.BuildingHalfWidth / CombatTuning.ProjectileFrame) : damageRange;
+                if (MathF.Abs(here.X - target.X) < reach) strike();
                 else land();
             }
             else if (y0 >= y + 150 && !ani)

@@ -4,6 +4,9 @@ namespace Stonewood.Game;
 /// The retreat switch of a battle: the retreat order pulls every unit of the player behind the
 /// wall and sends the home archers into action; the resume order sends everybody back to work and
 /// the archers back to their posts. Each order acts once per state.
+/// The player's retreat is a breather, not a hiding place: it holds for <see cref="lasts"/> game
+/// seconds, then everybody goes back by itself, and after any retreat ends the next can be ordered
+/// only <see cref="rests"/> seconds later (both 0: a retreat holds until resumed, and never rests).
 /// </summary>
 public class back : Behaviour
 {
@@ -12,12 +15,29 @@ public class back : Behaviour
     public SceneObject? safePlace;
     public bool isBack;
     public newArcher[] fighters = Array.Empty<newArcher>();
+    /// <summary>Game seconds a retreat holds before everybody goes back by itself; 0 for no limit.</summary>
+    public float lasts;
+    /// <summary>Game seconds after a retreat ends before the next can be ordered.</summary>
+    public float rests;
 
-    /// <summary>Retreat: every unit to the safe place, the home archers into action.</summary>
+    private double endsAt, restsUntil;
+
+    /// <summary>Game seconds the retreat still holds (0 when not retreating or without a limit).</summary>
+    public float holdLeft => isBack && lasts > 0 ? (float)Math.Max(0, endsAt - Time.GameTime) : 0;
+    /// <summary>Game seconds until the next retreat can be ordered (0: now).</summary>
+    public float restLeft => isBack ? 0 : (float)Math.Max(0, restsUntil - Time.GameTime);
+
+    protected override void OnFrame()
+    {
+        if (isBack && lasts > 0 && Time.GameTime >= endsAt) normalPeople();
+    }
+
+    /// <summary>Retreat: every unit to the safe place, the home archers into action (refused while the last retreat rests).</summary>
     public void backPeople()
     {
-        if (isBack) return;
+        if (isBack || restLeft > 0) return;
         isBack = true;
+        endsAt = Time.GameTime + lasts;
         if (spondenemy != null) people = spondenemy.people;
         var place = safePlace?.Transform;
         foreach (var unit in people.ToArray())
@@ -50,6 +70,7 @@ public class back : Behaviour
     {
         if (!isBack) return;
         isBack = false;
+        restsUntil = Time.GameTime + rests;
         if (spondenemy != null) people = spondenemy.people;
         foreach (var unit in people.ToArray())
         {

@@ -43,7 +43,7 @@ public class newArcher : Behaviour
     /// <summary>When set, the archer stands down at every check.</summary>
     public bool isSafe;
     public float adjY;
-    public float damage = 40;
+    public float damage = CombatTuning.HomeArcherDamage;
     /// <summary>Left from a networked mode: when set, the targets are not refreshed from the registry.</summary>
     public bool muiltyPlayer;
 
@@ -58,7 +58,7 @@ public class newArcher : Behaviour
     public bool otherPlayer;
 
     private readonly SearchRhythm searches = new();
-    private static readonly WaitSeconds Cadence = new(1.7f);
+    private static readonly WaitSeconds Cadence = new(CombatTuning.HomeArcherCadence);
     private chase chasing;
 
     internal int postIndex => index;
@@ -67,7 +67,7 @@ public class newArcher : Behaviour
     protected override void OnStart()
     {
         colletion ??= FindOne<colletion>();
-        damage = Runtime.Prefs.GetFloat("homeDamage", 40);
+        damage = Runtime.Prefs.GetFloat("homeDamage", CombatTuning.HomeArcherDamage);
         foreach (var p in positions)
         {
             if (p == null || !p.avaliable) continue;

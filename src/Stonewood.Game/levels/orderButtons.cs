@@ -20,6 +20,8 @@ public class orderButtons : Behaviour
 
     public const string Holding = "Army: holding the posts", Attacking = "Army: attacking", Behind = "Army: behind the wall";
 
+    private bool wasBack;
+
     // the soldiers' spawners, looked at every frame
     private spond[] soldierSpawners = Array.Empty<spond>();
 
@@ -63,8 +65,14 @@ public class orderButtons : Behaviour
 
     private void refresh()
     {
+        bool isBack = back is { isBack: true };
+        // a retreat that ran out by itself leaves the army holding: the tabs say so
+        if (wasBack && !isBack && !attackInForce()) tabs?.highlite("defence", quiet: true);
+        wasBack = isBack;
         if (stateLabel == null) return;
-        string text = back is { isBack: true } ? Behind : attackInForce() ? Attacking : Holding;
+        string text = isBack ? Behind : attackInForce() ? Attacking : Holding;
+        if (back is { } b && b.holdLeft > 0) text += " (" + Math.Ceiling(b.holdLeft).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s)";
+        else if (back is { } r && r.restLeft > 0) text += " · retreat ready in " + Math.Ceiling(r.restLeft).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
         if (stateLabel.Text != text) stateLabel.Text = text;
     }
 

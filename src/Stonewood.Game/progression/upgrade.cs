@@ -27,7 +27,7 @@ public class upgrade : Behaviour
     /// point adds its step to the home as it stands.
     /// </summary>
     public static readonly float[] Base =
-        { 25, 100, 20, 100, 40, 200, 100, 200, 0.25f, 100, 200, 0.25f, 100, 200, 0.25f, 1000, 25, wallManeger.DefaultHome, 40 };
+        { 25, 100, 20, 100, 40, 200, 100, 200, 0.25f, 100, 200, 0.25f, 100, 200, 0.25f, 1000, 25, wallManeger.DefaultHome, CombatTuning.HomeArcherDamage };
 
     /// <summary>What one point adds to each stat.</summary>
     public static readonly float[] Step =

@@ -39,6 +39,14 @@ public static class CombatTuning
     // ---------------------------------------------------------------- buildings
     public const float WallHealth = 1000;
 
+    // ---------------------------------------------------------------- the retreat
+    /// <summary>
+    /// Game seconds the player's retreat holds (the army behind the wall, the home archers
+    /// shooting) before everybody goes back by itself, and how long after a retreat ends before
+    /// the next can be ordered: a breather when a wave arrives, not a way to sit a level out.
+    /// </summary>
+    public const float RetreatSeconds = 30, RetreatRest = 60;
+
     // ---------------------------------------------------------------- home archers
     /// <summary>The firing line, just behind the wall.</summary>
     public static readonly Vector3 FiringLine = new(-41.3f, -2.6f, 0);
@@ -51,6 +59,11 @@ public static class CombatTuning
     /// over the whole depth of the field: it thins a wave that walks up, it does not stop it.
     /// </summary>
     public const float SquadReach = 6f, SquadReachY = 3f;
+    /// <summary>
+    /// A home archer's damage a shot before any upgrade point (the saved "homeDamage" when never
+    /// written) and its pause between shots, in game seconds.
+    /// </summary>
+    public const float HomeArcherDamage = 40, HomeArcherCadence = 1.7f;
 
     // ---------------------------------------------------------------- projectiles
     /// <summary>The projectile layer's scale: 100 local units to a world unit.</summary>
@@ -59,6 +72,11 @@ public static class CombatTuning
     public const float BoulderRange = 60f;
     /// <summary>Radius of the splash in world units.</summary>
     public const float SplashRadius = 1.4f;
+    /// <summary>
+    /// How near a building's foot (in world units along the field) the heavy shot must come down to
+    /// strike it: a home or wall is broad, so a shot aimed at it hits it where a unit would be missed.
+    /// </summary>
+    public const float BuildingHalfWidth = 2.5f;
     /// <summary>Where a bow and a giant's throwing hand sit above the feet (art faces left: front is −x).</summary>
     public static readonly Vector3 BowAt = new(-0.35f, 1.0f, 0), HandAt = new(-0.5f, 1.9f, 0);
 

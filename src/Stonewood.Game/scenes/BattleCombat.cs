@@ -312,6 +312,12 @@ public static partial class BattleCombat
             b.spondenemy = refs.spondenemy;
             b.safePlace = refs.safePlace;
             b.fighters = parts.squad;
+            // the player's retreat holds a while and then rests; the computer's brain keeps its own
+            if (side.FacesRight)
+            {
+                b.lasts = CombatTuning.RetreatSeconds;
+                b.rests = CombatTuning.RetreatRest;
+            }
         });
         refs.dispatcher.back = parts.back;
     }

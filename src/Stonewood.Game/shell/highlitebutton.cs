@@ -19,12 +19,15 @@ public class highlitebutton : Behaviour
         if (defeance != null) defeance.Color = Pressed;
     }
 
-    public void highlite(string btn)
+    public void highlite(string btn) => highlite(btn, quiet: false);
+
+    /// <summary>Shows <paramref name="btn"/> as the order in force; <paramref name="quiet"/> when the game changed the order itself (no click sound).</summary>
+    public void highlite(string btn, bool quiet)
     {
         var pressed = btn switch { "back" => back, "defence" => defeance, "attack" => attack, _ => null };
         if (pressed != null)
             foreach (var tab in new[] { back, defeance, attack })
                 if (tab != null) tab.Color = tab == pressed ? Pressed : Normal;
-        (audioManage ??= audioManage.instance)?.play("button");
+        if (!quiet) (audioManage ??= audioManage.instance)?.play("button");
     }
 }

@@ -128,9 +128,13 @@ public class ProjectileTests
     }
 
     [Theory]
-    [InlineData(0.4f, true)]
-    [InlineData(0.6f, false)]
-    public void The_heavy_shot_hits_directly_only_within_its_range(float landsAway, bool direct)
+    [InlineData(0.4f, false, true)]
+    [InlineData(0.6f, false, false)]
+    // a building is broad: a shot that comes down over it strikes it, one far off does not
+    [InlineData(0.6f, true, true)]
+    [InlineData(2.4f, true, true)]
+    [InlineData(2.6f, true, false)]
+    public void The_heavy_shot_hits_directly_only_within_its_range(float landsAway, bool building, bool direct)
     {
         // a fixture of its own: one frame of 100 units to a world unit, the shot dropping onto a target
         var rt = new Runtime(new Stonewood.Engine.Storage.MemoryPrefs(), 1);
@@ -138,6 +142,7 @@ public class ProjectileTests
         layer.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         var target = rt.Create("target", new Vector3(0, 0, 0));
         var h = target.Add<health>(x => x.healthAmount = 100);
+        if (!building) target.Add<movement>();
         var shotObj = rt.Create("shot", layer);
         shotObj.Transform.LocalPosition = new Vector3(landsAway * 100, 300, 0);
         var shot = shotObj.Add<arrow>(a =>

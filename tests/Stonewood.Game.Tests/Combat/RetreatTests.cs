@@ -143,30 +143,59 @@ public class RetreatTests
         // the pressed tab is dimmed: defence at the start
         float alpha(string tab) => f.rt.FindObject(tab)!.Get<UiImage>()!.Color.A;
         Assert.True(alpha("defend") < 1 && alpha("attack") == 1 && alpha("retreat") == 1);
-        Assert.Equal(orderButtons.Holding, label());
+        Assert.StartsWith(orderButtons.Holding, label());
 
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.All(soldiers, s => Assert.True(s.fightAll));
         Assert.True(alpha("attack") < 1 && alpha("defend") == 1);
-        Assert.Equal(orderButtons.Attacking, label());
+        Assert.StartsWith(orderButtons.Attacking, label());
 
         Assert.True(f.rt.UiSystem.ClickByName("retreat"));
         f.Seconds(2);
         Assert.All(soldiers, s => Assert.False(s.fightAll));
-        Assert.Equal(orderButtons.Behind, label());
+        Assert.StartsWith(orderButtons.Behind, label());
         Assert.True(f.rt.UiSystem.ClickByName("defend"));
         f.Seconds(2);
         Assert.False(f.parts.back.isBack);
         // the resume left nothing in force: the tabs and the spawners agree with the soldiers
         Assert.False(f.refs.dispatcher.Swordsp!.startFight);
         Assert.All(soldiers, s => Assert.False(s.fightAll));
-        Assert.Equal(orderButtons.Holding, label());
+        Assert.StartsWith(orderButtons.Holding, label());
 
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.All(soldiers, s => Assert.True(s.fightAll && s.isfight));
-        Assert.Equal(orderButtons.Attacking, label());
+        Assert.StartsWith(orderButtons.Attacking, label());
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void The_players_retreat_holds_a_while_then_everybody_goes_back_and_the_next_retreat_waits_its_rest()
+    {
+        var f = Fight.Start(1).Quiet();
+        var soldier = f.Unit("s", -8, -2.5f, still: false).Get<fighter>()!;
+        f.Seconds(1);
+        var b = f.parts.back;
+        var orders = f.rt.FindOne<orderButtons>()!;
+        Assert.True(f.rt.UiSystem.ClickByName("retreat"));
+        f.Seconds(1);
+        Assert.True(b.isBack && soldier.isSafe);
+        Assert.Matches(@"^Army: behind the wall \(\d+ s\)$", orders.stateLabel!.Text);
+        // game seconds: the battle runs at 1.5 × the clock
+        f.Seconds(CombatTuning.RetreatSeconds / levelManage.BattleTimeScale);
+        Assert.False(b.isBack);
+        Assert.False(soldier.isSafe);
+        Assert.All(f.parts.squad, a => Assert.False(a.fightAll));
+        Assert.Matches(@"^Army: holding the posts · retreat ready in \d+ s$", orders.stateLabel!.Text);
+        // resting: the order is refused until the rest is over
+        b.backPeople();
+        Assert.False(b.isBack);
+        f.Seconds(CombatTuning.RetreatRest / levelManage.BattleTimeScale + 0.1f);
+        Assert.Equal(0, b.restLeft);
+        Assert.Equal(orderButtons.Holding, orders.stateLabel!.Text);
+        b.backPeople();
+        Assert.True(b.isBack);
         f.NoErrors();
     }
 
@@ -186,7 +215,7 @@ public class RetreatTests
         Assert.False(soldier.fightAll);
         var orders = f.rt.FindOne<orderButtons>()!;
         Assert.False(orders.attackInForce());
-        Assert.Equal(orderButtons.Holding, orders.stateLabel!.Text);
+        Assert.StartsWith(orderButtons.Holding, orders.stateLabel!.Text);
         Assert.True(f.rt.UiSystem.ClickByName("attack"));
         f.Seconds(0.2f);
         Assert.True(soldier.fightAll && soldier.isfight);

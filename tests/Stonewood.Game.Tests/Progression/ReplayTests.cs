@@ -51,9 +51,10 @@ public class ReplayTests
     public void The_retreat_builder_trains_nothing_and_spends_its_coins_on_the_tower_and_the_wall()
     {
         var prefs = new MemoryPrefs();
-        var rows = HeadlessLevel.PlayReplay(1, 4, "retreat-builder", maxTries: 1, prefs).ToList();
-        Assert.True(rows.Sum(r => r.Spent) > 0);
-        Assert.True(prefs.GetInt("towerlevel", 0) + prefs.GetInt("walllevel", 0) > 0, "neither the tower nor the wall was bought");
+        prefs.SetInt("coin", 400);
+        var row = HeadlessLevel.PlayReplay(1, 1, "retreat-builder", maxTries: 1, prefs).Single();
+        Assert.True(row.Spent > 200, $"spent {row.Spent} of 400");
+        Assert.True(prefs.GetInt("towerlevel", 1) > 1 && prefs.GetInt("walllevel", 1) > 1, "the tower and the wall are both bought, cheapest first");
         Assert.Equal(1, prefs.GetInt("swordlevel", 1));
         Assert.Equal(0, prefs.GetInt("upgrade", 0));
     }
