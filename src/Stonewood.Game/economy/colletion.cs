@@ -88,12 +88,13 @@ public class colletion : Behaviour
 
     private static void show(UiText? label, float amount)
     {
-        if (label != null) label.Text = trunc(amount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label != null) label.Text = Amount.Text(trunc(amount));
     }
 
+    // the menu's style: 2,758
     private static void show(UiText? label, int amount)
     {
-        if (label != null) label.Text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label != null) label.Text = Amount.Text(amount);
     }
 
     private static readonly Color FullColor = Color.Hex("#ff5a4a");

@@ -25,6 +25,12 @@ public static class LocalTime
 
     public static string Format(DateTime t, string pattern = SavedPattern) => t.ToString(pattern, CultureInfo.InvariantCulture);
 
+    /// <summary>How every screen writes a day: "2 Jan 2027" (the board and the achievements alike).</summary>
+    public const string ShownDay = "d MMM yyyy";
+
+    /// <summary>A saved time as its day is shown ("2 Jan 2027"); a time that cannot be read is shown as it stands.</summary>
+    public static string Day(string saved) => TryParse(saved, out var t) ? Format(t, ShownDay) : saved.Split(' ')[0];
+
     /// <summary>Reads a time written with <paramref name="pattern"/>; false (and no exception) for anything else.</summary>
     public static bool TryParse(string? text, out DateTime value, string pattern = SavedPattern) =>
         DateTime.TryParseExact(text, pattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);

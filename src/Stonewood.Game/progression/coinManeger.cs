@@ -66,7 +66,7 @@ public class coinManeger : Behaviour
         long sum = 0;
         for (int n = 1; n <= maxlevel; n++) sum += Math.Max(0, Runtime.Prefs.GetInt("invadeCoin" + n.ToString(CultureInfo.InvariantCulture), 0));
         totalcoinInMinite = (int)Math.Min(sum, int.MaxValue);
-        if (live(coinTxt)) coinTxt!.Text = "+ " + totalcoinInMinite.ToString(CultureInfo.InvariantCulture);
+        if (live(coinTxt)) coinTxt!.Text = "+ " + Amount.Text(totalcoinInMinite);
         bankMax = Math.Max(0, Runtime.Prefs.GetInt("bankLevel", DefaultBank));
     }
 
@@ -85,7 +85,7 @@ public class coinManeger : Behaviour
             if (totalcoinInMinite <= 0) continue;
             if (colletion == null || colletion.Owner.IsDestroyed) colletion = FindOne<colletion>();
             colletion?.addCoin(totalcoinInMinite);
-            if (live(paidTxt)) paidTxt!.Text = "+" + totalcoinInMinite.ToString(CultureInfo.InvariantCulture);
+            if (live(paidTxt)) paidTxt!.Text = Amount.Plus(totalcoinInMinite);
             if (animator != null && !animator.Owner.IsDestroyed) animator.SetTrigger("addcoin");
         }
     }

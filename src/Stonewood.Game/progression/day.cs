@@ -65,7 +65,7 @@ public partial class day : Behaviour
     {
         if (label == null) return;
         label.Owner.SetActive(amount != 0);
-        label.Text = "+" + amount;
+        label.Text = Amount.Plus(amount);
     }
 
     /// <summary>Out of reach: neither the button nor the mark.</summary>

@@ -41,8 +41,8 @@ public partial class doubleReward : Behaviour
     {
         if (coins != 0) colletion?.addCoin(coins);
         if (gems != 0) colletion?.addGems(gems);
-        if (coinTxt != null) coinTxt.Text = "+" + 2 * coins;
-        if (gemTxt != null) gemTxt.Text = "+" + 2 * gems;
+        if (coinTxt != null) coinTxt.Text = Amount.Plus(2L * coins);
+        if (gemTxt != null) gemTxt.Text = Amount.Plus(2L * gems);
         btn?.SetActive(false);
     }
 }

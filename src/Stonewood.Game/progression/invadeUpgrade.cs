@@ -63,5 +63,5 @@ public class invadeUpgrade : Behaviour
         if (label != null && label.Text != text) label.Text = text;
     }
 
-    private static string str(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string str(int v) => Amount.Text(v);
 }

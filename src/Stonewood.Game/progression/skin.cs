@@ -77,7 +77,7 @@ public class skin : Behaviour
         if (button(i) is not { } b) return;
         describe(b);
         buybtton?.SetActive(true);
-        if (buyprice != null) buyprice.Text = b.price.ToString(CultureInfo.InvariantCulture);
+        if (buyprice != null) buyprice.Text = Amount.Text(b.price);
         Runtime.Log.Write(i.ToString(CultureInfo.InvariantCulture));
         buyindex = i;
         foreach (var part in skintypes) part?.changeSkin(i);

@@ -56,7 +56,7 @@ public class towerManeger : Behaviour
         coin = priceOf(level, initailcoin, incCoin);
         if (coinTxt != null)
         {
-            coinTxt.Text = coin.ToString(CultureInfo.InvariantCulture);
+            coinTxt.Text = Amount.Text(coin);
             if (levelTxt != null) levelTxt.Text = level.ToString(CultureInfo.InvariantCulture);
         }
         if (infoTxt != null)

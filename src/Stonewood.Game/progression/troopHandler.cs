@@ -78,15 +78,15 @@ public class troopHandler : Behaviour
         var prefs = Runtime.Prefs;
         level = prefs.GetInt(troopname + "level", 1);
         coin = priceOf(level, initailcoin, incCoin);
-        if (coinTxt != null) coinTxt.Text = coin.ToString(CultureInfo.InvariantCulture);
+        if (coinTxt != null) coinTxt.Text = Amount.Text(coin);
         if (levelTxt != null) levelTxt.Text = level.ToString(CultureInfo.InvariantCulture);
         attck = prefs.GetInt(troopname + "Damage", innitialAttack);
         // the card shows the troop as it fights: with what the upgrade panel's own rows add
         float panelAttack = upgrade.addsToCard(prefs, troop, damage: true), panelHealth = upgrade.addsToCard(prefs, troop, damage: false);
-        if (attackTxt != null) attackTxt.Text = MathF.Round(attck + panelAttack).ToString(CultureInfo.InvariantCulture);
+        if (attackTxt != null) attackTxt.Text = Amount.Text((long)MathF.Round(attck + panelAttack));
         if (incattackTxt != null) incattackTxt.Text = "+" + incAttack.ToString(CultureInfo.InvariantCulture);
         health = prefs.GetInt(troopname + "Health", innitialHealth);
-        if (HealthTxt != null) HealthTxt.Text = MathF.Round(health + panelHealth).ToString(CultureInfo.InvariantCulture);
+        if (HealthTxt != null) HealthTxt.Text = Amount.Text((long)MathF.Round(health + panelHealth));
         if (incHealthTxt != null) incHealthTxt.Text = "+" + incHealth.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -95,8 +95,19 @@ public class upgrade : Behaviour
         refresh();
     }
 
+    // a troop levelled on the Army screen raises the shared rows too: kept fresh while the menu runs
+    private float sinceRefresh;
+
+    protected override void OnFrame()
+    {
+        sinceRefresh += Time.RealDelta;
+        if (sinceRefresh < 0.25f) return;
+        refresh();
+    }
+
     private void refresh()
     {
+        sinceRefresh = 0;
         foreach (var b in buttons) b?.updateTxt();
     }
 }

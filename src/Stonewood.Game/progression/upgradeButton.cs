@@ -15,6 +15,11 @@ public class upgradeButton : Behaviour
     public UiImage? face;
     /// <summary>Shows the stat's current value next to its level.</summary>
     public UiText? valueTxt;
+    /// <summary>
+    /// Under the name, on the rows whose value the troop card raises as well (the swordsman's and
+    /// the archer's): that the level counts the troop's levels too.
+    /// </summary>
+    public UiText? troopNote;
 
     private static readonly Color Lit = Color.Hex("#fff1a8");
 
@@ -29,9 +34,26 @@ public class upgradeButton : Behaviour
         if (face != null) face.Color = upgrade != null && upgrade.upType == type ? Lit : Color.White;
     }
 
+    /// <summary>The troop whose card saves under the same key as this row, if any.</summary>
+    public static troopHandler.troopType? sharedWith(upgrade.type t) => t switch
+    {
+        Game.upgrade.type.swordDamage or Game.upgrade.type.swordHealth => troopHandler.troopType.sword,
+        Game.upgrade.type.archerDamage or Game.upgrade.type.archerHealth => troopHandler.troopType.archer,
+        _ => null,
+    };
+
+    /// <summary>The note under a shared row's name: "LV counts troop LV 3" once the troop has been levelled.</summary>
+    public static string noteFor(Stonewood.Engine.Storage.IPrefs prefs, upgrade.type t)
+    {
+        if (sharedWith(t) is not { } troop) return "";
+        int level = prefs.GetInt(troop + "level", 1);
+        return level > 1 ? "LV counts troop LV " + level.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
     public void updateTxt()
     {
         var prefs = Runtime.Prefs;
+        if (troopNote != null) troopNote.Text = noteFor(prefs, type);
         if (level != null) level.Text = Game.upgrade.levelOf(prefs, type).ToString(CultureInfo.InvariantCulture);
         if (valueTxt != null && Game.upgrade.isStat(type))
         {
@@ -44,10 +66,10 @@ public class upgradeButton : Behaviour
                 bool damage = type is Game.upgrade.type.spreaDamage or Game.upgrade.type.catDamage;
                 var card = ProgressTuning.CardOf(troop);
                 int fromCard = prefs.GetInt(troop + (damage ? "Damage" : "Health"), damage ? card.Attack : card.Health);
-                valueTxt.Text = MathF.Round(fromCard + Game.upgrade.addsToCard(prefs, troop, damage)).ToString(CultureInfo.InvariantCulture);
+                valueTxt.Text = Amount.Text((long)MathF.Round(fromCard + Game.upgrade.addsToCard(prefs, troop, damage)));
             }
             else
-                valueTxt.Text = v < 10 ? v.ToString("0.00", CultureInfo.InvariantCulture) : MathF.Round(v).ToString(CultureInfo.InvariantCulture);
+                valueTxt.Text = v < 10 ? v.ToString("0.00", CultureInfo.InvariantCulture) : Amount.Text((long)MathF.Round(v));
         }
     }
 }

@@ -46,11 +46,11 @@ public class wallManeger : Behaviour
         health = Runtime.Prefs.GetFloat("homeHealth", DefaultHome);
         if (coinTxt != null)
         {
-            coinTxt.Text = coin.ToString(CultureInfo.InvariantCulture);
+            coinTxt.Text = Amount.Text(coin);
             if (levelTxt != null) levelTxt.Text = level.ToString(CultureInfo.InvariantCulture);
         }
         if (healthTxt != null)
-            healthTxt.Text = string.Create(CultureInfo.InvariantCulture, $"Home: {health:0} hit points   (+{incHealth} a level)");
+            healthTxt.Text = string.Create(CultureInfo.InvariantCulture, $"Home: {health:#,0} hit points   (+{incHealth:#,0} a level)");
         // the bar shows the saved hit points at once, not those it read when the card opened
         if (healthSrip != null)
         {

@@ -160,7 +160,7 @@ public static partial class BattleScene
         root.Add<UiRect>(r => { r.Set(760, 220, 400, 150); r.Layer = 880; });
         var bg = root.Add<UiImage>(i => { i.Sprite = "panel.parchment"; i.Corner = 30; i.BlocksTouches = false; i.Color = Color.White.WithAlpha(0); });
         var anim = root.Add<Stonewood.Engine.Animation.Animator>(a => a.Set = DropAnimation);
-        var text = UiKit.Label(rt, root, "amount", 170, 0, 220, 150, "+" + special.DropAmount, 60, UiKit.Palette.Ink.WithAlpha(0), TextAlign.Left, outline: false);
+        var text = UiKit.Label(rt, root, "amount", 170, 0, 220, 150, Amount.Plus((long)special.DropAmount), 60, UiKit.Palette.Ink.WithAlpha(0), TextAlign.Left, outline: false);
         root.Add<fadeByAnimation>(f => { f.animator = anim; f.image = bg; f.text = text; });
         SceneObject Good(string name, string icon)
         {
@@ -218,7 +218,7 @@ public static partial class BattleScene
         {
             int pack = ProgressTuning.CoinPacks[i];
             Offer("offer.pack" + pack, 40 + 400 * (i % 3), 420 + 170 * (i / 3),
-                "+" + special.packCoins(pack).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+                Amount.Plus(special.packCoins(pack)),
                 "icon.coin", "icon.gem", pack.ToString(System.Globalization.CultureInfo.InvariantCulture), () => s.addCoin(pack), () => store.getGems() >= pack);
         }
         UiKit.Label(rt, card, "note", 840, 80, 360, 150, "Triple speed and fast training last the whole level.", 28, UiKit.Palette.Ink, outline: false);

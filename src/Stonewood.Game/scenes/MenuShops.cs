@@ -229,13 +229,14 @@ public static class MenuShops
                 var face = b.Add<UiImage>(img => { img.Sprite = "button.blue"; img.Corner = 20; });
                 b.Add<UiButton>();
                 UiKit.Icon(rt, b, "portrait", 8, 11, 84, 84, st.Icon);
-                UiKit.Label(rt, b, "name", 98, 6, 212, 44, st.Name, 28, UiKit.Palette.Cream, TextAlign.Left);
+                UiKit.Label(rt, b, "name", 98, 2, 212, 40, st.Name, 28, UiKit.Palette.Cream, TextAlign.Left);
+                var note = UiKit.Label(rt, b, "troopNote", 98, 36, 212, 22, "", 18, UiKit.Palette.Gold, TextAlign.Left);
                 var value = UiKit.Label(rt, b, "value", 98, 54, 110, 44, "", 30, UiKit.Palette.Gold, TextAlign.Left);
                 var lvPlate = UiKit.Panel(rt, b, "levelPlate", 212, 54, 94, 44, UiKit.PanelStyle.Dark, blocksTouches: false);
                 lvPlate.Get<UiImage>()!.Corner = 22;
                 UiKit.Label(rt, lvPlate, "lv", 4, 0, 40, 44, "LV", 22, UiKit.Palette.Muted, outline: false);
                 var level = UiKit.Label(rt, lvPlate, "level", 40, 0, 50, 44, "0", 30, UiKit.Palette.Cream);
-                var ub = b.Add<upgradeButton>(u => { u.type = st.Type; u.text = description; u.upgrade = panel; u.level = level; u.face = face; u.valueTxt = value; });
+                var ub = b.Add<upgradeButton>(u => { u.type = st.Type; u.text = description; u.upgrade = panel; u.level = level; u.face = face; u.valueTxt = value; u.troopNote = note; });
                 string detail = st.Name + ": " + st.Detail;
                 b.OnClick(Click).OnClick(() => ub.click(detail));
                 rows.Add(ub);

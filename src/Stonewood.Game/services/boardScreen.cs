@@ -52,7 +52,7 @@ public partial class boardScreen : Behaviour
             cell.Get<UiImage>()!.Corner = 20;
             UiKit.Icon(rt, cell, "icon", 12, 10, 72, 72, a.Icon, got ? Color.White : new Color(1, 1, 1, 0.3f));
             UiKit.Label(rt, cell, "title", 100, 4, 520, 46, a.Title, 34, got ? UiKit.Palette.Gold : UiKit.Palette.Muted, TextAlign.Left);
-            var when = got ? "Unlocked " + achievements.unlockedOn(rt, a.Id).Split(' ')[0] : a.Description;
+            var when = got ? "Unlocked " + LocalTime.Day(achievements.unlockedOn(rt, a.Id)) : a.Description;
             UiKit.Label(rt, cell, "note", 100, 48, 520, 40, when, 26, UiKit.Palette.Cream, TextAlign.Left, outline: false);
         }
 
@@ -79,7 +79,7 @@ public partial class boardScreen : Behaviour
         {
             if (p.Score < 1 || !seen.Add(p.Score)) continue;
             list.Add($"#{list.Count + 1}   {p.Score} {(p.Score == 1 ? "level" : "levels")} cleared   ·   " +
-                     p.When.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture));
+                     p.When.ToString(LocalTime.ShownDay + " HH:mm", CultureInfo.InvariantCulture));
         }
         return list;
     }

@@ -66,18 +66,18 @@ public class UpgradeTests
     {
         var m = new Menu(p => { p.SetInt("upgrade", 2); p.SetInt("coin", 100000); });
         var home = m.row(upgrade.type.homeHealth);
-        Assert.Equal(("0", "2000"), (home.level!.Text, home.valueTxt!.Text));
+        Assert.Equal(("0", "2,000"), (home.level!.Text, home.valueTxt!.Text));
         m.upgrade.setType(upgrade.type.homeHealth);
         m.upgrade.upgradeType();
         Assert.Equal(2500f, m.prefs.GetFloat("homeHealth"));
-        Assert.Equal(("1", "2500"), (home.level.Text, home.valueTxt.Text));
+        Assert.Equal(("1", "2,500"), (home.level.Text, home.valueTxt.Text));
 
         // two wall levels raise the home, not the row's count
         m.wall.upgrade();
         m.wall.upgrade();
         m.upgrade.upgradeType();
         Assert.Equal(4000f, m.prefs.GetFloat("homeHealth"));
-        Assert.Equal(("2", "4000"), (home.level.Text, home.valueTxt.Text));
+        Assert.Equal(("2", "4,000"), (home.level.Text, home.valueTxt.Text));
     }
 
     [Theory]
@@ -100,10 +100,10 @@ public class UpgradeTests
 
     [Theory]
     // troop, card's saved damage and health (null: never levelled), panel rows' saved values, what both show
-    [InlineData(troopHandler.troopType.spear, null, null, null, null, "30", "1000")]
-    [InlineData(troopHandler.troopType.spear, 38, 1100, 50f, 220f, "48", "1120")]
-    [InlineData(troopHandler.troopType.giant, null, null, 30f, 1040f, "30", "1040")]
-    [InlineData(troopHandler.troopType.giant, 31, 1120, 35f, null, "41", "1120")]
+    [InlineData(troopHandler.troopType.spear, null, null, null, null, "30", "1,000")]
+    [InlineData(troopHandler.troopType.spear, 38, 1100, 50f, 220f, "48", "1,120")]
+    [InlineData(troopHandler.troopType.giant, null, null, 30f, 1040f, "30", "1,040")]
+    [InlineData(troopHandler.troopType.giant, 31, 1120, 35f, null, "41", "1,120")]
     [InlineData(troopHandler.troopType.sword, 28, 160, null, null, "28", "160")]
     public void The_upgrade_rows_and_the_troop_card_show_the_same_fighting_values(troopHandler.troopType troop,
         int? cardDamage, int? cardHealth, float? rowDamage, float? rowHealth, string damage, string health)
@@ -136,5 +136,20 @@ public class UpgradeTests
         var more = (int.Parse(damage) + (int)upgrade.Step[(int)dRow]).ToString();
         Assert.Equal(more, m.row(dRow).valueTxt!.Text);
         Assert.Equal(more, card.attackTxt!.Text);
+    }
+
+    [Fact]
+    public void A_row_the_troop_card_raises_too_says_its_level_counts_the_troops_levels()
+    {
+        var m = new Menu(p => p.SetInt("coin", 100000));
+        var health = m.row(upgrade.type.swordHealth);
+        Assert.Equal("", health.troopNote!.Text);
+        m.card(troopHandler.troopType.sword).levelUp();
+        m.card(troopHandler.troopType.sword).levelUp();
+        m.Frames(20);
+        Assert.NotEqual("0", health.level!.Text);
+        Assert.Equal("LV counts troop LV 3", health.troopNote.Text);
+        Assert.Equal("", m.row(upgrade.type.archerHealth).troopNote!.Text);
+        Assert.Equal("", m.row(upgrade.type.farmerBag).troopNote!.Text);
     }
 }

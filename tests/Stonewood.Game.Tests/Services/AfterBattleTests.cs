@@ -146,4 +146,20 @@ public class AfterBattleTests
         Assert.StartsWith("Duel 4 (menu) fights for Fort 4:", line.Text);
         Assert.Empty(rt.Errors);
     }
+
+    [Fact]
+    public void The_menu_and_the_battle_write_an_amount_alike()
+    {
+        var prefs = new Stonewood.Engine.Storage.MemoryPrefs();
+        prefs.SetInt("coin", 2758);
+        var m = new MenuRun(Noon, prefs);
+        Assert.Equal("2,758", m.rt.FindObject("wallet")!.FindChild("coins")!.FindChild("value")!.Get<UiText>()!.Text);
+        m.Click("playButton");
+        Assert.True(m.rt.StepUntil(() => m.rt.ActiveScene?.Index == StonewoodGame.BattleScene && m.rt.CurrentLoad == null, 10f));
+        m.rt.Step(1 / 60f);
+        var store = m.rt.FindOne<combatParts>()!.refs!.store;
+        Assert.Equal("2,758", store.coinTxt!.Text);
+        store.addFood(1234);
+        Assert.Equal("1,234", store.foodTxt!.Text);
+    }
 }

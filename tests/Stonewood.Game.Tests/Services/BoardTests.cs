@@ -101,6 +101,9 @@ public class BoardTests
         screen.show(boardScreen.Page.Achievements);
         Assert.False(screen.leaderboardPage!.ActiveSelf);
         Assert.True(screen.achievementsPage!.ActiveSelf);
+        // the achievements write their day as the board does
+        Assert.Equal("Unlocked 9 Mar 2026",
+            screen.achievementsPage.FindChild(achievements.FirstWin)!.FindChild("note")!.Get<Stonewood.Engine.UI.UiText>()!.Text);
     }
 
     [Fact]

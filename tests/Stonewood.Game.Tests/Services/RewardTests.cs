@@ -58,7 +58,7 @@ public class RewardTests
         Assert.True(popup.btn!.ActiveSelf);
         m.ads.OnUnityAdsDidFinish("double", result);
         Assert.Equal(1000, m.coins);
-        Assert.Equal("+1000", popup.coinTxt!.Text);
+        Assert.Equal("+1,000", popup.coinTxt!.Text);
         Assert.Equal("+0", popup.gemTxt!.Text);
         Assert.False(popup.btn.ActiveSelf);
     }
