@@ -21,7 +21,7 @@ public sealed class AnimationEvent
         var method = Method;
         for (int i = 0; i < calls.Length; i++)
             if (calls[i].Type == type && ReferenceEquals(calls[i].Method, method)) return calls[i].Call;
-        var call = EventBinder.Find(type, method);
+        var call = AnimationEvents.Find(type, method);
         lock (this)
         {
             // a method name changed again and again cannot grow the list without end

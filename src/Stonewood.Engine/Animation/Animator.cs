@@ -1,6 +1,3 @@
-using System.Linq.Expressions;
-using System.Reflection;
-
 namespace Stonewood.Engine.Animation;
 
 /// <summary>
@@ -198,48 +195,58 @@ public sealed class Animator : Component
     }
 }
 
-/// <summary>Binds event names to behaviour methods once per class (no reflection per call).</summary>
-internal static class EventBinder
+/// <summary>
+/// What answers an animation event: the methods of behaviour classes, bound by name in code with
+/// <see cref="Bind{T}(string, Action{T})"/> (no reflection, so a trimmed native build hears every
+/// event the normal build hears). An event reaches a behaviour whose class, or a class it derives
+/// from, has a binding of the event's name; the binding of the class nearest to it counts.
+/// </summary>
+public static class AnimationEvents
 {
-    private static readonly Dictionary<(Type, string), Action<Behaviour, string?>?> Cache = new();
+    private static readonly Dictionary<(Type, string), (Action<Behaviour, string?> Call, bool TakesArgument)> Bound = new();
+    // what a class hears, looked up once
+    private static readonly Dictionary<(Type, string), Action<Behaviour, string?>?> Found = new();
 
-    public static Action<Behaviour, string?>? Find(Type type, string method)
+    /// <summary>Events named <paramref name="method"/> call <paramref name="call"/> on behaviours of class <typeparamref name="T"/>.</summary>
+    public static void Bind<T>(string method, Action<T> call) where T : Behaviour =>
+        Add(typeof(T), method, (b, _) => call((T)b), takesArgument: false);
+
+    /// <summary>As <see cref="Bind{T}(string, Action{T})"/>, for a method that takes the event's argument.</summary>
+    public static void Bind<T>(string method, Action<T, string?> call) where T : Behaviour =>
+        Add(typeof(T), method, (b, a) => call((T)b, a), takesArgument: true);
+
+    private static void Add(Type type, string method, Action<Behaviour, string?> call, bool takesArgument)
     {
-        lock (Cache)
+        lock (Bound)
         {
-            if (Cache.TryGetValue((type, method), out var found)) return found;
-            found = Bind(type, method);
-            Cache[(type, method)] = found;
+            Bound[(type, method)] = (call, takesArgument);
+            Found.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The class whose binding answers <paramref name="method"/> for behaviours of
+    /// <paramref name="type"/>, and whether it takes the event's argument; null when none does.
+    /// </summary>
+    public static (Type Class, bool TakesArgument)? BindingFor(Type type, string method)
+    {
+        lock (Bound)
+        {
+            for (var t = type; t != null; t = t.BaseType)
+                if (Bound.TryGetValue((t, method), out var b)) return (t, b.TakesArgument);
+            return null;
+        }
+    }
+
+    internal static Action<Behaviour, string?>? Find(Type type, string method)
+    {
+        lock (Bound)
+        {
+            if (Found.TryGetValue((type, method), out var found)) return found;
+            for (var t = type; t != null && found == null; t = t.BaseType)
+                if (Bound.TryGetValue((t, method), out var b)) found = b.Call;
+            Found[(type, method)] = found;
             return found;
         }
     }
-
-    private static Action<Behaviour, string?>? Bind(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var methods = type.GetMethods(flags).Where(m => m.Name == name).ToList();
-        var beh = Expression.Parameter(typeof(Behaviour), "b");
-        var arg = Expression.Parameter(typeof(string), "a");
-        var target = Expression.Convert(beh, type);
-        MethodInfo? m;
-        Expression? call = null;
-        if ((m = methods.FirstOrDefault(x => x.GetParameters().Length == 0)) != null)
-            call = Expression.Call(target, m);
-        else if ((m = methods.FirstOrDefault(x => x.GetParameters() is [{ ParameterType: var p }] && p == typeof(string))) != null)
-            call = Expression.Call(target, m, arg);
-        else if ((m = methods.FirstOrDefault(x => x.GetParameters() is [{ ParameterType: var p }] && (p == typeof(float) || p == typeof(int)))) != null)
-        {
-            var p = m.GetParameters()[0].ParameterType;
-            var parse = p == typeof(float)
-                ? typeof(EventBinder).GetMethod(nameof(ParseFloat), BindingFlags.Static | BindingFlags.NonPublic)!
-                : typeof(EventBinder).GetMethod(nameof(ParseInt), BindingFlags.Static | BindingFlags.NonPublic)!;
-            call = Expression.Call(target, m, Expression.Call(parse, arg));
-        }
-        if (call == null) return null;
-        return Expression.Lambda<Action<Behaviour, string?>>(call, beh, arg).Compile();
-    }
-
-    private static float ParseFloat(string? s) =>
-        float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
-    private static int ParseInt(string? s) => int.TryParse(s, out var v) ? v : 0;
 }

@@ -55,12 +55,17 @@ internal sealed class Cloner
         foreach (var f in PlanFor(from.GetType()))
         {
             var v = f.GetValue(from);
-            f.SetValue(to, CopyValue(v));
+            f.SetValue(to, CopyValue(v, f.GetValue(to)));
         }
         ((SceneObject)_map[from.Owner]).AddComponent(to);
     }
 
-    private object? CopyValue(object? v)
+    /// <summary>
+    /// A copy of <paramref name="v"/> for the copy's field; <paramref name="fresh"/> is what the field
+    /// holds in the new component (its own list, made by the class's initialiser, is filled rather
+    /// than a list made by reflection, which a trimmed native build cannot do for every kind of list).
+    /// </summary>
+    private object? CopyValue(object? v, object? fresh = null)
     {
         switch (v)
         {
@@ -79,7 +84,9 @@ internal sealed class Cloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                var copy = fresh is IList own && !ReferenceEquals(own, v) && own.GetType() == v.GetType() && own.Count == 0
+                    ? own
+                    : (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
                 foreach (var item in list) copy.Add(CopyValue(item));
                 return copy;
             }

@@ -82,7 +82,7 @@ public class colletion : Behaviour
         show(upgradeTxt, upgrade);
     }
 
-    private void playSound(string name) => (audioManage ?? audioManage.instance)?.play(name);
+    internal void playSound(string name) => (audioManage ?? audioManage.instance)?.play(name);
 
     // ------------------------------------------------------------------ labels
 

@@ -56,7 +56,7 @@ public class special : Behaviour
         audioManage ??= audioManage.instance ?? FindOne<audioManage>();
     }
 
-    private void play(string name) => (audioManage ??= audioManage.instance)?.play(name);
+    internal void play(string name) => (audioManage ??= audioManage.instance)?.play(name);
 
     /// <summary>
     /// Triple speed for the rest of the level: three times the scene's normal pace through its speed

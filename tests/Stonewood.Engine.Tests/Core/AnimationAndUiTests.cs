@@ -7,6 +7,13 @@ namespace Stonewood.Engine.Tests;
 
 public sealed class Worker : Behaviour
 {
+    static Worker()
+    {
+        AnimationEvents.Bind<Worker>(nameof(work), w => w.work());
+        AnimationEvents.Bind<Worker>(nameof(play), (w, s) => w.play(s!));
+        AnimationEvents.Bind<Worker>(nameof(done), w => w.done());
+    }
+
     public List<string> Events = new();
     public void work() => Events.Add("work@" + Time.GameTime.ToString("0.00"));
     public void play(string sound) => Events.Add("play:" + sound);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Stonewood.Engine;
 using Stonewood.Engine.Animation;
 using Stonewood.Engine.Storage;
@@ -50,5 +51,62 @@ public class AnimationEventTests
 
         Assert.Superset(new HashSet<string> { "worker", "melee", "ranged", "homeArcher", "enemy.melee", "enemy.archer", "building", "levelMenu" }, seen);
         f.NoErrors();
+    }
+
+    // the names of every event of the game's animation sets: those kept in static fields and those
+    // of every animator in the scenes and a battle under way
+    private static SortedSet<string> EventNames()
+    {
+        var names = new SortedSet<string>();
+        void add(AnimationSet? set)
+        {
+            if (set == null) return;
+            foreach (var st in set.States) foreach (var e in st.Events) names.Add(e.Method);
+        }
+        foreach (var t in typeof(StonewoodGame).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
+            foreach (var fi in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (fi.FieldType == typeof(AnimationSet)) add((AnimationSet?)fi.GetValue(null));
+        foreach (var scene in new[] { StonewoodGame.StartupScene, StonewoodGame.MenuScene, StonewoodGame.DuelScene })
+        {
+            var rt = new Runtime(new MemoryPrefs(), seed: 5);
+            StonewoodGame.DefineScenes(rt);
+            rt.LoadScene(scene);
+            rt.StepFor(1);
+            foreach (var a in Animators(rt)) add(a.Set);
+        }
+        var f = Fight.Start();
+        f.refs.dispatcher.fightAll();
+        f.Seconds(30);
+        foreach (var a in Animators(f.rt)) add(a.Set);
+        return names;
+    }
+
+    // the method an event of that name calls on a behaviour of that class, as looking it up by name
+    // finds it: one without parameters first, else one taking the event's text
+    private static MethodInfo? MethodNamed(Type type, string name)
+    {
+        var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Where(m => m.Name == name).ToList();
+        return methods.FirstOrDefault(m => m.GetParameters().Length == 0)
+            ?? methods.FirstOrDefault(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(string));
+    }
+
+    [Fact]
+    public void Every_method_named_like_an_event_is_bound_and_nothing_else()
+    {
+        // each behaviour class of the game against each event name: a binding exactly where the class
+        // has a method of that name, bound at the class that declares it, with or without the text
+        var names = EventNames();
+        Assert.Superset(new SortedSet<string> { "dechealth", "Shoot", "deadBody", "work", "playSound", "showOutcome" }, names);
+        var wrong = new List<string>();
+        foreach (var type in typeof(StonewoodGame).Assembly.GetTypes().Concat(typeof(Behaviour).Assembly.GetTypes())
+                     .Where(t => typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract))
+            foreach (var name in names)
+            {
+                var method = MethodNamed(type, name);
+                var bound = AnimationEvents.BindingFor(type, name);
+                var want = method == null ? null : ((Type Class, bool TakesArgument)?)(method.DeclaringType!, method.GetParameters().Length == 1);
+                if (!Equals(bound, want)) wrong.Add($"{type.Name}.{name}: bound {bound?.ToString() ?? "none"}, method {want?.ToString() ?? "none"}");
+            }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
 }
