@@ -25,6 +25,10 @@ public static partial class BattleCombat
         public SceneObject enemies = null!;
         public SceneObject pauseMenu = null!, winPanel = null!, defeatPanel = null!;
         public UiText waveLabel = null!;
+        /// <summary>The pause menu's resume button (Escape presses it too).</summary>
+        public UiButton resume = null!;
+        /// <summary>The win panel's label on its button to the next level (a campaign's duel names the next fort).</summary>
+        public UiText nextLevelLabel = null!;
     }
 
     public static void Add(Runtime rt, BattleRefs refs)
@@ -95,7 +99,7 @@ public static partial class BattleCombat
     /// </summary>
     private static buildingBars BuildingBars(Runtime rt, BattleRefs refs)
     {
-        var chip = UiKit.Panel(rt, refs.hud.FindChild("counters") ?? refs.hud, "buildings", BattleScene.BuildingsX, 18,
+        var chip = UiKit.Panel(rt, refs.counters ?? refs.hud, "buildings", BattleScene.BuildingsX, 18,
             BattleScene.BuildingsW, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
         chip.Get<UiImage>()!.Corner = 20;
         var rows = new[] { ("home", "icon.home"), ("wall", "icon.wall") };
@@ -360,8 +364,8 @@ public static partial class BattleCombat
         UiKit.Shade(rt, pause);
         var card = UiKit.Panel(rt, pause, "card", 660, 160, 600, 760, UiKit.PanelStyle.Parchment);
         UiKit.Label(rt, card, "title", 0, 36, 600, 90, "PAUSED", 72, UiKit.Palette.Wood, outline: false);
-        UiKit.Button(rt, card, "resume", 110, 150, 380, 100, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
-            icon: "icon.play", hotkey: "Escape");
+        parts.resume = UiKit.Button(rt, card, "resume", 110, 150, 380, 100, "Resume", UiKit.Style.Green, () => { click(); menu.resumeGame(); },
+            icon: "icon.play", hotkey: "Escape").Get<UiButton>()!;
         UiKit.Button(rt, card, "restart", 110, 270, 380, 100, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
         // a two-sided battle has no level to skip to: its next one comes only with a win
         float row = 390;
@@ -405,10 +409,11 @@ public static partial class BattleCombat
         }
         Action next = duel ? menu.restartGame : menu.nextLevel;
         UiKit.Button(rt, winCard, "nextLevel", 40, winButtons, 320, 110, duel ? "Next duel" : "Next level", UiKit.Style.Green, () => { click(); next(); },
-            icon: "icon.play", hotkey: "Enter");
+            out var nextLabel, out _, icon: "icon.play", hotkey: "Enter");
+        parts.nextLevelLabel = nextLabel!;
         UiKit.Button(rt, winCard, "winRestart", 380, winButtons, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
         UiKit.Button(rt, winCard, "winMenu", 600, winButtons, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
-        if (!duel) BattleServices.Add(rt, hud, winCard);
+        if (!duel) refs.speedButton = BattleServices.Add(rt, hud, winCard);
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
         UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, duel ? "Your army has fallen." : "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
@@ -439,7 +444,7 @@ public static partial class BattleCombat
             o.winPanel = parts.winPanel;
             o.defeatPanel = parts.defeatPanel;
             o.levelManage = parts.levelManage;
-            o.hide = hud.FindChild("speedButton") is { } speed ? new[] { pauseButton, speed } : new[] { pauseButton };
+            o.hide = refs.speedButton is { } speed ? new[] { pauseButton, speed } : new[] { pauseButton };
             o.notices = new[] { notice.Owner };
         });
     }
@@ -471,8 +476,8 @@ public static partial class BattleCombat
     private static SceneObject OrderButton(Runtime rt, SceneObject parent, string name, float x, float w, string label,
         string icon, UiKit.Style style, Action onClick)
     {
-        var b = UiKit.Button(rt, parent, name, x, 10, w, 152, "", style, onClick, icon);
-        b.FindChild("icon")?.Get<UiRect>()?.Set((w - 80) / 2, 14, 80, 80);
+        var b = UiKit.Button(rt, parent, name, x, 10, w, 152, "", style, onClick, out _, out var image, icon);
+        image?.Owner.Get<UiRect>()?.Set((w - 80) / 2, 14, 80, 80);
         UiKit.Label(rt, b, "label", 2, 100, w - 4, 46, label, 30, UiKit.Palette.Cream);
         return b;
     }
@@ -512,9 +517,11 @@ public static partial class BattleCombat
         float x = MathF.Max(refs.trainingBarRight + 12, 1490);
         float w = UiKit.CanvasW - 12 - x, tab = (w - 10) / 3;
         var panel = UiKit.Panel(rt, refs.hud, "orders", x, 900, w, 172, UiKit.PanelStyle.Wood);
+        refs.orders = panel;
         orderButtons? orders = null;
         // the order in force in words, on a plate over the tabs
         var plate = UiKit.Panel(rt, refs.hud, "orderState", x + 10, 900 - 46, w - 20, 44, UiKit.PanelStyle.Dark, blocksTouches: false);
+        refs.orderState = plate;
         plate.Get<UiImage>()!.Corner = 18;
         var state = UiKit.Label(rt, plate, "text", 0, 0, w - 20, 44, orderButtons.Holding, 26, UiKit.Palette.Cream);
         var retreat = OrderButton(rt, panel, "retreat", 10, tab - 10, "Retreat", "icon.retreat", UiKit.Style.Red,
@@ -523,6 +530,9 @@ public static partial class BattleCombat
             () => orders?.defendAll());
         var attack = OrderButton(rt, panel, "attack", 10 + 2 * tab, tab - 10, "Attack", "icon.attack", UiKit.Style.Gold,
             () => { audioManage.instance?.play("horn"); orders?.attackAll(); });
+        refs.retreat = retreat.Get<UiButton>()!;
+        refs.defend = defend.Get<UiButton>()!;
+        refs.attack = attack.Get<UiButton>()!;
         // the tab bar plays the tabs' sound and dims the order in force (defence at the start)
         var tabs = panel.Add<highlitebutton>(h =>
         {

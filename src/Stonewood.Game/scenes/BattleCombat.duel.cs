@@ -48,8 +48,8 @@ public static partial class BattleCombat
         var foeHome = opponent.home.Get<health>()!;
         foeHome.isEnemy = true; // its hit points come from the dual level
         opponent.wall.Get<health>()!.isEnemy = true;
-        foreach (var bar in new[] { opponent.home, opponent.wall })
-            if (bar.FindChild("bar")?.Get<SpriteRenderer>() is { } s) s.Color = Color.Hex("#e0483a");
+        foreach (var building in new[] { foeHome, opponent.wall.Get<health>()! })
+            if (building.sliderObj?.Get<SpriteRenderer>() is { } s) s.Color = Color.Hex("#e0483a");
 
         PlayerTemplates(rt, refs, parts);
         OpponentTemplates(rt, opponent, parts);
@@ -90,8 +90,7 @@ public static partial class BattleCombat
         int level = Math.Max(1, rt.Prefs.GetInt("duallevel", 1));
         Goal(rt, refs, parts, campaign, level);
         // a won fort leads on to the next fort of the campaign, with the same army
-        if (campaign && parts.winPanel.FindChild("card/nextLevel") is { } next && UiKit.ButtonLabel(next) is { } nextLabel)
-            nextLabel.Text = "Next fort";
+        if (campaign) parts.nextLevelLabel.Text = "Next fort";
         FrameReadout(rt, refs);
         var orders = OrderButtons(rt, refs, parts);
 
@@ -146,7 +145,7 @@ public static partial class BattleCombat
         label.Size = 30;
         UiKit.Label(rt, chip, "aim", 0, 34, BattleScene.WaveChipW, 32, "Destroy the enemy base", 24, UiKit.Palette.Cream);
 
-        var goal = BattleGuide.GoalPanel(rt, refs.hud, out var text);
+        var goal = BattleGuide.GoalPanel(rt, refs, out var text);
         text.Text = GoalLine(campaign, level);
         goal.Add<levelGoal>(g => { g.levelManage = parts.levelManage; g.text = text; g.panel = goal; g.goal = text.Text; });
     }

@@ -22,7 +22,7 @@ public static class BattleGuide
         var left = UiKit.Label(rt, chip, "raidersLeft", 0, 34, BattleScene.WaveChipW, 32, "", 26, UiKit.Palette.Cream);
         chip.Add<raidersLeft>(r => { r.spondenemy = refs.spondenemy; r.text = left; });
 
-        var goal = GoalPanel(rt, hud, out var goalText);
+        var goal = GoalPanel(rt, refs, out var goalText);
         goal.Add<levelGoal>(g => { g.levelManage = level; g.text = goalText; g.panel = goal; });
 
         // the pointer rides above the first card: the farmer's, whose food pays for everything else
@@ -41,10 +41,10 @@ public static class BattleGuide
             c.spondenemy = refs.spondenemy;
         });
 
-        QueueStrip(rt, refs);
+        var strip = QueueStrip(rt, refs);
         CardTips(rt, refs, tip!);
 
-        var view = Front(rt, refs, parts, out var front);
+        var view = Front(rt, refs, parts, out var front, out _);
         // news of the fight from wherever it happens, below the wave's notices
         var news = UiKit.Notice(rt, "fightNotice");
         news.Owner.Get<UiRect>()!.Set(560, 350, 800, 96);
@@ -62,7 +62,7 @@ public static class BattleGuide
         outcome.view = view;
         outcome.notices = outcome.notices.Append(news.Owner).ToArray();
         outcome.hide = outcome.hide.Concat(new[] { pointer, goal }).ToArray();
-        HideWithOutcome(hud, outcome);
+        HideWithOutcome(refs, outcome, strip);
         Keys(refs, parts, front);
     }
 
@@ -70,9 +70,9 @@ public static class BattleGuide
     /// The goal line's panel in the middle under the top bar, on two lines: the key list at the
     /// left and the offers at the right stay clear of it.
     /// </summary>
-    internal static SceneObject GoalPanel(Runtime rt, SceneObject hud, out UiText text)
+    internal static SceneObject GoalPanel(Runtime rt, BattleRefs refs, out UiText text)
     {
-        var goal = UiKit.Panel(rt, hud, "goal", 600, 240, 720, 104, UiKit.PanelStyle.Dark, blocksTouches: false);
+        var goal = refs.goal = UiKit.Panel(rt, refs.hud, "goal", 600, 240, 720, 104, UiKit.PanelStyle.Dark, blocksTouches: false);
         goal.Get<UiImage>()!.Corner = 30;
         text = UiKit.Label(rt, goal, "text", 20, 0, 680, 104, "", 34, UiKit.Palette.Gold);
         return goal;
@@ -84,25 +84,25 @@ public static class BattleGuide
     /// </summary>
     public static void AddDuel(Runtime rt, BattleRefs refs, BattleCombat.Parts parts)
     {
-        var view = Front(rt, refs, parts, out var front);
+        var view = Front(rt, refs, parts, out var front, out var words);
         // out of view here are the other side's units, its workers too, not a wave's raiders
-        foreach (var name in new[] { "raidersLeftOfView", "raidersRightOfView" })
-            if (refs.hud.FindChild(name + "/what")?.Get<UiText>() is { } what) what.Text = "enemies";
+        foreach (var what in words) what.Text = "enemies";
         var outcome = parts.mainMenu.Get<outcomePanels>()!;
         outcome.view = view;
-        if (refs.hud.FindChild("goal") is { } goal) outcome.hide = outcome.hide.Append(goal).ToArray();
-        HideWithOutcome(refs.hud, outcome);
+        if (refs.goal is { } goal) outcome.hide = outcome.hide.Append(goal).ToArray();
+        HideWithOutcome(refs, outcome, strip: null);
         Keys(refs, parts, front);
     }
 
     // arrows to the raiders out of view, and the control that slides the camera to the front; all
     // three go with the outcome
-    private static frontView Front(Runtime rt, BattleRefs refs, BattleCombat.Parts parts, out UiButton front)
+    private static frontView Front(Runtime rt, BattleRefs refs, BattleCombat.Parts parts, out UiButton front, out UiText[] words)
     {
         var hud = refs.hud;
         frontView? view = null;
-        var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount);
-        var rightArrow = EdgeArrow(rt, hud, "raidersRightOfView", UiKit.CanvasW - 12 - 120, "▶", () => view?.toFront(), out var rightCount);
+        var leftArrow = EdgeArrow(rt, hud, "raidersLeftOfView", 12, "◀", () => view?.toFront(), out var leftCount, out var leftWhat);
+        var rightArrow = EdgeArrow(rt, hud, "raidersRightOfView", UiKit.CanvasW - 12 - 120, "▶", () => view?.toFront(), out var rightCount, out var rightWhat);
+        words = new[] { leftWhat, rightWhat };
         // at the top right under the boost bar and the offers, over the sky: it hides nothing on the ground
         var button = UiKit.Button(rt, hud, "toFront", UiKit.CanvasW - 8 - 270, 292, 270, 76, "To the front", UiKit.Style.Blue, () =>
         {
@@ -125,36 +125,32 @@ public static class BattleGuide
     }
 
     // the outcome reads as one: no goods, queues or cards going on around its panel
-    private static void HideWithOutcome(SceneObject hud, outcomePanels outcome)
+    private static void HideWithOutcome(BattleRefs refs, outcomePanels outcome, SceneObject? strip)
     {
-        var counters = hud.FindChild("counters");
         // (the wooden bars stay, empty, over the bottom edge of the field)
-        var bars = new[] { "trainingBar", "orders" }.Select(n => hud.FindChild(n)).OfType<SceneObject>()
+        var bars = new[] { refs.trainingBar, refs.orders }.OfType<SceneObject>()
             .SelectMany(b => b.Transform.Children.Select(c => (SceneObject?)c.Owner));
-        var playing = new[] { "queueStrip", "orderState", "boostBar", "offersButton" }
-            .Select(n => hud.FindChild(n)).Concat(bars)
-            .Concat(new[] { "population", "stone", "wood", "food" }.Select(n => counters?.FindChild(n)))
+        var playing = new[] { strip, refs.orderState, refs.boostBar, refs.offersButton }.Concat(bars)
+            .Concat(refs.goods)
             .OfType<SceneObject>();
         outcome.hide = outcome.hide.Concat(playing).ToArray();
-        if (hud.Get<queueStrip>() is { } strip) outcome.still = outcome.still.Append(strip).ToArray();
+        if (refs.hud.Get<queueStrip>() is { } still) outcome.still = outcome.still.Append(still).ToArray();
     }
 
     private static void Keys(BattleRefs refs, BattleCombat.Parts parts, UiButton? front)
     {
         var hud = refs.hud;
-        var orders = refs.hud.FindChild("orders");
         hud.Add<battleKeys>(k =>
         {
             k.train = Tuning.Kinds.Select(kind => refs.trainButtons[kind.Code].Get<UiButton>()).ToArray();
-            k.cancel = Tuning.Kinds.Select(kind => hud.FindChild("trainingBar")?.FindChild("slot." + kind.Code)?
-                .FindChild("pending." + kind.Code)?.FindChild("cancel." + kind.Code)?.Get<UiButton>()).ToArray();
-            k.retreat = orders?.FindChild("retreat")?.Get<UiButton>();
-            k.defend = orders?.FindChild("defend")?.Get<UiButton>();
-            k.attack = orders?.FindChild("attack")?.Get<UiButton>();
-            k.orders = orders?.Get<orderButtons>();
+            k.cancel = refs.cancelButtons.Select(b => (UiButton?)b).ToArray();
+            k.retreat = refs.retreat;
+            k.defend = refs.defend;
+            k.attack = refs.attack;
+            k.orders = refs.orders?.Get<orderButtons>();
             k.back = parts.back;
             k.pause = parts.mainMenu.pauseButton?.Get<UiButton>();
-            k.resume = parts.pauseMenu.FindChild("card")?.FindChild("resume")?.Get<UiButton>();
+            k.resume = parts.resume;
             k.front = front;
             k.menus = new SceneObject?[] { parts.pauseMenu, parts.winPanel, parts.defeatPanel };
         });
@@ -164,7 +160,7 @@ public static class BattleGuide
     public const int StripSlots = 7;
 
     // under the counters, beside the offers: the queue in the order the units will come
-    private static void QueueStrip(Runtime rt, BattleRefs refs)
+    private static SceneObject QueueStrip(Runtime rt, BattleRefs refs)
     {
         const float slot = 76;
         var strip = UiKit.Panel(rt, refs.hud, "queueStrip", 292, 106, 112 + StripSlots * slot + 64, 84, UiKit.PanelStyle.Dark, blocksTouches: false);
@@ -195,6 +191,7 @@ public static class BattleGuide
             q.more = more;
         });
         strip.SetActive(false);
+        return strip;
     }
 
     // the tip over a card the pointer rests on; it sits above the pending badges
@@ -215,13 +212,13 @@ public static class BattleGuide
         tip.SetActive(false);
     }
 
-    private static SceneObject EdgeArrow(Runtime rt, SceneObject hud, string name, float x, string arrow, Action onClick, out UiText count)
+    private static SceneObject EdgeArrow(Runtime rt, SceneObject hud, string name, float x, string arrow, Action onClick, out UiText count, out UiText what)
     {
         // the count says what it counts: a bare number beside an arrow reads as a fast-forward
         var b = UiKit.Button(rt, hud, name, x, 420, 120, 150, "", UiKit.Style.Red, onClick);
         UiKit.Label(rt, b, "arrow", 0, 4, 120, 60, arrow, 52, UiKit.Palette.Cream);
         count = UiKit.Label(rt, b, "count", 0, 58, 120, 48, "0", 40, UiKit.Palette.Gold);
-        UiKit.Label(rt, b, "what", 0, 102, 120, 40, "raiders", 26, UiKit.Palette.Cream);
+        what = UiKit.Label(rt, b, "what", 0, 102, 120, 40, "raiders", 26, UiKit.Palette.Cream);
         b.SetActive(false);
         return b;
     }

@@ -43,6 +43,19 @@ public sealed class BattleRefs
     /// <summary>The training buttons by unit code, and the right end of the training bar (free canvas beyond it).</summary>
     public Dictionary<string, SceneObject> trainButtons = new();
     public float trainingBarRight;
+    /// <summary>The training bar, and its cancel buttons in the order of <see cref="Tuning.Kinds"/>.</summary>
+    public SceneObject trainingBar = null!;
+    public UiButton[] cancelButtons = Array.Empty<UiButton>();
+    /// <summary>The top bar of counters, and its chips of the population and the three goods (stone, wood, food).</summary>
+    public SceneObject? counters;
+    public SceneObject[] goods = Array.Empty<SceneObject>();
+    /// <summary>The order tabs' panel, its three buttons and the plate saying the order in force.</summary>
+    public SceneObject? orders, orderState;
+    public UiButton? retreat, defend, attack;
+    /// <summary>The game-speed button (a level's only), the boost bar and the offers button, where the battle has them.</summary>
+    public SceneObject? speedButton, boostBar, offersButton;
+    /// <summary>The goal line of the battle.</summary>
+    public SceneObject? goal;
     /// <summary>The panel shown while the player leads a unit, and its stick.</summary>
     public SceneObject controlPanel = null!;
     public UiJoystick joystick = null!;

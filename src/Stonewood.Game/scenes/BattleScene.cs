@@ -47,7 +47,7 @@ public static partial class BattleScene
         refs.spondenemy = registry.Add<spondenemy>();
         var hud = UiKit.Canvas(rt, "hud");
         refs.hud = hud;
-        refs.store = BuildCounters(rt, hud);
+        refs.store = BuildCounters(rt, refs);
         refs.spondenemy.colletion = refs.store;
         refs.playerControler = rt.Create("playerControler").Add<playerControler>(p => p.cam = cam.Owner);
         refs.controlPanel = BuildControlPanel(rt, refs, out refs.joystick);
@@ -72,9 +72,10 @@ public static partial class BattleScene
 
     // ---------------------------------------------------------------- HUD
 
-    private static colletion BuildCounters(Runtime rt, SceneObject hud)
+    private static colletion BuildCounters(Runtime rt, BattleRefs refs)
     {
-        var top = UiKit.Group(rt, hud, "counters", 0, 0, UiKit.CanvasW, 100);
+        var top = UiKit.Group(rt, refs.hud, "counters", 0, 0, UiKit.CanvasW, 100);
+        refs.counters = top;
         var people = UiKit.Counter(rt, top, "population", 16, 18, 176, 68, "icon.people", "3/50");
         var stone = UiKit.Counter(rt, top, "stone", 202, 18, 170, 68, "icon.stone", "0");
         var wood = UiKit.Counter(rt, top, "wood", 382, 18, 170, 68, "icon.wood", "0");
@@ -83,6 +84,8 @@ public static partial class BattleScene
         var coins = UiKit.Counter(rt, top, "coins", 1394, 18, 196, 68, "icon.coin", "0");
         var gems = UiKit.Counter(rt, top, "gems", 1600, 18, 144, 68, "icon.gem", "0");
         var upgrade = UiKit.Counter(rt, top, "upgrades", 1754, 18, 150, 68, "icon.upgrade", "0");
+        // the chips of the population and the goods (a counter's text sits on its chip)
+        refs.goods = new[] { people, stone, wood, food }.Select(t => t.Owner.Transform.Parent!.Owner).ToArray();
         var store = rt.Create("colletion");
         return store.Add<colletion>(c =>
         {
@@ -119,8 +122,8 @@ public static partial class BattleScene
     // the icon above the name, so a name of two words fits the button
     private static UiText ControlButton(Runtime rt, SceneObject panel, string name, float x, string label, UiKit.Style style, Action onClick, string icon)
     {
-        var b = UiKit.Button(rt, panel, name, x, 700, 196, 140, "", style, onClick, icon);
-        b.FindChild("icon")?.Get<UiRect>()?.Set(58, 10, 80, 80);
+        var b = UiKit.Button(rt, panel, name, x, 700, 196, 140, "", style, onClick, out _, out var image, icon);
+        image?.Owner.Get<UiRect>()?.Set(58, 10, 80, 80);
         return UiKit.Label(rt, b, "label", 4, 88, 188, 46, label, 34, UiKit.Palette.Cream);
     }
 
@@ -134,6 +137,8 @@ public static partial class BattleScene
     {
         float w = Tuning.Kinds.Length * SlotW + 24;
         var bar = UiKit.Panel(rt, refs.hud, "trainingBar", 12, BarY, w, UiKit.CanvasH - BarY - 8, UiKit.PanelStyle.Wood);
+        refs.trainingBar = bar;
+        refs.cancelButtons = new UiButton[Tuning.Kinds.Length];
         refs.trainingBarRight = 12 + w;
         for (int i = 0; i < Tuning.Kinds.Length; i++)
         {
@@ -178,11 +183,11 @@ public static partial class BattleScene
             var badge = UiKit.Panel(rt, pending, "badge", 58, 2, 68, 48, UiKit.PanelStyle.Dark, blocksTouches: false);
             badge.Get<UiImage>()!.Corner = 24;
             s.numOfWorkersTxt = UiKit.Label(rt, badge, "count", 0, 0, 68, 48, "0", 32, UiKit.Palette.Gold);
-            UiKit.IconButton(rt, pending, "cancel." + code, 2, 0, 52, "icon.cancel", UiKit.Style.Red, () =>
+            refs.cancelButtons[i] = UiKit.IconButton(rt, pending, "cancel." + code, 2, 0, 52, "icon.cancel", UiKit.Style.Red, () =>
             {
                 audioManage.instance?.play("button");
                 dispatcher.removeWorkers(code);
-            });
+            }).Get<UiButton>()!;
             s.button = pending;
             pending.SetActive(false);
         }

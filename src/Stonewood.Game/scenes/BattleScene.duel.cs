@@ -39,7 +39,7 @@ public static partial class BattleScene
         foe.spondenemy = rt.Create(foe.side.Prefix + "spondenemy").Add<spondenemy>();
         var hud = UiKit.Canvas(rt, "hud");
         refs.hud = foe.hud = hud;
-        refs.store = BuildCounters(rt, hud);
+        refs.store = BuildCounters(rt, refs);
         // the computer keeps its goods itself; nothing of it is paid from or into the player's store
         foe.store = refs.store;
         refs.spondenemy.colletion = refs.store;

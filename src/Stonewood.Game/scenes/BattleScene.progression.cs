@@ -95,6 +95,7 @@ public static partial class BattleScene
         var store = refs.store;
         var sp = refs.spawners;
         var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 8, 104, 8 * (size + gap), size);
+        refs.boostBar = bar;
         var m = bar.Add<powerManage>(x =>
         {
             var d = refs.dispatcher;
@@ -181,11 +182,11 @@ public static partial class BattleScene
         var root = UiKit.Canvas(rt, "offersCanvas", layer: 600);
         // three rows of coin offers, then the coin packs three to a row
         int packRows = (ProgressTuning.CoinPacks.Length + 2) / 3;
-        var dialog = UiKit.Dialog(rt, root, "offers", 1240, 490 + 170 * packRows, "OFFERS", out var card, onClose: () => { });
-        dialog.FindChild("card/close")?.OnClick(UiKit.Hide(dialog));
+        var dialog = UiKit.Dialog(rt, root, "offers", 1240, 490 + 170 * packRows, "OFFERS", out var card, out _, out var close, onClose: () => { });
+        close?.OnClick(UiKit.Hide(dialog));
         p.offers = dialog;
         // at the right under the boost bar: the home's flag and its health bar stay in sight at the left
-        UiKit.Button(rt, refs.hud, "offersButton", UiKit.CanvasW - 8 - 250, 196, 250, 84, "OFFERS", UiKit.Style.Gold,
+        refs.offersButton = UiKit.Button(rt, refs.hud, "offersButton", UiKit.CanvasW - 8 - 250, 196, 250, 84, "OFFERS", UiKit.Style.Gold,
             () => audioManage.instance?.clickSound(), icon: "icon.coin", textSize: 34)
             .OnClick(() => dialog.SetActive(true));
 

@@ -206,9 +206,9 @@ public static class MenuCampaign
     private static void TroopPanel(Runtime rt, SceneObject popups, load loader, Refs r)
     {
         // the title names the fort (the widest number leaves room in the banner)
-        var panel = UiKit.Dialog(rt, popups, "troopPanel", 1000, 760, "FORT 00", out var card, onClose: () => r.troopPanel.SetActive(false));
+        var panel = UiKit.Dialog(rt, popups, "troopPanel", 1000, 760, "FORT 00", out var card, out var title, out _, onClose: () => r.troopPanel.SetActive(false));
         r.troopPanel = panel;
-        r.fortTitle = card.FindChild("banner/title")!.Get<UiText>()!;
+        r.fortTitle = title;
         r.fortPays = UiKit.Label(rt, card, "pays", 40, 62, 920, 56, "", 34, UiKit.Palette.Wood, outline: false);
         // the limit and the slots used, side by side on one strip
         var counts = UiKit.Panel(rt, card, "counts", 60, 122, 880, 60, UiKit.PanelStyle.Dark, blocksTouches: false);

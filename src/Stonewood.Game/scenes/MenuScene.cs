@@ -52,10 +52,10 @@ public static class MenuScene
             icon: "icon.attack", textSize: 78, hotkey: "Enter");
         play.OnClick(() => loader.levelLoad(StonewoodGame.BattleScene - 1));
         var duel = UiKit.Button(rt, canvas, "duelButton", 700, 665, MenuCampaign.CampaignX - 20 - 700, 100, "DUEL", UiKit.Style.Blue, Click,
-                icon: "icon.people", textSize: MenuCampaign.ModeTextSize)
+                out var duelLabel, out _, icon: "icon.people", textSize: MenuCampaign.ModeTextSize)
             .OnClick(() => loader.levelLoad(StonewoodGame.DuelScene - 1));
         // the duel it plays: the campaign's counter, so the number moves as forts are won or chosen
-        duel.Add<liveText>(t => { t.text = UiKit.ButtonLabel(duel); t.says = () => MenuCampaign.DuelName(rt.Prefs); });
+        duel.Add<liveText>(t => { t.text = duelLabel; t.says = () => MenuCampaign.DuelName(rt.Prefs); });
 
         var quit = QuitPopup(rt);
         UiKit.Button(rt, canvas, "quitButton", 1656, 950, 224, 92, "QUIT", UiKit.Style.Red, Click)

@@ -71,8 +71,8 @@ public static class MenuServices
         var gemTxt = UiKit.Label(rt, card, "gems", 250, 200, 300, 100, "+0", 72, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         UiKit.Icon(rt, gemTxt.Owner, "icon", -110, 0, 100, 100, "icon.gem");
         var twice = UiKit.Button(rt, card, "double", 60, 330, 380, 110, "x2  Watch video", UiKit.Style.Green,
-            () => ads.showAd(AdsManager.Double), icon: "icon.video", textSize: 36);
-        Watching(twice, AdsManager.Double, "x2  Watch video");
+            () => ads.showAd(AdsManager.Double), out var twiceLabel, out _, icon: "icon.video", textSize: 36);
+        Watching(twice, twiceLabel, AdsManager.Double, "x2  Watch video");
         UiKit.Button(rt, card, "ok", 470, 330, 230, 110, "OK", UiKit.Style.Gold, () =>
         {
             audioManage.instance?.clickSound();
@@ -89,12 +89,12 @@ public static class MenuServices
     }
 
     /// <summary>Lets a video button say when its video is not ready.</summary>
-    private static void Watching(SceneObject button, string placement, string text) =>
+    private static void Watching(SceneObject button, UiText? label, string placement, string text) =>
         button.Add<videoButton>(v =>
         {
             v.placement = placement;
             v.button = button.Get<UiButton>();
-            v.label = UiKit.ButtonLabel(button);
+            v.label = label;
             v.readyText = text;
         });
 
@@ -112,9 +112,9 @@ public static class MenuServices
         }, hotkey: "Escape");
         UiKit.Label(rt, card, "hint", 0, 70, 1760, 60, "Come back every day: miss one and the week starts again.", 34, UiKit.Palette.Wood, outline: false);
         var days = new day[7];
-        var popupCard = popup.FindChild("card")!;
-        var coinTxt = popupCard.FindChild("coins")!.Get<UiText>();
-        var gemTxt = popupCard.FindChild("gems")!.Get<UiText>();
+        // the popup's own texts say what was paid
+        var coinTxt = doubling.coinTxt;
+        var gemTxt = doubling.gemTxt;
         for (int i = 0; i < 7; i++)
         {
             var p = day.Prizes[i];
@@ -178,8 +178,8 @@ public static class MenuServices
 
     private static wheelSpin Wheel(Runtime rt, SceneObject screens, showAds ads, colletion store, doubleReward doubling, SceneObject popup)
     {
-        var dialog = UiKit.Dialog(rt, screens, "wheel", 1200, 800, "LUCKY WHEEL", out var card, onClose: () => { });
-        card.FindChild("close")!.OnClick(() => dialog.SetActive(false));
+        var dialog = UiKit.Dialog(rt, screens, "wheel", 1200, 800, "LUCKY WHEEL", out var card, out _, out var close, onClose: () => { });
+        close!.OnClick(() => dialog.SetActive(false));
         var face = rt.Create("face", card);
         face.Add<UiRect>(r => r.Set(60, 90, 620, 620));
         face.Add<UiImage>(i => { i.Sprite = "wheel.face"; i.BlocksTouches = false; });
@@ -196,17 +196,16 @@ public static class MenuServices
         var spinFace = spinButton.Get<UiImage>();
         spinButton.Add<priceTag>(p => { p.face = spinFace; p.canPay = () => w is { spin: > 0, turning: false }; });
         var more = UiKit.Button(rt, card, "moreSpins", 740, 470, 400, 110, "+1 spin  Watch", UiKit.Style.Green,
-            () => ads.showAd(AdsManager.Spin), icon: "icon.video", textSize: 40);
-        Watching(more, AdsManager.Spin, "+1 spin  Watch");
-        var popupCard = popup.FindChild("card")!;
+            () => ads.showAd(AdsManager.Spin), out var moreLabel, out _, icon: "icon.video", textSize: 40);
+        Watching(more, moreLabel, AdsManager.Spin, "+1 spin  Watch");
         w = dialog.Add<wheelSpin>(s =>
         {
             s.contant = face;
             s.doubleReward = doubling;
             s.colletion = store;
             s.succuss = popup;
-            s.coinTxt = popupCard.FindChild("coins")!.Get<UiText>();
-            s.gemTxt = popupCard.FindChild("gems")!.Get<UiText>();
+            s.coinTxt = doubling.coinTxt;
+            s.gemTxt = doubling.gemTxt;
             s.spinTxt = spins;
         });
         return w;
@@ -216,15 +215,15 @@ public static class MenuServices
 
     private static SceneObject Videos(Runtime rt, SceneObject screens, showAds ads)
     {
-        var dialog = UiKit.Dialog(rt, screens, "videos", 1100, 700, "FREE REWARDS", out var card, onClose: () => { });
-        card.FindChild("close")!.OnClick(() => dialog.SetActive(false));
+        var dialog = UiKit.Dialog(rt, screens, "videos", 1100, 700, "FREE REWARDS", out var card, out _, out var close, onClose: () => { });
+        close!.OnClick(() => dialog.SetActive(false));
         void Row(int i, string icon, string what, string placement, bool coolDown = false)
         {
             var row = UiKit.Panel(rt, card, placement + "Row", 50, 90 + i * 140, 1000, 124, UiKit.PanelStyle.Wood);
             UiKit.Icon(rt, row, "icon", 20, 12, 100, 100, icon);
             UiKit.Label(rt, row, "what", 140, 0, 440, 124, what, 44, UiKit.Palette.Cream, TextAlign.Left);
-            var b = UiKit.Button(rt, row, "watch", 600, 14, 380, 96, "Watch video", UiKit.Style.Green, () => ads.showAd(placement), icon: "icon.video");
-            Watching(b, placement, "Watch video");
+            var b = UiKit.Button(rt, row, "watch", 600, 14, 380, 96, "Watch video", UiKit.Style.Green, () => ads.showAd(placement), out var label, out _, icon: "icon.video");
+            Watching(b, label, placement, "Watch video");
             if (!coolDown) return;
             var resting = UiKit.Panel(rt, row, "resting", 600, 14, 380, 96, UiKit.PanelStyle.Dark);
             var left = UiKit.Label(rt, resting, "timeLeft", 0, 0, 380, 96, "10:00", 44, UiKit.Palette.Muted);

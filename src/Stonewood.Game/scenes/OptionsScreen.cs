@@ -96,8 +96,8 @@ public static class OptionsScreen
         UiText ChoiceRow(string name, float y, string title, Action onClick)
         {
             UiKit.Label(rt, card, name + "Title", 50, y, 330, 100, title, 44, UiKit.Palette.Ink, TextAlign.Left, outline: false);
-            var b = UiKit.Button(rt, card, name, 400, y + 5, 440, 90, "", UiKit.Style.Blue, () => { Click(); onClick(); });
-            return UiKit.ButtonLabel(b)!;
+            UiKit.Button(rt, card, name, 400, y + 5, 440, 90, "", UiKit.Style.Blue, () => { Click(); onClick(); }, out var label, out _);
+            return label!;
         }
 
         var music = SliderRow("music", 70, "Music", mute.type.music, "icon.music", "icon.nomusic", out var musicValue);

@@ -121,8 +121,15 @@ public static class UiKit
     /// makes a square icon button.
     /// </summary>
     public static SceneObject Button(Runtime rt, SceneObject parent, string name, float x, float y, float w, float h,
-        string label, Style style, Action? onClick, string? icon = null, float textSize = 0, string? hotkey = null)
+        string label, Style style, Action? onClick, string? icon = null, float textSize = 0, string? hotkey = null) =>
+        Button(rt, parent, name, x, y, w, h, label, style, onClick, out _, out _, icon, textSize, hotkey);
+
+    /// <summary>The same button, handing back its label (<paramref name="text"/>) and its icon (<paramref name="image"/>) where it has them.</summary>
+    public static SceneObject Button(Runtime rt, SceneObject parent, string name, float x, float y, float w, float h,
+        string label, Style style, Action? onClick, out UiText? text, out UiImage? image, string? icon = null, float textSize = 0, string? hotkey = null)
     {
+        text = null;
+        image = null;
         var o = rt.Create(name, parent);
         o.Add<UiRect>(r => r.Set(x, y, w, h));
         o.Add<UiImage>(i => { i.Sprite = Key(style); i.Corner = MathF.Min(24, h * 0.3f); });
@@ -133,15 +140,15 @@ public static class UiKit
         {
             float s = h * 0.7f;
             if (string.IsNullOrEmpty(label))
-                Icon(rt, o, "icon", (w - s) / 2, (h - s) / 2, s, s, icon);
+                image = Icon(rt, o, "icon", (w - s) / 2, (h - s) / 2, s, s, icon);
             else
-                Icon(rt, o, "icon", h * 0.18f, (h - s) / 2, s, s, icon);
+                image = Icon(rt, o, "icon", h * 0.18f, (h - s) / 2, s, s, icon);
         }
         if (!string.IsNullOrEmpty(label) || icon == null)
         {
             // the label starts past the icon's right edge, so a long word never runs under it
             float left = icon != null ? h * 0.88f + 4 : 8;
-            Label(rt, o, "label", left, 0, w - left - 8, h, label, size, Palette.Cream);
+            text = Label(rt, o, "label", left, 0, w - left - 8, h, label, size, Palette.Cream);
         }
         return o;
     }
@@ -150,9 +157,6 @@ public static class UiKit
     public static SceneObject IconButton(Runtime rt, SceneObject parent, string name, float x, float y, float size,
         string icon, Style style, Action? onClick, string? hotkey = null) =>
         Button(rt, parent, name, x, y, size, size, "", style, onClick, icon, hotkey: hotkey);
-
-    /// <summary>The label of a button made by <see cref="Button"/>, if it has one.</summary>
-    public static UiText? ButtonLabel(SceneObject button) => button.FindChild("label")?.Get<UiText>();
 
     /// <summary>Adds an action to a button's click list.</summary>
     public static SceneObject OnClick(this SceneObject button, Action action)
@@ -211,18 +215,25 @@ public static class UiKit
     /// edge elsewhere than a little below the middle (a popup over another popup keeps clear of its sign).
     /// </summary>
     public static SceneObject Dialog(Runtime rt, SceneObject parent, string name, float w, float h, string title,
-        out SceneObject card, Action? onClose = null, Color? titleColor = null, float? top = null, float shade = 0.5f)
+        out SceneObject card, Action? onClose = null, Color? titleColor = null, float? top = null, float shade = 0.5f) =>
+        Dialog(rt, parent, name, w, h, title, out card, out _, out _, onClose, titleColor, top, shade);
+
+    /// <summary>The same popup, handing back its title's text and its close button (null without <paramref name="onClose"/>).</summary>
+    public static SceneObject Dialog(Runtime rt, SceneObject parent, string name, float w, float h, string title,
+        out SceneObject card, out UiText titleText, out SceneObject? close, Action? onClose = null, Color? titleColor = null,
+        float? top = null, float shade = 0.5f)
     {
+        close = null;
         var root = rt.Create(name, parent);
         root.Add<UiRect>(r => r.Set(0, 0, CanvasW, CanvasH));
         Shade(rt, root, alpha: shade);
         card = Panel(rt, root, "card", (CanvasW - w) / 2, top ?? (CanvasH - h) / 2 + 30, w, h, PanelStyle.Parchment);
         float bw = MathF.Min(w - 120, 40 + title.Length * 40);
         var banner = Panel(rt, card, "banner", (w - bw) / 2, -56, bw, 108, PanelStyle.Wood, blocksTouches: false);
-        Label(rt, banner, "title", 0, 0, bw, 108, title, 64, titleColor ?? Palette.Gold);
+        titleText = Label(rt, banner, "title", 0, 0, bw, 108, title, 64, titleColor ?? Palette.Gold);
         if (onClose != null)
         {
-            IconButton(rt, card, "close", w - 70, -30, 96, "icon.cancel", Style.Red, () =>
+            close = IconButton(rt, card, "close", w - 70, -30, 96, "icon.cancel", Style.Red, () =>
             {
                 audioManage.instance?.clickSound();
                 onClose();

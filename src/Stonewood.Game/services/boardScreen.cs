@@ -14,6 +14,8 @@ public partial class boardScreen : Behaviour
     public SceneObject? leaderboardPage;
     public SceneObject? achievementsPage;
     public UiText[] rows = Array.Empty<UiText>();
+    /// <summary>The title on the popup's banner, naming the page shown.</summary>
+    public UiText? title;
     public Page page;
 
     /// <summary>Rows the leaderboard shows.</summary>
@@ -25,7 +27,7 @@ public partial class boardScreen : Behaviour
         var root = UiKit.Canvas(rt, "boardScreen", layer: 970);
         boardScreen? screen = null;
         var dialog = UiKit.Dialog(rt, root, "dialog", 1400, 820, page == Page.Leaderboard ? "LEADERBOARD" : "ACHIEVEMENTS",
-            out var card, onClose: () => { if (screen != null) rt.Destroy(screen.Owner); });
+            out var card, out var title, out _, onClose: () => { if (screen != null) rt.Destroy(screen.Owner); });
         dialog.SetActive(true);
         // wide enough for the icon, a gap and the word at a size that leaves the edges clear
         UiKit.Button(rt, card, "boardTab", 60, 70, 380, 84, "Leaderboard", UiKit.Style.Blue, () => screen?.show(Page.Leaderboard), icon: "icon.upgrade", textSize: 34);
@@ -61,6 +63,7 @@ public partial class boardScreen : Behaviour
             s.leaderboardPage = board;
             s.achievementsPage = list;
             s.rows = rows;
+            s.title = title;
         });
         screen.show(page);
         return screen;
@@ -90,7 +93,6 @@ public partial class boardScreen : Behaviour
         page = which;
         leaderboardPage?.SetActive(which == Page.Leaderboard);
         achievementsPage?.SetActive(which == Page.Achievements);
-        var title = Owner.FindChild("dialog")?.FindChild("card")?.FindChild("banner")?.FindChild("title")?.Get<UiText>();
         if (title != null) title.Text = which == Page.Leaderboard ? "LEADERBOARD" : "ACHIEVEMENTS";
         if (which != Page.Leaderboard) return;
         var all = lines(Runtime, GPGSIds.leaderboard);

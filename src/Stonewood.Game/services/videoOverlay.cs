@@ -102,7 +102,7 @@ public partial class videoOverlay : Behaviour
         var countdown = UiKit.Label(rt, root, "countdown", 320, 890, 1280, 80, "Reward in " + (int)MathF.Ceiling(seconds), 52, UiKit.Palette.Cream);
         var bar = UiKit.Bar(rt, root, "progress", 320, 975, 1280, 28, 0f);
         videoOverlay? overlay = null;
-        var closeButton = UiKit.Button(rt, root, "close", 1330, 60, 270, 84, "Close", UiKit.Style.Red, () => overlay?.close(), icon: "icon.cancel", hotkey: "Escape");
+        var closeButton = UiKit.Button(rt, root, "close", 1330, 60, 270, 84, "Close", UiKit.Style.Red, () => overlay?.close(), out var closeLabel, out _, icon: "icon.cancel", hotkey: "Escape");
         overlay = root.Add<videoOverlay>(v =>
         {
             v.seconds = seconds;
@@ -112,7 +112,7 @@ public partial class videoOverlay : Behaviour
             v.walker = walkerIcon.Owner.Get<UiRect>();
             v.coin = coinIcon.Owner.Get<UiRect>();
             v.gem = gemIcon.Owner.Get<UiRect>();
-            v.closeLabel = UiKit.ButtonLabel(closeButton);
+            v.closeLabel = closeLabel;
         });
         overlay.finished = done;
         rt.Log.Write("video: " + placement);

@@ -25,7 +25,7 @@ public class DuelScreenTests
                 .Where(o => o.Get<UiButton>() != null && o.Name != "close").Select(o => o.Name).ToArray();
         Assert.Equal(new[] { "resume", "restart", "options", "quit" }, Buttons(p.pauseMenu));
         Assert.Equal(new[] { "retry", "defeatMenu" }, Buttons(p.defeatPanel));
-        Assert.Equal(next, UiKit.ButtonLabel(p.winPanel.FindChild("card/nextLevel")!)!.Text);
+        Assert.Equal(next, Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(p.winPanel.FindChild("card/nextLevel")!)!.Text);
 
         // the pause menu's card fits the buttons it has
         var card = p.pauseMenu.FindChild("card")!.Get<UiRect>()!;

@@ -123,7 +123,7 @@ public class AdsTests
         var m = new MenuRun(Noon);
         m.Click("videosButton");
         var watch = FindWatch(m, "getGemsRow");
-        Assert.Equal("Watch video", UiKit.ButtonLabel(watch)!.Text);
+        Assert.Equal("Watch video", Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(watch)!.Text);
         watch.Get<UiButton>()!.Click();
 
         Assert.NotNull(m.videos.Playing);
@@ -136,7 +136,7 @@ public class AdsTests
 
         // the next one is not ready at once, and the button says so
         m.Seconds(0.1f);
-        Assert.Equal("Not ready", UiKit.ButtonLabel(watch)!.Text);
+        Assert.Equal("Not ready", Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(watch)!.Text);
         Assert.False(watch.Get<UiButton>()!.Interactable);
         m.Seconds(m.videos.LoadSeconds);
         Assert.True(watch.Get<UiButton>()!.Interactable);

@@ -84,7 +84,7 @@ public class OptionsTests
 
         rt.UiSystem.ClickByName("optionsButton");
         rt.Step(1 / 60f);
-        string Label(string button) => UiKit.ButtonLabel(rt.FindObject(button)!)!.Text;
+        string Label(string button) => Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(rt.FindObject(button)!)!.Text;
         Assert.Equal("Full screen", Label("displayChoice"));
         Assert.Equal("Display (144 Hz)", Label("frameCapChoice"));
         Assert.Equal("Shown", Label("overlayChoice"));

@@ -30,6 +30,9 @@ internal static class ShellFixture
         Frames(rt);
     }
 
+    /// <summary>The label of a button made by <c>UiKit.Button</c> (its child "label"), if it has one.</summary>
+    public static Stonewood.Engine.UI.UiText? ButtonLabel(SceneObject button) => button.FindChild("label")?.Get<Stonewood.Engine.UI.UiText>();
+
     /// <summary>An empty runtime whose objects are live at once (for widgets built in the test).</summary>
     public static Runtime Bare(IPrefs? prefs = null) => new Runtime(prefs ?? new MemoryPrefs(), seed: 3).Enter();
 

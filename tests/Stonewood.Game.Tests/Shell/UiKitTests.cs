@@ -47,7 +47,7 @@ public class UiKitTests
         var rt = ShellFixture.Bare();
         var canvas = UiKit.Canvas(rt);
         var b = UiKit.Button(rt, canvas, "buy", 0, 0, 300, 100, "BUY", UiKit.Style.Gold, null, icon: "icon.coin");
-        Assert.Equal("BUY", UiKit.ButtonLabel(b)!.Text);
+        Assert.Equal("BUY", Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(b)!.Text);
         Assert.Equal("icon.coin", b.FindChild("icon")!.Get<UiImage>()!.Sprite);
         Assert.Equal("button.gold", b.Get<UiImage>()!.Sprite);
         var fill = UiKit.Bar(rt, canvas, "hp", 0, 200, 400, 30, 1.7f);
