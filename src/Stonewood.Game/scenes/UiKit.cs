@@ -158,6 +158,17 @@ public static class UiKit
         string icon, Style style, Action? onClick, string? hotkey = null) =>
         Button(rt, parent, name, x, y, size, size, "", style, onClick, icon, hotkey: hotkey);
 
+    /// <summary>
+    /// The label of a button made by <see cref="Button"/>, if it has one: its first child with a
+    /// text. For tests and scripts; a builder takes the label from <see cref="Button"/> itself.
+    /// </summary>
+    public static UiText? ButtonLabel(SceneObject button)
+    {
+        foreach (var child in button.Transform.Children)
+            if (child.Owner.Get<UiText>() is { } text) return text;
+        return null;
+    }
+
     /// <summary>Adds an action to a button's click list.</summary>
     public static SceneObject OnClick(this SceneObject button, Action action)
     {
