@@ -388,7 +388,7 @@ public static partial class BattleCombat
         // the loading bar (scene index minus one, as the loader's buttons pass it)
         int toMenu = StonewoodGame.MenuScene - 1;
         // a normal win has a row more: the doubled coins' video between the rewards and the buttons
-        float winButtons = duel ? 380 : 410;
+        float winButtons = duel ? 380 : 450;
         parts.winPanel = OutcomePanel(rt, menuRoot, "winPanel", "VICTORY", UiKit.Palette.Gold, out var winCard,
             height: winButtons + 160);
         if (duel)
@@ -413,10 +413,19 @@ public static partial class BattleCombat
         parts.nextLevelLabel = nextLabel!;
         UiKit.Button(rt, winCard, "winRestart", 380, winButtons, 200, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); });
         UiKit.Button(rt, winCard, "winMenu", 600, winButtons, 160, 110, "Menu", UiKit.Style.Red, () => { click(); menu.loadLevel(toMenu); });
-        if (!duel) refs.speedButton = BattleServices.Add(rt, hud, winCard);
+        if (!duel)
+        {
+            refs.speedButton = BattleServices.Add(rt, hud, winCard);
+            // the next thing to buy with what the win brought (it follows the x2 video's coins)
+            var toBuy = UiKit.Label(rt, winCard, "nextBuy", 30, 372, 740, 74, "", 28, UiKit.Palette.Wood, outline: false);
+            toBuy.Owner.Add<liveText>(t => { t.text = toBuy; t.says = () => nextBuy.line(rt.Prefs, afterWin: true); });
+        }
 
         parts.defeatPanel = OutcomePanel(rt, menuRoot, "defeatPanel", "DEFEAT", UiKit.Palette.Danger, out var defeatCard);
-        UiKit.Label(rt, defeatCard, "why", 40, 150, 720, 80, duel ? "Your army has fallen." : "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
+        UiKit.Label(rt, defeatCard, "why", 40, 100, 720, 70, duel ? "Your army has fallen." : "Your home has fallen.", 44, UiKit.Palette.Ink, outline: false);
+        // what would help next time: the cheapest purchase within reach, or a hint
+        var help = UiKit.Label(rt, defeatCard, "help", 30, 172, 740, 110, "", 30, UiKit.Palette.Wood, outline: false);
+        help.Owner.Add<liveText>(t => { t.text = help; t.says = () => nextBuy.line(rt.Prefs, afterWin: false); });
         if (duel)
         {
             UiKit.Button(rt, defeatCard, "retry", 100, 300, 320, 110, "Restart", UiKit.Style.Gold, () => { click(); menu.restartGame(); },

@@ -127,4 +127,39 @@ public class OutcomeTests
         Assert.Equal(UiKit.Palette.Cream, f.store.workersTxt!.Color);
         f.NoErrors();
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, "Hint: train farmers, cutters and miners first, then soldiers. Swordsman level 2 (+60 health, +8 attack) costs 30 coins (you have 0).")]
+    [InlineData(60, 0, 0, "What would help: Swordsman level 2 (+60 health, +8 attack) for 30 coins, in ARMY.")]
+    [InlineData(0, 3, 0, "What would help: The archer unlocked for good for 3 gems, in ARMY.")]
+    [InlineData(500, 50, 2, "You have 2 upgrade points: spend them on a stat in UPGRADES (the home's health helps most).")]
+    public void The_defeat_panel_says_what_would_help_next(int coins, int gems, int points, string said)
+    {
+        var prefs = new Stonewood.Engine.Storage.MemoryPrefs();
+        prefs.SetInt("coin", coins);
+        prefs.SetInt("gems", gems);
+        prefs.SetInt("upgrade", points);
+        var f = Fight.Start(1, prefs).Quiet();
+        f.Seconds(0.1f);
+        f.refs.home.Get<health>()!.removeHealth(1e7f);
+        Assert.True(f.Until(() => f.parts.defeatPanel.ActiveSelf, 5));
+        f.Seconds(0.1f);
+        Assert.Equal(said, f.parts.defeatPanel.FindChild("card")!.FindChild("help")!.Get<UiText>()!.Text);
+        f.NoErrors();
+    }
+
+    [Fact]
+    public void The_victory_panel_names_the_next_thing_to_buy()
+    {
+        var prefs = new Stonewood.Engine.Storage.MemoryPrefs();
+        prefs.SetInt("coin", 45);
+        var f = Fight.Start(1, prefs).Quiet();
+        f.wave.numOfEnemy = 0;
+        Assert.True(f.Until(() => f.parts.winPanel.ActiveSelf, 5));
+        f.Seconds(0.1f);
+        // 45 coins and the win's gem: the swordsman's level is the cheapest coin purchase
+        Assert.Equal("Next to buy: Swordsman level 2 (+60 health, +8 attack) for 30 coins, in ARMY.",
+            f.parts.winPanel.FindChild("card")!.FindChild("nextBuy")!.Get<UiText>()!.Text);
+        f.NoErrors();
+    }
 }
