@@ -124,10 +124,19 @@ linux() {
   if command -v desktop-file-validate >/dev/null; then want "desktop-file-validate passes" desktop-file-validate "$root/share/applications/$id.desktop"; fi
   if command -v appstreamcli >/dev/null; then want "appstreamcli validate passes" appstreamcli validate --no-net "$root/share/metainfo/$id.metainfo.xml"; fi
 
-  # no .NET on the way: a bare PATH, no DOTNET_ROOT, a HOME of its own
+  # no .NET on the way: a bare PATH, no DOTNET_ROOT, a HOME of its own; as root, the SDK's folder is
+  # hidden too (an empty folder mounted over it, for these commands alone)
   local home=$dir/home
   mkdir -p "$home"
   local -a bare=(env -i "HOME=$home" "PATH=/usr/bin:/bin" "XDG_DATA_HOME=$home/.local/share" "LANG=C.UTF-8")
+  local sdk
+  sdk=$(dirname "$(readlink -f "$(command -v dotnet)")")
+  if [[ $(id -u) == 0 ]] && command -v unshare >/dev/null && unshare -m true 2>/dev/null; then
+    bare=(unshare -m sh -c 'mount -t tmpfs tmpfs "$0" && exec "$@"' "$sdk" "${bare[@]}")
+    want "no .NET where the package runs ($sdk hidden)" bash -c '! "$@" sh -c "command -v dotnet && dotnet --info"' _ "${bare[@]}"
+  else
+    echo "  (not root: $sdk stays visible, the package runs with it off the PATH only)"
+  fi
   want "prints its version ($version) with no .NET on PATH" bash -c '[ "$("$@" --version)" = "'"$version"'" ]' _ "${bare[@]}" "$root/Stonewood"
   want "plays headless from the unpacked folder" "${bare[@]}" "$root/Stonewood" --headless --frames 300 --data-dir "$dir/save-unpacked"
   want "plays in a window from the unpacked folder (its window icon set)" "${bare[@]}" ALSOFT_DRIVERS=null \
