@@ -70,8 +70,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         CollectPresses();
         // the window as it was left last time, before its first frame shows
         RestoreWindow(Settings);
+        var iconStarted = Stopwatch.GetTimestamp();
         var iconProblem = WindowIcon.Set(Window.Handle);
-        _rt.Log.Write(iconProblem == null ? $"window icon {WindowIcon.Size}×{WindowIcon.Size}" : "window icon: " + iconProblem);
+        _rt.Log.Write(iconProblem == null ? $"window icon {WindowIcon.Size}×{WindowIcon.Size} ({Stopwatch.GetElapsedTime(iconStarted).TotalMilliseconds:0} ms)" : "window icon: " + iconProblem);
         var font = GlCanvas.FindFont();
         if (font == null) _rt.Log.Write("no TrueType font found: texts are not drawn");
         _canvas = new GlCanvas(GraphicsDevice, font) { Smooth = SmoothSampling };
