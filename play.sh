@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Runs Stonewood. The first time (and whenever a source file changed since) it installs what is
-# missing and builds the game into out/stonewood, compiled ahead of time (ReadyToRun: it reaches
-# its first frame sooner); after that it starts the built game straight away.
+# missing and builds the game into out/stonewood as one native executable (Native AOT: it starts
+# in a few milliseconds; scripts/native-build.sh), or, without a C compiler to link it with,
+# compiled ahead of time for the .NET runtime (ReadyToRun); after that it starts the built game
+# straight away.
 # Extra arguments go to the game, e.g. --data-dir DIR.
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -12,9 +14,14 @@ stamp=$out/.built
 if [[ ! -x $exe || ! -e $stamp ]] || [[ -n $(find src Directory.Build.props \( -name obj -o -name bin \) -prune -o \
     -newer "$stamp" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -print -quit) ]]; then
   bash scripts/setup.sh
-  rid=$(dotnet --info | awk '$1 == "RID:" { print $2; exit }')
-  dotnet publish src/Stonewood.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false \
-    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+  rm -rf "$out"
+  if command -v clang >/dev/null || command -v gcc >/dev/null; then
+    bash scripts/native-build.sh "$out"
+  else
+    rid=$(dotnet --info | awk '$1 == "RID:" { print $2; exit }')
+    dotnet publish src/Stonewood.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false \
+      -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+  fi
   touch "$stamp"
 fi
 # a window needs a display; the runs without one say so

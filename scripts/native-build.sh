@@ -9,4 +9,4 @@ command -v clang >/dev/null || linker=gcc
 command -v "$linker" >/dev/null || { echo "native-build: no clang or gcc to link with" >&2; exit 1; }
 rid=$(dotnet --info | awk '$1 == "RID:" { print $2; exit }')
 dotnet publish src/Stonewood.Desktop -c Release -r "${rid:-linux-x64}" -p:PublishAot=true \
-  -p:CppCompilerAndLinker="$linker" -o "$out" -nologo -v quiet
+  -p:CppCompilerAndLinker="$linker" -o "$out" -nologo -v quiet -clp:ErrorsOnly

@@ -192,6 +192,18 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_cl.Screenshot != null && _framesDrawn >= (_cl.Frames ?? 30)) SaveScreenshotAndExit(_cl.Screenshot);
     }
 
+    bool _firstShown;
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstShown) return;
+        _firstShown = true;
+        // from the process's start to the first frame shown (a screenshot run's figure also holds writing the picture)
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        _rt.Log.Write($"first frame shown {since.TotalMilliseconds:0} ms after the process started");
+    }
+
     // ------------------------------------------------------------------ input
 
     Letterbox CurrentLetterbox()
