@@ -116,6 +116,9 @@ public class colletion : Behaviour
 
     private static bool bad(float i) => !float.IsFinite(i);
 
+    // coins stop at the most a saved integer holds, in memory as in the file
+    private static float atMost(float amount) => MathF.Min(amount, int.MaxValue);
+
     private void save(string key, int value) => Runtime.Prefs.SetInt(key, value);
 
     // ------------------------------------------------------------------ population
@@ -153,7 +156,7 @@ public class colletion : Behaviour
     {
         load();
         if (bad(i)) return;
-        coin += i;
+        coin = atMost(coin + i);
         save("coin", trunc(coin));
         show(coinTxt, coin);
         playSound("sell");
@@ -163,7 +166,7 @@ public class colletion : Behaviour
     {
         load();
         if (bad(i) || coin - i < 0) return;
-        coin -= i;
+        coin = atMost(coin - i);
         save("coin", trunc(coin));
         show(coinTxt, coin);
     }
@@ -171,7 +174,7 @@ public class colletion : Behaviour
     public void addGems(int i)
     {
         load();
-        gems += i;
+        gems = Saturating.Add(gems, i);
         save("gems", gems);
         show(gemsTxt, gems);
         playSound("getgem");
@@ -181,7 +184,7 @@ public class colletion : Behaviour
     {
         load();
         if ((long)gems - i < 0) return;
-        gems -= i;
+        gems = Saturating.Add(gems, -(long)i);
         save("gems", gems);
         show(gemsTxt, gems);
     }
@@ -189,7 +192,7 @@ public class colletion : Behaviour
     public void addUpgrade(int i)
     {
         load();
-        upgrade += i;
+        upgrade = Saturating.Add(upgrade, i);
         save("upgrade", upgrade);
         show(upgradeTxt, upgrade);
         playSound("getgem");
@@ -199,7 +202,7 @@ public class colletion : Behaviour
     {
         load();
         if ((long)upgrade - i < 0) return;
-        upgrade -= i;
+        upgrade = Saturating.Add(upgrade, -(long)i);
         save("upgrade", upgrade);
         show(upgradeTxt, upgrade);
     }
@@ -209,7 +212,7 @@ public class colletion : Behaviour
     private void addCharge(ref int count, string key, int i)
     {
         load();
-        count += i;
+        count = Saturating.Add(count, i);
         save(key, count);
         playSound("getgem");
     }
@@ -218,7 +221,7 @@ public class colletion : Behaviour
     {
         load();
         if ((long)count - i < 0) return;
-        count -= i;
+        count = Saturating.Add(count, -(long)i);
         save(key, count);
         playSound("levelup");
     }

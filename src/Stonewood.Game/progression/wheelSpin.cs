@@ -56,7 +56,7 @@ public partial class wheelSpin : Behaviour
     private void changeSpins(int by)
     {
         refresh();
-        spin = Math.Max(0, spin + by);
+        spin = Math.Max(0, Saturating.Add(spin, by));
         Runtime.Prefs.SetInt("spin", spin);
         if (spinTxt != null) spinTxt.Text = spin.ToString();
     }

@@ -95,14 +95,14 @@ public partial class AdsManager : Behaviour
                 // with no store in the scene the point goes straight into saved progress, so the
                 // cool-down never starts for nothing
                 if (store != null) store.addUpgrade(1);
-                else Runtime.Prefs.SetInt("upgrade", Math.Max(0, Runtime.Prefs.GetInt("upgrade", 0)) + 1);
+                else Runtime.Prefs.SetInt("upgrade", Saturating.Add(Math.Max(0, Runtime.Prefs.GetInt("upgrade", 0)), 1));
                 Runtime.Prefs.SetInt("update", LocalTime.SecondsInYear(LocalTime.Now(Runtime)));
                 break;
             case Double:
                 live(doubleReward)?.doubleRe();
                 break;
             case Spin:
-                Runtime.Prefs.SetInt("spin", Runtime.Prefs.GetInt("spin", 0) + 1);
+                Runtime.Prefs.SetInt("spin", Saturating.Add(Runtime.Prefs.GetInt("spin", 0), 1));
                 live(FindOne<wheelSpin>())?.refresh();
                 break;
         }

@@ -108,6 +108,29 @@ public class StoreTests
         Assert.Equal(0, prefs.GetInt("gems", -1));
     }
 
+    /// <summary>At the integer limit one more (a gem from a video, a coin, a point, a charge) keeps the limit: nothing wraps to a negative count.</summary>
+    [Fact]
+    public void Every_add_to_the_wallet_stops_at_the_integer_limit()
+    {
+        var prefs = new MemoryPrefs();
+        foreach (var key in new[] { "coin", "gems", "upgrade", "swordspeed" }) prefs.SetInt(key, int.MaxValue);
+        var s = Battle.Start(prefs).store;
+        s.addGems(1);
+        s.addGems(int.MaxValue);
+        s.addUpgrade(1);
+        s.addSwordspeed(1);
+        s.addCoin(1000f);
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue),
+            (prefs.GetInt("gems"), prefs.GetInt("upgrade"), prefs.GetInt("swordspeed"), prefs.GetInt("coin")));
+        Assert.Equal((int.MaxValue, int.MaxValue, "2147483647"), (s.getGems(), s.getUpgrade(), s.gemsTxt!.Text));
+        // a spend after reaching the limit takes from the limit, not from an amount beyond it
+        // (coins are single-precision: 2^31 − 1024 is the nearest amount below the limit it holds)
+        s.removeCoin(1024f);
+        Assert.Equal(2147482624, prefs.GetInt("coin"));
+        s.removeGems(-5); // a negative spend is an add, and stops at the limit too
+        Assert.Equal(int.MaxValue, prefs.GetInt("gems"));
+    }
+
     [Fact]
     public void Every_change_of_the_wallet_is_written_at_once()
     {
