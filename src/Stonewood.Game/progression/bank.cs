@@ -42,6 +42,12 @@ public class bank : Behaviour
         availableCoin = Runtime.Prefs.GetInt("bankcoin", 0);
         setnextCoin();
         StartRoutine(collect());
+        // the clock was set back: the bank says when offline coins count again
+        if (coinManeger.instance is { creditWaitsUntil: { } from } manager && !manager.waitTold)
+        {
+            manager.waitTold = true;
+            message?.setMessage("Offline coins wait until " + LocalTime.Format(from, "dd/MM/yyyy HH:mm"));
+        }
     }
 
     /// <summary>The capacity after the next upgrade, and its price in gems.</summary>

@@ -10,6 +10,9 @@ namespace Stonewood.Game;
 /// is paid into the store (paused or not), every real second the time is remembered in "quittime",
 /// and once, at the start of the run, the income of the time the game was closed goes to the bank,
 /// up to its capacity. A later copy removes itself; the menu hands its labels to the live one.
+/// The remembered time never goes back: a clock set back leaves the latest time seen in "quittime",
+/// so setting the clock back and forth never pays a bank early; until the clock is past that time
+/// again nothing accrues, and the bank says until when (<see cref="creditWaitsUntil"/>).
 /// </summary>
 public class coinManeger : Behaviour
 {
@@ -34,6 +37,10 @@ public class coinManeger : Behaviour
     public bool set;
     /// <summary>A scene label the game does not write.</summary>
     public UiText? totcoinTxt;
+    /// <summary>The remembered time is ahead of the clock (it was set back): offline coins count again from then.</summary>
+    public DateTime? creditWaitsUntil { get; private set; }
+    /// <summary>The bank has said so in this run.</summary>
+    internal bool waitTold;
 
     public static coinManeger? instance
     {
@@ -76,7 +83,7 @@ public class coinManeger : Behaviour
         while (true)
         {
             yield return OneSecond;
-            if (set) Runtime.Prefs.SetString("quittime", LocalTime.Format(LocalTime.Now(Runtime)));
+            if (set) remember(LocalTime.Now(Runtime));
             if (live(slider)) slider!.Value = second;
             second += 1;
             if (second < 60) continue;
@@ -105,9 +112,19 @@ public class coinManeger : Behaviour
         var now = LocalTime.Now(Runtime);
         // no more than the minutes that fill the bank can matter
         var cap = TimeSpan.FromMinutes(Math.Ceiling((double)bankMax / totalcoinInMinite) + 1);
-        var away = LocalTime.Elapsed(Runtime.Prefs.GetString("quittime", ""), now, cap, out _);
+        var quit = Runtime.Prefs.GetString("quittime", "");
+        var away = LocalTime.Elapsed(quit, now, cap, out _);
+        // the clock is behind the last time the game ran (by more than a clock's drift)
+        if (LocalTime.TryParse(quit, out var last) && last - now > TimeSpan.FromMinutes(1)) creditWaitsUntil = last;
         double coins = Math.Floor(away.TotalSeconds / 60.0 * totalcoinInMinite);
         addBankcoin((int)Math.Min(bankMax, coins));
+    }
+
+    /// <summary>Remembers <paramref name="now"/> as the time the game was last seen, unless a later time is remembered.</summary>
+    private void remember(DateTime now)
+    {
+        if (LocalTime.TryParse(Runtime.Prefs.GetString("quittime", ""), out var last) && last > now) return;
+        Runtime.Prefs.SetString("quittime", LocalTime.Format(now));
     }
 
     public void addBankcoin(int coin)

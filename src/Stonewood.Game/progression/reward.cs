@@ -1,3 +1,5 @@
+using Stonewood.Engine.UI;
+
 namespace Stonewood.Game;
 
 /// <summary>
@@ -14,6 +16,9 @@ public partial class reward : Behaviour
     public SceneObject? panel;
     /// <summary>Shown while today's card waits.</summary>
     public SceneObject? badge;
+    /// <summary>The calendar's line of advice; while the clock is behind the last collection it says when the next reward comes.</summary>
+    public UiText? hint;
+    private string? usualHint;
 
     /// <summary>Days since the week's day 1 as last worked out (0 = day 1 is today).</summary>
     public int k { get; private set; }
@@ -30,6 +35,7 @@ public partial class reward : Behaviour
         // collection offers nothing, and writes nothing, until the clock is past that day again
         bool clockBack = LocalTime.TryParse(prefs.GetString(day.CollectedKey, ""), out var lastTaken)
                          && LocalTime.Now(Runtime).Date < lastTaken.Date;
+        showHint(clockBack ? lastTaken.Date.AddDays(1) : null);
         if (clockBack)
         {
             k = takenOffset(todate - prefs.GetInt("date", todate));
@@ -66,6 +72,16 @@ public partial class reward : Behaviour
     }
 
     private const int Unset = int.MinValue;
+
+    /// <summary>The usual advice, or, while the clock is behind the last collection, the day the next reward comes.</summary>
+    private void showHint(DateTime? next)
+    {
+        if (hint == null) return;
+        usualHint ??= hint.Text;
+        hint.Text = next is { } day
+            ? "Your clock is behind your last reward: the next one comes on " + LocalTime.Format(day, "dd/MM/yyyy") + "."
+            : usualHint;
+    }
 
     /// <summary>
     /// The card taken today, from the days since the week's day 1. Day 7's collection anchors the

@@ -110,7 +110,7 @@ public static class MenuServices
             audioManage.instance?.clickSound();
             dialog.SetActive(false);
         }, hotkey: "Escape");
-        UiKit.Label(rt, card, "hint", 0, 70, 1760, 60, "Come back every day: miss one and the week starts again.", 34, UiKit.Palette.Wood, outline: false);
+        var hint = UiKit.Label(rt, card, "hint", 0, 70, 1760, 60, "Come back every day: miss one and the week starts again.", 34, UiKit.Palette.Wood, outline: false);
         var days = new day[7];
         // the popup's own texts say what was paid
         var coinTxt = doubling.coinTxt;
@@ -163,6 +163,7 @@ public static class MenuServices
             r.day5 = days[4]; r.day6 = days[5]; r.day7 = days[6];
             r.sprin = spinsWaiting.Owner;
             r.panel = dialog;
+            r.hint = hint;
         });
         return calendar;
     }

@@ -96,7 +96,7 @@ public partial class AdsManager : Behaviour
                 // cool-down never starts for nothing
                 if (store != null) store.addUpgrade(1);
                 else Runtime.Prefs.SetInt("upgrade", Saturating.Add(Math.Max(0, Runtime.Prefs.GetInt("upgrade", 0)), 1));
-                Runtime.Prefs.SetInt("update", LocalTime.SecondsInYear(LocalTime.Now(Runtime)));
+                deactiveBtn.Stamp(Runtime.Prefs, LocalTime.Now(Runtime));
                 break;
             case Double:
                 live(doubleReward)?.doubleRe();

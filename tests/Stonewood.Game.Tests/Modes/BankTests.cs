@@ -58,7 +58,42 @@ public class BankTests
         else Assert.False(paid.ActiveSelf);
         m.rt.StepFor(1.1f, 1 / 60f);
         Assert.Equal(bank.holds(0, capacity, banked), m.rt.FindObject("bankPanel")!.FindChild("card")!.FindChild("holds")!.Get<Stonewood.Engine.UI.UiText>()!.Text);
-        Assert.Equal(LocalTime.Format(CampaignMenu.Noon), m.prefs.GetString("quittime", ""));
+        // the time is kept every second; a later time saved (the clock was set back) is never moved back
+        bool ahead = LocalTime.TryParse(quit, out var saved) && saved > CampaignMenu.Noon;
+        Assert.Equal(ahead ? quit : LocalTime.Format(CampaignMenu.Noon), m.prefs.GetString("quittime", ""));
+    }
+
+    /// <summary>
+    /// A run with the clock set back (a second, a day, into last year), then a start with the clock
+    /// right again a few seconds later: the bank is paid for those seconds, never a full bank early.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(86400)]
+    [InlineData(86400 * 30)] // 24 December back to 24 November: a month
+    [InlineData(86400 * 365)] // into last year
+    public void A_clock_set_back_and_forth_never_pays_a_bank_early(int secondsBack)
+    {
+        var start = new CampaignMenu(p =>
+        {
+            Bases(p, (30, 10));
+            p.SetInt("bankLevel", 500);
+            p.SetString("quittime", LocalTime.Format(CampaignMenu.Noon));
+        });
+        start.rt.StepFor(2.1f, 1 / 60f);
+        for (int round = 0; round < 3; round++)
+        {
+            var back = new CampaignMenu(now: CampaignMenu.Noon.AddSeconds(round * 10 + 3 - secondsBack), save: start.prefs);
+            Assert.Equal(0, back.coins.bankcoin);
+            // more than a clock's drift back: the bank says until when nothing accrues
+            if (secondsBack > 60) Assert.Equal("Offline coins wait until 24/12/2026 12:00", back.bankNotice);
+            back.rt.StepFor(2.1f, 1 / 60f);
+            var right = new CampaignMenu(now: CampaignMenu.Noon.AddSeconds(round * 10 + 8), save: start.prefs);
+            // at most the seconds since the latest time seen: 10 coins a minute pay nothing in 8 s
+            Assert.InRange(right.coins.bankcoin, 0, 1);
+            right.rt.StepFor(2.1f, 1 / 60f);
+        }
+        Assert.InRange(start.prefs.GetInt("coin"), 0, 3);
     }
 
     [Fact]

@@ -14,9 +14,10 @@ internal sealed class CampaignMenu
     public readonly MemoryPrefs prefs;
     public readonly FixedClock clock;
 
-    public CampaignMenu(Action<MemoryPrefs>? saved = null, DateTime? now = null)
+    /// <param name="save">The saved progress of an earlier run, to start again on (a new one when null).</param>
+    public CampaignMenu(Action<MemoryPrefs>? saved = null, DateTime? now = null, MemoryPrefs? save = null)
     {
-        prefs = new MemoryPrefs();
+        prefs = save ?? new MemoryPrefs();
         saved?.Invoke(prefs);
         clock = new FixedClock(now ?? Noon);
         rt = StonewoodGame.CreateRuntime(prefs, new ServiceSet { Clock = clock }, seed: 7);

@@ -100,6 +100,28 @@ public class RewardTests
         Assert.Equal(expected, Cards(m!));
     }
 
+    /// <summary>A card collected with the clock ten years ahead: back on today's date the calendar offers nothing yet, and says until when.</summary>
+    [Fact]
+    public void A_collection_with_the_clock_far_ahead_says_when_the_next_reward_comes()
+    {
+        var prefs = new MemoryPrefs();
+        var ahead = new MenuRun(new DateTime(2036, 3, 10, 12, 0, 0), prefs);
+        Today(ahead).collecReward();
+        int coins = ahead.coins;
+
+        var today = new MenuRun(new DateTime(2026, 3, 11, 12, 0, 0), prefs);
+        today.Click("dailyButton");
+        Assert.Equal("Your clock is behind your last reward: the next one comes on 11/03/2036.", Hint(today));
+        Assert.DoesNotContain('C', Cards(today));
+        Assert.Equal(coins, today.coins);
+
+        // the clock past that day: the usual advice and a card again
+        var later = new MenuRun(new DateTime(2036, 3, 11, 12, 0, 0), prefs);
+        later.Click("dailyButton");
+        Assert.Equal("Come back every day: miss one and the week starts again.", Hint(later));
+        Assert.Equal("xC.....", Cards(later));
+    }
+
     [Fact]
     public void A_collected_card_across_midnight_opens_the_next_one_and_not_before()
     {
@@ -168,6 +190,10 @@ public class RewardTests
             Assert.True(achievements.isUnlocked(m.rt, achievements.FullWeek));
         }
     }
+
+    /// <summary>The calendar's line of advice, as the screen shows it.</summary>
+    private static string Hint(MenuRun m) => m.rt.FindAll<Stonewood.Engine.UI.UiText>()
+        .Single(t => t.Owner.Name == "hint" && (t.Text.StartsWith("Come back every day") || t.Text.StartsWith("Your clock"))).Text;
 
     private static day Today(MenuRun m) => m.days.Single(d => d.btn!.ActiveSelf);
 

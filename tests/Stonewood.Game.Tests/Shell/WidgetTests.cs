@@ -94,6 +94,34 @@ public class WidgetTests
         Assert.True(cd.btn.ActiveSelf);
     }
 
+    /// <summary>
+    /// The upgrade video's stamp carries its year: a clock set back after it (a second, a day, into
+    /// last year) leaves the button resting, says until when, and the rest ends ten minutes after
+    /// the stamp by the clock, never earlier. Then the clock right again: still the same rest.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "until 12:10")]
+    [InlineData(86400, "until 10/03/2026")]
+    [InlineData(86400 * 100, "until 10/03/2026")] // 10 March back to 30 November of the year before
+    public void A_clock_set_back_after_the_video_never_lifts_its_rest_early(int secondsBack, string shown)
+    {
+        var (rt, cd, clock) = CoolDown(null);
+        // as the video writes it: seconds within the year, and the moment with its year
+        rt.Prefs.SetInt("update", LocalTime.SecondsInYear(Noon));
+        rt.Prefs.SetString("updatetime", LocalTime.Format(Noon));
+        clock.Now = Noon.AddSeconds(-secondsBack);
+        rt.StepFor(1.1f);
+        Assert.False(cd.btn!.ActiveSelf);
+        Assert.Equal(shown, cd.text!.Text);
+        clock.Advance(TimeSpan.FromSeconds(secondsBack + 1)); // the clock right again, a second after the video
+        rt.StepFor(1.1f);
+        Assert.False(cd.btn.ActiveSelf);
+        Assert.Equal("9:59", cd.text.Text);
+        clock.Advance(TimeSpan.FromSeconds(599));
+        rt.StepFor(1.1f);
+        Assert.True(cd.btn.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(int.MaxValue)]
     [InlineData(-5)]
