@@ -131,10 +131,17 @@ public sealed partial class OutsideInputTests : IClassFixture<HostileServer>
         new(2028, 2, 29, 12, 0, 0), new(2028, 12, 31, 23, 59, 59), DateTime.MaxValue.AddMinutes(-5), DateTime.MaxValue,
     };
 
+    /// <summary>
+    /// The clock jumps about under the real menu with the free-rewards dialog open. After every
+    /// jump: no behaviour error; a resting label reads 0:01..10:00, or "until …" when the clock is
+    /// behind the video's stamp; and the button is never ready while the clock is less than ten
+    /// minutes past the last time the video paid (a clock moved back must not lift the rest).
+    /// </summary>
     [Fact]
     public void The_menu_timers_hold_while_the_clock_jumps_about()
     {
-        int runs = Suite.Runs(quick: 3, full: 30), jumps = 0, resting = 0;
+        int runs = Suite.Runs(quick: 3, full: 30), jumps = 0, resting = 0, until = 0, paidRests = 0;
+        var early = new List<string>();
         for (int run = 0; run < runs; run++)
         {
             var random = new Random(run + 1);
@@ -145,6 +152,7 @@ public sealed partial class OutsideInputTests : IClassFixture<HostileServer>
             rt.FindObject("videos")!.SetActive(true); // the free-rewards dialog, where the timer shows
             rt.Step(1f / 60f);
             var coolDown = rt.FindOne<deactiveBtn>()!;
+            DateTime? paidAt = null; // the clock's time when the video last paid
             for (int i = 0; i < Suite.Runs(quick: 150, full: 1000); i++, jumps++)
             {
                 clock.Now = random.Next(6) switch
@@ -154,25 +162,126 @@ public sealed partial class OutsideInputTests : IClassFixture<HostileServer>
                     2 => ShiftedClock.Add(clock.Now, TimeSpan.FromDays(random.Next(1, 800))),
                     _ => ShiftedClock.Add(clock.Now, TimeSpan.FromSeconds(random.Next(0, 200))),
                 };
-                // now and then the upgrade video has just paid: the ten minutes start
-                if (random.Next(8) == 0) prefs.SetInt("update", LocalTime.SecondsInYear(clock.Now));
-                if (random.Next(20) == 0) prefs.SetInt("update", random.Next(2) == 0 ? int.MaxValue : -random.Next());
+                // now and then the upgrade video pays: the ten minutes start
+                if (random.Next(8) == 0)
+                {
+                    AdsManager.instance!.OnUnityAdsDidFinish(AdsManager.Upgrade, AdOutcome.Completed);
+                    paidAt = clock.Now;
+                }
+                // and now and then a broken stamp (no moment, or written by hand): it rests ten minutes from now
+                if (random.Next(20) == 0)
+                {
+                    prefs.SetInt("update", random.Next(2) == 0 ? int.MaxValue : -random.Next());
+                    paidAt = null;
+                }
                 rt.StepFor(1.05f);
                 Assert.Empty(rt.Errors);
-                if (coolDown.deactiveImage!.ActiveSelf)
+                bool rests = coolDown.deactiveImage!.ActiveSelf;
+                if (paidAt is { } paid && clock.Now < ShiftedClock.Add(paid, TimeSpan.FromSeconds(deactiveBtn.CoolDown)))
                 {
-                    resting++;
-                    var m = TimeLeft().Match(coolDown.text!.Text);
-                    Assert.True(m.Success, $"the timer shows '{coolDown.text.Text}' at {clock.Now:O}");
-                    var left = int.Parse(m.Groups[1].Value) * 60 + int.Parse(m.Groups[2].Value);
-                    Assert.InRange(left, 1, deactiveBtn.CoolDown);
+                    paidRests++;
+                    if (!rests) early.Add($"run {run}: paid at {paid:O}, ready at {clock.Now:O}");
                 }
+                if (!rests) continue;
+                resting++;
+                var text = coolDown.text!.Text;
+                if (text.StartsWith("until ", StringComparison.Ordinal))
+                {
+                    until++;
+                    Assert.True(UntilWhen().IsMatch(text), $"the timer shows '{text}' at {clock.Now:O}");
+                    continue;
+                }
+                var m = TimeLeft().Match(text);
+                Assert.True(m.Success, $"the timer shows '{text}' at {clock.Now:O}");
+                var left = int.Parse(m.Groups[1].Value) * 60 + int.Parse(m.Groups[2].Value);
+                Assert.InRange(left, 1, deactiveBtn.CoolDown);
             }
         }
-        Assert.True(resting > 0, "the cool-down never rested");
-        Suite.Report(Suite.Figure($"| clock jumps under the menu (back, forward by days, year 1, year 9999, New Year, broken stamps) | {runs} runs, {jumps} jumps | resting at {resting} checks, always within 0:01..10:00; no behaviour error | faults 0 |"));
+        Suite.Report(Suite.Figure($"| clock jumps under the menu (back, forward by days, year 1, year 9999, New Year, broken stamps) | {runs} runs, {jumps} jumps | resting at {resting} checks ({until} saying until when), the rest of a paid video checked at {paidRests}: ready early {early.Count} times; no behaviour error | faults {early.Count} |"));
+        Assert.True(resting > 0 && paidRests > 0, "the cool-down never rested after a paid video");
+        Assert.True(early.Count == 0, string.Join("\n", early.Take(10)));
+    }
+
+    /// <summary>
+    /// The clock moved back (a second, a day, into last year) after the upgrade video, the bank's
+    /// last sighting and a daily collection, then right again a few seconds later: every rest is
+    /// still in place, the bank pays only for those seconds, the calendar offers nothing more, and
+    /// what waits says until when. Before, a day back lifted the video's rest and paid a full bank.
+    /// </summary>
+    [Theory]
+    [InlineData("a second", 1)]
+    [InlineData("a day", 86400)]
+    [InlineData("into last year", 86400 * 30)] // 3 January 2027 back to 4 December 2026
+    public void A_clock_moved_back_leaves_every_rest_in_place_and_pays_nothing_early(string back, int seconds)
+    {
+        var paidAt = new DateTime(2027, 1, 3, 12, 0, 0);
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("invadelevel30", 1);
+        prefs.SetInt("invadeCoin30", 10); // 10 coins a minute
+        prefs.SetInt("bankLevel", 500);
+        prefs.SetString("quittime", LocalTime.Format(paidAt));
+        var clock = new FixedClock(paidAt);
+
+        var first = Menu(prefs, clock);
+        AdsManager.instance!.OnUnityAdsDidFinish(AdsManager.Upgrade, AdOutcome.Completed);
+        var card = Cards(first).Single(d => d.btn!.ActiveSelf);
+        card.collecReward();
+        first.StepFor(2.1f);
+        int coins = prefs.GetInt("coin"), upgrades = prefs.GetInt("upgrade");
+
+        clock.Now = paidAt.AddSeconds(-seconds);
+        var moved = Menu(prefs, clock);
+        var coolDown = OpenVideos(moved);
+        bool restsBack = coolDown.deactiveImage!.ActiveSelf;
+        var labelBack = coolDown.text!.Text;
+        int bankBack = coinManeger.instance!.bankcoin;
+        bool cardBack = Cards(moved).Any(d => d.btn!.ActiveSelf);
+        moved.StepFor(2.1f);
+
+        clock.Now = paidAt.AddSeconds(8);
+        var right = Menu(prefs, clock);
+        coolDown = OpenVideos(right);
+        bool restsRight = coolDown.deactiveImage!.ActiveSelf;
+        int bankRight = coinManeger.instance!.bankcoin;
+        bool cardRight = Cards(right).Any(d => d.btn!.ActiveSelf);
+
+        Assert.True(restsBack, $"{back} back: the video's rest was lifted");
+        Assert.True(restsRight, $"{back} back, then right: the video's rest was lifted");
+        Assert.Equal(0, bankBack);
+        Assert.True(bankRight <= 1, $"{back} back, then right 8 s after: the bank paid {bankRight} coins"); // 8 s of 10 coins a minute
+        Assert.StartsWith("until ", labelBack);
+        Assert.False(cardBack || cardRight, "a second daily card was offered the same day");
+        Assert.Equal(upgrades, prefs.GetInt("upgrade"));
+        Assert.InRange(prefs.GetInt("coin") - coins, 0, 1);
+        Suite.Report(Suite.Figure($"| clock moved back {back}, then right again | 3 menu starts | video rest kept (label \"{labelBack}\"), bank paid {bankBack} then {bankRight} coins for 8 s, no second daily card | faults 0 |"));
+    }
+
+    static Runtime Menu(MemoryPrefs prefs, FixedClock clock)
+    {
+        var rt = StonewoodGame.CreateRuntime(prefs, new ServiceSet { Clock = clock }, seed: 1);
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.MenuScene && rt.FindObject("videos") != null && rt.CurrentLoad == null, 30f));
+        rt.Step(1f / 60f);
+        return rt;
+    }
+
+    // the daily calendar opened from its menu button, as the player does
+    static List<day> Cards(Runtime rt)
+    {
+        rt.FindOne<reward>()!.open();
+        rt.Step(1f / 60f);
+        return rt.FindAll<day>();
+    }
+
+    static deactiveBtn OpenVideos(Runtime rt)
+    {
+        rt.FindObject("videos")!.SetActive(true);
+        rt.Step(1f / 60f);
+        return rt.FindOne<deactiveBtn>()!;
     }
 
     [GeneratedRegex(@"^(\d{1,2}):(\d\d)$")]
     private static partial Regex TimeLeft();
+
+    [GeneratedRegex(@"^until (\d\d:\d\d|\d\d/\d\d/\d{4})$")]
+    private static partial Regex UntilWhen();
 }
