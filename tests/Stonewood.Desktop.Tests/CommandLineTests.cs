@@ -62,6 +62,12 @@ public class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--seconds", "NaN")]
     [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "1e308")]     // more frames than --frames takes
+    [InlineData("--seconds", "35791395")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--data-dir", "")]         // not the default folder in disguise
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--screenshot", "")]
     [InlineData("--scene", "x")]
     [InlineData("--bogus", "1")]
     [InlineData("--window", "big")]
@@ -85,6 +91,18 @@ public class CommandLineTests
         var cl = new CommandLine(new[] { "--headless", option, value });
         Assert.NotEmpty(cl.Problems);
         Assert.False(cl.PrintsAndStops);
+        // said in the player's words, naming the option, never the parser's own types
+        Assert.All(cl.Problems, p => Assert.DoesNotContain("Result", p));
+        if (option != "--bogus") Assert.Contains(cl.Problems, p => p.Contains(option));
+    }
+
+    [Fact]
+    public void Frames_and_seconds_take_the_same_longest_run()
+    {
+        var longest = new CommandLine(new[] { "--headless", "--seconds", "35791394.1" });
+        Assert.Empty(longest.Problems);
+        Assert.True(Math.Ceiling(longest.Seconds!.Value * 60) <= int.MaxValue);
+        Assert.Empty(new CommandLine(new[] { "--headless", "--frames", int.MaxValue.ToString() }).Problems);
     }
 
     [Theory]

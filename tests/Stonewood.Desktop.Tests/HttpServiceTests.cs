@@ -44,6 +44,22 @@ public sealed class HttpServiceTests : IClassFixture<HostileServer>
     }
 
     [Fact]
+    public async Task A_request_still_running_when_the_game_closes_is_logged_as_cancelled()
+    {
+        var log = new List<string>();
+        var http = new HttpService(log: l => { lock (log) log.Add(l); });
+        var request = http.GetText(_server.Root + "slow");
+        await Task.Delay(200);
+        http.Dispose(); // the game closes
+        Assert.Null(await request.WaitAsync(TimeSpan.FromSeconds(5)));
+        lock (log)
+        {
+            Assert.Contains(log, l => l.EndsWith("cancelled (the game is closing)"));
+            Assert.DoesNotContain(log, l => l.Contains("timed out"));
+        }
+    }
+
+    [Fact]
     public async Task An_error_answer_gives_null()
     {
         using var http = new HttpService();

@@ -182,4 +182,19 @@ public class DisplaysTests
     [InlineData(100, -700, 1280, 720, false)]     // its top above every screen
     public void A_saved_place_counts_when_enough_of_the_window_shows_on_a_connected_screen(int x, int y, int w, int h, bool on) =>
         Assert.Equal(on, Displays.IsOnScreen(x, y, w, h, TwoScreens));
+
+    /// <summary>A restored size is fitted to the screen the window opens on: kept when it fits, else shrunk to 90 % of it, its shape kept.</summary>
+    [Theory]
+    [InlineData(null, null, 1280, 720, 1280, 720)]
+    [InlineData(null, null, 1920, 1080, 1920, 1080)]   // exactly the screen: kept
+    [InlineData(null, null, 3840, 2160, 1728, 972)]    // a 4K size on the first screen
+    [InlineData(null, null, 16384, 16384, 972, 972)]   // written by hand
+    [InlineData(2000, 100, 3840, 2160, 2304, 1296)]    // opening on the larger second screen
+    [InlineData(2000, 100, 2560, 1440, 2560, 1440)]
+    [InlineData(100, 100, 16384, 200, 2304, 180)]      // most of it on the second screen; never below the smallest window (2304 × 28 would be)
+    public void A_restored_window_size_is_fitted_to_its_screen(int? x, int? y, int w, int h, int fitW, int fitH)
+    {
+        var screen = Displays.ScreenFor(x, y, w, h, TwoScreens)!.Value;
+        Assert.Equal((fitW, fitH), Displays.Fit(w, h, screen, 320, 180));
+    }
 }

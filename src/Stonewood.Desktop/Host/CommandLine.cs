@@ -58,6 +58,10 @@ public sealed class CommandLine
     public bool PrintsAndStops => Problems.Count == 0 && Result.Action != null;
 
     public const string UsageLine = "usage: Stonewood [options]   (Stonewood --help lists them)";
+
+    /// <summary>The longest headless run: --frames up to int.MaxValue, and --seconds up to as many frames at 60 a second.</summary>
+    public const int MaxFrames = int.MaxValue;
+    public const double MaxSeconds = MaxFrames / 60.0;
     public const string ClockVariable = "STONEWOOD_CLOCK";
 
     static readonly string Strategies = string.Join(", ", Stonewood.Game.LevelStrategy.Named.Keys);
@@ -146,8 +150,9 @@ public sealed class CommandLine
         _seconds.CustomParser = a =>
         {
             if (OptionAsValue(a) is not { } s) return default;
-            if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)) return d;
-            a.AddError($"{a.Parent?.ToString() ?? "--seconds"}: wants a positive number, not '{s}'");
+            // as many frames as --frames takes, at 60 a second
+            if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && d <= MaxSeconds) return d;
+            a.AddError($"--seconds wants a positive number up to {MaxSeconds.ToString("0.##", CultureInfo.InvariantCulture)} ({MaxFrames} frames), not '{s}'");
             return 0;
         };
         _window.CustomParser = a =>
@@ -189,7 +194,17 @@ public sealed class CommandLine
             return null;
         };
         foreach (var path in new[] { _screenshot, _windowShot, _dataDir, _exportIcon })
-            path.CustomParser = a => OptionAsValue(a) is { } s ? DataLocation.ExpandHome(s, env) : null;
+            path.CustomParser = a =>
+            {
+                if (OptionAsValue(a) is not { } s) return null;
+                // an empty path would quietly mean the default folder, or no file at all
+                if (string.IsNullOrWhiteSpace(s))
+                {
+                    a.AddError($"{path.Name} wants {(path == _dataDir ? "a folder" : "a file")}, not an empty value");
+                    return null;
+                }
+                return DataLocation.ExpandHome(s, env);
+            };
         foreach (var step in new[] { _tap, _key })
         {
             step.Arity = ArgumentArity.OneOrMore; // one value a use (below); the option itself repeats
@@ -211,7 +226,7 @@ public sealed class CommandLine
         if (OptionAsValue(a) is not { } s) return least;
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= least) return n;
         var name = (a.Parent as OptionResult)?.Option.Name ?? "the option";
-        a.AddError(least > 0 ? $"{name} wants a positive whole number, not '{s}'" : $"{name} wants a whole number, not '{s}'");
+        a.AddError(least > 0 ? $"{name} wants a positive whole number up to {int.MaxValue}, not '{s}'" : $"{name} wants a whole number from 0 to {int.MaxValue}, not '{s}'");
         return least;
     }
 

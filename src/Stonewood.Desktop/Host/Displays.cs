@@ -29,6 +29,36 @@ public static class Displays
         return false;
     }
 
+    /// <summary>The share of a screen a restored window too large for it is shrunk to, so its frame fits too.</summary>
+    public const double FitShare = 0.9;
+
+    /// <summary>
+    /// A saved window size that fits <paramref name="screen"/> is kept; a larger one is shrunk, its
+    /// shape kept, to <see cref="FitShare"/> of the screen (never below the window's smallest size).
+    /// </summary>
+    public static (int Width, int Height) Fit(int width, int height, Bounds screen, int minWidth, int minHeight)
+    {
+        if (width <= screen.Width && height <= screen.Height) return (width, height);
+        double k = Math.Min(FitShare * screen.Width / width, FitShare * screen.Height / height);
+        return (Math.Max(minWidth, (int)(width * k)), Math.Max(minHeight, (int)(height * k)));
+    }
+
+    /// <summary>The screen a window at <paramref name="x"/>,<paramref name="y"/> opens on: the one holding most of it, else the first.</summary>
+    public static Bounds? ScreenFor(int? x, int? y, int width, int height, IReadOnlyList<Bounds> screens)
+    {
+        if (screens.Count == 0) return null;
+        if (x is not int px || y is not int py) return screens[0];
+        Bounds best = screens[0];
+        long most = -1;
+        foreach (var s in screens)
+        {
+            long w = Math.Max(0, Math.Min((long)px + width, (long)s.X + s.Width) - Math.Max(px, s.X));
+            long h = Math.Max(0, Math.Min((long)py + height, (long)s.Y + s.Height) - Math.Max(py, s.Y));
+            if (w * h > most) { most = w * h; best = s; }
+        }
+        return best;
+    }
+
     /// <summary>The screens' places on the desktop; empty when SDL cannot be asked.</summary>
     public static List<Bounds> Screens()
     {

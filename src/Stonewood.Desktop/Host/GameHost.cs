@@ -374,21 +374,32 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// The saved size (unless the command line asks for one) and the saved place, when it still lies
-    /// on a connected screen (otherwise the system places the window).
+    /// The saved size (unless the command line asks for one), fitted to the screen it opens on, and
+    /// the saved place, when it still lies on a connected screen (otherwise the system places the window).
     /// </summary>
     void RestoreWindow(Settings s)
     {
         if (_cl.Screenshot != null || _cl.Stress || _cl.Gallery) return;
-        if (_cl.WindowSize == null && (s.WindowWidth != _graphics.PreferredBackBufferWidth || s.WindowHeight != _graphics.PreferredBackBufferHeight))
+        var screens = Displays.Screens();
+        if (_cl.WindowSize == null)
         {
-            _graphics.PreferredBackBufferWidth = s.WindowWidth;
-            _graphics.PreferredBackBufferHeight = s.WindowHeight;
-            _graphics.ApplyChanges();
+            var (w, h) = (s.WindowWidth, s.WindowHeight);
+            // a size larger than the screen (another screen's, or written by hand) would show part of the game, or none
+            if (Displays.ScreenFor(s.WindowX, s.WindowY, w, h, screens) is { } screen)
+            {
+                (w, h) = Displays.Fit(w, h, screen, Settings.MinWindowWidth, Settings.MinWindowHeight);
+                if ((w, h) != (s.WindowWidth, s.WindowHeight))
+                    _rt.Log.Write($"window: the saved size {s.WindowWidth}×{s.WindowHeight} is larger than the screen ({screen.Width}×{screen.Height}); opening at {w}×{h}");
+            }
+            if (w != _graphics.PreferredBackBufferWidth || h != _graphics.PreferredBackBufferHeight)
+            {
+                _graphics.PreferredBackBufferWidth = w;
+                _graphics.PreferredBackBufferHeight = h;
+                _graphics.ApplyChanges();
+            }
         }
         _windowedSize = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
         if (s.WindowX is not int x || s.WindowY is not int y) return;
-        var screens = Displays.Screens();
         if (screens.Count == 0 || !Displays.IsOnScreen(x, y, _windowedSize.X, _windowedSize.Y, screens))
         {
             _rt.Log.Write($"window: the saved place {x},{y} is on no connected screen; letting the system place it");

@@ -20,6 +20,8 @@ public sealed class HttpService : IHttp, IDisposable
     readonly int _maxBytes;
     readonly TimeSpan _timeout;
     readonly Action<string>? _log;
+    // cancelled when the service is disposed (the game closes): requests still running end as cancelled
+    readonly CancellationTokenSource _closing = new();
 
     public HttpService(TimeSpan? timeout = null, int maxBytes = DefaultMaxBytes, Action<string>? log = null)
     {
@@ -71,7 +73,8 @@ public sealed class HttpService : IHttp, IDisposable
             _log?.Invoke($"http: refused '{url}' (not an http or https address)");
             return null;
         }
-        using var cts = new CancellationTokenSource(_timeout);
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        cts.CancelAfter(_timeout);
         try
         {
             for (int hop = 0; ; hop++)
@@ -101,9 +104,11 @@ public sealed class HttpService : IHttp, IDisposable
                 return await ReadBody(uri, response, cts.Token).ConfigureAwait(false);
             }
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is OperationCanceledException || (e is ObjectDisposedException && _closing.IsCancellationRequested))
         {
-            _log?.Invoke($"http: {uri} timed out after {_timeout.TotalSeconds:0.#} s");
+            _log?.Invoke(_closing.IsCancellationRequested
+                ? $"http: {uri} cancelled (the game is closing)"
+                : $"http: {uri} timed out after {_timeout.TotalSeconds:0.#} s");
             return null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -142,5 +147,10 @@ public sealed class HttpService : IHttp, IDisposable
         return (buffer.ToArray(), response.Content.Headers.ContentType?.CharSet);
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_closing.IsCancellationRequested) return;
+        _closing.Cancel();
+        _client.Dispose();
+    }
 }
