@@ -200,7 +200,7 @@ public sealed class CommandLine
                 // an empty path would quietly mean the default folder, or no file at all
                 if (string.IsNullOrWhiteSpace(s))
                 {
-                    a.AddError($"{path.Name} wants {(path == _dataDir ? "a folder" : "a file")}, not an empty value");
+                    a.AddError($"{path.Name} wants {(path == _dataDir || path == _exportIcon ? "a folder" : "a file")}, not an empty value");
                     return null;
                 }
                 return DataLocation.ExpandHome(s, env);
