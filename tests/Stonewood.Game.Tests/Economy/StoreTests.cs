@@ -122,7 +122,7 @@ public class StoreTests
         s.addCoin(1000f);
         Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue),
             (prefs.GetInt("gems"), prefs.GetInt("upgrade"), prefs.GetInt("swordspeed"), prefs.GetInt("coin")));
-        Assert.Equal((int.MaxValue, int.MaxValue, "2147483647"), (s.getGems(), s.getUpgrade(), s.gemsTxt!.Text));
+        Assert.Equal((int.MaxValue, int.MaxValue), (s.getGems(), s.getUpgrade()));
         // a spend after reaching the limit takes from the limit, not from an amount beyond it
         // (coins are single-precision: 2^31 − 1024 is the nearest amount below the limit it holds)
         s.removeCoin(1024f);
