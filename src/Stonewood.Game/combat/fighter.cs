@@ -221,8 +221,7 @@ public class fighter : Behaviour
     public void playSound(string s)
     {
         if (!soundManage.heard(Owner, soundManage.Hearing)) return;
-        audioManage ??= audioManage.instance ?? FindOne<audioManage>();
-        audioManage?.play(s);
+        (audioManage ??= audioManage.instance)?.play(s);
     }
 
     public void addPeople(SceneObject obj) => people.Add(obj);

@@ -39,7 +39,6 @@ public partial class day : Behaviour
 
     public void collecReward()
     {
-        colletion ??= FindOne<colletion>();
         var p = Prizes[(int)type];
         coin = p.CoinMax > 0 ? Runtime.Random.Range(p.CoinMin, p.CoinMax) : 0;
         gems = p.GemMax > 0 ? Runtime.Random.Range(p.GemMin, p.GemMax) : 0;

@@ -12,7 +12,7 @@ public class getUpgrade : Behaviour
 
     public void get()
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         string result = powerPanel.Failed;
         if (store != null && store.getGems() >= Price)
         {

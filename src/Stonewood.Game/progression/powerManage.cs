@@ -72,7 +72,7 @@ public class powerManage : Behaviour
 
     private void boost(spond? target, Func<colletion, float> count, Action<colletion> spend, btnFilled? fill, Tuning.Kind kind)
     {
-        var c = colletion ??= FindOne<colletion>();
+        var c = colletion;
         if (target == null || c == null || target.speed || count(c) <= 0) return;
         target.speed = true;
         spend(c);
@@ -87,7 +87,6 @@ public class powerManage : Behaviour
 
     private void say(string line)
     {
-        notice ??= Runtime.FindObject("waveNotice")?.Get<Message>();
         notice?.setMessage(line);
     }
 
@@ -97,7 +96,7 @@ public class powerManage : Behaviour
     /// </summary>
     public void spondSpeed()
     {
-        var c = colletion ??= FindOne<colletion>();
+        var c = colletion;
         if (special == null || c == null || special.speed || special.setspeed || c.getspondSpeed() <= 0) return;
         special.speed = true;
         c.removeSpondspeed(1);

@@ -115,7 +115,6 @@ public class powerPanel : Behaviour
 
     private void sell(int gem, Action<colletion> addCharge)
     {
-        colletion ??= FindOne<colletion>();
         string result = Failed;
         // a negative price would pay the player for a charge
         if (colletion != null && gem >= 0 && colletion.getGems() >= gem)

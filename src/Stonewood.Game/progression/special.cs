@@ -65,7 +65,7 @@ public class special : Behaviour
     /// </summary>
     public void speedUp(float c)
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (store == null || isSpeed || !(c <= store.getCoin()) || c < 0) return;
         play("levelup");
         store.removeCoin(c);
@@ -80,7 +80,7 @@ public class special : Behaviour
 
     private void drop(float c, SceneObject? icon, Action<colletion> give)
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (store == null || !(c <= store.getCoin()) || c < 0) return;
         animator?.SetTrigger("add");
         fruit?.SetActive(icon == fruit);
@@ -93,7 +93,7 @@ public class special : Behaviour
     /// <summary>Coins for gems. A size outside the pack table is refused (it would buy nothing).</summary>
     public void addCoin(int c)
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         int coins = packCoins(c);
         if (store == null || coins == 0 || store.getGems() < c)
         {
@@ -108,7 +108,7 @@ public class special : Behaviour
     /// <summary>Shows a troop's training card for the rest of the level. Only the three prices of the table unlock (and are charged).</summary>
     public void unlock(int gems)
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         (SceneObject? on, SceneObject? off) = gems switch
         {
             20 => (archer, archer1),
@@ -134,7 +134,7 @@ public class special : Behaviour
     /// </summary>
     public void speedSpond(int c)
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (setspeed || store == null || c < 0 || c > store.getCoin()) return;
         store.removeCoin(c);
         if (!multipleyer) setWaits(0.5f);

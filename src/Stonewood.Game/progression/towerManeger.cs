@@ -74,7 +74,7 @@ public class towerManeger : Behaviour
     /// <summary>Raises the tower a level for coins. The opposing tower of a dual battle never saves.</summary>
     public void upgrade()
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (isdual || store == null || store.getCoin() < coin) return;
         store.removeCoin(coin);
         level += 1;

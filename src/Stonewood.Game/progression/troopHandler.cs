@@ -92,7 +92,7 @@ public class troopHandler : Behaviour
 
     public void levelUp()
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (store == null || store.getCoin() < coin) return;
         store.removeCoin(coin);
         var prefs = Runtime.Prefs;
@@ -105,7 +105,7 @@ public class troopHandler : Behaviour
 
     public void unlockTroop()
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (store == null || store.getGems() < gem) return;
         store.removeGems(gem);
         Runtime.Prefs.SetInt(troopname, 1);

@@ -81,7 +81,7 @@ public class upgrade : Behaviour
     /// <summary>Spends one point on the selected stat; with no stat selected nothing is spent.</summary>
     public void upgradeType()
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (store == null || store.getUpgrade() <= 0) return;
         if (isStat(upType))
         {

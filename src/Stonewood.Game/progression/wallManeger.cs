@@ -61,7 +61,7 @@ public class wallManeger : Behaviour
 
     public void upgrade()
     {
-        var store = colletion ??= FindOne<colletion>();
+        var store = colletion;
         if (store == null || store.getCoin() < coin) return;
         store.removeCoin(coin);
         level += 1;

@@ -110,7 +110,6 @@ public partial class wheelSpin : Behaviour
         var prize = Sectors[sector(i)];
         coin = prize.Coins;
         gems = prize.Gems;
-        colletion ??= FindOne<colletion>();
         if (coin != 0) colletion?.addCoin(coin);
         if (gems != 0) colletion?.addGems(gems);
         succuss?.SetActive(true);

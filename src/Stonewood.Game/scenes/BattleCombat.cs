@@ -447,6 +447,9 @@ public static partial class BattleCombat
         notice.Owner.Get<UiRect>()!.Set(560, 230, 800, 110);
         notice.Owner.Get<UiRect>()!.Layer = NoticeLayer;
         if (!duel) notice.Owner.Add<waveNotice>(w => { w.spondenemy = refs.spondenemy; w.message = notice; });
+        // the boost bar and the locked cards, built before it, speak through it
+        if (refs.boosts != null) refs.boosts.notice = notice;
+        foreach (var l in refs.lockedCards) l.notice = notice;
 
         menuRoot.Add<outcomePanels>(o =>
         {

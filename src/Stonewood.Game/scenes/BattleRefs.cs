@@ -54,6 +54,9 @@ public sealed class BattleRefs
     public UiButton? retreat, defend, attack;
     /// <summary>The game-speed button (a level's only), the boost bar and the offers button, where the battle has them.</summary>
     public SceneObject? speedButton, boostBar, offersButton;
+    /// <summary>The boost bar's manager and the locked troops' cards, which speak through the battle's notice once it is built.</summary>
+    public powerManage? boosts;
+    public List<lockedCard> lockedCards = new();
     /// <summary>The goal line of the battle.</summary>
     public SceneObject? goal;
     /// <summary>The panel shown while the player leads a unit, and its stick.</summary>

@@ -74,7 +74,7 @@ public static partial class BattleScene
             }));
             var store = refs.store;
             locked.Add<priceTag>(t => { t.text = price; t.canPay = () => store.getGems() >= cost; });
-            locked.Add<lockedCard>(l => { l.troops = kind.Plural; l.gems = cost; });
+            refs.lockedCards.Add(locked.Add<lockedCard>(l => { l.troops = kind.Plural; l.gems = cost; }));
             if (kind == Tuning.Archer) { s.archer = press; s.archer1 = locked; }
             else if (kind == Tuning.Spear) { s.sprea = press; s.sprea1 = locked; }
             else { s.cat = press; s.cat1 = locked; }
@@ -96,7 +96,7 @@ public static partial class BattleScene
         var sp = refs.spawners;
         var bar = UiKit.Group(rt, refs.hud, "boostBar", UiKit.CanvasW - 8 * (size + gap) - 8, 104, 8 * (size + gap), size);
         refs.boostBar = bar;
-        var m = bar.Add<powerManage>(x =>
+        var m = refs.boosts = bar.Add<powerManage>(x =>
         {
             var d = refs.dispatcher;
             x.Farmersp = d.spawnerOf(Tuning.Farmer); x.Treeesp = d.spawnerOf(Tuning.TreeCutter); x.Minesp = d.spawnerOf(Tuning.Miner);

@@ -22,7 +22,6 @@ public class lockedCard : Behaviour
     {
         audioManage.instance?.play("error");
         shakeLeft = ShakeSeconds;
-        notice ??= Runtime.FindObject("waveNotice")?.Get<Message>();
         notice?.setMessage(line(troops, gems));
     }
 

@@ -103,6 +103,7 @@ public class spond : Behaviour
         ready = true;
         staticwait = wait;
         setValues();
+        spondenemy ??= FindOne<spondenemy>();
         if (isFightter) { if (workers?.Get<fighter>() is { } f) rate = f.fightRate; }
         else if (worker(workers) is { } w) rate = w.rate;
         move = workers?.Get<movement>()?.step ?? 1;
@@ -215,7 +216,6 @@ public class spond : Behaviour
         showPrice(foodtext, food);
         showPrice(stonetext, stone);
         if (waittext != null) waittext.Text = waitLabel(wait);
-        spondenemy ??= FindOne<spondenemy>();
     }
 
     /// <summary>What the points spent on an upgrade-panel row have added (never less than nothing).</summary>
