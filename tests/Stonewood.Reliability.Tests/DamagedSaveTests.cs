@@ -65,9 +65,32 @@ public sealed class DamagedSaveTests : IDisposable
         if (message.Length > 0)
         {
             Assert.Contains(message, game.Errors);
-            Assert.Single(Directory.GetFiles(folder.Path, "progress.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+            Assert.Single(Directory.GetFiles(folder.Path, "progress.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         }
         Assert.Equal("ok", SaveFile.Integrity(Save));
-        Suite.Report(Suite.Figure($"| damaged save: {damage} | 1 start | game ran, printed \"{progress}\"{(message.Length > 0 ? $", said \"{message}\", kept the old file" : "")} | faults 0, values lost: 0 |"));
+        var file = SaveFile.Values(Save);
+        string values = "";
+        if (message == "carried into a new file")
+        {
+            // the three values of the old file, read back from the new one
+            int lost = new[] { ("level", "7"), ("coin", "1845"), ("gems", "3") }.Count(kv => file.GetValueOrDefault(kv.Item1) != kv.Item2);
+            Assert.Equal(0, lost);
+            values = Suite.Figure($", values lost: {lost} of 3");
+        }
+        if (damage == "absurd values")
+        {
+            // gems read at the integer limit: a level won pays more, and the count stays at the limit, in the file too
+            var (won, level) = Game.RunToEnd("--levels", "1-1", "--data-dir", folder.Path, "--verbose");
+            Assert.True(won == 0, level.Errors);
+            int paid = level.Lines.Count(l => l.StartsWith("saved gems ", StringComparison.Ordinal));
+            Assert.True(paid > 0, "the level paid no gem: the case checked nothing");
+            // the next start reads what the file holds
+            var (next, again) = Game.RunToEnd("--headless", "--frames", "10", "--data-dir", folder.Path);
+            Assert.True(next == 0, again.Errors);
+            var gems = again.Lines.Single(l => l.StartsWith("headless: progress", StringComparison.Ordinal)).Split("gems ")[1];
+            Assert.Equal("2147483647", gems);
+            values = Suite.Figure($"; then level 1 won ({paid} gem payment), and the next start read gems {gems}");
+        }
+        Suite.Report(Suite.Figure($"| damaged save: {damage} | 1 start | game ran, printed \"{progress}\"{(message.Length > 0 ? $", said \"{message}\", kept the old file" : "")}{values} | faults 0 |"));
     }
 }

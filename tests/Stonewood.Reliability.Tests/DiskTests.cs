@@ -21,7 +21,7 @@ public sealed class DiskTests
         Assert.True(code == 0, game.Errors);
         Assert.Contains("headless: progress level 5, coin 1845, gems 2", game.Lines);
         Assert.Contains("Progress cannot be saved: the save file or its folder is read-only", game.Errors);
-        Suite.Report("| read-only mount, clean save (no -wal/-shm) | 1 start | loaded level 5, coin 1845; said it cannot be saved | faults 0, values lost: 0 |");
+        Suite.Report("| read-only mount, clean save (no -wal/-shm) | 1 start | loaded level 5, coin 1845, gems 2; said it cannot be saved | faults 0 |");
     }
 
     [SkippableFact]
@@ -37,7 +37,7 @@ public sealed class DiskTests
         Assert.True(code == 0, game.Errors);
         Assert.Contains("headless: progress level 5, coin 1845, gems 2", game.Lines);
         Assert.Contains("Progress cannot be saved: the save file or its folder is read-only", game.Errors);
-        Suite.Report("| read-only mount, save with its log and no -shm | 1 start | loaded level 5, coin 1845; said it cannot be saved | faults 0 |");
+        Suite.Report("| read-only mount, save with its log and no -shm | 1 start | loaded level 5, coin 1845, gems 2 (from the log); said it cannot be saved | faults 0 |");
     }
 
     [SkippableFact]
@@ -72,8 +72,9 @@ public sealed class DiskTests
     {
         using var disk = new SmallDisk(sizeKb);
         int rounds = Suite.Runs(quick: 1, full: 5);
-        int saved = 0, unsaved = 0;
+        int saved = 0, unsaved = 0, lost = 0;
         long largestLog = 0;
+        var faults = new List<string>();
         for (int round = 0; round < rounds; round++)
         {
             using var game = Game.Start("--levels", "1-2000", "--data-dir", disk.Path, "--verbose", "--seed", (round + 1).ToString());
@@ -89,11 +90,13 @@ public sealed class DiskTests
             unsaved += game.Count("unsaved ");
 
             Assert.Equal("ok", SaveFile.Integrity(disk.File("progress.db")));
-            var file = SaveFile.Values(disk.File("progress.db"));
-            var lost = game.SavedValues().Where(kv => file.GetValueOrDefault(kv.Key) != kv.Value).Select(kv => kv.Key).ToList();
-            Assert.True(lost.Count <= 1, "lost: " + string.Join(", ", lost));
+            // every reported write, and the one in flight only when the file holds its newer value
+            var missing = game.Lost(SaveFile.Values(disk.File("progress.db")), out _);
+            lost += missing.Count;
+            if (missing.Count > 0) faults.Add($"round {round}: lost " + string.Join(", ", missing));
         }
-        Suite.Report(Suite.Figure($"| {sizeKb} KB disk while playing | {rounds} runs | {saved} writes saved, {unsaved} held in memory with the message shown; largest log {largestLog / 1024} KB | faults 0, values lost: 0 |"));
+        Suite.Report(Suite.Figure($"| {sizeKb} KB disk while playing | {rounds} runs | {saved} writes saved, {unsaved} held in memory with the message shown; largest log {largestLog / 1024} KB | faults {faults.Count}, values lost: {lost} |"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         // with the default checkpointing the log grew to 4 MB and every write failed on these disks
         Assert.True(saved > 0);
         Assert.True(unsaved == 0 || sizeKb != "512", $"{unsaved} writes failed on a {sizeKb} KB disk");

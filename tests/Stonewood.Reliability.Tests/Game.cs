@@ -72,17 +72,61 @@ sealed class Game : IDisposable
         process.WaitForExit();
     }
 
-    /// <summary>The last value each key was saved with, from the "saved KEY VALUE" lines.</summary>
-    public Dictionary<string, string> SavedValues()
+    /// <summary>
+    /// What the file must hold, from the --verbose write lines: the last value of every key as of
+    /// the last write reported "saved" (a write reported saved means everything in memory is in
+    /// the file, so values held in memory before it, "unsaved", count too); and the one write that
+    /// may have been in flight when the game was killed: begun ("writing") but never reported.
+    /// </summary>
+    public (Dictionary<string, string> Saved, (string Key, string Value)? InFlight) Expected()
     {
-        var last = new Dictionary<string, string>(StringComparer.Ordinal);
+        var saved = new Dictionary<string, string>(StringComparer.Ordinal);
+        var held = new Dictionary<string, string>(StringComparer.Ordinal);
+        (string, string)? writing = null;
         foreach (var line in Lines)
         {
-            if (!line.StartsWith("saved ", StringComparison.Ordinal)) continue;
             var parts = line.Split(' ', 3);
-            if (parts.Length == 3) last[parts[1]] = parts[2];
+            if (parts.Length != 3) continue;
+            switch (parts[0])
+            {
+                case "writing":
+                    writing = (parts[1], parts[2]);
+                    break;
+                case "unsaved":
+                    held[parts[1]] = parts[2];
+                    writing = null;
+                    break;
+                case "saved":
+                    foreach (var (k, v) in held) saved[k] = v;
+                    held.Clear();
+                    saved[parts[1]] = parts[2];
+                    writing = null;
+                    break;
+            }
         }
-        return last;
+        return (saved, writing);
+    }
+
+    /// <summary>The last value each key was saved with (see <see cref="Expected"/>).</summary>
+    public Dictionary<string, string> SavedValues() => Expected().Saved;
+
+    /// <summary>
+    /// The saved values the file does not hold. A key whose file value differs is not lost only when
+    /// it is the key of the write in flight and the file holds that newer value.
+    /// </summary>
+    public List<string> Lost(Dictionary<string, string> file, out bool inFlightInFile)
+    {
+        var (saved, writing) = Expected();
+        inFlightInFile = writing is { } w0 && file.GetValueOrDefault(w0.Key) == w0.Value && saved.GetValueOrDefault(w0.Key) != w0.Value;
+        var lost = new List<string>();
+        foreach (var (key, value) in saved)
+        {
+            var inFile = file.GetValueOrDefault(key);
+            if (inFile == value) continue;
+            if (writing is { } w && w.Key == key && inFile == w.Value) continue;
+            lost.Add($"{key}={value} (file {inFile ?? "none"})");
+        }
+        return lost;
     }
 
     public void Dispose()

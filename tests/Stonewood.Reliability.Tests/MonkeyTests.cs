@@ -13,6 +13,8 @@ namespace Stonewood.Reliability.Tests;
 /// every step the economy must hold: no stock, coin, gem, point or charge below 0 or not finite,
 /// the population inside 0..50, the saved wallet never below 0, and no behaviour error. A failing
 /// run is shrunk by CsCheck to the few steps that still fail, and printed with its seed.
+/// Every play runs on the real store (SqlitePrefs on a fresh file): after it, the store must have
+/// no problem to tell, and the file, closed and read back, holds the last value of every write.
 /// </summary>
 public sealed class MonkeyTests
 {
@@ -41,22 +43,32 @@ public sealed class MonkeyTests
     public void Random_play_over_every_scene_keeps_the_economy_sound()
     {
         int plays = Suite.Runs(quick: 30, full: 400);
-        long frames = 0, moves = 0;
+        long frames = 0, moves = 0, writes = 0, keys = 0;
         var scenes = new HashSet<int>();
         OnePlay.Sample(play =>
         {
-            var (f, m) = Play(play.Seed, play.Moves, scenes);
+            using var folder = new TempFolder();
+            var file = folder.File("progress.db");
+            var recorded = new Recorder(new SqlitePrefs(file));
+            var (f, m) = Play(play.Seed, play.Moves, scenes, recorded);
+            if (recorded.Store.Problem is { } problem) throw new Exception("the store has a problem to tell: " + problem);
+            recorded.Store.Dispose();
+            // the real file, closed and read back, holds the last value of every write
+            var inFile = SaveFile.Values(file);
+            foreach (var (key, value) in recorded.Last)
+                if (inFile.GetValueOrDefault(key) != value) throw new Exception($"the file holds {key}={inFile.GetValueOrDefault(key, "none")}, the game wrote {value}");
             Interlocked.Add(ref frames, f);
             Interlocked.Add(ref moves, m);
+            Interlocked.Add(ref writes, recorded.Writes);
+            Interlocked.Add(ref keys, recorded.Last.Count);
         }, iter: plays, threads: 1, print: p => $"seed {p.Seed}: " + string.Join("; ", p.Moves.Select(m => m.ToString())));
-        Suite.Report(Suite.Figure($"| monkey over every scene (CsCheck) | {plays} plays, {moves} moves, {frames} frames | scenes visited: {string.Join(", ", scenes.Order())}; invariants checked after every move | faults 0 |"));
+        Suite.Report(Suite.Figure($"| monkey over every scene (CsCheck), on the real SQLite file | {plays} plays, {moves} moves, {frames} frames, {writes} writes | scenes visited: {string.Join(", ", scenes.Order())}; invariants checked after every move; {keys} keys read back from the closed files, all as written | faults 0 |"));
         foreach (var index in new[] { StonewoodGame.StartupScene, StonewoodGame.MenuScene, StonewoodGame.BattleScene, StonewoodGame.DuelScene })
             Assert.True(scenes.Contains(index), $"scene {index} never visited (visited {string.Join(", ", scenes.Order())})");
     }
 
-    static (long Frames, int Moves) Play(int seed, Move[] moves, HashSet<int> scenes)
+    static (long Frames, int Moves) Play(int seed, Move[] moves, HashSet<int> scenes, IPrefs prefs)
     {
-        var prefs = new MemoryPrefs();
         prefs.SetInt("coin", 500);
         prefs.SetInt("gems", 20);
         prefs.SetInt("upgrade", 5);
@@ -106,7 +118,7 @@ public sealed class MonkeyTests
         rt.UiSystem.DrawOrder.Select(r => r.Owner.Get<UiButton>()).OfType<UiButton>()
             .Where(b => b.Interactable && b.IsActiveAndEnabled).ToList();
 
-    static void CheckEconomy(Runtime rt, MemoryPrefs prefs, Move after)
+    static void CheckEconomy(Runtime rt, IPrefs prefs, Move after)
     {
         if (rt.Errors.Count > 0) throw new Exception($"after {after}: behaviour error {rt.Errors[0]}");
         foreach (var store in rt.FindAll<colletion>())
@@ -124,5 +136,26 @@ public sealed class MonkeyTests
         }
         foreach (var key in new[] { "coin", "gems", "upgrade" })
             if (prefs.GetInt(key) < 0) throw new Exception($"after {after}: saved {key} is {prefs.GetInt(key)}");
+    }
+
+    /// <summary>The real store, with the last value of every write kept as the file would show it.</summary>
+    sealed class Recorder(SqlitePrefs store) : IPrefs
+    {
+        public SqlitePrefs Store { get; } = store;
+        public Dictionary<string, string> Last { get; } = new(StringComparer.Ordinal);
+        public int Writes { get; private set; }
+        public string? Problem => Store.Problem;
+        public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+        public void SetInt(string key, int value) { Store.SetInt(key, value); Keep(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        public void SetFloat(string key, float value) { Store.SetFloat(key, value); Keep(key, float.IsNaN(value) ? "NaN" : value.ToString("R", System.Globalization.CultureInfo.InvariantCulture)); }
+        public void SetString(string key, string value) { Store.SetString(key, value); Keep(key, value); }
+
+        void Keep(string key, string value)
+        {
+            Last[key] = value;
+            Writes++;
+        }
     }
 }

@@ -4,9 +4,10 @@ using Stonewood.Engine.Storage;
 namespace Stonewood.Desktop.Host;
 
 /// <summary>
-/// Saved progress that prints every write once it has returned ("saved coin 1850"), or
-/// "unsaved coin 1850" when it is held in memory only (the store could not write it). A kill soak reads these lines
-/// to know which writes the file must hold.
+/// Saved progress that prints every write as it begins ("writing coin 1850") and once it has
+/// returned ("saved coin 1850"), or "unsaved coin 1850" when it is held in memory only (the store
+/// could not write it). A kill soak reads these lines to know which writes the file must hold, and
+/// which one write may have been in flight when the kill came.
 /// </summary>
 public sealed class WriteEcho : IPrefs
 {
@@ -26,21 +27,33 @@ public sealed class WriteEcho : IPrefs
 
     public void SetInt(string key, int value)
     {
+        var shown = value.ToString(CultureInfo.InvariantCulture);
+        Begin(key, shown);
         inner.SetInt(key, value);
-        Echo(key, value.ToString(CultureInfo.InvariantCulture));
+        Echo(key, shown);
     }
 
     public void SetFloat(string key, float value)
     {
+        var shown = value.ToString("R", CultureInfo.InvariantCulture);
+        Begin(key, shown);
         inner.SetFloat(key, value);
-        Echo(key, value.ToString("R", CultureInfo.InvariantCulture));
+        Echo(key, shown);
     }
 
     public void SetString(string key, string value)
     {
-        inner.SetString(key, value);
         // one line a write: a line break inside a value is shown escaped
-        Echo(key, value.Replace("\\", "\\\\").Replace("\n", "\\n"));
+        var shown = value.Replace("\\", "\\\\").Replace("\n", "\\n");
+        Begin(key, shown);
+        inner.SetString(key, value);
+        Echo(key, shown);
+    }
+
+    void Begin(string key, string value)
+    {
+        output.WriteLine($"writing {key} {value}");
+        output.Flush();
     }
 
     void Echo(string key, string value)
