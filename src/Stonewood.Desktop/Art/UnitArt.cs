@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tuning = Stonewood.Game.Tuning;
 using EColor = Stonewood.Engine.Color;
 using static Stonewood.Desktop.Art.ArtKit;
 
@@ -28,27 +29,27 @@ public static partial class UnitArt
 
     public static void Register(Pictures p)
     {
-        p.Sprite("unit.farmer", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Farmer));
-        p.Sprite("unit.treecutter", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Cutter));
-        p.Sprite("unit.miner", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Miner));
-        p.Sprite("unit.sword", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Sword));
-        p.Sprite("unit.archer", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Archer));
-        p.Sprite("unit.spear", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Spear));
+        p.Sprite(Tuning.Farmer.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Farmer));
+        p.Sprite(Tuning.TreeCutter.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Cutter));
+        p.Sprite(Tuning.Miner.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Miner));
+        p.Sprite(Tuning.Sword.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Sword));
+        p.Sprite(Tuning.Archer.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Archer));
+        p.Sprite(Tuning.Spear.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Spear));
         p.Sprite("unit.guard", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Guard));
-        p.Sprite("unit.giant", Giant);
+        p.Sprite(Tuning.Giant.Sprite, Giant);
         p.Sprite("site.tree", Tree);
         p.Sprite("site.rock", Rock);
         p.Sprite("site.field", Field);
         p.Sprite("base.home", Home);
         p.Sprite("base.wall", Wall);
 
-        p.Icon("icon.unit.farmer", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Farmer, EColor.Hex("#8fcf57")));
-        p.Icon("icon.unit.treecutter", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Cutter, EColor.Hex("#6fae5a")));
-        p.Icon("icon.unit.miner", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Miner, EColor.Hex("#a8a29a")));
-        p.Icon("icon.unit.sword", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Sword, EColor.Hex("#e07a5f")));
-        p.Icon("icon.unit.archer", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Archer, EColor.Hex("#9ccf7a")));
-        p.Icon("icon.unit.spear", (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
-        p.Icon("icon.unit.giant", GiantPortrait);
+        p.Icon(Tuning.Farmer.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Farmer, EColor.Hex("#8fcf57")));
+        p.Icon(Tuning.TreeCutter.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Cutter, EColor.Hex("#6fae5a")));
+        p.Icon(Tuning.Miner.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Miner, EColor.Hex("#a8a29a")));
+        p.Icon(Tuning.Sword.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Sword, EColor.Hex("#e07a5f")));
+        p.Icon(Tuning.Archer.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Archer, EColor.Hex("#9ccf7a")));
+        p.Icon(Tuning.Spear.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
+        p.Icon(Tuning.Giant.Portrait, GiantPortrait);
         RegisterSkins(p);
     }
 

@@ -1,3 +1,4 @@
+using Tuning = Stonewood.Game.Tuning;
 using System.Numerics;
 using Stonewood.Engine;
 using Stonewood.Engine.Animation;
@@ -15,15 +16,14 @@ namespace Stonewood.Desktop.Dev;
 public static class Gallery
 {
     public static readonly string[] UnitKeys =
-        { "unit.farmer", "unit.treecutter", "unit.miner", "unit.sword", "unit.archer", "unit.spear", "unit.giant", "enemy.melee", "enemy.archer" };
+        Tuning.Kinds.Select(k => k.Sprite).Concat(new[] { "enemy.melee", "enemy.archer" }).ToArray();
     public static readonly string[] BuildingKeys = { "base.home", "base.wall", "base.tower", "site.tree", "site.rock", "site.field", "base.enemy" };
     public static readonly string[] EffectKeys = { "proj.arrow", "proj.boulder", "fx.hit", "fx.dust", "fx.splash", "bar.health" };
-    public static readonly string[] IconKeys =
+    public static readonly string[] IconKeys = new[]
     {
         "icon.wood", "icon.stone", "icon.food", "icon.coin", "icon.gem", "icon.upgrade", "icon.people", "icon.music", "icon.nomusic",
         "icon.sound", "icon.nosound", "icon.pause", "icon.play", "icon.retreat", "icon.attack", "icon.cancel", "icon.speed",
-        "icon.unit.farmer", "icon.unit.treecutter", "icon.unit.miner", "icon.unit.sword", "icon.unit.archer", "icon.unit.spear", "icon.unit.giant",
-    };
+    }.Concat(Tuning.Kinds.Select(k => k.Portrait)).ToArray();
 
     public static Runtime CreateRuntime(IPrefs prefs)
     {
@@ -109,7 +109,8 @@ public static class Gallery
         for (int i = 0; i < UnitKeys.Length; i++)
         {
             var ux = -8f + i * 2f;
-            var action = UnitKeys[i] switch { "unit.archer" or "enemy.archer" => "shoot", "unit.farmer" or "unit.treecutter" or "unit.miner" => "work", _ => "attack" };
+            var kind = i < Tuning.Kinds.Length ? Tuning.Kinds[i] : null;
+            var action = kind is { Worker: true } ? "work" : kind is { Ranged: true, Heavy: false } || UnitKeys[i] == "enemy.archer" ? "shoot" : "attack";
             Sprite(rt, null, UnitKeys[i], new Vector3(ux, -2.5f, 0), new Vector2(1, 1), 10, pose: "walk", label: UnitKeys[i]);
             Sprite(rt, null, UnitKeys[i], new Vector3(ux, -3.7f, 0), new Vector2(1, 1), 20, pose: action, faceRight: true, label: action);
         }

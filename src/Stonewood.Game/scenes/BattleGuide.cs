@@ -171,7 +171,7 @@ public static class BattleGuide
         for (int i = 0; i < StripSlots; i++)
         {
             float x = 112 + i * slot;
-            var frame = UiKit.Icon(rt, strip, "slot" + i, x, 8, 68, 68, "icon.unit.farmer");
+            var frame = UiKit.Icon(rt, strip, "slot" + i, x, 8, 68, 68, Tuning.Farmer.Portrait);
             portraits[i] = frame;
             if (i == 0)
             {

@@ -13,7 +13,7 @@ public sealed class BattleRefs
     public BattleSide side = BattleSide.Player;
     public colletion store = null!;
     public spondAll dispatcher = null!;
-    /// <summary>The seven spawners in the order of the unit codes ("f", "t", "m", "s", "a", "sp", "c").</summary>
+    /// <summary>The seven spawners in the order of <see cref="Tuning.Kinds"/>.</summary>
     public spond[] spawners = Array.Empty<spond>();
     public spondenemy spondenemy = null!;
     public SceneObject home = null!;

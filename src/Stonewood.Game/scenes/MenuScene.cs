@@ -134,10 +134,10 @@ public static class MenuScene
         Sprite(rt, root, "bush1", "scenery.bush", 2.6f, -1.3f, 1.4f, 0.9f, 3);
         Sprite(rt, root, "bush2", "scenery.bush", -8.9f, -1.5f, 1.2f, 0.8f, 3);
         // they walk the near edge of the path, below the menu's buttons
-        Walker(rt, root, "treecutter", "unit.treecutter", -4.6f, 5.6f, -3.55f, 1.3f);
-        Walker(rt, root, "miner", "unit.miner", -5.2f, -3.0f, -3.8f, 0.9f);
-        Walker(rt, root, "farmer", "unit.farmer", -4.0f, 2.6f, -4.05f, 1.0f);
-        Walker(rt, root, "sword", "unit.sword", 4.2f, 8.6f, -3.9f, 0.7f);
+        Walker(rt, root, "treecutter", Tuning.TreeCutter.Sprite, -4.6f, 5.6f, -3.55f, 1.3f);
+        Walker(rt, root, "miner", Tuning.Miner.Sprite, -5.2f, -3.0f, -3.8f, 0.9f);
+        Walker(rt, root, "farmer", Tuning.Farmer.Sprite, -4.0f, 2.6f, -4.05f, 1.0f);
+        Walker(rt, root, "sword", Tuning.Sword.Sprite, 4.2f, 8.6f, -3.9f, 0.7f);
     }
 
     private static void Sprite(Runtime rt, SceneObject parent, string name, string key, float x, float y, float w, float h, int order)

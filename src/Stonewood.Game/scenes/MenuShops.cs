@@ -43,7 +43,7 @@ public static class MenuShops
         Entry("boostsButton", 40, "BOOSTS", "icon.speed", UiKit.Style.Blue, s.boosts);
         Entry("upgradesButton", 350, "UPGRADES", "icon.upgrade", UiKit.Style.Gold, s.upgrades);
         // the spearman's and the giant's cards count the upgrade points spent since they were shown
-        Entry("armyButton", 660, "ARMY", "icon.unit.sword", UiKit.Style.Red, s.army)
+        Entry("armyButton", 660, "ARMY", Tuning.Sword.Portrait, UiKit.Style.Red, s.army)
             .OnClick(() => { foreach (var card in s.troops) card.setLevel(); });
         return s;
     }
@@ -171,37 +171,38 @@ public static class MenuShops
 
     // ---------------------------------------------------------------- the upgrade panel
 
+    /// <summary>A row of the upgrade panel; a kind's row shows the kind's portrait.</summary>
     private sealed record Stat(upgrade.type Type, string Icon, string Name, string Detail);
 
     private static readonly (string Group, Stat[] Stats)[] StatGroups =
     {
         ("SOLDIERS", new Stat[]
         {
-            new(upgrade.type.swordDamage, "icon.unit.sword", "Sword damage", "Swordsmen hit 5 harder per point."),
-            new(upgrade.type.swordHealth, "icon.unit.sword", "Sword health", "Swordsmen get 10 more hit points per point."),
-            new(upgrade.type.archerDamage, "icon.unit.archer", "Archer damage", "Archers' arrows hit 5 harder per point."),
-            new(upgrade.type.archerHealth, "icon.unit.archer", "Archer health", "Archers get 10 more hit points per point."),
-            new(upgrade.type.spreaDamage, "icon.unit.spear", "Spear damage", "Spearmen hit 5 harder per point."),
-            new(upgrade.type.spreaHealth, "icon.unit.spear", "Spear health", "Spearmen get 10 more hit points per point."),
-            new(upgrade.type.catDamage, "icon.unit.giant", "Giant damage", "Giants' boulders hit 5 harder per point."),
-            new(upgrade.type.catHealth, "icon.unit.giant", "Giant health", "Giants get 20 more hit points per point."),
+            new(upgrade.type.swordDamage, Tuning.Sword.Portrait, "Sword damage", "Swordsmen hit 5 harder per point."),
+            new(upgrade.type.swordHealth, Tuning.Sword.Portrait, "Sword health", "Swordsmen get 10 more hit points per point."),
+            new(upgrade.type.archerDamage, Tuning.Archer.Portrait, "Archer damage", "Archers' arrows hit 5 harder per point."),
+            new(upgrade.type.archerHealth, Tuning.Archer.Portrait, "Archer health", "Archers get 10 more hit points per point."),
+            new(upgrade.type.spreaDamage, Tuning.Spear.Portrait, "Spear damage", "Spearmen hit 5 harder per point."),
+            new(upgrade.type.spreaHealth, Tuning.Spear.Portrait, "Spear health", "Spearmen get 10 more hit points per point."),
+            new(upgrade.type.catDamage, Tuning.Giant.Portrait, "Giant damage", "Giants' boulders hit 5 harder per point."),
+            new(upgrade.type.catHealth, Tuning.Giant.Portrait, "Giant health", "Giants get 20 more hit points per point."),
         }),
         ("WORKERS", new Stat[]
         {
-            new(upgrade.type.farmerHealth, "icon.unit.farmer", "Farmer health", "Farmers get 10 more hit points per point."),
-            new(upgrade.type.farmerBag, "icon.unit.farmer", "Farmer bag", "Farmers carry 50 more food per trip."),
-            new(upgrade.type.farmerMine, "icon.unit.farmer", "Farmer speed", "Farmers harvest a third faster per point."),
-            new(upgrade.type.treeHealth, "icon.unit.treecutter", "Cutter health", "Tree cutters get 10 more hit points per point."),
-            new(upgrade.type.treeBag, "icon.unit.treecutter", "Cutter bag", "Tree cutters carry 50 more wood per trip."),
-            new(upgrade.type.treeMine, "icon.unit.treecutter", "Cutter speed", "Tree cutters chop a third faster per point."),
-            new(upgrade.type.minerHealth, "icon.unit.miner", "Miner health", "Miners get 10 more hit points per point."),
-            new(upgrade.type.minerBag, "icon.unit.miner", "Miner bag", "Miners carry 50 more stone per trip."),
-            new(upgrade.type.minerMine, "icon.unit.miner", "Miner speed", "Miners dig a third faster per point."),
+            new(upgrade.type.farmerHealth, Tuning.Farmer.Portrait, "Farmer health", "Farmers get 10 more hit points per point."),
+            new(upgrade.type.farmerBag, Tuning.Farmer.Portrait, "Farmer bag", "Farmers carry 50 more food per trip."),
+            new(upgrade.type.farmerMine, Tuning.Farmer.Portrait, "Farmer speed", "Farmers harvest a third faster per point."),
+            new(upgrade.type.treeHealth, Tuning.TreeCutter.Portrait, "Cutter health", "Tree cutters get 10 more hit points per point."),
+            new(upgrade.type.treeBag, Tuning.TreeCutter.Portrait, "Cutter bag", "Tree cutters carry 50 more wood per trip."),
+            new(upgrade.type.treeMine, Tuning.TreeCutter.Portrait, "Cutter speed", "Tree cutters chop a third faster per point."),
+            new(upgrade.type.minerHealth, Tuning.Miner.Portrait, "Miner health", "Miners get 10 more hit points per point."),
+            new(upgrade.type.minerBag, Tuning.Miner.Portrait, "Miner bag", "Miners carry 50 more stone per trip."),
+            new(upgrade.type.minerMine, Tuning.Miner.Portrait, "Miner speed", "Miners dig a third faster per point."),
         }),
         ("HOME", new Stat[]
         {
             new(upgrade.type.homeHealth, "icon.home", "Home health", "The home base gets 500 more hit points per point."),
-            new(upgrade.type.homeDamage, "icon.unit.archer", "Home archers", "The home archers' arrows hit 5 harder per point."),
+            new(upgrade.type.homeDamage, Tuning.Archer.Portrait, "Home archers", "The home archers' arrows hit 5 harder per point."),
         }),
     };
 
@@ -315,7 +316,7 @@ public static class MenuShops
         for (int i = 0; i < posts.Length; i++)
         {
             UiKit.Icon(rt, postRow, "socket" + i, i * 58 + 2, 2, 48, 48, "", UiKit.Palette.Muted.WithAlpha(0.55f)).Corner = 24;
-            posts[i] = UiKit.Icon(rt, postRow, "post" + i, i * 58, 0, 52, 52, "icon.unit.archer").Owner;
+            posts[i] = UiKit.Icon(rt, postRow, "post" + i, i * 58, 0, 52, 52, Tuning.Archer.Portrait).Owner;
         }
         var tInfo = UiKit.Label(rt, tc, "info", 40, 540, 680, 90, "", 32, UiKit.Palette.Ink, outline: false);
         var tBtn = UiKit.Button(rt, tc, "upgradeTower", 180, 640, 400, 120, "", UiKit.Style.Green, Click);

@@ -93,7 +93,7 @@ public partial class videoOverlay : Behaviour
         ground.Add<UiImage>(i => { i.Sprite = ""; i.Color = UiKit.Palette.Leaf; i.Corner = 18; });
         UiKit.Icon(rt, film, "logo", 390, 30, 500, 210, "logo");
         UiKit.Icon(rt, film, "home", 70, 300, 260, 220, "icon.people");
-        var walkerIcon = UiKit.Icon(rt, film, "walker", 60, 380, 150, 150, "icon.unit.treecutter");
+        var walkerIcon = UiKit.Icon(rt, film, "walker", 60, 380, 150, 150, Tuning.TreeCutter.Portrait);
         var coinIcon = UiKit.Icon(rt, film, "coin", 880, 230, 120, 120, "icon.coin");
         var gemIcon = UiKit.Icon(rt, film, "gem", 1040, 230, 120, 120, "icon.gem");
         var caption = UiKit.Label(rt, film, "caption", 0, 560, 1280, 110, Captions[0], 72, UiKit.Palette.Cream);
