@@ -96,11 +96,11 @@ public static class MenuCampaign
         var minute = UiKit.Slider(rt, chip, "minute", 20, 96, 280, 10);
         minute.Min = 0;
         minute.Max = 59;
-        // a minute's payment: "+N" with a coin over the chip, fading in and out
-        var paid = UiKit.Group(rt, chip, "paid", 40, -70, 240, 64);
+        // a minute's payment: "+N" and a coin beside the chip (the bank stands over it), fading in and out
+        var paid = UiKit.Group(rt, chip, "paid", -250, 26, 240, 64);
         var paidAnim = paid.Add<Animator>(a => a.Set = IncomeAnimation);
-        var paidCoin = UiKit.Icon(rt, paid, "coin", 0, 4, 56, 56, "icon.coin", Color.White.WithAlpha(0));
-        var paidTxt = UiKit.Label(rt, paid, "amount", 62, 0, 178, 64, "", 44, UiKit.Palette.Gold.WithAlpha(0), TextAlign.Left);
+        var paidCoin = UiKit.Icon(rt, paid, "coin", 184, 4, 56, 56, "icon.coin", Color.White.WithAlpha(0));
+        var paidTxt = UiKit.Label(rt, paid, "amount", 0, 0, 178, 64, "", 44, UiKit.Palette.Gold.WithAlpha(0), TextAlign.Right);
         paid.Add<fadeByAnimation>(f => { f.animator = paidAnim; f.image = paidCoin; f.text = paidTxt; });
         var made = rt.Create("coinManeger").Add<coinManeger>(c => c.colletion = store);
         // the run's one coin manager (an earlier menu's, when this is not the first) takes this menu's labels
