@@ -76,6 +76,7 @@ public partial class AdsManager : Behaviour
         {
             case RewardedVideo:
                 if (completed) store?.addCoin(VideoCoins);
+                said(completed ? Amount.Plus(VideoCoins) + " coins" : null);
                 break;
             case DoubleCoin:
                 if (!completed) break;
@@ -90,6 +91,7 @@ public partial class AdsManager : Behaviour
                 break;
             case GetGems:
                 if (completed) store?.addGems(1);
+                said(completed ? "+1 gem" : null);
                 break;
             case Upgrade:
                 // with no store in the scene the point goes straight into saved progress, so the
@@ -97,6 +99,7 @@ public partial class AdsManager : Behaviour
                 if (store != null) store.addUpgrade(1);
                 else Runtime.Prefs.SetInt("upgrade", Saturating.Add(Math.Max(0, Runtime.Prefs.GetInt("upgrade", 0)), 1));
                 deactiveBtn.Stamp(Runtime.Prefs, LocalTime.Now(Runtime));
+                said("+1 upgrade point: spend it in UPGRADES");
                 break;
             case Double:
                 live(doubleReward)?.doubleRe();
@@ -104,8 +107,19 @@ public partial class AdsManager : Behaviour
             case Spin:
                 Runtime.Prefs.SetInt("spin", Saturating.Add(Runtime.Prefs.GetInt("spin", 0), 1));
                 live(FindOne<wheelSpin>())?.refresh();
+                said("+1 wheel spin");
                 break;
         }
+    }
+
+    /// <summary>
+    /// Says what a video paid in the scene's notice (the menu's, or a level's), or that a video
+    /// closed early paid nothing (<paramref name="paid"/> null).
+    /// </summary>
+    private void said(string? paid)
+    {
+        var notice = (Runtime.FindObject("notice") ?? Runtime.FindObject("waveNotice"))?.Get<Message>();
+        notice?.setMessage(paid ?? "Closed before the end: no reward");
     }
 
     // a registered object from a scene that has ended is not paid through

@@ -57,10 +57,13 @@ public class AfterBattleTests
         m.Seconds(m.videos.VideoSeconds + 0.3f);
         Assert.Equal(gems + 1, m.gems);
         Assert.Equal(gems + 1, m.store.getGems());
+        // and it says so
+        Assert.Equal("+1 gem", m.rt.FindObject("notice")!.Get<Message>()!.txt!.Text);
         m.Seconds(m.videos.LoadSeconds);
         m.ads.showAd(AdsManager.RewardedVideo);
         m.Seconds(m.videos.VideoSeconds + 0.3f);
         Assert.Equal(coins + AdsManager.VideoCoins, m.coins);
+        Assert.Equal("+500 coins", m.rt.FindObject("notice")!.Get<Message>()!.txt!.Text);
         Assert.Empty(m.rt.Errors);
     }
 
