@@ -73,10 +73,10 @@ public class DuelScreenTests
         string Shown() => notice.txt!.Text;
         for (int i = 0; i < army.Count - 2; i++) army[i].Get<health>()!.removeHealth(1e6f);
         d.Seconds(1);
-        Assert.Equal(armyWarning.line(2), Shown());
+        Assert.Equal("Only 2 units left! The duel is lost if they all fall", Shown());
         army[^2].Get<health>()!.removeHealth(1e6f);
         d.Seconds(1);
-        Assert.Equal(armyWarning.line(1), Shown());
+        Assert.Equal("Your last unit! Train more, or the duel is lost when it falls", Shown());
         Assert.False(d.level.outcomeHanded);
         army[^1].Get<health>()!.removeHealth(1e6f);
         Assert.True(d.rt.StepUntil(() => d.level.isLost, 10f));

@@ -25,7 +25,7 @@ public class OfferTests
         s.speedUp(51);
         Assert.Equal(before, b.rt.Time.Scale);
         s.speedUp(50);
-        Assert.Equal(3 * levelManage.BattleTimeScale, b.rt.Time.Scale);
+        Assert.Equal(4.5f, b.rt.Time.Scale); // three times the battle's 1.5
         Assert.Equal(0, b.store.getCoin());
         b.store.addCoin(50);
         s.speedUp(50);
@@ -38,9 +38,9 @@ public class OfferTests
     /// the offer's card shows it running, not short of money.
     /// </summary>
     [Theory]
-    [InlineData(1f)]
-    [InlineData(2f)]
-    public void Triple_speed_is_faster_than_either_choice_and_a_speed_tap_keeps_it(float chosen)
+    [InlineData(1f, 1.5f)]
+    [InlineData(2f, 3f)]
+    public void Triple_speed_is_faster_than_either_choice_and_a_speed_tap_keeps_it(float chosen, float pace)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("coin", (int)ProgressTuning.FastGame);
@@ -49,14 +49,14 @@ public class OfferTests
         var s = f.rt.FindOne<special>()!;
         var speed = f.rt.FindOne<fastGame>()!;
         float found = f.rt.Time.Scale;
-        Assert.Equal(chosen * levelManage.BattleTimeScale, found);
+        Assert.Equal(pace, found);
         var card = f.rt.FindObject("offer.speed")!;
         Assert.True(f.rt.UiSystem.ClickByName("offersButton"));
         f.rt.Step(BattleRun.Frame);
         Assert.True(f.rt.UiSystem.ClickByName("offer.speed"));
         f.rt.Step(BattleRun.Frame);
         Assert.True(f.rt.Time.Scale > found);
-        Assert.Equal(3 * levelManage.BattleTimeScale, f.rt.Time.Scale);
+        Assert.Equal(4.5f, f.rt.Time.Scale);
         Assert.Equal(0, f.store.getCoin());
         Assert.Equal(("x3", "Speed x3"), (speed.text!.Text, speed.now!.Text));
         var tag = card.Get<priceTag>()!;
@@ -65,11 +65,11 @@ public class OfferTests
 
         Assert.True(f.rt.UiSystem.ClickByName("speedButton"));
         f.rt.Step(BattleRun.Frame);
-        Assert.Equal(3 * levelManage.BattleTimeScale, f.rt.Time.Scale);
+        Assert.Equal(4.5f, f.rt.Time.Scale);
         Assert.Equal(chosen, prefs.GetFloat("speed", 1));
         f.parts.mainMenu.pauseGame();
         f.parts.mainMenu.resumeGame();
-        Assert.Equal(3 * levelManage.BattleTimeScale, f.rt.Time.Scale);
+        Assert.Equal(4.5f, f.rt.Time.Scale);
         f.NoErrors();
     }
 
@@ -163,6 +163,6 @@ public class OfferTests
         s.speedSpond(150);
         Assert.Equal(150, b.store.getCoin());
         b.Seconds(40);
-        Assert.Equal(miner.staticwait * 0.5f, miner.wait);
+        Assert.Equal((3f, 1.5f), (miner.staticwait, miner.wait)); // the miner's 3 s halved
     }
 }

@@ -30,8 +30,8 @@ public class TroopCardTests
         Assert.Equal(4, m.gems);
         Assert.Equal(0, m.prefs.GetInt("spear"));
 
-        archer.unlockTroop();
-        Assert.Equal(4 - archer.gem, m.gems);
+        archer.unlockTroop(); // 3 gems
+        Assert.Equal(1, m.gems);
         Assert.Equal(1, m.prefs.GetInt("archer"));
         Assert.False(archer.lockBtn!.ActiveSelf);
         Assert.True(archer.levelBtn!.ActiveSelf);
@@ -51,16 +51,18 @@ public class TroopCardTests
     {
         var m = new Menu(p => p.SetInt("coin", 10000));
         var sword = m.card(troopHandler.troopType.sword);
-        int p1 = sword.coin;
+        // the swordsman's card: 20 + level² × 10 coins a level; attack 20 + 8, hit points 100 + 60 a level
+        Assert.Equal(30, sword.coin);
         sword.levelUp();
-        int p2 = sword.coin;
+        Assert.Equal(60, sword.coin);
         sword.levelUp();
-        Assert.Equal(10000 - p1 - p2, m.coins);
+        Assert.Equal(10000 - 30 - 60, m.coins);
         Assert.Equal(3, m.prefs.GetInt("swordlevel"));
-        Assert.Equal(sword.innitialAttack + 2 * sword.incAttack, m.prefs.GetInt("swordDamage"));
-        Assert.Equal(sword.innitialHealth + 2 * sword.incHealth, m.prefs.GetInt("swordHealth"));
-        Assert.Equal(troopHandler.priceOf(3, sword.initailcoin, sword.incCoin), sword.coin);
-        Assert.Equal((sword.innitialAttack + 2 * sword.incAttack).ToString(), sword.attackTxt!.Text);
+        Assert.Equal(36, m.prefs.GetInt("swordDamage"));
+        Assert.Equal(220, m.prefs.GetInt("swordHealth"));
+        Assert.Equal(110, sword.coin);
+        Assert.Equal("36", sword.attackTxt!.Text);
+        Assert.Equal("220", sword.HealthTxt!.Text);
     }
 
     [Fact]
