@@ -180,11 +180,12 @@ public class CommandLineTests
     [Fact]
     public void Scripted_taps_and_keys_keep_their_frames()
     {
-        var cl = new CommandLine(new[] { "--tap", "960,540.5@60", "--key=Escape@100", "--tap", "10,20@0" });
+        var cl = new CommandLine(new[] { "--tap", "960,540.5@60", "--key=Escape@100", "--press", "tab.attack@80", "--tap", "10,20@0" });
         Assert.Empty(cl.Problems);
-        Assert.Equal(new (int, System.Numerics.Vector2?, string?)[]
+        Assert.Equal(new (int, System.Numerics.Vector2?, string?, string?)[]
         {
-            (60, new System.Numerics.Vector2(960, 540.5f), null), (100, null, "Escape"), (0, new System.Numerics.Vector2(10, 20), null),
+            (60, new System.Numerics.Vector2(960, 540.5f), null, null), (100, null, "Escape", null), (80, null, null, "tab.attack"),
+            (0, new System.Numerics.Vector2(10, 20), null, null),
         }, cl.Script);
     }
 

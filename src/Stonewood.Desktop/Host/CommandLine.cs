@@ -46,7 +46,8 @@ public sealed class CommandLine
     /// <summary>Developer aid: times the renderer on a heavy scene and prints the frame times.</summary>
     public bool Stress { get; }
     /// <summary>Developer aid for screenshots of other screens: taps and key presses at given frames, in the order given.</summary>
-    public List<(int Frame, Vector2? Tap, string? Key)> Script { get; } = new();
+    /// <summary>Developer aid for screenshots of other screens: taps, key presses and presses of named buttons at given frames, in the order given.</summary>
+    public List<(int Frame, Vector2? Tap, string? Key, string? Press)> Script { get; } = new();
     /// <summary>Bad or missing values and unknown words: the run must not start.</summary>
     public List<string> Problems { get; } = new();
     /// <summary>Options given that do nothing in the chosen mode.</summary>
@@ -78,6 +79,7 @@ public sealed class CommandLine
     readonly Option<int> _seed = new("--seed") { Description = "fixed random seed", HelpName = "N" };
     readonly Option<ClockSetting> _clock = new("--clock") { Description = "the clock this run sees: an offset (+2h, -1d, +90s, +1d12h) or a time it starts from (2027-01-01T00:01:00); else $" + ClockVariable, HelpName = "WHEN" };
     readonly Option<string[]> _tap = new("--tap") { Description = "tap the canvas point at frame F, in the window (repeatable; for screenshots of other screens)", HelpName = "X,Y@F" };
+    readonly Option<string[]> _press = new("--press") { Description = "press the button of the object named NAME (playButton, tab.attack, …) at frame F, in the window (repeatable; steady however the screen is laid out)", HelpName = "NAME@F" };
     readonly Option<string[]> _key = new("--key") { Description = "press a key (Escape, Enter, F11, …) at frame F, in the window (repeatable)", HelpName = "NAME@F" };
     readonly Option<string> _exportIcon = new("--export-icon") { Description = "write the game's icon into DIR (PNGs of 16 to 1024 pixels, an .ico, an .icns) and stop", HelpName = "DIR" };
     readonly Option<bool> _gallery = new("--gallery") { Description = "show every picture the game draws" };
@@ -98,7 +100,7 @@ public sealed class CommandLine
         SetParsers(env);
         var root = new RootCommand("Stonewood: hold the line. With no options the game opens its window (F11 full screen, Esc pauses).");
         foreach (var o in new Option[] { _headless, _screenshot, _window, _windowShot, _frames, _seconds, _dataDir, _scene, _seed, _clock,
-                     _tap, _key, _exportIcon, _gallery, _stress, _levels, _playLevel, _duel, _strategy, _replay, _minutes, _verbose })
+                     _tap, _key, _press, _exportIcon, _gallery, _stress, _levels, _playLevel, _duel, _strategy, _replay, _minutes, _verbose })
             root.Options.Add(o);
         // no @file response files: a value such as "@4" is a value, never a file to read options from
         Result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -205,7 +207,7 @@ public sealed class CommandLine
                 }
                 return DataLocation.ExpandHome(s, env);
             };
-        foreach (var step in new[] { _tap, _key })
+        foreach (var step in new[] { _tap, _key, _press })
         {
             step.Arity = ArgumentArity.OneOrMore; // one value a use (below); the option itself repeats
             step.AllowMultipleArgumentsPerToken = false;
@@ -259,16 +261,17 @@ public sealed class CommandLine
         return (from, to);
     }
 
-    static (int Frame, Vector2? Tap, string? Key)? ScriptStep(string kind, string v)
+    static (int Frame, Vector2? Tap, string? Key, string? Press)? ScriptStep(string kind, string v)
     {
         var at = v.LastIndexOf('@');
         if (at <= 0 || !int.TryParse(v[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0) return null;
         var what = v[..at];
-        if (kind == "--key") return (frame, null, what);
+        if (kind == "--key") return (frame, null, what, null);
+        if (kind == "--press") return (frame, null, null, what);
         var xy = what.Split(',');
         if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
             || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(x) || !float.IsFinite(y)) return null;
-        return (frame, new Vector2(x, y), null);
+        return (frame, new Vector2(x, y), null, null);
     }
 
     // taps and keys run in the order given, so the tokens are walked rather than the two lists read
@@ -278,7 +281,7 @@ public sealed class CommandLine
         foreach (var t in Result.Tokens)
         {
             if (t.Type == TokenType.Option) current = t.Value;
-            else if (t.Type == TokenType.Argument && current is "--tap" or "--key")
+            else if (t.Type == TokenType.Argument && current is "--tap" or "--key" or "--press")
             {
                 if (ScriptStep(current, t.Value) is { } step) Script.Add(step);
                 current = null;
@@ -294,7 +297,7 @@ public sealed class CommandLine
         }
         if (ExportIcon != null)
         {
-            foreach (var o in new Option[] { _headless, _screenshot, _windowShot, _window, _frames, _seconds, _scene, _tap, _key, _gallery, _stress,
+            foreach (var o in new Option[] { _headless, _screenshot, _windowShot, _window, _frames, _seconds, _scene, _tap, _key, _press, _gallery, _stress,
                          _clock, _levels, _playLevel, _duel, _strategy, _replay, _minutes, _dataDir, _seed })
                 Unused(o, "with --export-icon (it writes the icon and stops)");
             return;
@@ -302,7 +305,7 @@ public sealed class CommandLine
         if (Levels != null || Duels != null)
         {
             const string why = "with --levels / --play-level / --duel (they play headless)";
-            foreach (var o in new Option[] { _headless, _screenshot, _windowShot, _window, _frames, _seconds, _scene, _tap, _key, _gallery, _stress, _clock })
+            foreach (var o in new Option[] { _headless, _screenshot, _windowShot, _window, _frames, _seconds, _scene, _tap, _key, _press, _gallery, _stress, _clock })
                 Unused(o, why);
             if (Replay == null) Unused(_minutes, "without --replay");
             return;
@@ -313,7 +316,7 @@ public sealed class CommandLine
         if (Headless)
         {
             const string why = "with --headless (no window)";
-            foreach (var o in new Option[] { _screenshot, _windowShot, _window, _tap, _key, _stress }) Unused(o, why);
+            foreach (var o in new Option[] { _screenshot, _windowShot, _window, _tap, _key, _press, _stress }) Unused(o, why);
         }
         else
         {

@@ -260,17 +260,26 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box, _edges))
             input.AddTouch(t);
 
-        foreach (var (frame, tap, key) in _cl.Script)
+        foreach (var (frame, tap, key, press) in _cl.Script)
         {
             if (frame != _updates) continue;
             if (tap is { } p) input.Tap(p);
             if (key == "F11") ToggleFullScreen(save: true);
             else if (key != null) input.PressKey(key);
+            if (press != null) PressNamed(press);
         }
         _updates++;
 
         // buttons bound to a key (Esc closes or pauses) are pressed before the frame runs
         _rt.UiSystem.PressHotkeys();
+    }
+
+    /// <summary>A scripted press of a named button: the first showing button of an object of that name is clicked; the log says when there is none.</summary>
+    void PressNamed(string name)
+    {
+        foreach (var b in _rt.FindAll<Stonewood.Engine.UI.UiButton>())
+            if (b.IsActiveAndEnabled && b.Interactable && b.Owner.Name == name) { b.Click(); return; }
+        _rt.Log.Write($"press: no button named '{name}' is showing");
     }
 
     int _wheel = int.MinValue, _hwheel = int.MinValue;
