@@ -150,16 +150,11 @@ public sealed class FairPeer : IDisposable
                 {
                     void Paint(ICanvas g, Vector2 at)
                     {
-                        UiArt.CornerHint = img.Corner;
-                        try
-                        {
-                            if (fill == Stonewood.Engine.UI.FillMode.Radial)
-                                g.Pie(at.X + w / 2, at.Y + h / 2, MathF.Sqrt(w * w + h * h) / 2 + 1, 0, amount * MathF.Tau, tint);
-                            else if (painter != null) painter(g, at.X, at.Y, w, h, tint);
-                            else if (img.Corner > 0) g.RoundRect(at.X, at.Y, w, h, img.Corner, tint);
-                            else g.Rect(at.X, at.Y, w, h, tint);
-                        }
-                        finally { UiArt.CornerHint = 0; }
+                        if (fill == Stonewood.Engine.UI.FillMode.Radial)
+                            g.Pie(at.X + w / 2, at.Y + h / 2, MathF.Sqrt(w * w + h * h) / 2 + 1, 0, amount * MathF.Tau, tint);
+                        else if (painter != null) painter(g, at.X, at.Y, w, h, tint, img.Corner);
+                        else if (img.Corner > 0) g.RoundRect(at.X, at.Y, w, h, img.Corner, tint);
+                        else g.Rect(at.X, at.Y, w, h, tint);
                     }
                     var clip = fill == Stonewood.Engine.UI.FillMode.None ? (RectangleF?)null : part;
                     if (Cell(Paint, new Vector2(x, y), clip) is { } cell) Add(cell.Sheet, cell.Src, new XVec2(x, y), cell.Origin, 0);

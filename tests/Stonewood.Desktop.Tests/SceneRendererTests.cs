@@ -16,8 +16,8 @@ public class SceneRendererTests
     {
         var p = new Pictures();
         p.Sprite("test.rec", (ICanvas g, in SpriteContext s) => painted.Add((s.Sprite.Owner.Name, s)));
-        p.Icon("test.icon", (g, x, y, w, h, t) => g.Calls().Add($"icon {t.R:0.##} {t.A:0.##}"));
-        p.Icon("button.gray", (g, x, y, w, h, t) => g.Calls().Add("gray button"));
+        p.Icon("test.icon", (g, x, y, w, h, t, _) => g.Calls().Add($"icon {t.R:0.##} {t.A:0.##}"));
+        p.Icon("button.gray", (g, x, y, w, h, t, _) => g.Calls().Add("gray button"));
         return p;
     }
 
@@ -248,7 +248,7 @@ public class FailingPainterTests
     {
         var p = new Pictures();
         p.Sprite("test.fails", (ICanvas g, in SpriteContext s) => { g.Push(Matrix3x2.Identity); throw new InvalidOperationException("broken art"); });
-        p.Icon("test.failsicon", (g, x, y, w, h, t) => throw new IndexOutOfRangeException("broken icon"));
+        p.Icon("test.failsicon", (g, x, y, w, h, t, _) => throw new IndexOutOfRangeException("broken icon"));
         return p;
     }
 

@@ -237,7 +237,7 @@ public class SpriteCacheTests
         part.Add<UiRect>(r => r.Set(10, 100, 100, 40));
         part.Add<UiImage>(i => { i.Sprite = "test.panel"; i.Fill = FillMode.Horizontal; i.FillAmount = 0.5f; });
         var pictures = new Pictures();
-        pictures.Icon("test.panel", (g, x, y, w, h, t) => g.Rect(x, y, w, h, t));
+        pictures.Icon("test.panel", (g, x, y, w, h, t, _) => g.Rect(x, y, w, h, t));
         var renderer = new SceneRenderer(pictures) { DrawBackground = false };
         var atlas = new NullAtlas();
         rt.Step(1 / 60f);

@@ -15,7 +15,7 @@ public class WheelArtTests
     public void Each_painted_sector_shows_the_prize_the_game_pays_for_it()
     {
         var g = new RecordingCanvas();
-        ArtCatalog.Create().FindIcon("wheel.face")!(g, 0, 0, 200, 200, EColor.White);
+        ArtCatalog.Create().FindIcon("wheel.face")!(g, 0, 0, 200, 200, EColor.White, 0);
         var amounts = g.Texts.ToList();
         Assert.Equal(wheelSpin.Sectors.Length, amounts.Count);
         for (int s = 0; s < amounts.Count; s++)

@@ -23,7 +23,7 @@ internal static class ArtKit
     public delegate void Draw100(ICanvas g, EColor tint);
 
     /// <summary>A canvas painter that draws a 100-unit picture in the largest square centred in its box.</summary>
-    public static IconPainter Square(Draw100 draw) => (g, x, y, w, h, t) =>
+    public static IconPainter Square(Draw100 draw) => (g, x, y, w, h, t, _) =>
     {
         var s = MathF.Min(w, h);
         if (s <= 0) return;

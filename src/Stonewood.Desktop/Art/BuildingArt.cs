@@ -29,7 +29,7 @@ public static class BuildingArt
     /// <summary>A canvas picture drawn by a building's world painter, standing on the box's bottom edge.</summary>
     static void Building(Pictures p, string icon, string sprite, float height)
     {
-        p.Icon(icon, (g, x, y, w, h, t) =>
+        p.Icon(icon, (g, x, y, w, h, t, _) =>
         {
             var paint = p.FindSprite(sprite);
             if (paint == null) return;
@@ -73,7 +73,7 @@ public static class BuildingArt
         g.Pop();
     }
 
-    static void Lock(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void Lock(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
         float s = MathF.Min(w, h);
         float cx = x + w / 2, top = y + (h - s) / 2;

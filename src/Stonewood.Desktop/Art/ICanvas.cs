@@ -111,6 +111,9 @@ public sealed class PrefixRegistry<T> where T : class
     }
 }
 
-/// <summary>Draws a canvas picture key (icons, panels) into a rectangle.</summary>
-public delegate void IconPainter(ICanvas g, float x, float y, float w, float h, EColor tint);
+/// <summary>
+/// Draws a canvas picture key (icons, panels) into a rectangle; <c>corner</c> is the rounded corner
+/// the widget asks for (its image's Corner), 0 leaving it to the painter.
+/// </summary>
+public delegate void IconPainter(ICanvas g, float x, float y, float w, float h, EColor tint, float corner);
 

@@ -20,7 +20,7 @@ public static class RewardArt
 
     public static void Register(Pictures p)
     {
-        p.Icon("wheel.face", (g, x, y, w, h, t) => WheelFace(p, g, x, y, w, h, t));
+        p.Icon("wheel.face", (g, x, y, w, h, t, _) => WheelFace(p, g, x, y, w, h, t));
         Icon(p, "wheel.pointer", Pointer);
         Icon(p, "icon.calendar", Calendar);
         Icon(p, "icon.wheel", WheelIcon);
@@ -77,7 +77,7 @@ public static class RewardArt
             // stays inside its own slice
             var ip = At(cx, cy, inner * 0.47f, mid);
             float size = r * 0.24f;
-            p.FindIcon(icon)?.Invoke(g, ip.X - size / 2, ip.Y - size / 2, size, size, t);
+            p.FindIcon(icon)?.Invoke(g, ip.X - size / 2, ip.Y - size / 2, size, size, t, 0);
             var tp = At(cx, cy, inner * 0.78f, mid);
             g.Text(amount, tp.X, tp.Y, r * 0.11f, Mul(s % 2 == 0 ? light : dark, t), TextAnchor.Center, outline: s % 2 == 0);
         }

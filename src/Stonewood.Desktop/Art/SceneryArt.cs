@@ -36,7 +36,7 @@ public static class SceneryArt
         p.Sprite("post", (ICanvas g, in SpriteContext s) => { });
         // the sky also fills canvas panels (loading screens), tinted
         p.Icon("scenery.sky", SkyPanel);
-        p.Icon("scenery.cloud", (g, x, y, w, h, t) => CloudShape(g, x + w / 2, y + h, w, h, t));
+        p.Icon("scenery.cloud", (g, x, y, w, h, t, _) => CloudShape(g, x + w / 2, y + h, w, h, t));
     }
 
     /// <summary>A stable small number per sprite, so each hill or bush keeps its own shape.</summary>
@@ -89,7 +89,7 @@ public static class SceneryArt
         g.Circle(x - r * 0.15f, y - r * 0.15f, r * 0.7f, Mul(new EColor(1, 1, 0.93f, 1), t));
     }
 
-    static void SkyPanel(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void SkyPanel(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
         bool plain = t.R > 0.98f && t.G > 0.98f && t.B > 0.98f;
         if (plain)

@@ -10,9 +10,6 @@ namespace Stonewood.Desktop.Art;
 /// </summary>
 public static class UiArt
 {
-    /// <summary>The rounded corner the widget asks for (its image's Corner), set by the renderer around each call; 0 = the painter's choice.</summary>
-    [ThreadStatic] public static float CornerHint;
-
     public static readonly EColor Ink = EColor.Hex("#3b2a1a");
     static readonly EColor WoodDark = EColor.Hex("#4a2f1b");
     static readonly EColor Wood = EColor.Hex("#8a5a32");
@@ -72,9 +69,10 @@ public static class UiArt
     static EColor Mul(EColor c, EColor t) => ArtKit.Mul(c, t);
     static EColor A(EColor c, float a) => ArtKit.Fade(c, a);
 
-    static float Corner(float w, float h, float fallback)
+    /// <summary>The rounded corner of a panel or button: the one its widget asks for (<paramref name="asked"/>, its image's Corner), or the painter's own when that is 0.</summary>
+    static float Corner(float w, float h, float fallback, float asked)
     {
-        var c = CornerHint > 0 ? CornerHint : fallback;
+        var c = asked > 0 ? asked : fallback;
         return MathF.Min(c, MathF.Min(w, h) / 2);
     }
 
@@ -90,9 +88,9 @@ public static class UiArt
 
     // ------------------------------------------------------------------ panels
 
-    static void WoodPanel(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void WoodPanel(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
-        var r = Corner(w, h, MathF.Min(26, MathF.Min(w, h) * 0.18f));
+        var r = Corner(w, h, MathF.Min(26, MathF.Min(w, h) * 0.18f), corner);
         var b = Math.Clamp(MathF.Min(w, h) * 0.045f, 5, 12);
         DropShadow(g, x + 2, y, w, h, r, 8, Mul(new EColor(0, 0, 0, 0.3f), t));
         g.RoundRect(x, y, w, h, r, Mul(WoodDark, t));
@@ -128,9 +126,9 @@ public static class UiArt
         }
     }
 
-    static void ParchmentPanel(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void ParchmentPanel(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
-        var r = Corner(w, h, MathF.Min(24, MathF.Min(w, h) * 0.16f));
+        var r = Corner(w, h, MathF.Min(24, MathF.Min(w, h) * 0.16f), corner);
         var b = Math.Clamp(MathF.Min(w, h) * 0.03f, 3, 8);
         DropShadow(g, x + 2, y, w, h, r, 7, Mul(new EColor(0, 0, 0, 0.25f), t));
         g.RoundRect(x, y, w, h, r, Mul(PaperBorder, t));
@@ -141,9 +139,9 @@ public static class UiArt
         g.RoundRect(x + e + r * 0.4f, y + e * 0.8f + 4, MathF.Max(0, w - 2 * e - r * 0.8f), MathF.Min(10, h * 0.04f), 4, Mul(new EColor(1, 1, 0.96f, 0.45f), t));
     }
 
-    static void DarkPanel(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void DarkPanel(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
-        var r = Corner(w, h, MathF.Min(20, MathF.Min(w, h) * 0.2f));
+        var r = Corner(w, h, MathF.Min(20, MathF.Min(w, h) * 0.2f), corner);
         DropShadow(g, x, y, w, h, r, 4, Mul(new EColor(0, 0, 0, 0.2f), t));
         g.RoundRect(x, y, w, h, r, Mul(EColor.Hex("#6b4a2bcc"), t));
         g.RoundRect(x + 3, y + 3, w - 6, h - 6, MathF.Max(1, r - 3), Mul(EColor.Hex("#1f1711dd"), t));
@@ -152,9 +150,9 @@ public static class UiArt
 
     // ------------------------------------------------------------------ buttons and bars
 
-    static IconPainter ButtonPainter(EColor face, EColor edge, EColor light) => (g, x, y, w, h, t) =>
+    static IconPainter ButtonPainter(EColor face, EColor edge, EColor light) => (g, x, y, w, h, t, corner) =>
     {
-        var r = Corner(w, h, MathF.Min(24, h * 0.3f));
+        var r = Corner(w, h, MathF.Min(24, h * 0.3f), corner);
         var lip = Math.Clamp(h * 0.08f, 3, 9);
         DropShadow(g, x + 1, y, w - 2, h, r, 4, Mul(new EColor(0, 0, 0, 0.28f), t));
         g.RoundRect(x - 1, y - 1, w + 2, h + 2, r + 1, Mul(Ink, t));
@@ -166,16 +164,16 @@ public static class UiArt
         g.RoundRect(x + r * 0.6f + 6, y + 8, MathF.Max(0, w * 0.35f - r), MathF.Max(3, h * 0.06f), 3, Mul(new EColor(1, 1, 1, 0.45f), t));
     };
 
-    static void BarBack(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void BarBack(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
-        var r = Corner(w, h, h / 2);
+        var r = Corner(w, h, h / 2, corner);
         g.RoundRect(x, y, w, h, r, Mul(EColor.Hex("#2b2118"), t));
         g.RoundRect(x + 2, y + 2, w - 4, h * 0.45f, MathF.Max(1, r - 2), Mul(new EColor(0, 0, 0, 0.35f), t));
     }
 
-    static void BarFill(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void BarFill(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
-        var r = Corner(w, h, h / 2);
+        var r = Corner(w, h, h / 2, corner);
         g.RoundRect(x, y, w, h, r, t.Scale(0.78f));
         g.RoundRect(x, y, w, h * 0.8f, r, t);
         g.RoundRect(x + r * 0.5f, y + h * 0.14f, MathF.Max(0, w - r), h * 0.24f, h * 0.12f, new EColor(1, 1, 1, 0.35f * t.A));
@@ -183,7 +181,7 @@ public static class UiArt
 
     // ------------------------------------------------------------------ wordmark
 
-    static void Logo(ICanvas g, float x, float y, float w, float h, EColor t)
+    static void Logo(ICanvas g, float x, float y, float w, float h, EColor t, float corner)
     {
         // a plank sign with stones on its left shoulder and a sapling on its right
         var bx = x + w * 0.05f; var by = y + h * 0.24f; var bw = w * 0.9f; var bh = h * 0.56f;

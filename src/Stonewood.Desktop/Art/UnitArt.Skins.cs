@@ -74,10 +74,10 @@ public static partial class UnitArt
             for (int i = 0; i < Tuning.SkinCount; i++)
             {
                 var look = i == 0 ? own : looks[i - 1];
-                p.Icon(SkinShop.Figure(kind, i), (g, x, y, w, h, t) => Figure(g, x, y, w, h, t, look));
+                p.Icon(SkinShop.Figure(kind, i), (g, x, y, w, h, t, _) => Figure(g, x, y, w, h, t, look));
                 if (i == 0) continue;
                 p.Sprite(kind.SkinSprite(i), (ICanvas g, in SpriteContext s) => Person(g, s, look));
-                p.Icon(kind.SkinPortrait(i), (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, look, plate));
+                p.Icon(kind.SkinPortrait(i), (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, look, plate));
             }
         }
         p.Icon("icon.check", Check);
@@ -155,7 +155,7 @@ public static partial class UnitArt
     }
 
     /// <summary>The tick on the skin worn.</summary>
-    static void Check(ICanvas g, float x, float y, float w, float h, EColor tint)
+    static void Check(ICanvas g, float x, float y, float w, float h, EColor tint, float corner)
     {
         float r = MathF.Min(w, h) / 2;
         var c = new Vector2(x + w / 2, y + h / 2);

@@ -43,12 +43,12 @@ public static partial class UnitArt
         p.Sprite("base.home", Home);
         p.Sprite("base.wall", Wall);
 
-        p.Icon(Tuning.Farmer.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Farmer, EColor.Hex("#8fcf57")));
-        p.Icon(Tuning.TreeCutter.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Cutter, EColor.Hex("#6fae5a")));
-        p.Icon(Tuning.Miner.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Miner, EColor.Hex("#a8a29a")));
-        p.Icon(Tuning.Sword.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Sword, EColor.Hex("#e07a5f")));
-        p.Icon(Tuning.Archer.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Archer, EColor.Hex("#9ccf7a")));
-        p.Icon(Tuning.Spear.Portrait, (g, x, y, w, h, t) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
+        p.Icon(Tuning.Farmer.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Farmer, EColor.Hex("#8fcf57")));
+        p.Icon(Tuning.TreeCutter.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Cutter, EColor.Hex("#6fae5a")));
+        p.Icon(Tuning.Miner.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Miner, EColor.Hex("#a8a29a")));
+        p.Icon(Tuning.Sword.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Sword, EColor.Hex("#e07a5f")));
+        p.Icon(Tuning.Archer.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Archer, EColor.Hex("#9ccf7a")));
+        p.Icon(Tuning.Spear.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
         p.Icon(Tuning.Giant.Portrait, GiantPortrait);
         RegisterSkins(p);
     }
@@ -578,7 +578,7 @@ public static partial class UnitArt
         g.Circle(x, y, 3, C(IronDark));
     }
 
-    static void GiantPortrait(ICanvas g, float x, float y, float w, float h, EColor tint)
+    static void GiantPortrait(ICanvas g, float x, float y, float w, float h, EColor tint, float corner)
     {
         float r = MathF.Min(w, h) / 2;
         var centre = new Vector2(x + w / 2, y + h / 2);

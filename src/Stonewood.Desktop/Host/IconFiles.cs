@@ -31,7 +31,7 @@ public static class IconFiles
     {
         pictures ??= ArtCatalog.Create();
         var canvas = new PixelCanvas(size, size);
-        pictures.FindIcon(GameIcon.Key)?.Invoke(canvas, 0, 0, size, size, Stonewood.Engine.Color.White);
+        pictures.FindIcon(GameIcon.Key)?.Invoke(canvas, 0, 0, size, size, Stonewood.Engine.Color.White, 0);
         return canvas.ToRgba();
     }
 

@@ -301,9 +301,7 @@ public sealed class SceneRenderer
                     if (p.Icon is { } icon)
                     {
                         // a canvas picture lands at its own fraction of a pixel, as it would on the canvas
-                        UiArt.CornerHint = p.Corner;
-                        try { icon(gl, c.X + c.AnchorX + p.Key.OffsetX, c.Y + c.AnchorY + p.Key.OffsetY, p.Size.X, p.Size.Y, p.Tint); }
-                        finally { UiArt.CornerHint = 0; }
+                        icon(gl, c.X + c.AnchorX + p.Key.OffsetX, c.Y + c.AnchorY + p.Key.OffsetY, p.Size.X, p.Size.Y, p.Tint, p.Corner);
                     }
                     else span[p.Visible].Painter!(gl, p.Ctx);
                 }
@@ -388,10 +386,8 @@ public sealed class SceneRenderer
             if (cache.TryGet(key, out _) || _tooLarge.Contains(key)) continue;
             if (!_uiLastFrame.Contains(key)) { _uiThisFrame.Add(key); continue; }
             _bounds.Reset();
-            UiArt.CornerHint = img.Corner;
-            try { painter(_bounds, key.OffsetX, key.OffsetY, w, h, tint); }
+            try { painter(_bounds, key.OffsetX, key.OffsetY, w, h, tint, img.Corner); }
             catch (Exception) { continue; } // painted the ordinary way, which reports the fault
-            finally { UiArt.CornerHint = 0; }
             if (!_bounds.Any) continue;
             var (left, top, cw, ch) = MeasuredCell();
             if (TooLarge(key, cw, ch, MaxUiCell)) continue;
@@ -537,9 +533,7 @@ public sealed class SceneRenderer
             atlas.DrawCell(cell, MathF.Floor(x) - cell.AnchorX, MathF.Floor(y) - cell.AnchorY, cell.W, cell.H);
             return;
         }
-        UiArt.CornerHint = img.Corner;
-        try { DrawImageBody(g, img, painter, tint, x, y, w, h); }
-        finally { UiArt.CornerHint = 0; }
+        DrawImageBody(g, img, painter, tint, x, y, w, h);
     }
 
     static void DrawImageBody(ICanvas g, UiImage img, IconPainter? painter, EColor tint, float x, float y, float w, float h)
@@ -551,7 +545,7 @@ public sealed class SceneRenderer
                 if (amount <= 0) return;
                 if (painter == null) { Plain(g, x, y, w * amount, h, img.Corner, tint); return; }
                 g.PushClip(x, y, w * amount, h);
-                try { painter(g, x, y, w, h, tint); }
+                try { painter(g, x, y, w, h, tint, img.Corner); }
                 finally { g.PopClip(); }
                 return;
             case FillMode.Vertical when amount < 1:
@@ -559,7 +553,7 @@ public sealed class SceneRenderer
                 // fills from the bottom up
                 if (painter == null) { Plain(g, x, y + h * (1 - amount), w, h * amount, img.Corner, tint); return; }
                 g.PushClip(x, y + h * (1 - amount), w, h * amount);
-                try { painter(g, x, y, w, h, tint); }
+                try { painter(g, x, y, w, h, tint, img.Corner); }
                 finally { g.PopClip(); }
                 return;
             case FillMode.Radial when amount < 1:
@@ -570,7 +564,7 @@ public sealed class SceneRenderer
                 g.PopClip();
                 return;
         }
-        if (painter != null) painter(g, x, y, w, h, tint);
+        if (painter != null) painter(g, x, y, w, h, tint, img.Corner);
         else Plain(g, x, y, w, h, img.Corner, tint);
     }
 
@@ -589,7 +583,7 @@ public sealed class SceneRenderer
         }
         else if (raw.Texture.Length > 0 && Pictures.FindIcon(raw.Texture) is { } painter)
         {
-            painter(g, x, y, w, h, raw.Color);
+            painter(g, x, y, w, h, raw.Color, 0);
             return;
         }
         // no picture (a download that has not arrived or failed): a quiet frame with a landscape mark
