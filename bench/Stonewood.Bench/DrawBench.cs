@@ -70,6 +70,7 @@ public class DrawBench
             slowest = Math.Max(slowest, live[^1].Draw);
         }
         live.Clear();
+        Extras.Set("draw.livePixels", CountedFrame(live: true));
         var atlas = canvas.SpriteAtlas;
         Extras.Set("draw.liveWarmUp", string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "{0} frames of play first: the atlas grew to {1} × {2}, the slowest of those frames drew in {3:0} ms", WarmUpFrames, atlas?.Width, atlas?.Height, slowest));
@@ -96,6 +97,7 @@ public class DrawBench
         peer = new FairPeer(device, font, smooth, pictures);
         peer.Prepare(battle.Rt, target);
         Renderer(); // fonts rasterised, buffers grown
+        Extras.Set("draw.pixels", CountedFrame(live: false));
         RendererCpuOnly();
         Extras.Set("draw.primitives", counter.Describe());
         Extras.Set("draw.sprites", renderer.SpritesDrawn);
@@ -147,6 +149,28 @@ public class DrawBench
         live.Add(((t2 - t0) / f, (t2 - t1) / f, bytes));
     }
 
+    /// <summary>
+    /// A frame of the renderer (after a step of the battle, when <paramref name="live"/>) with its
+    /// pixels counted: the area of the triangles drawn with blending and without, in millions.
+    /// </summary>
+    public string CountedFrame(bool live)
+    {
+        canvas.CountPixels = true;
+        try
+        {
+            if (live) LiveBattle(); else Renderer();
+        }
+        finally { canvas.CountPixels = false; }
+        if (live) this.live.RemoveAt(this.live.Count - 1);
+        BlendedMpx = canvas.BlendedPixels / 1e6;
+        OpaqueMpx = canvas.OpaquePixels / 1e6;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.00} Mpx blended, {1:0.00} Mpx opaque", BlendedMpx, OpaqueMpx);
+    }
+
+    /// <summary>The last counted frame's pixels, in millions.</summary>
+    public double BlendedMpx { get; private set; }
+    public double OpaqueMpx { get; private set; }
+
     /// <summary>The renderer's own work without the graphics card: every painter into a canvas that only counts.</summary>
     [Benchmark]
     public void RendererCpuOnly()
@@ -166,6 +190,44 @@ public class DrawBench
         batch.End();
         device.SetRenderTarget(null);
         probe.GetData(pixel);
+    }
+
+    /// <summary>
+    /// The renderer and the peer timed in alternating rounds (<paramref name="frames"/> frames of
+    /// one, then of the other, the one that goes first changing each round), so load that comes and
+    /// goes falls on both: each round's medians and their ratio (peer over renderer: above 1, the
+    /// renderer is faster).
+    /// </summary>
+    public List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)> Rounds(int rounds, int frames)
+    {
+        var result = new List<(double, double, double, double, double)>();
+        var t = new double[frames];
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        // the median frame, and the processor time of the whole process a frame (the software
+        // renderer's threads included), which the machine's load moves less than the clock
+        (double Median, double Cpu) Time(Action run)
+        {
+            process.Refresh();
+            var cpu0 = process.TotalProcessorTime;
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                run();
+                t[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            process.Refresh();
+            var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+            Array.Sort(t);
+            return (t[frames / 2], cpu);
+        }
+        for (int r = 0; r < rounds; r++)
+        {
+            (double Median, double Cpu) a, b;
+            if (r % 2 == 0) { a = Time(Renderer); b = Time(Peer); }
+            else { b = Time(Peer); a = Time(Renderer); }
+            result.Add((a.Median, b.Median, b.Median / a.Median, a.Cpu, b.Cpu));
+        }
+        return result;
     }
 
     /// <summary>The renderer's frame in two parts: handing everything to the driver, then waiting for it (`-- quick-draw`).</summary>

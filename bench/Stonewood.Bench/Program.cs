@@ -13,6 +13,7 @@ if (args.Length > 0 && args[0] == "quick-hash") { QuickHash.Run(); return; }
 if (args.Length > 0 && args[0] == "quick-screens") { QuickScreens.Run(args); return; }
 if (args.Length > 0 && args[0] == "quick-crowd") { Quick.Crowd(args); return; }
 if (args.Length > 0 && args[0] == "quick-draw") { Quick.Draw(args); return; }
+if (args.Length > 0 && args[0] == "quick-rounds") { Quick.DrawRounds(args); return; }
 
 // Every benchmark runs in this process (the figures besides the times are gathered here), and the
 // drawing one only where there is a display to open a graphics device on.

@@ -94,6 +94,27 @@ public static class Quick
         Console.WriteLine();
     }
 
+    /// <summary>The renderer against the peer in alternating rounds (`-- quick-rounds [rounds]`), with the still frame's pixels.</summary>
+    public static void DrawRounds(string[] args)
+    {
+        if (!DrawBench.DisplayAvailable) { Console.WriteLine(DrawBench.NoDisplay); return; }
+        var b = new DrawBench();
+        b.Setup();
+        try
+        {
+            Console.WriteLine($"still frame: {b.CountedFrame(live: false)}");
+            int rounds = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 8;
+            var r = b.Rounds(rounds, 15);
+            foreach (var (ren, peer, ratio, rc, pc) in r)
+                Console.WriteLine($"round: renderer {ren:0.00} ms, peer {peer:0.00} ms, {ratio:0.00} x; processor time a frame {rc:0.00} and {pc:0.00} ms, {pc / rc:0.00} x");
+            var ratios = r.Select(x => x.Ratio).Order().ToArray();
+            var cpu = r.Select(x => x.PeerCpu / x.RendererCpu).Order().ToArray();
+            Console.WriteLine($"renderer against the peer: median {ratios[ratios.Length / 2]:0.00} x over {rounds} rounds (range {ratios[0]:0.00}-{ratios[^1]:0.00} x); " +
+                              $"processor time {cpu[cpu.Length / 2]:0.00} x (range {cpu[0]:0.00}-{cpu[^1]:0.00} x)");
+        }
+        finally { b.Cleanup(); }
+    }
+
     /// <summary>Draws the late battle both ways a few times, saves both pictures and prints the times.</summary>
     public static void Draw(string[] args)
     {
@@ -102,6 +123,7 @@ public static class Quick
         b.Setup();
         var folder = args.Length > 1 ? args[1] : "/tmp/stonewood-draw";
         b.SaveFrames(folder);
+        Console.WriteLine($"still frame: {b.CountedFrame(live: false)}");
         foreach (var (name, run) in new (string, Action)[] { ("renderer", b.Renderer), ("peer", b.Peer) })
         {
             var t = new double[30];
@@ -127,6 +149,7 @@ public static class Quick
             Console.WriteLine($"  painter {key}: {bytes} B for {sprites} sprites");
         var (painted, evictions, resets, frames) = b.LiveAtlas(300);
         b.SaveFrame(Path.Combine(folder, "live.png")); // after shelves were given up and filled again
+        Console.WriteLine($"live frame: {b.CountedFrame(live: true)}");
         Console.WriteLine($"live: {frames} frames, {painted / (double)frames:0.0} pictures painted a frame, {evictions} shelves given up, {resets} frames found the atlas full");
         foreach (var line in b.AtlasUse()) Console.WriteLine(line);
         var byFrame = b.LiveFrames(600);

@@ -188,6 +188,7 @@ public class SpriteCacheTests
         public void BeginAtlasPaint() => _inAtlas = true;
         public void EndAtlasPaint() => _inAtlas = false;
         public void ClearAtlasCell(int x, int y, int w, int h) { }
+        public void CellsPainted(IReadOnlyList<CachedSprite> cells) { }
         public void DrawCell(in CachedSprite c, float x, float y, float w, float h) => Cells++;
         public void Push(Matrix3x2 local) { }
         public void Pop() { }

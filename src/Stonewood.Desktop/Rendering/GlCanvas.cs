@@ -77,6 +77,8 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         _reserved = new XRect(0, 0, dx + 2, DiscSizes.Max() + 2);
         // STONEWOOD_SPRITE_CACHE=0 paints every sprite's shapes each frame, as a comparison
         if (Environment.GetEnvironmentVariable("STONEWOOD_SPRITE_CACHE") != "0") EnableSpriteCache();
+        // STONEWOOD_CELL_PARTS=0 draws every cell whole, as a comparison
+        _cellPartsOn = Environment.GetEnvironmentVariable("STONEWOOD_CELL_PARTS") != "0";
         FontFile = fontFile;
         if (fontFile != null)
         {
@@ -169,6 +171,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         _clips.Clear();
         DrawCalls = 0;
         Triangles = 0;
+        BlendedPixels = OpaquePixels = 0;
         _texture = _atlas;
     }
 
@@ -189,9 +192,30 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         }
         DrawCalls++;
         Triangles += _indexCount / 3;
+        if (CountPixels && _savedTargets == null) CountArea();
         FlushMs += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _vertexCount = 0;
         _indexCount = 0;
+    }
+
+    /// <summary>Whether the frame's pixels are counted (<see cref="BlendedPixels"/>, <see cref="OpaquePixels"/>): for the benchmark.</summary>
+    public bool CountPixels { get; set; }
+    /// <summary>Pixels covered by the triangles drawn into the frame since <see cref="Begin"/>, with blending and without (the atlas's painting not counted).</summary>
+    public double BlendedPixels { get; private set; }
+    public double OpaquePixels { get; private set; }
+
+    void CountArea()
+    {
+        double area = 0;
+        for (int i = 0; i + 2 < _indexCount; i += 3)
+        {
+            var a = _vertices[_indices[i]].Position;
+            var b = _vertices[_indices[i + 1]].Position;
+            var c = _vertices[_indices[i + 2]].Position;
+            var twice = Math.Abs((b.X - a.X) * (double)(c.Y - a.Y) - (c.X - a.X) * (double)(b.Y - a.Y));
+            if (double.IsFinite(twice)) area += twice / 2;
+        }
+        if (_opaque) OpaquePixels += area; else BlendedPixels += area;
     }
 
     void Reserve(Texture2D texture, int vertices, int indices, bool opaque = false)
@@ -771,16 +795,92 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     public void DrawCell(in CachedSprite c, float x, float y, float w, float h)
     {
         if (_spriteTarget == null) return;
-        Reserve(_spriteTarget, 4, 6);
+        // only what the cell holds (its transparent texels would leave the canvas as it is), where
+        // that gives the same pixels for certain: at one to one on whole pixels, each pixel reading
+        // one texel (stretched or turned, a pixel at a part's edge might read the texel beside the
+        // one the whole quad gave it)
+        bool exact = _identity && w == c.W && h == c.H && x == MathF.Floor(x) && y == MathF.Floor(y);
+        if (!exact || !_cellPartsOn || !_cellParts.TryGetValue((c.X, c.Y, c.W, c.H), out var parts))
+        {
+            CellQuad(c, x, y, w, h, 0, 0, c.W, c.H);
+            return;
+        }
+        foreach (var p in parts) CellQuad(c, x, y, w, h, p.X, p.Y, p.W, p.H);
+    }
+
+    // texels (px, py, pw, ph) of the cell, drawn where they fall on its rectangle (x, y, w, h)
+    void CellQuad(in CachedSprite c, float x, float y, float w, float h, int px, int py, int pw, int ph)
+    {
+        Reserve(_spriteTarget!, 4, 6);
         var col = XColor.White;
-        float sw = _atlasWidth, sh = _atlasHeight;
-        float u0 = c.X / sw, v0 = c.Y / sh, u1 = (c.X + c.W) / sw, v1 = (c.Y + c.H) / sh;
+        float sw = _atlasWidth, sh = _atlasHeight, rx = w / c.W, ry = h / c.H;
+        float u0 = (c.X + px) / sw, v0 = (c.Y + py) / sh, u1 = (c.X + px + pw) / sw, v1 = (c.Y + py + ph) / sh;
+        float x0 = px == 0 ? x : x + px * rx, y0 = py == 0 ? y : y + py * ry;
+        float x1 = px + pw == c.W ? x + w : x + (px + pw) * rx, y1 = py + ph == c.H ? y + h : y + (py + ph) * ry;
         int v = _vertexCount;
-        PictureVertex(Map(x, y), col, u0, v0);
-        PictureVertex(Map(x + w, y), col, u1, v0);
-        PictureVertex(Map(x + w, y + h), col, u1, v1);
-        PictureVertex(Map(x, y + h), col, u0, v1);
+        PictureVertex(Map(x0, y0), col, u0, v0);
+        PictureVertex(Map(x1, y0), col, u1, v0);
+        PictureVertex(Map(x1, y1), col, u1, v1);
+        PictureVertex(Map(x0, y1), col, u0, v1);
         Quad(v);
+    }
+
+    // what each painted cell holds, by its place and size in the atlas
+    readonly Dictionary<(int X, int Y, int W, int H), CellPart[]> _cellParts = new();
+    readonly bool _cellPartsOn;
+    uint[] _readBack = Array.Empty<uint>();
+    byte[] _alphas = Array.Empty<byte>();
+
+    /// <summary>
+    /// The cells just painted are read back and cut into the parts that hold anything
+    /// (<see cref="CellParts"/>), so drawing them skips their transparent texels. Cells on one
+    /// shelf are read in one go.
+    /// </summary>
+    public void CellsPainted(IReadOnlyList<CachedSprite> cells)
+    {
+        if (_spriteTarget == null || cells.Count == 0) return;
+        int i = 0;
+        var order = _paintedOrder;
+        order.Clear();
+        order.AddRange(cells);
+        order.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+        while (i < order.Count)
+        {
+            // a run of cells on one shelf, read as one rectangle while that reads little besides them
+            int j = i, x0 = order[i].X, x1 = order[i].X + order[i].W, y0 = order[i].Y, y1 = order[i].Y + order[i].H;
+            long cellsArea = (long)order[i].W * order[i].H;
+            while (j + 1 < order.Count && order[j + 1].Y == y0)
+            {
+                var n = order[j + 1];
+                int nx1 = Math.Max(x1, n.X + n.W), ny1 = Math.Max(y1, n.Y + n.H);
+                long area = (long)(nx1 - x0) * (ny1 - y0);
+                if (area > 2 * (cellsArea + (long)n.W * n.H)) break;
+                x1 = nx1; y1 = ny1; cellsArea += (long)n.W * n.H; j++;
+            }
+            int rw = Math.Min(x1, _atlasWidth) - x0, rh = Math.Min(y1, _atlasHeight) - y0;
+            if (rw > 0 && rh > 0)
+            {
+                if (_readBack.Length < rw * rh) _readBack = new uint[rw * rh];
+                _spriteTarget.GetData(0, new XRect(x0, y0, rw, rh), _readBack, 0, rw * rh);
+                for (int k = i; k <= j; k++) Cut(order[k], x0, y0, rw);
+            }
+            i = j + 1;
+        }
+    }
+
+    readonly List<CachedSprite> _paintedOrder = new();
+
+    void Cut(in CachedSprite c, int readX, int readY, int readW)
+    {
+        int w = Math.Min(c.W, _atlasWidth - c.X), h = Math.Min(c.H, _atlasHeight - c.Y);
+        if (w <= 0 || h <= 0) return;
+        if (_alphas.Length < w * h) _alphas = new byte[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                _alphas[y * w + x] = (byte)(_readBack[(c.Y - readY + y) * readW + c.X - readX + x] >> 24); // alpha is the top byte
+        var parts = CellParts.Of(_alphas.AsSpan(0, w * h), w, h, Smooth);
+        if (w < c.W || h < c.H) return; // a cell past the atlas's edge is drawn whole
+        _cellParts[(c.X, c.Y, c.W, c.H)] = parts.ToArray();
     }
 
     public void Dispose()

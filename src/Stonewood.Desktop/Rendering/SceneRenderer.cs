@@ -319,7 +319,13 @@ public sealed class SceneRenderer
             }
         }
         finally { gl.EndAtlasPaint(); }
+        _paintedCells.Clear();
+        foreach (var p in _planned)
+            if (cache.TryGetAgain(p.Key, out var kept) && kept == p.Cell) _paintedCells.Add(p.Cell);
+        gl.CellsPainted(_paintedCells);
     }
+
+    readonly List<CachedSprite> _paintedCells = new();
 
     /// <summary>A picture to paint into the atlas: a sprite of the frame, or a canvas picture (<see cref="Icon"/> set).</summary>
     readonly record struct Planned(int Visible, SpriteKey Key, SpriteContext Ctx, CachedSprite Cell, bool Reused, bool Clip,
