@@ -8,8 +8,8 @@
 #   PE / Mach-O files of the right architecture, the .exe carries the icon, Info.plist reads and names
 #   what the bundle holds, the .icns holds the icon's pictures.
 # usage: scripts/check-packages.sh [RID ...]   (default: every package of this version in out/packages)
-# Needs python3, file, unzip, xvfb-run, xdotool and xprop (x11-utils); desktop-file-validate and
-# appstreamcli are used when present.
+# Needs python3, file, unzip, xvfb-run, xdotool and xprop (x11-utils); desktop-file-validate,
+# appstreamcli, wrestool (icoutils) and icns2png (icnsutils) are used when present.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh packaging
@@ -173,12 +173,29 @@ windows() {
   want "Stonewood.exe is an x86-64 Windows program with a window (no console)" file_says "$root/Stonewood.exe" 'PE32\+ executable \(GUI\) x86-64'
   local f
   for f in coreclr.dll SDL2.dll openal.dll e_sqlite3.dll; do want "$f is an x86-64 Windows library" file_says "$root/$f" 'PE32\+ executable \(DLL\).*x86-64'; done
-  if [[ -d $icons ]]; then
+  if [[ ! -d $icons ]]; then bad "no icon to compare with (check the Linux package first)"
+  elif command -v wrestool >/dev/null; then
+    # the executable's icon resources, put back together as an .ico, hold the pictures the game exports
+    wrestool -x --type=group_icon "$root/Stonewood.exe" > "$dir/exe.ico" 2>/dev/null || true
+    want "Stonewood.exe carries the game's icon (its icon resources hold the exported pictures)" python3 -c '
+import struct, sys
+def pictures(path):
+    d = open(path, "rb").read()
+    n = struct.unpack("<H", d[4:6])[0]
+    out = []
+    for i in range(n):
+        w, h, _, _, _, _, size, at = struct.unpack("<BBBBHHII", d[6 + 16 * i:22 + 16 * i])
+        out.append((w or 256, d[at:at + size]))
+    return out
+exe, game = pictures(sys.argv[1]), pictures(sys.argv[2])
+print("icon sizes in the .exe:", [w for w, _ in exe])
+sys.exit(0 if exe and exe == game else 1)' "$dir/exe.ico" "$icons/stonewood.ico"
+  else
     want "Stonewood.exe carries the game's icon (its 256 px picture)" python3 -c '
 import sys
 exe, png = open(sys.argv[1], "rb").read(), open(sys.argv[2], "rb").read()
 sys.exit(0 if exe.find(png) >= 0 else 1)' "$root/Stonewood.exe" "$icons/stonewood-256.png"
-  else bad "no icon to compare with (check the Linux package first)"; fi
+  fi
 }
 
 macos() {

@@ -9,7 +9,7 @@ packages=(libicu72 libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libegl-mesa0 libx
 # `setup.sh packaging`: also what scripts/package.sh and scripts/check-packages.sh use (archives, the
 # freedesktop validators, reading executables and icons, finding the window)
 if [[ ${1:-} == packaging ]]; then
-  packages+=(zip unzip file python3 appstream desktop-file-utils icnsutils xdotool x11-utils)
+  packages+=(zip unzip file python3 appstream desktop-file-utils icnsutils icoutils xdotool x11-utils)
 fi
 
 missing=()
