@@ -41,8 +41,8 @@ public static class MenuCampaign
         int n = Math.Max(1, prefs.GetInt("duallevel", 1));
         string fort = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool held = prefs.GetInt("invadelevel" + fort, 0) == 1;
-        return "Duel " + fort + " (menu) fights for Fort " + fort + (held ? ", already yours" : "")
-            + ": winning it conquers the fort, up to " + Amount.Text(5L * n) + " coins a minute.";
+        return "The menu's DUEL " + fort + " fights for Fort " + fort + (held ? " (already yours)" : "")
+            + ": a win conquers it, up to " + Amount.Text(5L * n) + " coins a minute.";
     }
 
     /// <summary>Bases on the map.</summary>

@@ -140,13 +140,13 @@ public class AfterBattleTests
         Assert.Equal("DUEL 2", Label("duelButton"));
         m.Click("campaignButton");
         var line = rt.FindObject("duelLine")!.Get<UiText>()!;
-        Assert.StartsWith("Duel 2 (menu) fights for Fort 2:", line.Text);
+        Assert.StartsWith("The menu's DUEL 2 fights for Fort 2:", line.Text);
         Assert.Equal(1, m.prefs.GetInt("invadelevel1", 0));
         // choosing a fort on the map moves the shared counter, and the Duel button with it
         rt.FindAll<invadeLevelBtn>().Single(b => b.level == 4).Set();
         m.Seconds(0.1f);
         Assert.Equal("DUEL 4", Label("duelButton"));
-        Assert.StartsWith("Duel 4 (menu) fights for Fort 4:", line.Text);
+        Assert.StartsWith("The menu's DUEL 4 fights for Fort 4:", line.Text);
         Assert.Empty(rt.Errors);
     }
 
