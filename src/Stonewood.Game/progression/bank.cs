@@ -27,11 +27,11 @@ public class bank : Behaviour
     public Message? message;
     /// <summary>What the bank holds and last paid, on its panel.</summary>
     public UiText? holdsTxt;
-    /// <summary>"+100" over the building for a while after a payment.</summary>
+    /// <summary>"+100" beside the building for a while after a payment.</summary>
     public UiText? paidTxt;
     /// <summary>Coins the bank handed over last in this run (0 before its first payment).</summary>
     public int lastPaid;
-    /// <summary>Real seconds the "+N" over the building stays.</summary>
+    /// <summary>Real seconds the "+N" beside the building stays.</summary>
     public const float PaidSeconds = 8f;
     private float paidShown = -1;
 
@@ -61,8 +61,12 @@ public class bank : Behaviour
     public static int next(int capacity) =>
         (int)Math.Min(int.MaxValue, (long)capacity + (long)MathF.Floor(MathF.Max(1, MathF.Sqrt(capacity))));
 
+    /// <summary>Frames the menu runs before the bank hands its coins over, so its notice is not spent on the menu's first slow frames.</summary>
+    public const int SettleFrames = 30;
+
     private IEnumerator collect()
     {
+        for (int i = 0; i < SettleFrames; i++) yield return null;
         while (Runtime.Prefs.GetInt("bankcoin", 0) <= 0) yield return null;
         availableCoin = Runtime.Prefs.GetInt("bankcoin", 0);
         if (availableCoin > 0) Set();
@@ -109,7 +113,8 @@ public class bank : Behaviour
         }
         if (paidTxt != null)
         {
-            if (paidShown >= 0) paidShown += Time.RealDelta;
+            // real time, but never more than a 30th of a second a frame: a slow frame does not eat it
+            if (paidShown >= 0) paidShown += MathF.Min(Time.RealDelta, 1 / 30f);
             bool show = paidShown >= 0 && paidShown < PaidSeconds;
             if (paidTxt.Owner.ActiveSelf != show) paidTxt.Owner.SetActive(show);
             if (!show) paidShown = -1;

@@ -127,8 +127,8 @@ public static class MenuCampaign
         var waiting = UiKit.Group(rt, building, "available", 170, 10, 64, 64);
         UiKit.Icon(rt, waiting, "coin", 0, 0, 64, 64, "icon.coin");
         waiting.SetActive(false);
-        // what it has just handed over, over its roof for a few seconds
-        var paid = UiKit.Label(rt, building, "paid", -40, -56, 310, 64, "+0", 52, UiKit.Palette.Gold);
+        // what it has just handed over, beside it for a few seconds
+        var paid = UiKit.Label(rt, building, "paid", -230, 50, 220, 64, "+0", 52, UiKit.Palette.Gold, TextAlign.Right);
         paid.Owner.SetActive(false);
         // the bank's own notice, beside it (the campaign's sits under the army panel)
         var said = UiKit.Notice(rt, "bankNotice");

@@ -44,7 +44,8 @@ public class BankTests
             if (quit.Length > 0) p.SetString("quittime", quit);
         });
         Assert.Equal(banked, m.coins.bankcoin);
-        // the bank hands them over at once, with its notice
+        // the bank hands them over once the menu runs, with its notice
+        m.Frames(bank.SettleFrames + 1);
         Assert.Equal(banked, m.coin);
         Assert.Equal(0, m.prefs.GetInt("bankcoin", -1));
         var paid = m.rt.FindObject("bankButton")!.FindChild("paid")!;
