@@ -48,7 +48,6 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     /// </summary>
     public bool Smooth { get; set; } = true;
 
-    public GraphicsDevice Device => _device;
     /// <summary>The texture of the sprite atlas (null while it is off).</summary>
     public Texture2D? SpriteAtlas => _spriteTarget;
 

@@ -15,7 +15,6 @@ public sealed class Scene
 
     public int ObjectCount => Objects.Count;
     public IEnumerable<SceneObject> AllObjects => Objects;
-    public IEnumerable<SceneObject> Roots => Objects.Where(o => o.Transform.Parent == null);
 
     public SceneObject? Find(string name)
     {

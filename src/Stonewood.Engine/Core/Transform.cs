@@ -20,8 +20,6 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int i) => _children[i];
 
     public Vector3 Position
     {

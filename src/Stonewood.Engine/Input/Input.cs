@@ -16,7 +16,6 @@ public sealed class InputState
     private readonly HashSet<string> _pressed = new();
     private readonly HashSet<string> _held = new();
 
-    public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int i) => _touches[i];
 

@@ -194,7 +194,6 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Runtime rt) => _rt = rt;
 
     public int AreaCount => _areas.Count;
-    public int BodyCount => _bodies.Count;
     public int ContactCount => _pairCount;
 
     internal void AddBody(Body2D b) { if (!RefList.Contains(_bodies, b)) _bodies.Add(b); RefreshBodyFlags(b.Owner); }
@@ -922,19 +921,6 @@ public sealed class PhysicsWorld
             if (a.Tappable && a.IsActiveAndEnabled && a.Contains(world)) return a;
         }
         return null;
-    }
-
-    /// <summary>All areas overlapping a circle (splash damage and the like).</summary>
-    public void AreasInCircle(Vector2 centre, float radius, List<Area> into)
-    {
-        foreach (var a in _areas)
-        {
-            if (!a.IsActiveAndEnabled) continue;
-            a.ComputeBounds();
-            float nx = Math.Clamp(centre.X, a._minX, a._maxX), ny = Math.Clamp(centre.Y, a._minY, a._maxY);
-            float dx = centre.X - nx, dy = centre.Y - ny;
-            if (dx * dx + dy * dy <= radius * radius) into.Add(a);
-        }
     }
 
     internal void Clear()

@@ -211,12 +211,4 @@ public sealed class RoutineScheduler
         }
         if (r.Stack.Count == 0) r.Finish();
     }
-
-    internal void StopAll()
-    {
-        foreach (var r in _running) r.Stop();
-        foreach (var r in _endOfFrame) r.Stop();
-        _running.Clear();
-        _endOfFrame.Clear();
-    }
 }

@@ -103,9 +103,6 @@ public sealed class SqlitePrefs : IPrefs, IDisposable
         }
     }
 
-    /// <summary>Opens (or creates) the store in the folder <see cref="DataLocation"/> picks.</summary>
-    public static SqlitePrefs OpenDefault(IReadOnlyList<string> args) => new(DataLocation.ProgressFile(args));
-
     /// <summary>Opens the store at <paramref name="path"/>, creating the file and its folders when missing.</summary>
     public SqlitePrefs(string path) : this(path, openReadOnly: false, afterOpen: null) { }
 

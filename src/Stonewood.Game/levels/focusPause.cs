@@ -4,7 +4,7 @@ namespace Stonewood.Game;
 /// Pauses the level when the window loses the focus, so a player who clicks away comes back to
 /// the pause menu. Nothing happens once the level is won or lost, or while it is already paused.
 /// </summary>
-public partial class focusPause : Behaviour
+public class focusPause : Behaviour
 {
     public mainMenu? mainMenu;
     public levelManage? levelManage;

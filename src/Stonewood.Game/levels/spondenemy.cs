@@ -20,7 +20,9 @@ public class spondenemy : Behaviour
     /// <summary>The long pause between groups; members of a group come wait / 100 apart.</summary>
     public float wait;
     public Transform? parentTransform;
+    /// <summary>The enemy behaviours of the enemies in <see cref="enemysList"/>, each told of every unit of the player's that comes and goes.</summary>
     public List<enemy> enemys = new();
+    /// <summary>Every enemy object the wave has made, fallen ones included (its readers skip those no longer active).</summary>
     public List<SceneObject> enemysList = new();
     public float health;
     public float damage;
@@ -51,8 +53,6 @@ public class spondenemy : Behaviour
     /// <summary>Where the latest enemy died (the camera shows the last kill before the victory panel).</summary>
     internal Vector3? lastKillAt;
 
-    /// <summary>Enemies created so far by the wave.</summary>
-    internal int createdCount => created;
 
     protected override void OnStart()
     {

@@ -3,7 +3,7 @@ using Stonewood.Engine.UI;
 namespace Stonewood.Game;
 
 /// <summary>One card of the seven-day calendar: its prize range, its collect button and its look.</summary>
-public partial class day : Behaviour
+public class day : Behaviour
 {
     public enum dayType { day1, day2, day3, day4, day5, day6, day7 }
 

@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// Pays the last daily or wheel reward a second time after the "double" video. The daily cards and
 /// the wheel write the amounts they have just paid into <see cref="gems"/> and <see cref="coins"/>.
 /// </summary>
-public partial class doubleReward : Behaviour
+public class doubleReward : Behaviour
 {
     public AdsManager? adsManager;
     public UiText? gemTxt;

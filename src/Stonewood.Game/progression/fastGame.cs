@@ -11,7 +11,7 @@ namespace Stonewood.Game;
 /// pace, faster than either choice, for the rest of the level: the button then reads "x3", greys,
 /// and refuses taps (no sound, the saved choice unchanged), so a tap cannot undo what was paid for.
 /// </summary>
-public partial class fastGame : Behaviour
+public class fastGame : Behaviour
 {
     public UiText? text;
     /// <summary>The line saying the speed in force ("Speed x1" / "Speed x2").</summary>

@@ -8,7 +8,7 @@ namespace Stonewood.Game;
 /// works out the day when the menu starts; its panel opens from the menu's button, which wears a
 /// badge while today's card waits.
 /// </summary>
-public partial class reward : Behaviour
+public class reward : Behaviour
 {
     public day? day1, day2, day3, day4, day5, day6, day7;
     public SceneObject? sprin;

@@ -16,6 +16,10 @@ public class special : Behaviour
     public Animator? animator;
     public iapPanel? phurchase;
     public audioManage? audioManage;
+    /// <summary>
+    /// The training buttons of the troops that must be unlocked (archers, spearmen, giants) and,
+    /// with a 1, each one's locked card, shown instead of it until the troop is unlocked.
+    /// </summary>
     public SceneObject? archer, archer1;
     public SceneObject? sprea, sprea1;
     public SceneObject? cat, cat1;

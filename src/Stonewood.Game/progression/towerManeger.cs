@@ -25,7 +25,6 @@ public class towerManeger : Behaviour
     /// <summary>Tells on the card how many posts are manned and how hard the tower archers hit.</summary>
     public UiText? infoTxt;
 
-    public int towerLevel => level;
     public float archerDamage => damage;
 
     /// <summary>The damage of the tower archers at a level.</summary>

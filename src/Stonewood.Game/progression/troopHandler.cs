@@ -37,7 +37,6 @@ public class troopHandler : Behaviour
     /// <summary>Shows the kind's level on the card.</summary>
     public UiText? levelTxt;
 
-    public string troopName => troopname;
     public bool unlocked => isunlock;
 
     protected override void OnStart()

@@ -25,7 +25,6 @@ public class wallManeger : Behaviour
 
     public const float DefaultHome = 2000;
 
-    public int wallLevel => level;
 
     /// <summary>The home hit points the wall's levels above the first have added to "homeHealth".</summary>
     public static float wallAdded(Stonewood.Engine.Storage.IPrefs prefs) =>

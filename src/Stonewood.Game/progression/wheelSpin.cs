@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// The reward wheel: one saved spin a turn; the wheel turns two full turns plus a random angle,
 /// easing to a stop, and pays the prize of the sector under the pointer.
 /// </summary>
-public partial class wheelSpin : Behaviour
+public class wheelSpin : Behaviour
 {
     private Routine? co;
     /// <summary>The wheel that turns (about the axis facing the viewer).</summary>

@@ -81,14 +81,14 @@ public static class CombatTuning
     public static readonly Vector3 BowAt = new(-0.35f, 1.0f, 0), HandAt = new(-0.5f, 1.9f, 0);
 
     // ---------------------------------------------------------------- animation
-    public const float MeleeSeconds = 0.6f, MeleeHit = 0.35f, ShootSeconds = 0.8f, ShootRelease = 0.5f;
-    public const float DieSeconds = 0.9f, HitSeconds = 0.25f, HomeFallSeconds = 1.4f;
-    public const float WalkCycle = 0.8f, IdleCycle = 1.6f;
+    public const float MeleeSeconds = 0.6f, MeleeHit = 0.35f;
+    public const float DieSeconds = 0.9f, HomeFallSeconds = 1.4f;
 
     /// <summary>
     /// The enemies' clips. Raiders swing and fall a tenth of a second quicker than the player's
-    /// soldiers (<see cref="Tuning.SoldierClips"/>), so in an even fight their blow lands first.
+    /// soldiers (<see cref="Tuning.SoldierClips"/>), so in an even fight their blow lands first;
+    /// they idle, walk and shoot as the soldiers do.
     /// </summary>
     public static readonly UnitAnimation.Clips EnemyClips =
-        new(IdleCycle, WalkCycle, MeleeSeconds, MeleeHit, ShootSeconds, ShootRelease, DieSeconds);
+        new(Tuning.IdleCycle, Tuning.WalkCycle, MeleeSeconds, MeleeHit, Tuning.ShootSeconds, Tuning.ShootRelease, DieSeconds);
 }

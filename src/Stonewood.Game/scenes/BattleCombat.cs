@@ -574,7 +574,7 @@ public static partial class BattleCombat
     private static AnimationSet MakeBuildingAnimation()
     {
         var a = new AnimationSet("building");
-        a.State("idle", CombatTuning.IdleCycle);
+        a.State("idle", Tuning.IdleCycle);
         a.State("die", CombatTuning.HomeFallSeconds, loop: false).On(CombatTuning.HomeFallSeconds, nameof(health.deadBody));
         a.Bool("isdead").Trigger("dead");
         a.Move("idle", "die", Condition.Trigger("dead"));

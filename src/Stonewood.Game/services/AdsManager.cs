@@ -9,7 +9,7 @@ namespace Stonewood.Game;
 /// the win menu's x2 button and the double-reward panel of the current scene register themselves
 /// here; a reward goes only to those that are still alive.
 /// </summary>
-public partial class AdsManager : Behaviour
+public class AdsManager : Behaviour
 {
     public colletion? colletion;
     public mainMenu? mainMenu;

@@ -5,7 +5,7 @@ namespace Stonewood.Game;
 /// number of cleared levels to the leaderboard and opens the leaderboard and achievement screens.
 /// Failures are silent: the game plays on without the service.
 /// </summary>
-public partial class PlayGamesController : Behaviour
+public class PlayGamesController : Behaviour
 {
     public static PlayGamesController? instance
     {

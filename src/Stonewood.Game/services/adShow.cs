@@ -9,7 +9,7 @@ namespace Stonewood.Game;
 /// have all arrived, and never again in the run once closed or switched off by the text "I spy".
 /// Nothing waits for the downloads: with no network the panel simply never appears.
 /// </summary>
-public partial class adShow : Behaviour
+public class adShow : Behaviour
 {
     public string urllink = "";
     public string urlicon = "";

@@ -7,7 +7,7 @@ namespace Stonewood.Game;
 /// The leaderboard and achievements screen of the game's own game-services client: the board's
 /// posts best first with their dates, and every achievement with the day it was unlocked.
 /// </summary>
-public partial class boardScreen : Behaviour
+public class boardScreen : Behaviour
 {
     public enum Page { Leaderboard, Achievements }
 

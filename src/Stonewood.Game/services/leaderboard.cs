@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>The menu's leaderboard button.</summary>
-public partial class leaderboard : Behaviour
+public class leaderboard : Behaviour
 {
     public void showLeaderBoard() => PlayGamesController.ShowLeaderboardUI();
 }

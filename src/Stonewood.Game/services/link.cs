@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>The menu's buttons that leave the game for a web page; the addresses are settings.</summary>
-public partial class link : Behaviour
+public class link : Behaviour
 {
     private Stonewood.Engine.Services.ServiceSettings settings => Runtime.Services.Settings;
 

@@ -1,7 +1,7 @@
 namespace Stonewood.Game;
 
 /// <summary>What a video button calls: forwards its placement to the run's ads controller.</summary>
-public partial class showAds : Behaviour
+public class showAds : Behaviour
 {
     public AdsManager? ads;
 

@@ -6,7 +6,7 @@ namespace Stonewood.Game;
 /// Keeps a video button honest: while its placement is not ready the button cannot be pressed and
 /// its label says so; once ready it shows its own text again.
 /// </summary>
-public partial class videoButton : Behaviour
+public class videoButton : Behaviour
 {
     public string placement = "";
     public UiButton? button;

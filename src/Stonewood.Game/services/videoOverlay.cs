@@ -9,7 +9,7 @@ namespace Stonewood.Game;
 /// button. The countdown runs in real time, so it plays the same while the game is paused or fast.
 /// Reaching the end completes the video; closing it, or leaving the scene, skips it.
 /// </summary>
-public partial class videoOverlay : Behaviour
+public class videoOverlay : Behaviour
 {
     public float seconds = 5f;
     public UiText? countdown;

@@ -11,7 +11,7 @@ namespace Stonewood.Game;
 /// overlay on and off (F1) and shows a short notice of its own. It survives scene loads; a later
 /// copy removes itself.
 /// </summary>
-public partial class optionsControl : Behaviour
+public class optionsControl : Behaviour
 {
     /// <summary>The panel listing the keys, shown while the option is on.</summary>
     public SceneObject? keyOverlay;
@@ -37,8 +37,6 @@ public partial class optionsControl : Behaviour
 
     public PlayerOptions Options => Runtime.Services.Window.Options;
 
-    /// <summary>1 while the window has the focus, fading to 0 while it has not.</summary>
-    public float focusLevel => _focusLevel;
 
     protected override void OnCreate()
     {

@@ -8,7 +8,7 @@ namespace Stonewood.Game;
 /// windowed, the frame cap and the key overlay. Every change goes to <see cref="optionsControl"/>
 /// at once; the labels follow the options, so a change made elsewhere (F11, F1) shows too.
 /// </summary>
-public partial class optionsPanel : Behaviour
+public class optionsPanel : Behaviour
 {
     public SceneObject? panel;
     public UiSlider? musicSlider;

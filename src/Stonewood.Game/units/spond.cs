@@ -39,6 +39,7 @@ public class spond : Behaviour
     public float staticwait;
     /// <summary>While set (the last pending order was cancelled), no unit is made.</summary>
     public bool removeLast;
+    /// <summary>The side's unit registry, which every unit made is handed to.</summary>
     public spondenemy? spondenemy;
     public bool startSpond = true;
     public List<fighter> fighter = new();
@@ -65,9 +66,13 @@ public class spond : Behaviour
     /// <summary>New units go to the safe place instead of their work (a retreat is in force).</summary>
     public bool isSafe;
     public SceneObject? safePlace;
+    /// <summary>The computer's spawner of a two-sided battle: its stats come from the dual level, its orders cost nothing and count nothing.</summary>
     public bool dualmode;
+    /// <summary>The computer's spawner starts the dual level's contingent when it starts.</summary>
     public bool dualStartSpond;
+    /// <summary>A speed boost of this kind is asked for or running (see <see cref="setspeed"/>).</summary>
     public bool speed;
+    /// <summary>The real time the running boost began.</summary>
     public float startTime;
     /// <summary>The running boost has been applied to the units.</summary>
     public bool setspeed;
