@@ -14,7 +14,9 @@ namespace Stonewood.Bench;
 /// of button presses (one of the buttons on view, by name, the pointer resting on it, then a second of frames), through the
 /// menu's screens and into the battles they open. After every press the canvas (every rectangle,
 /// picture, colour and text) and the saves written are hashed; the line every 25 presses and the
-/// last one must not change under a change that keeps the game as it plays.
+/// last one must not change under a change that keeps the game as it plays. To find where two
+/// builds part: SCREENS_STEPS=N prints walk N's hash after every press, SCREENS_DUMP=N/I the canvas
+/// after press I of walk N.
 /// </summary>
 public static class QuickScreens
 {
@@ -104,6 +106,8 @@ public static class QuickScreens
             int scene = rt.ActiveScene?.Index ?? -1;
             if (scenes.Length == 0 || scenes[^1] != (char)('0' + scene)) scenes.Append((char)('0' + scene));
             all.Append(Hash(scene + " " + what + "\n" + Canvas(rt) + "\n" + prefs.Log)).Append('\n');
+            if (Environment.GetEnvironmentVariable("SCREENS_STEPS") == seed.ToString()) Console.WriteLine($"  {i} {what} {Hash(Canvas(rt))}");
+            if (Environment.GetEnvironmentVariable("SCREENS_DUMP") == seed + "/" + i) Console.WriteLine(Canvas(rt));
         }
         string h = Hash(all.ToString());
         Console.WriteLine($"walk {seed,2} {h} saves {Hash(prefs.Log.ToString())} scenes {scenes} buttons {pressed.Count} errors {rt.Errors.Count}");

@@ -443,6 +443,7 @@ public static partial class BattleCombat
 
         menu.Menu = menuRoot.Add<Animator>(a => a.Set = OutcomeAnimation);
         var notice = UiKit.Notice(rt, "waveNotice");
+        notice.sceneNotice = true;
         // below the speed button, the boost bar and the queue strip, above the fight's news
         notice.Owner.Get<UiRect>()!.Set(560, 230, 800, 110);
         notice.Owner.Get<UiRect>()!.Layer = NoticeLayer;

@@ -74,7 +74,7 @@ public static class MenuScene
             .OnClick(() => skins.screen.setpos(0));
         MenuCampaign.Build(rt, canvas, store, loader);
         ProblemNotice(rt);
-        UiKit.Notice(rt);
+        UiKit.Notice(rt).sceneNotice = true;
         yield return 1f;
     }
 

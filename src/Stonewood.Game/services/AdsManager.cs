@@ -15,6 +15,8 @@ public class AdsManager : Behaviour
     public mainMenu? mainMenu;
     public SceneObject? x2coin;
     public doubleReward? doubleReward;
+    /// <summary>The notice of the scene that is current (it registers itself when it starts).</summary>
+    public Message? notice;
     /// <summary>The advertising game id (a setting).</summary>
     public string _androidGameId = "";
 
@@ -118,8 +120,7 @@ public class AdsManager : Behaviour
     /// </summary>
     private void said(string? paid)
     {
-        var notice = (Runtime.FindObject("notice") ?? Runtime.FindObject("waveNotice"))?.Get<Message>();
-        notice?.setMessage(paid ?? "Closed before the end: no reward");
+        live(notice)?.setMessage(paid ?? "Closed before the end: no reward");
     }
 
     // a registered object from a scene that has ended is not paid through

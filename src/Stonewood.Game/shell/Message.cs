@@ -8,6 +8,14 @@ public class Message : Behaviour
 {
     public Animator? animator;
     public UiText? txt;
+    /// <summary>The scene's own notice (the menu's, a battle's): it tells the ads controller, which says through it what a video paid.</summary>
+    public bool sceneNotice;
+
+    // as the scene comes to life, so a reward paid before its first frame is said in it
+    protected override void OnCreate()
+    {
+        if (sceneNotice && AdsManager.instance is { } ads) ads.notice = this;
+    }
 
     public void setMessage(string s)
     {
