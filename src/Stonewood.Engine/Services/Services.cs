@@ -26,6 +26,8 @@ public interface IRewardedAds
     /// <summary>Starts the service for the game id (nothing to do for a service that needs no account).</summary>
     void Initialize(string gameId, bool testMode) { }
     bool IsReady(string placement);
+    /// <summary>Real seconds until the placement is ready again, when the service knows (0: ready, or not known).</summary>
+    double SecondsUntilReady(string placement) => 0;
     /// <summary>Plays a video; the task ends with how it went.</summary>
     Task<AdOutcome> Show(string placement);
 }

@@ -115,9 +115,9 @@ public class special : Behaviour
         var store = colletion;
         (SceneObject? on, SceneObject? off) = gems switch
         {
-            20 => (archer, archer1),
-            50 => (sprea, sprea1),
-            100 => (cat, cat1),
+            ProgressTuning.UnlockArcher => (archer, archer1),
+            ProgressTuning.UnlockSpear => (sprea, sprea1),
+            ProgressTuning.UnlockGiant => (cat, cat1),
             _ => (null, null),
         };
         string result = powerPanel.Failed;

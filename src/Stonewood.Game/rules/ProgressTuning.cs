@@ -56,6 +56,13 @@ public static class ProgressTuning
     /// <summary>The troop card of a kind; null for the workers, which have none.</summary>
     public static TroopCard? CardOf(Tuning.Kind? kind) => Array.Find(Troops, c => c.Kind == kind);
 
+    // ---------------------------------------------------------------- free videos
+    /// <summary>
+    /// Real seconds after a video before the next of its kind is ready (coins, a gem, a wheel
+    /// spin): free rewards come now and then, so playing the levels stays what pays.
+    /// </summary>
+    public const float VideoRest = 300;
+
     // ---------------------------------------------------------------- offers in a level
     /// <summary>Coins for triple speed for the rest of the level.</summary>
     public const float FastGame = 50;
@@ -65,6 +72,9 @@ public static class ProgressTuning
     public const float LevelTraining = 150;
     /// <summary>Gem packs offered for coins: every size of the pack table.</summary>
     public static readonly int[] CoinPacks = { 50, 100, 500, 1000, 5000 };
-    /// <summary>Gems to show the archer, spearman or giant training card for one level.</summary>
-    public const int UnlockArcher = 20, UnlockSpear = 50, UnlockGiant = 100;
+    /// <summary>
+    /// Gems to show the archer, spearman or giant training card for one level: a trial, so it costs
+    /// less than the troop's unlock for good on the army screen (<see cref="Troops"/>: 3, 5, 8).
+    /// </summary>
+    public const int UnlockArcher = 1, UnlockSpear = 2, UnlockGiant = 4;
 }

@@ -55,10 +55,11 @@ public static partial class BattleScene
         SideBuilder.Spawners(rt, foe, (s, kind) =>
         {
             s.dualmode = true;
-            // its starting contingent: farmers, cutters and soldiers by the level; its miners are
-            // the brain's two, so its stone (what soldiers cost most) does not grow with the level,
-            // and a giant comes only from the soldier cycle of the high levels
-            s.dualStartSpond = kind != Tuning.Miner && !kind.Heavy;
+            // its starting contingent: farmers, cutters and soldiers by the level, giants too (one a
+            // level); its miners are the brain's two, so its stone (what soldiers cost most) does not
+            // grow with the level: with the level's miners as well every way of playing lost every
+            // dual level from 5 on (docs/balance.md)
+            s.dualStartSpond = kind != Tuning.Miner;
         });
         BuildTrainingBar(rt, refs);
         MenuScene.ProblemNotice(rt, y: 120, onlyNew: true);

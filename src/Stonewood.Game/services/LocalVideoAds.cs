@@ -11,7 +11,7 @@ namespace Stonewood.Game;
 public sealed class LocalVideoAds : IRewardedAds
 {
     public float VideoSeconds = 5f;
-    public float LoadSeconds = 6f;
+    public float LoadSeconds = ProgressTuning.VideoRest;
 
     private readonly Runtime rt;
     private readonly Dictionary<string, double> readyAt = new();
@@ -24,6 +24,9 @@ public sealed class LocalVideoAds : IRewardedAds
 
     public bool IsReady(string placement) =>
         Playing == null && rt.Time.RealTime >= readyAt.GetValueOrDefault(placement);
+
+    public double SecondsUntilReady(string placement) =>
+        Playing != null ? 0 : Math.Max(0, readyAt.GetValueOrDefault(placement) - rt.Time.RealTime);
 
     public Task<AdOutcome> Show(string placement)
     {

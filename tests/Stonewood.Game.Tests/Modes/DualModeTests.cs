@@ -103,16 +103,17 @@ public class DualModeTests
     }
 
     [Theory]
-    // the computer's starting contingent by dual level: archers from 5, spearmen from 10, at least three swordsmen
-    [InlineData(2, 3, 0, 0, 2)]
-    [InlineData(5, 5, 2, 0, 5)]
-    [InlineData(12, 12, 9, 3, 12)]
-    public void The_computer_starts_with_its_levels_contingent(int level, int swords, int archers, int spears, int farmers)
+    // the computer's starting contingent by dual level: archers from 5, spearmen from 10, at least three swordsmen, a giant a level
+    [InlineData(2, 3, 0, 0, 2, 2)]
+    [InlineData(5, 5, 2, 0, 5, 5)]
+    [InlineData(12, 12, 9, 3, 12, 12)]
+    public void The_computer_starts_with_its_levels_contingent(int level, int swords, int archers, int spears, int farmers, int giants)
     {
         var d = Duel.Start(level).Still();
         d.Seconds(level > 10 ? 25 : 15);
-        Assert.Equal((swords, archers, spears, farmers),
-            (d.foeSpawner("s").people.Count, d.foeSpawner("a").people.Count, d.foeSpawner("sp").people.Count, d.foeSpawner("f").people.Count));
+        Assert.Equal((swords, archers, spears, farmers, giants),
+            (d.foeSpawner("s").people.Count, d.foeSpawner("a").people.Count, d.foeSpawner("sp").people.Count, d.foeSpawner("f").people.Count,
+             d.foeSpawner("c").people.Count));
         // with the stats of the level, not the player's upgrades
         var sword = d.foeSpawner("s").people[0];
         Assert.Equal((5f * level + 20, 5f * level + 100), (sword.Get<fighter>()!.damage, d.foeSpawner("s").workers!.Get<health>()!.healthAmount));

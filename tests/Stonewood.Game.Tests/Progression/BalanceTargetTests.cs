@@ -13,6 +13,15 @@ public class BalanceTargetTests
         Assert.Equal("lost", r.Outcome);
     }
 
+    [Theory]
+    [InlineData(troopHandler.troopType.archer, ProgressTuning.UnlockArcher)]
+    [InlineData(troopHandler.troopType.spear, ProgressTuning.UnlockSpear)]
+    [InlineData(troopHandler.troopType.giant, ProgressTuning.UnlockGiant)]
+    public void A_troop_unlocked_for_good_costs_more_gems_than_for_one_level(troopHandler.troopType troop, int oneLevel)
+    {
+        Assert.True(ProgressTuning.CardOf(troop).Gems > oneLevel, $"{troop}: for good {ProgressTuning.CardOf(troop).Gems}, one level {oneLevel}");
+    }
+
     [Fact]
     public void A_giants_army_knocks_the_computers_home_down()
     {

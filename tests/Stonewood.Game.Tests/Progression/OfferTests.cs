@@ -133,17 +133,18 @@ public class OfferTests
     public void A_level_unlock_takes_its_gems_shows_the_card_and_ends_with_the_level()
     {
         var prefs = new MemoryPrefs();
-        prefs.SetInt("gems", 80);
+        int gems = ProgressTuning.UnlockGiant - 1;
+        prefs.SetInt("gems", gems);
         var b = Battle.Start(prefs);
         var s = b.rt.FindOne<special>()!;
-        s.unlock(30); // not a price of the table
+        s.unlock(3); // not a price of the table
         Assert.Equal("Purchase Failed", said(b));
-        Assert.Equal(80, prefs.GetInt("gems"));
-        s.unlock(100);
+        Assert.Equal(gems, prefs.GetInt("gems"));
+        s.unlock(ProgressTuning.UnlockGiant);
         Assert.Equal("Purchase Failed", said(b));
-        s.unlock(50);
+        s.unlock(ProgressTuning.UnlockSpear);
         Assert.Equal("Purchase Complete", said(b));
-        Assert.Equal(30, prefs.GetInt("gems"));
+        Assert.Equal(gems - ProgressTuning.UnlockSpear, prefs.GetInt("gems"));
         Assert.True(s.sprea!.ActiveSelf);
         Assert.False(s.sprea1!.ActiveSelf);
         Assert.Equal(0, prefs.GetInt("spear"));

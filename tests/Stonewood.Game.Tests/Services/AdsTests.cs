@@ -134,12 +134,16 @@ public class AdsTests
         Assert.Null(m.videos.Playing);
         Assert.Equal(1, m.gems);
 
-        // the next one is not ready at once, and the button says so
+        // the next one is not ready at once, and the button says when it will be
         m.Seconds(0.1f);
-        Assert.Equal("Not ready", Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(watch)!.Text);
+        Assert.Equal(videoButton.waitText(m.videos.SecondsUntilReady("getGems")), Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(watch)!.Text);
+        Assert.Matches(@"^Ready in [45]:\d\d$", Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(watch)!.Text);
+        m.Seconds(m.videos.LoadSeconds / 2);
+        Assert.Matches(@"^Ready in [23]:\d\d$", Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(watch)!.Text);
         Assert.False(watch.Get<UiButton>()!.Interactable);
-        m.Seconds(m.videos.LoadSeconds);
+        m.Seconds(m.videos.LoadSeconds / 2);
         Assert.True(watch.Get<UiButton>()!.Interactable);
+        Assert.Equal("Watch video", Stonewood.Game.Tests.Shell.ShellFixture.ButtonLabel(watch)!.Text);
 
         m.ads.showAd("rewardedVideo");
         m.Seconds(1);
