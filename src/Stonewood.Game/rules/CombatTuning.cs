@@ -6,21 +6,25 @@ namespace Stonewood.Game;
 /// base − <see cref="WaitDec"/> × level (3 s once that falls below 1), enemy damage base + level²,
 /// enemy hit points base + 2 × level², coins per kill base + <see cref="IncCoin"/> × level.
 ///
-/// Level 1 is a short first wave (two groups of three, 62 hit points, 9 damage a blow) that walks
-/// for about a minute before it reaches the workers: enough to train a first order of swordsmen.
-/// By level 10 a wave is 24 strong, hits for 108 and takes 260 to kill.
+/// Level 1 is a short first wave (a group of three and two more, 62 hit points, 9 damage a blow)
+/// that walks for about a minute before it reaches the workers: enough to train a first order of
+/// swordsmen. By level 10 a wave is 14 strong, hits for 108 and takes 260 to kill, its groups 50 s
+/// apart; by level 30, 34 strong, 908 a blow, 1860 to kill, 10 s apart. The wave grows by one
+/// raider a level and its pause shrinks by 2 s, so the wave arrives in groups up to level 34
+/// (measured: at 2 a level and 4 s the whole wave came as one crowd from level 17 on).
+/// Kills pay 5 + 5 × level each, so a level's pay keeps up with what the troops' levels cost.
 /// </summary>
 public static class CombatTuning
 {
     // ---------------------------------------------------------------- the level rule
     public const int NumOfEnemy = 4;
-    public const int EnemyInc = 2;
+    public const int EnemyInc = 1;
     public const float Wait = 70;
-    public const float WaitDec = 4;
+    public const float WaitDec = 2;
     public const float Health = 60;
     public const float Damage = 8;
     public const int Coin = 5;
-    public const int IncCoin = 1;
+    public const int IncCoin = 5;
 
     // ---------------------------------------------------------------- enemies
     public const float EnemyStep = 1.0f;

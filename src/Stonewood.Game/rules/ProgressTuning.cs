@@ -10,8 +10,11 @@ public static class ProgressTuning
     // ---------------------------------------------------------------- tower and wall
     /// <summary>Archer posts on the tower; its level mans that many of them.</summary>
     public const int TowerPosts = 6;
-    /// <summary>Tower archers' damage at levels 1 to 4, and what each level above 4 adds.</summary>
-    public const float TowerDamage = 6, TowerDamageInc = 20;
+    /// <summary>
+    /// Tower archers' damage at levels 1 to 4, and what each level above 4 adds: the tower helps the
+    /// army, it does not hold the waves for a player who trains nobody.
+    /// </summary>
+    public const float TowerDamage = 6, TowerDamageInc = 5;
     /// <summary>How far behind the wall the tower stands, and its size in world units.</summary>
     public const float TowerBehindWall = 2.1f, TowerWidth = 3.4f, TowerHeight = 5.2f;
     /// <summary>
@@ -19,12 +22,12 @@ public static class ProgressTuning
     /// see past the fields to the trees) and pause between shots.
     /// </summary>
     public const float TowerPostSpacing = 0.5f, TowerArcherSize = 0.85f, TowerReach = 17f, TowerReachY = 8f, TowerFightRate = 4f;
-    /// <summary>Price = base + factor × ⌊√level³⌋: 60, 90, 180, 270, 360 … coins at levels 1, 2, 3 ….</summary>
-    public const int TowerBase = 30, TowerFactor = 30;
-    /// <summary>Price = base + factor × ⌊√level³⌋: 50, 75, 150, 225, 300 … coins at levels 1, 2, 3 ….</summary>
-    public const int WallBase = 25, WallFactor = 25;
+    /// <summary>Price = base + factor × ⌊√level³⌋: 90, 150, 330, 510, 690 … coins at levels 1, 2, 3 ….</summary>
+    public const int TowerBase = 30, TowerFactor = 60;
+    /// <summary>Price = base + factor × ⌊√level³⌋: 75, 125, 275, 425, 575 … coins at levels 1, 2, 3 ….</summary>
+    public const int WallBase = 25, WallFactor = 50;
     /// <summary>Home hit points added by a wall level.</summary>
-    public const int WallHealth = 500;
+    public const int WallHealth = 250;
 
     // ---------------------------------------------------------------- troop cards
     /// <summary>
@@ -45,8 +48,8 @@ public static class ProgressTuning
     /// </summary>
     public static readonly TroopCard[] Troops =
     {
-        new(Tuning.Sword, troopHandler.troopType.sword, 0, 20, 10, 20, 8, 100, 60),
-        new(Tuning.Archer, troopHandler.troopType.archer, 3, 30, 12, 25, 8, 100, 45),
+        new(Tuning.Sword, troopHandler.troopType.sword, 0, 20, 5, 20, 14, 100, 100),
+        new(Tuning.Archer, troopHandler.troopType.archer, 3, 30, 6, 25, 12, 100, 80),
         new(Tuning.Spear, troopHandler.troopType.spear, 5, 40, 15, 30, 8, 1000, 100),
         new(Tuning.Giant, troopHandler.troopType.giant, 8, 60, 20, 25, 6, 1000, 120),
     };

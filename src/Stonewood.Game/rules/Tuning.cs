@@ -73,7 +73,8 @@ public static class Tuning
     /// <summary>The names of the soldiers' posts.</summary>
     public const string GiantPost = "postGiant", ArcherPost = "postArcher", SwordPost = "postSword", SpearPost = "postSpear";
 
-    // Prices are per order; swordsmen, archers and giants come three to an order. The first squad
+    // Prices are per order; swordsmen and archers come three to an order, giants one (three to an
+    // order made a giants-only army hold six levels longer than any other single kind). The first squad
     // of swordsmen is within reach after two or three trips of each worker, before the first
     // enemies reach the posts.
     public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
@@ -119,7 +120,7 @@ public static class Tuning
         SkinKey = "spearskin", SkinNames = new[] { "Classic", "Hoplite", "Dark Lancer", "Golden Legion" },
     };
     public static readonly Kind Giant = new("c", "Giants", "unit.giant", "icon.unit.giant",
-        Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f)
+        Stone: 300, Food: 300, Wood: 300, Wait: 10, UnitsPerOrder: 1, FreeAtStart: false, Step: 1.0f, Width: 2.4f, Height: 2.4f)
     {
         Ranged = true, Heavy = true, Post = GiantPost, ReachX = 9f, ReachY = 1.5f, StatKey = "cat", Plural = "Giants", Single = "giant",
         Tip = "Three catapults that smash groups",

@@ -10,8 +10,12 @@ public class CrowdContactTests
     static (string State, int MostPairs) Play(bool everyPairMeets)
     {
         var prefs = new MemoryPrefs();
-        foreach (var k in new[] { "sword", "archer", "spear", "cat" }) prefs.SetInt(k + "Health", 4000);
-        var fight = Fight.Start(level: 30, prefs: prefs, seed: 3);
+        foreach (var k in new[] { "sword", "archer", "spear", "cat" })
+        {
+            prefs.SetInt(k + "Health", 4000);
+            prefs.SetInt(k + "Damage", 400);
+        }
+        var fight = Fight.Start(level: 35, prefs: prefs, seed: 3); // a level whose wave comes as one crowd (3 s between groups)
         var rt = fight.rt;
         if (everyPairMeets)
         {
@@ -51,7 +55,7 @@ public class CrowdContactTests
         var (apart, fewer) = Play(everyPairMeets: false);
         var (together, more) = Play(everyPairMeets: true);
         Assert.Equal(together, apart);
-        Assert.Matches(@"killed [1-9].* touching [1-9]", apart); // the sides met and fought
+        Assert.Matches(@"killed [1-9].* touching [1-9]", apart[^40..]); // the sides met and fought
         Assert.True(fewer < more * 0.8, $"{fewer} pairs at most kept apart against {more}");
     }
 }

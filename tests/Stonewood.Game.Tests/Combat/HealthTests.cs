@@ -21,7 +21,7 @@ public class HealthTests
         f.Seconds(0.1f);
         Assert.Equal(1, f.wave.numofDeadEnemy);
         Assert.Equal(coins + f.level.coin, f.store.getCoin());
-        Assert.Equal(8, f.level.coin);
+        Assert.Equal(20, f.level.coin);
         Assert.Contains(e.Owner, f.wave.enemysList); // the dead stay listed
         f.NoErrors();
     }

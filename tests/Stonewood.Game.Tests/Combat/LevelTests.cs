@@ -5,14 +5,14 @@ namespace Stonewood.Game.Tests.Combat;
 
 public class LevelTests
 {
-    // the level rule on the scene's own bases (CombatTuning): size 4 + 2L, pause 70 − 4L (3 below 1),
-    // damage 8 + L², hit points 60 + 2L², coins 5 + L
+    // the level rule on the scene's own bases (CombatTuning): size 4 + L, pause 70 − 2L (3 below 1),
+    // damage 8 + L², hit points 60 + 2L², coins 5 + 5L
     [Theory]
-    [InlineData(1, 6, 66f, 9f, 62f, 6)]
-    [InlineData(3, 10, 58f, 17f, 78f, 8)]
-    [InlineData(7, 18, 42f, 57f, 158f, 12)]
-    [InlineData(17, 38, 2f, 297f, 638f, 22)]
-    [InlineData(18, 40, 3f, 332f, 708f, 23)]
+    [InlineData(1, 5, 68f, 9f, 62f, 10)]
+    [InlineData(3, 7, 64f, 17f, 78f, 20)]
+    [InlineData(7, 11, 56f, 57f, 158f, 40)]
+    [InlineData(34, 38, 2f, 1164f, 2372f, 175)]
+    [InlineData(35, 39, 3f, 1233f, 2510f, 180)]
     public void A_level_sets_up_its_wave_from_the_saved_level_number(int level, int size, float pause, float damage, float hp, int coin)
     {
         var f = Fight.Start(level);
@@ -56,9 +56,9 @@ public class LevelTests
         Assert.Equal(4, made.Count);
         // first after the 3 s start delay, the members of a group wait / 100 apart, then the long pause
         Assert.InRange(made[0].Time, 3.0, 3.1);
-        Assert.InRange(made[1].Time - made[0].Time, 0.64, 0.70);
-        Assert.InRange(made[2].Time - made[1].Time, 0.64, 0.70);
-        Assert.InRange(made[3].Time - made[2].Time, 66.6, 66.76);
+        Assert.InRange(made[1].Time - made[0].Time, 0.66, 0.72);
+        Assert.InRange(made[2].Time - made[1].Time, 0.66, 0.72);
+        Assert.InRange(made[3].Time - made[2].Time, 68.6, 68.78);
         // an enemy walks off at once, so only the very first frame's place is the spawn point
         for (int i = 0; i < 4; i++) Assert.True(Vector3.Distance(spawns[i % 3], made[i].At) < 0.2f, $"enemy {i} at {made[i].At}");
         // each enemy carries the wave's values

@@ -268,8 +268,8 @@ public class DualModeTests
 public class DuelRunTests
 {
     [Theory]
-    // a massed attack takes the first base; nobody playing loses it, and saves nothing
-    [InlineData("massing", "won", 1, 2)]
+    // an attacking army takes the first base; nobody playing loses it, and saves nothing
+    [InlineData("greedy", "won", 1, 2)]
     [InlineData("idle", "lost", 0, 1)]
     public void The_runner_plays_the_two_sided_battle(string strategy, string outcome, int conquered, int dualLevel)
     {

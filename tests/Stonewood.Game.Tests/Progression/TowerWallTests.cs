@@ -17,11 +17,11 @@ public class TowerWallTests
 
     [Theory]
     // level, what the menu's tower and wall cards ask
-    [InlineData(1, 60, 50)]
-    [InlineData(2, 90, 75)]
-    [InlineData(3, 180, 150)]
-    [InlineData(4, 270, 225)]
-    [InlineData(5, 360, 300)]
+    [InlineData(1, 90, 75)]
+    [InlineData(2, 150, 125)]
+    [InlineData(3, 330, 275)]
+    [InlineData(4, 510, 425)]
+    [InlineData(5, 690, 575)]
     public void The_menus_tower_and_wall_prices(int level, int tower, int wall)
     {
         var m = new Menu(p => { p.SetInt("towerlevel", level); p.SetInt("walllevel", level); });

@@ -76,16 +76,16 @@ public class UpgradeTests
         m.wall.upgrade();
         m.wall.upgrade();
         m.upgrade.upgradeType();
-        Assert.Equal(4000f, m.prefs.GetFloat("homeHealth"));
-        Assert.Equal(("2", "4,000"), (home.level.Text, home.valueTxt.Text));
+        Assert.Equal(2500f + 2 * ProgressTuning.WallHealth + 500, m.prefs.GetFloat("homeHealth"));
+        Assert.Equal(("2", "3,500"), (home.level.Text, home.valueTxt.Text));
     }
 
     [Theory]
     // saved home hit points (null: never written), saved wall level, the row's level
     [InlineData(null, null, "0")]
     [InlineData(2800f, 1, "2")]
-    [InlineData(2800f, 3, "0")]     // the wall's 1000 and 800 more than the base
-    [InlineData(3000f, 3, "0")]
+    [InlineData(2500f, 3, "0")]     // the wall's two levels, 500, and nothing more
+    [InlineData(3000f, 5, "0")]
     [InlineData(1500f, 1, "0")]     // below the base: never a negative level
     [InlineData(2000f, 9, "0")]     // wall levels the hit points do not show
     public void The_home_row_never_counts_below_zero(float? saved, int? wall, string level)
