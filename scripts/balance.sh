@@ -26,6 +26,8 @@ list=$out/runs.txt
 : >"$list"
 for seed in 1 2 3 4; do
   for s in "${plays[@]}"; do
+    # the watcher's videos rest between levels of one sitting: it is measured in replays only
+    [ "$s" = watcher ] && continue
     echo "levels-$s-$seed --levels 1-40 --strategy $s --seed $seed" >>"$list"
     echo "duel-$s-$seed --duel 1-12 --strategy $s --seed $seed" >>"$list"
   done
@@ -36,6 +38,7 @@ done
 if [ "$sweep" = 1 ]; then
   for seed in $(seq 1 60); do
     for s in "${plays[@]}"; do
+      [ "$s" = watcher ] && continue
       echo "sweep-levels-$s-$seed --levels 1-12 --strategy $s --seed $seed" >>"$list"
       echo "sweep-duel-$s-$seed --duel 1-12 --strategy $s --seed $seed" >>"$list"
     done

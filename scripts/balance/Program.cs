@@ -17,7 +17,8 @@ var plots = args[2];
 Directory.CreateDirectory(plots);
 var inv = CultureInfo.InvariantCulture;
 
-string[] plays = { "idle", "retreat", "turtle", "greedy", "massing", "upgrader", "swords", "archers", "spears", "giants", "retreat-builder", "watcher" };
+// the watcher is measured in replays only (its videos rest between the levels of one sitting)
+string[] plays = { "idle", "retreat", "turtle", "greedy", "massing", "upgrader", "swords", "archers", "spears", "giants", "retreat-builder" };
 string[] spenders = { "greedy", "upgrader", "retreat-builder", "watcher" };
 int[] seeds = { 1, 2, 3, 4 };
 
@@ -197,6 +198,27 @@ var sections = new Dictionary<string, string>();
     coins.YLabel("coins");
     coins.ShowLegend(Alignment.UpperLeft);
     coins.SavePng(Path.Combine(plots, "coins.png"), 1000, 480);
+}
+
+// ---------------------------------------------------------------- where the coins come from
+{
+    var sb = new StringBuilder();
+    sb.AppendLine("| strategy | seed | real minutes | levels | videos | wheel | daily reward | levels' share |");
+    sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+    foreach (var s in new[] { "watcher", "upgrader" })
+        foreach (var seed in seeds)
+        {
+            var rows = Rows($"replay-{s}-{seed}").Where(r => r.Length > 9).ToList();
+            // the first two hours, or as far as the sitting went
+            var at = rows.LastOrDefault(r => double.Parse(r[4], inv) <= 120) ?? rows.FirstOrDefault();
+            if (at == null) continue;
+            double minutes = double.Parse(at[4], inv);
+            var coins = at[9].Split('/').Select(c => double.Parse(c.Trim(), inv)).ToArray();
+            double total = coins.Sum();
+            string per(double c) => (c / minutes).ToString("0", inv);
+            sb.AppendLine($"| `{s}` | {seed} | {minutes.ToString("0", inv)} | {per(coins[0])} | {per(coins[1])} | {per(coins[2])} | {per(coins[3])} | {(total > 0 ? (coins[0] / total).ToString("0%", inv) : "—")} |");
+        }
+    sections["sources"] = sb.ToString();
 }
 
 // ---------------------------------------------------------------- duels

@@ -23,6 +23,8 @@ public static class HeadlessLevel
         public long Coins { get; init; }
         /// <summary>Real seconds of the runtime when the level ended (from its start: menus, loads, videos and the battle).</summary>
         public double RealSeconds { get; init; }
+        /// <summary>Coins the battle itself paid (its kills), from the battle's start to its end.</summary>
+        public long BattleCoins { get; init; }
 
         public bool Won => Outcome == "won";
 
@@ -66,11 +68,13 @@ public static class HeadlessLevel
     {
         /// <summary>The price of the cheapest purchase the player could not afford before its last try (0 if it buys nothing).</summary>
         public int NextPrice { get; init; }
+        /// <summary>Coins earned so far in the sitting, by source: the battles, the videos, the wheel, the calendar.</summary>
+        public (long Levels, long Videos, long Wheel, long Daily) Earned { get; init; }
 
-        public const string TableHead = "| level | tries | outcome | game time of the last try | real minutes reached | coins | gems | coins spent | next price |\n|---:|---:|---|---:|---:|---:|---:|---:|---:|";
+        public const string TableHead = "| level | tries | outcome | game time of the last try | real minutes reached | coins | gems | coins spent | next price | coins so far from levels / videos / wheel / daily |\n|---:|---:|---|---:|---:|---:|---:|---:|---:|---|";
 
         public string Row => string.Create(CultureInfo.InvariantCulture,
-            $"| {Level} | {Tries} | {(Won ? "won" : "stuck")} | {Result.Clock(GameSeconds)} | {RealMinutes:0.0} | {Coins} | {Gems} | {Spent} | {NextPrice} |");
+            $"| {Level} | {Tries} | {(Won ? "won" : "stuck")} | {Result.Clock(GameSeconds)} | {RealMinutes:0.0} | {Coins} | {Gems} | {Spent} | {NextPrice} | {Earned.Levels} / {Earned.Videos} / {Earned.Wheel} / {Earned.Daily} |");
     }
 
     /// <summary>Where a replay starts its clock: a Monday morning, so the daily reward and the wheel behave the same on every run.</summary>
@@ -91,6 +95,8 @@ public static class HeadlessLevel
         prefs ??= new MemoryPrefs();
         var rt = fresh(prefs, seed, session: true);
         string key = duel ? "duallevel" : "level";
+        long fromLevels = 0;
+        var free = new Dictionary<string, long>();
         for (int level = from; level <= to; level++)
         {
             int tries = 0;
@@ -105,12 +111,18 @@ public static class HeadlessLevel
                 var player = LevelStrategy.Create(strategy)!;
                 last = Play(rt, level, player, duel: duel);
                 spent += player.CoinsSpent;
+                fromLevels += last.BattleCoins;
+                foreach (var (source, coins) in player.FreeCoins) free[source] = free.GetValueOrDefault(source) + coins;
                 if (player.Spends) next = player.NextPrice;
                 if (last.Won) break;
             }
             if (last == null) yield break;
             yield return new ReplayRow(level, tries, last.Won, last.GameSeconds, rt.Time.RealTime / 60,
-                last.Coins, last.Gems, spent) { NextPrice = next };
+                last.Coins, last.Gems, spent)
+            {
+                NextPrice = next,
+                Earned = (fromLevels, free.GetValueOrDefault("videos"), free.GetValueOrDefault("wheel"), free.GetValueOrDefault("daily")),
+            };
             if (!last.Won) yield break;
         }
     }
@@ -162,6 +174,7 @@ public static class HeadlessLevel
             rt.Step(dt);
         }
         player.BeforeBattle(rt.Prefs);
+        long coinsBefore = rt.Prefs.GetInt("coin", 0);
         levelManage? lm = null;
         bool asked = false;
         for (float waited = 0; waited < 30 && lm == null; waited += dt)
@@ -196,6 +209,7 @@ public static class HeadlessLevel
         {
             Coins = rt.Prefs.GetInt("coin", 0),
             RealSeconds = rt.Time.RealTime,
+            BattleCoins = rt.Prefs.GetInt("coin", 0) - coinsBefore,
         };
     }
 

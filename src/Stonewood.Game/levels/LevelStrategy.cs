@@ -37,6 +37,10 @@ public abstract class LevelStrategy
     public IReadOnlyDictionary<string, int> Orders => orders;
     private protected readonly Dictionary<string, int> orders = new();
 
+    /// <summary>Coins the menu's free rewards paid this strategy, by source ("videos", "wheel", "daily").</summary>
+    public IReadOnlyDictionary<string, long> FreeCoins => freeCoins;
+    private protected readonly Dictionary<string, long> freeCoins = new();
+
     /// <summary>Coins this strategy has spent on the menu's screens so far.</summary>
     public long CoinsSpent { get; protected set; }
 
@@ -283,7 +287,8 @@ public abstract class LevelStrategy
     }
 
     /// <summary>
-    /// Plays and spends as <see cref="Upgrader"/>, and on the menu first watches every free video
+    /// Plays and spends as <see cref="Upgrader"/>, and on the menu first takes every free reward:
+    /// today's card of the calendar, then every free video
     /// offered (coins, a gem, an upgrade point, a wheel spin), one after another for as long as
     /// one is ready or becomes ready within <see cref="MostWait"/> seconds, at most
     /// <see cref="MostWatching"/> seconds a visit; each film takes its real seconds, which the
@@ -311,8 +316,16 @@ public abstract class LevelStrategy
 
         public override void BetweenLevels(Runtime rt)
         {
+            long coins() => rt.Prefs.GetInt("coin", 0);
+            long before = coins();
+            daily(rt);
+            freeCoins["daily"] = freeCoins.GetValueOrDefault("daily") + coins() - before;
+            before = coins();
             Watched += WatchAll(rt, MostWatching);
+            freeCoins["videos"] = freeCoins.GetValueOrDefault("videos") + coins() - before;
+            before = coins();
             spinAll(rt);
+            freeCoins["wheel"] = freeCoins.GetValueOrDefault("wheel") + coins() - before;
             spend.BetweenLevels(rt);
             CoinsSpent = spend.CoinsSpent;
             NextPrice = spend.NextPrice;
@@ -370,6 +383,16 @@ public abstract class LevelStrategy
 
         private static int rewards(Runtime rt) => (int)Math.Min(int.MaxValue,
             (long)rt.Prefs.GetInt("coin", 0) + rt.Prefs.GetInt("gems", 0) + rt.Prefs.GetInt("upgrade", 0) + rt.Prefs.GetInt("spin", 0));
+
+        // today's card of the calendar, once a day
+        private static void daily(Runtime rt)
+        {
+            if (rt.Prefs.GetInt("getReward", 0) == 1) return;
+            var calendar = rt.ActiveScene?.AllObjects.Select(o => o.Get<reward>()).FirstOrDefault(r => r != null);
+            if (calendar == null) return;
+            var card = new[] { calendar.day1, calendar.day2, calendar.day3, calendar.day4, calendar.day5, calendar.day6, calendar.day7 }[Math.Clamp(calendar.k, 0, 6)];
+            card?.collecReward();
+        }
 
         private static void spinAll(Runtime rt)
         {

@@ -8,10 +8,11 @@ namespace Stonewood.Game;
 ///
 /// Level 1 is a short first wave (a group of three and two more, 62 hit points, 9 damage a blow)
 /// that walks for about a minute before it reaches the workers: enough to train a first order of
-/// swordsmen. By level 10 a wave is 14 strong, hits for 108 and takes 260 to kill, its groups 50 s
-/// apart; by level 30, 34 strong, 908 a blow, 1860 to kill, 10 s apart. The wave grows by one
-/// raider a level and its pause shrinks by 2 s, so the wave arrives in groups up to level 34
-/// (measured: at 2 a level and 4 s the whole wave came as one crowd from level 17 on).
+/// swordsmen. By level 10 a wave is 14 strong, hits for 108 and takes 260 to kill, its groups 55 s
+/// apart; by level 30, 34 strong, 908 a blow, 1860 to kill, 25 s apart. The wave grows by one
+/// raider a level and its pause shrinks by 1.5 s, so the wave arrives in groups up to level 46
+/// (measured: at 2 a level and 4 s the whole wave came as one crowd from level 17 on, and at 2 s
+/// a level from 33 on, where every spending player stuck).
 /// Kills pay 5 + 5 × level each, so a level's pay keeps up with what the troops' levels cost.
 /// </summary>
 public static class CombatTuning
@@ -20,7 +21,7 @@ public static class CombatTuning
     public const int NumOfEnemy = 4;
     public const int EnemyInc = 1;
     public const float Wait = 70;
-    public const float WaitDec = 2;
+    public const float WaitDec = 1.5f;
     public const float Health = 60;
     public const float Damage = 8;
     public const int Coin = 5;

@@ -15,7 +15,7 @@ public class CrowdContactTests
             prefs.SetInt(k + "Health", 4000);
             prefs.SetInt(k + "Damage", 400);
         }
-        var fight = Fight.Start(level: 35, prefs: prefs, seed: 3); // a level whose wave comes as one crowd (3 s between groups)
+        var fight = Fight.Start(level: 47, prefs: prefs, seed: 3); // a level whose wave comes as one crowd (3 s between groups)
         var rt = fight.rt;
         if (everyPairMeets)
         {

@@ -5,14 +5,14 @@ namespace Stonewood.Game.Tests.Combat;
 
 public class LevelTests
 {
-    // the level rule on the scene's own bases (CombatTuning): size 4 + L, pause 70 − 2L (3 below 1),
+    // the level rule on the scene's own bases (CombatTuning): size 4 + L, pause 70 − 1.5L (3 below 1),
     // damage 8 + L², hit points 60 + 2L², coins 5 + 5L
     [Theory]
-    [InlineData(1, 5, 68f, 9f, 62f, 10)]
-    [InlineData(3, 7, 64f, 17f, 78f, 20)]
-    [InlineData(7, 11, 56f, 57f, 158f, 40)]
-    [InlineData(34, 38, 2f, 1164f, 2372f, 175)]
-    [InlineData(35, 39, 3f, 1233f, 2510f, 180)]
+    [InlineData(1, 5, 68.5f, 9f, 62f, 10)]
+    [InlineData(3, 7, 65.5f, 17f, 78f, 20)]
+    [InlineData(7, 11, 59.5f, 57f, 158f, 40)]
+    [InlineData(46, 50, 1f, 2124f, 4292f, 235)]
+    [InlineData(47, 51, 3f, 2217f, 4478f, 240)]
     public void A_level_sets_up_its_wave_from_the_saved_level_number(int level, int size, float pause, float damage, float hp, int coin)
     {
         var f = Fight.Start(level);
@@ -58,7 +58,7 @@ public class LevelTests
         Assert.InRange(made[0].Time, 3.0, 3.1);
         Assert.InRange(made[1].Time - made[0].Time, 0.66, 0.72);
         Assert.InRange(made[2].Time - made[1].Time, 0.66, 0.72);
-        Assert.InRange(made[3].Time - made[2].Time, 68.6, 68.78);
+        Assert.InRange(made[3].Time - made[2].Time, 69.1, 69.28);
         // an enemy walks off at once, so only the very first frame's place is the spawn point
         for (int i = 0; i < 4; i++) Assert.True(Vector3.Distance(spawns[i % 3], made[i].At) < 0.2f, $"enemy {i} at {made[i].At}");
         // each enemy carries the wave's values
