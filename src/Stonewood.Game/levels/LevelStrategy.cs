@@ -394,18 +394,22 @@ public abstract class LevelStrategy
             card?.collecReward();
         }
 
+        // as a player does: the menu's Wheel button opens the wheel, its SPIN button turns it until the spins run out
         private static void spinAll(Runtime rt)
         {
             const float dt = 1f / 60f;
-            if (rt.FindOne<wheelSpin>() is not { } wheel) return;
+            if (rt.Prefs.GetInt("spin", 0) <= 0 || !rt.UiSystem.ClickByName("wheelButton")) return;
+            rt.Step(dt);
             for (int i = 0; i < 50 && rt.Prefs.GetInt("spin", 0) > 0; i++)
             {
                 int before = rt.Prefs.GetInt("spin", 0);
+                if (rt.FindOne<wheelSpin>() is not { } wheel) break;
                 wheel.sprin();
-                for (float t = 0; t < 15 && rt.Prefs.GetInt("spin", 0) == before; t += dt) rt.Step(dt);
-                for (float t = 0; t < 15; t += dt) rt.Step(dt); // the wheel turns and pays
-                if (rt.Prefs.GetInt("spin", 0) >= before) break;
+                for (float t = 0; t < 20 && rt.Prefs.GetInt("spin", 0) >= before; t += dt) rt.Step(dt);
+                if (rt.Prefs.GetInt("spin", 0) >= before) break; // it did not turn
             }
+            if (rt.FindOne<wheelSpin>() is { } open) open.Owner.SetActive(false);
+            rt.Step(dt);
         }
     }
 }

@@ -6,10 +6,11 @@ namespace Stonewood.Game;
 /// base − <see cref="WaitDec"/> × level (3 s once that falls below 1), enemy damage base + level²,
 /// enemy hit points base + 2 × level², coins per kill base + <see cref="IncCoin"/> × level.
 ///
-/// Level 1 is a short first wave (a group of three and two more, 62 hit points, 9 damage a blow)
-/// that walks for about a minute before it reaches the workers: enough to train a first order of
-/// swordsmen. By level 10 a wave is 14 strong, hits for 108 and takes 260 to kill, its groups 55 s
-/// apart; by level 30, 34 strong, 908 a blow, 1860 to kill, 25 s apart. The wave grows by one
+/// Level 1 is a short first wave (two groups of three, 62 hit points, 9 damage a blow) that walks
+/// for about a minute before it reaches the workers: enough to train a first order of swordsmen,
+/// and more than the lone tower archer and the wall hold off for a player who does nothing (with
+/// five raiders it did on some seeds). By level 10 a wave is 15 strong, hits for 108 and takes 260 to kill, its groups 55 s
+/// apart; by level 30, 35 strong, 908 a blow, 1860 to kill, 25 s apart. The wave grows by one
 /// raider a level and its pause shrinks by 1.5 s, so the wave arrives in groups up to level 46
 /// (measured: at 2 a level and 4 s the whole wave came as one crowd from level 17 on, and at 2 s
 /// a level from 33 on, where every spending player stuck).
@@ -18,7 +19,7 @@ namespace Stonewood.Game;
 public static class CombatTuning
 {
     // ---------------------------------------------------------------- the level rule
-    public const int NumOfEnemy = 4;
+    public const int NumOfEnemy = 5;
     public const int EnemyInc = 1;
     public const float Wait = 70;
     public const float WaitDec = 1.5f;

@@ -5,14 +5,14 @@ namespace Stonewood.Game.Tests.Combat;
 
 public class LevelTests
 {
-    // the level rule on the scene's own bases (CombatTuning): size 4 + L, pause 70 − 1.5L (3 below 1),
+    // the level rule on the scene's own bases (CombatTuning): size 5 + L, pause 70 − 1.5L (3 below 1),
     // damage 8 + L², hit points 60 + 2L², coins 5 + 5L
     [Theory]
-    [InlineData(1, 5, 68.5f, 9f, 62f, 10)]
-    [InlineData(3, 7, 65.5f, 17f, 78f, 20)]
-    [InlineData(7, 11, 59.5f, 57f, 158f, 40)]
-    [InlineData(46, 50, 1f, 2124f, 4292f, 235)]
-    [InlineData(47, 51, 3f, 2217f, 4478f, 240)]
+    [InlineData(1, 6, 68.5f, 9f, 62f, 10)]
+    [InlineData(3, 8, 65.5f, 17f, 78f, 20)]
+    [InlineData(7, 12, 59.5f, 57f, 158f, 40)]
+    [InlineData(46, 51, 1f, 2124f, 4292f, 235)]
+    [InlineData(47, 52, 3f, 2217f, 4478f, 240)]
     public void A_level_sets_up_its_wave_from_the_saved_level_number(int level, int size, float pause, float damage, float hp, int coin)
     {
         var f = Fight.Start(level);

@@ -15,11 +15,11 @@ public class PlayTests
         prefs.SetInt("gems", 4);
         var r = HeadlessLevel.Play(1, "greedy", prefs);
         Assert.True(r.Won, r.ToString());
-        Assert.Equal(5, r.Killed);
+        Assert.Equal(6, r.Killed);
         Assert.Equal(2, prefs.GetInt("level", 1));
         Assert.Equal(5, prefs.GetInt("gems", 0));
         // coins: one reward per kill, saved as the store changes
-        Assert.Equal(5 * 10, prefs.GetInt("coin", 0));
+        Assert.Equal(6 * 10, prefs.GetInt("coin", 0));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class PlayTests
         // what the first level paid is still there after the second
         Assert.Equal(2, prefs.GetInt("gems", 0));
         Assert.Equal(3, prefs.GetInt("level", 1));
-        Assert.Equal((5 * 10) + (6 * 15), prefs.GetInt("coin", 0));
+        Assert.Equal((6 * 10) + (7 * 15), prefs.GetInt("coin", 0));
         Assert.Throws<ArgumentException>(() => HeadlessLevel.PlayRun(1, 1, "lucky").ToList());
     }
 

@@ -28,4 +28,17 @@ public class BalanceTargetTests
         var r = HeadlessLevel.PlayRun(1, 1, "giants", duel: true).Single();
         Assert.Equal("won", r.Outcome);
     }
+
+    [Theory]
+    // the ways of playing that used to leave a battle running for good: a guard that never attacks
+    // a base, an army whose shots never hurt a home, a retreat that never came out
+    [InlineData("turtle")]
+    [InlineData("giants")]
+    [InlineData("retreat")]
+    public void No_battle_is_left_undecided(string strategy)
+    {
+        foreach (var duel in new[] { false, true })
+            foreach (var r in HeadlessLevel.PlayRun(1, 2, strategy, duel: duel))
+                Assert.True(r.Outcome is "won" or "lost", $"{strategy}, {(duel ? "dual level" : "level")} {r.Level}: {r}");
+    }
 }

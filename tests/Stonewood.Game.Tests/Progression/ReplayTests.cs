@@ -44,7 +44,7 @@ public class ReplayTests
         Assert.True(player.Orders.GetValueOrDefault(code) > 0, string.Join(",", player.Orders));
         Assert.All(player.Orders.Keys, k => Assert.Contains(k, new[] { "f", "t", "m", code }));
         Assert.Equal(0, player.CoinsSpent);
-        Assert.Equal(5 * 10, prefs.GetInt("coin")); // level 1's five kills at 10 coins
+        Assert.Equal(6 * 10, prefs.GetInt("coin")); // level 1's six kills at 10 coins
     }
 
     [Fact]
