@@ -129,8 +129,8 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData(0, 0, 0, "Hint: train farmers, cutters and miners first, then soldiers. Swordsman level 2 (+60 health, +8 attack) costs 30 coins (you have 0).")]
-    [InlineData(60, 0, 0, "What would help: Swordsman level 2 (+60 health, +8 attack) for 30 coins, in ARMY.")]
+    [InlineData(0, 0, 0, "Hint: train farmers, cutters and miners first, then soldiers. Swordsman level 2 (+100 health, +14 attack) costs 25 coins (you have 0).")]
+    [InlineData(60, 0, 0, "What would help: Swordsman level 2 (+100 health, +14 attack) for 25 coins, in ARMY.")]
     [InlineData(0, 3, 0, "What would help: The archer unlocked for good for 3 gems, in ARMY.")]
     [InlineData(500, 50, 2, "You have 2 upgrade points: spend them on a stat in UPGRADES (the home's health helps most).")]
     public void The_defeat_panel_says_what_would_help_next(int coins, int gems, int points, string said)
@@ -158,7 +158,7 @@ public class OutcomeTests
         Assert.True(f.Until(() => f.parts.winPanel.ActiveSelf, 5));
         f.Seconds(0.1f);
         // 45 coins and the win's gem: the swordsman's level is the cheapest coin purchase
-        Assert.Equal("Next to buy: Swordsman level 2 (+60 health, +8 attack) for 30 coins, in ARMY.",
+        Assert.Equal("Next to buy: Swordsman level 2 (+100 health, +14 attack) for 25 coins, in ARMY.",
             f.parts.winPanel.FindChild("card")!.FindChild("nextBuy")!.Get<UiText>()!.Text);
         f.NoErrors();
     }

@@ -269,7 +269,7 @@ public class DuelRunTests
 {
     [Theory]
     // an attacking army takes the first base; nobody playing loses it, and saves nothing
-    [InlineData("greedy", "won", 1, 2)]
+    [InlineData("spears", "won", 1, 2)]
     [InlineData("idle", "lost", 0, 1)]
     public void The_runner_plays_the_two_sided_battle(string strategy, string outcome, int conquered, int dualLevel)
     {

@@ -51,18 +51,18 @@ public class TroopCardTests
     {
         var m = new Menu(p => p.SetInt("coin", 10000));
         var sword = m.card(troopHandler.troopType.sword);
-        // the swordsman's card: 20 + level² × 10 coins a level; attack 20 + 8, hit points 100 + 60 a level
-        Assert.Equal(30, sword.coin);
+        // the swordsman's card: 20 + level² × 5 coins a level; attack 20 + 14, hit points 100 + 100 a level
+        Assert.Equal(25, sword.coin);
         sword.levelUp();
-        Assert.Equal(60, sword.coin);
+        Assert.Equal(40, sword.coin);
         sword.levelUp();
-        Assert.Equal(10000 - 30 - 60, m.coins);
+        Assert.Equal(10000 - 25 - 40, m.coins);
         Assert.Equal(3, m.prefs.GetInt("swordlevel"));
-        Assert.Equal(36, m.prefs.GetInt("swordDamage"));
-        Assert.Equal(220, m.prefs.GetInt("swordHealth"));
-        Assert.Equal(110, sword.coin);
-        Assert.Equal("36", sword.attackTxt!.Text);
-        Assert.Equal("220", sword.HealthTxt!.Text);
+        Assert.Equal(48, m.prefs.GetInt("swordDamage"));
+        Assert.Equal(300, m.prefs.GetInt("swordHealth"));
+        Assert.Equal(65, sword.coin);
+        Assert.Equal("48", sword.attackTxt!.Text);
+        Assert.Equal("300", sword.HealthTxt!.Text);
     }
 
     [Fact]
