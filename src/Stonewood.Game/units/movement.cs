@@ -47,6 +47,9 @@ public class movement : Behaviour
         animator?.SetBool("farming", isFarmer);
     }
 
+    /// <summary>How near the goal's height a walk that has come past the goal along the field must be to end.</summary>
+    public const float HeightTolerance = 0.1f;
+
     /// <summary>A new destination: replaces any walk in progress.</summary>
     public void setWorkPlace(Transform? trans, Vector3 adj)
     {
@@ -117,8 +120,12 @@ public class movement : Behaviour
             float beyond = p.X - b - adj.X;
             if ((beyond > 0 && !faceLeft) || (beyond < 0 && faceLeft)) flip();
 
+            // past the goal along the field ends the walk, once the height is right too: a unit
+            // that stood between its target and the offset (a raider beside a swordsman, a little
+            // higher) would otherwise never move again, both out of each other's reach for good
             float from = p.X - b;
-            if (!((from > 0 && beyond > 0) || (from < 0 && beyond < 0))) break;
+            bool past = !((from > 0 && beyond > 0) || (from < 0 && beyond < 0));
+            if (past && MathF.Abs(p.Y - (a + adj.Y)) <= HeightTolerance) break;
 
             if (!isfight)
             {

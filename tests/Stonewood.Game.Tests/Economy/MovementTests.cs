@@ -69,6 +69,18 @@ public class MovementTests
     }
 
     [Fact]
+    public void A_unit_already_between_its_target_and_the_offset_still_walks_to_the_targets_height()
+    {
+        // as a raider stood beside a swordsman 0.56 higher, out of each other's reach: the level never ended
+        var f = new Field();
+        var m = f.Unit(new Vector3(0.57f, -2.41f, 0));
+        var t = f.Place(new Vector3(0, -2.97f, 0));
+        m.setWorkPlace(t, new Vector3(1.04f, 0, 0));
+        f.Walk(m);
+        Assert.InRange(m.Transform.Position.Y, -2.97f - 0.2f, -2.97f + 0.2f);
+    }
+
+    [Fact]
     public void A_destination_beyond_the_limits_is_walked_to_at_the_limit()
     {
         var f = new Field();

@@ -41,4 +41,13 @@ public class BalanceTargetTests
             foreach (var r in HeadlessLevel.PlayRun(1, 2, strategy, duel: duel))
                 Assert.True(r.Outcome is "won" or "lost", $"{strategy}, {(duel ? "dual level" : "level")} {r.Level}: {r}");
     }
+
+    [Fact]
+    public void The_last_raider_beside_its_swordsmen_is_reached_and_the_level_ends()
+    {
+        // seed 1, level 5 on a fresh save: the last raider stood 0.56 above the swordsmen it fought
+        // and nobody walked the difference; the level ran on for 45 game minutes
+        var r = HeadlessLevel.PlayRun(5, 5, "greedy").Single();
+        Assert.True(r.Outcome is "won" or "lost", r.ToString());
+    }
 }
