@@ -68,6 +68,7 @@ public class DrawBench
         {
             LiveBattle();
             slowest = Math.Max(slowest, live[^1].Draw);
+            if (i > 0) warmUpDraws.Add(live[^1].Draw);
         }
         live.Clear();
         Extras.Set("draw.livePixels", CountedFrame(live: true));
@@ -77,6 +78,8 @@ public class DrawBench
     }
 
     public const int WarmUpFrames = 240;
+    // the warm-up's drawing times after its first frame, for the slowest frame of the whole live run
+    readonly List<double> warmUpDraws = new();
 
     void Prepare()
     {
@@ -88,6 +91,7 @@ public class DrawBench
         var font = GlCanvas.FindFont();
         var smooth = Stonewood.Desktop.Host.GameHost.SmoothSampling;
         canvas = new GlCanvas(device, font) { Smooth = smooth };
+        canvas.GrowAtlas(); // as the game does at a battle's first frame
         renderer.DrawBackground = false; // the game clears to the sky's colour instead
         target = new RenderTarget2D(device, 1920, 1080, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         probe = new RenderTarget2D(device, 1, 1);
@@ -381,6 +385,12 @@ public class DrawBench
                 total[total.Length / 2], total[(int)(total.Length * 0.95)], draw[draw.Length / 2], draw[(int)(draw.Length * 0.95)],
                 frames.Average(x => x.Bytes), canvas?.SpriteCache?.Resets ?? 0, live.Count));
             Extras.Set("draw.liveP95OverMedian", draw[(int)(draw.Length * 0.95)] / draw[draw.Length / 2]);
+            // the slowest frame of the live run after its very first, the warm-up's included
+            var slowest = warmUpDraws.Concat(live.Select(x => x.Draw)).Max();
+            Extras.Set("draw.liveSlowest", string.Format(inv, "slowest frame after the first {0:0.0} ms, {1:0.00} x the drawing median", slowest, slowest / draw[draw.Length / 2]));
+            Extras.Set("draw.liveSlowestOverMedian", slowest / draw[draw.Length / 2]);
+            Extras.Set("draw.liveTimes", string.Join(" ", warmUpDraws.Concat(live.Select(x => x.Draw)).Select(x => x.ToString("0.00", inv))));
+            warmUpDraws.Clear();
             Extras.Set("draw.liveBytes", frames.Average(x => x.Bytes));
             live.Clear();
         }

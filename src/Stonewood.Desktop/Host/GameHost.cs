@@ -166,6 +166,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         var started = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        SceneShown();
         // the pictures new to the atlas are painted before the frame's target is bound and cleared
         _canvas.Begin(_target.Width, _target.Height);
         _renderer.PrepareAtlas(_rt, _canvas);
@@ -190,6 +191,22 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _framesDrawn++;
         if (_cl.Stress) TimeFrame();
         if (_cl.Screenshot != null && _framesDrawn >= (_cl.Frames ?? 30)) SaveScreenshotAndExit(_cl.Screenshot);
+    }
+
+    Scene? _sceneShown;
+
+    // A battle's first frame gives the sprite atlas the size a large battle needs (the atlas starts
+    // small, so the first frame of the game comes sooner): growing it later, in the middle of the
+    // fight, took one frame of over 100 ms on a software renderer. The stress timing starts again
+    // after a new scene's first frame.
+    void SceneShown()
+    {
+        var scene = _rt.ActiveScene;
+        if (scene == _sceneShown) return;
+        _sceneShown = scene;
+        if (scene?.Index is StonewoodGame.BattleScene or StonewoodGame.DuelScene) _canvas.GrowAtlas();
+        _frameMs.Clear();
+        _lastTick = 0;
     }
 
     bool _firstShown;
@@ -499,14 +516,15 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     void TimeFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_lastTick != 0 && _framesDrawn > 10) _frameMs.Add(Stopwatch.GetElapsedTime(_lastTick, now).TotalMilliseconds);
+        // the frames of the scene shown, after its first
+        if (_lastTick != 0) _frameMs.Add(Stopwatch.GetElapsedTime(_lastTick, now).TotalMilliseconds);
         _lastTick = now;
         if (_framesDrawn < (_cl.Frames ?? 300)) return;
         _frameMs.Sort();
         double P(double q) => _frameMs.Count == 0 ? 0 : _frameMs[(int)Math.Min(_frameMs.Count - 1, q * _frameMs.Count)];
         Console.WriteLine($"stress: update {_times.Update / _framesDrawn:0.00} ms, draw (cpu) {_times.Draw / _framesDrawn:0.00} ms a frame, of it {_canvas.FlushMs / _framesDrawn:0.00} ms in the driver; " +
                           $"{GC.GetTotalAllocatedBytes() / 1024 / _framesDrawn} KB allocated a frame ({_times.DrawBytes / 1024 / _framesDrawn} KB drawing), {GC.CollectionCount(0)} collections");
-        Console.WriteLine($"stress: {_frameMs.Count} frames, median {P(0.5):0.00} ms, 95% {P(0.95):0.00} ms, worst {P(1):0.00} ms; " +
+        Console.WriteLine($"stress: {_frameMs.Count} frames of scene {_rt.ActiveScene?.Index} after its first, median {P(0.5):0.00} ms, 95% {P(0.95):0.00} ms, worst {P(1):0.00} ms ({P(1) / Math.Max(P(0.5), 1e-9):0.0} x the median); " +
                           $"{_renderer.SpritesDrawn} sprites, {_canvas.DrawCalls} draw calls, {_canvas.Triangles} triangles");
         Exit();
     }

@@ -27,10 +27,25 @@ public static class CellParts
     public static List<CellPart> Of(ReadOnlySpan<byte> alpha, int w, int h, bool smooth)
     {
         var parts = new List<CellPart>();
-        if (w <= 0 || h <= 0 || alpha.Length < w * h) return parts;
+        Of(alpha, w, h, smooth, parts);
+        return parts;
+    }
+
+    /// <summary>As <see cref="Of(ReadOnlySpan{byte}, int, int, bool)"/>, into a list the caller keeps (cleared first).</summary>
+    public static void Of(ReadOnlySpan<byte> alpha, int w, int h, bool smooth, List<CellPart> parts)
+    {
+        parts.Clear();
+        if (w <= 0 || h <= 0 || alpha.Length < w * h) return;
+        var rows = System.Buffers.ArrayPool<int>.Shared.Rent(4 * h);
+        try { Cut(alpha, w, h, smooth, parts, rows); }
+        finally { System.Buffers.ArrayPool<int>.Shared.Return(rows); }
+    }
+
+    static void Cut(ReadOnlySpan<byte> alpha, int w, int h, bool smooth, List<CellPart> parts, int[] rows)
+    {
         // each row's first and last texel that is not fully transparent (-1: none)
-        var first = new int[h];
-        var last = new int[h];
+        var first = rows.AsSpan(0, h);
+        var last = rows.AsSpan(h, h);
         for (int y = 0; y < h; y++)
         {
             var row = alpha.Slice(y * w, w);
@@ -41,8 +56,8 @@ public static class CellParts
         if (smooth)
         {
             // a filtered texel reads its neighbours: each row spans the rows around it, a texel wider
-            var f2 = new int[h];
-            var l2 = new int[h];
+            var f2 = rows.AsSpan(2 * h, h);
+            var l2 = rows.AsSpan(3 * h, h);
             for (int y = 0; y < h; y++)
             {
                 int f = int.MaxValue, l = -1;
@@ -81,7 +96,6 @@ public static class CellParts
             open = band;
         }
         if (open is { } last1) parts.Add(Part(last1));
-        return parts;
     }
 
     static CellPart Part((int Y, int H, int X0, int X1) b) => new((short)b.X0, (short)b.Y, (short)(b.X1 - b.X0), (short)b.H);

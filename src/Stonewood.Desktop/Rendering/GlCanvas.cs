@@ -831,18 +831,21 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     byte[] _alphas = Array.Empty<byte>();
 
     /// <summary>
-    /// The cells just painted are read back and cut into the parts that hold anything
-    /// (<see cref="CellParts"/>), so drawing them skips their transparent texels. Cells on one
-    /// shelf are read in one go.
+    /// The cells just painted (while the atlas is still bound) are read back and cut into the
+    /// parts that hold anything (<see cref="CellParts"/>), so drawing them skips their transparent
+    /// texels. Cells on one shelf are read in one go, straight from the atlas into a kept buffer.
     /// </summary>
     public void CellsPainted(IReadOnlyList<CachedSprite> cells)
     {
-        if (_spriteTarget == null || cells.Count == 0) return;
-        int i = 0;
+        if (_spriteTarget == null || _savedTargets == null || cells.Count == 0 || !_cellPartsOn || !AtlasReadBack.Available) return;
+        Flush(); // the painting is done before it is read
         var order = _paintedOrder;
         order.Clear();
         order.AddRange(cells);
         order.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+        // one buffer for the frames' reads, kept (a megatexel; grown only for a larger cell)
+        if (_readBack.Length == 0) _readBack = new uint[1 << 20];
+        int i = 0;
         while (i < order.Count)
         {
             // a run of cells on one shelf, read as one rectangle while that reads little besides them
@@ -852,15 +855,15 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
             {
                 var n = order[j + 1];
                 int nx1 = Math.Max(x1, n.X + n.W), ny1 = Math.Max(y1, n.Y + n.H);
-                long area = (long)(nx1 - x0) * (ny1 - y0);
-                if (area > 2 * (cellsArea + (long)n.W * n.H)) break;
+                long union = (long)(nx1 - x0) * (ny1 - y0);
+                if (union > 2 * (cellsArea + (long)n.W * n.H) || union > _readBack.Length) break;
                 x1 = nx1; y1 = ny1; cellsArea += (long)n.W * n.H; j++;
             }
             int rw = Math.Min(x1, _atlasWidth) - x0, rh = Math.Min(y1, _atlasHeight) - y0;
             if (rw > 0 && rh > 0)
             {
                 if (_readBack.Length < rw * rh) _readBack = new uint[rw * rh];
-                _spriteTarget.GetData(0, new XRect(x0, y0, rw, rh), _readBack, 0, rw * rh);
+                if (!AtlasReadBack.Read(x0, y0, rw, rh, _readBack)) return;
                 for (int k = i; k <= j; k++) Cut(order[k], x0, y0, rw);
             }
             i = j + 1;
@@ -868,18 +871,22 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     }
 
     readonly List<CachedSprite> _paintedOrder = new();
+    readonly List<CellPart> _cut = new();
 
     void Cut(in CachedSprite c, int readX, int readY, int readW)
     {
-        int w = Math.Min(c.W, _atlasWidth - c.X), h = Math.Min(c.H, _atlasHeight - c.Y);
-        if (w <= 0 || h <= 0) return;
-        if (_alphas.Length < w * h) _alphas = new byte[w * h];
+        if (c.X + c.W > _atlasWidth || c.Y + c.H > _atlasHeight) return; // a cell past the atlas's edge is drawn whole
+        int w = c.W, h = c.H;
+        if (_alphas.Length < w * h) _alphas = new byte[Math.Max(w * h, _alphas.Length * 2)];
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                _alphas[y * w + x] = (byte)(_readBack[(c.Y - readY + y) * readW + c.X - readX + x] >> 24); // alpha is the top byte
-        var parts = CellParts.Of(_alphas.AsSpan(0, w * h), w, h, Smooth);
-        if (w < c.W || h < c.H) return; // a cell past the atlas's edge is drawn whole
-        _cellParts[(c.X, c.Y, c.W, c.H)] = parts.ToArray();
+        {
+            int from = (c.Y - readY + y) * readW + c.X - readX;
+            for (int x = 0; x < w; x++) _alphas[y * w + x] = (byte)(_readBack[from + x] >> 24); // alpha is the top byte
+        }
+        CellParts.Of(_alphas.AsSpan(0, w * h), w, h, Smooth, _cut);
+        // (the parts of a cell given up stay until a cell of the same place and size is painted)
+        if (_cellParts.Count > 4096) _cellParts.Clear();
+        _cellParts[(c.X, c.Y, c.W, c.H)] = _cut.ToArray();
     }
 
     public void Dispose()

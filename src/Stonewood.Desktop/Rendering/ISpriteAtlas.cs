@@ -17,7 +17,7 @@ public interface ISpriteAtlas : ICanvas
     void EndAtlasPaint();
     /// <summary>Makes a rectangle of the atlas transparent again (a cell given up still holds an older picture).</summary>
     void ClearAtlasCell(int x, int y, int w, int h);
-    /// <summary>The cells just painted (after <see cref="EndAtlasPaint"/>): the atlas may look at what they hold.</summary>
+    /// <summary>The cells just painted (before <see cref="EndAtlasPaint"/>): the atlas may look at what they hold.</summary>
     void CellsPainted(IReadOnlyList<CachedSprite> cells);
     /// <summary>A cached cell drawn over a rectangle of the canvas (in the current transform).</summary>
     void DrawCell(in CachedSprite c, float x, float y, float w, float h);

@@ -317,12 +317,13 @@ public sealed class SceneRenderer
                 gl.PopTo(depth);
                 if (p.Clip) gl.PopClip();
             }
+            // what the cells hold is looked at while the atlas is bound
+            _paintedCells.Clear();
+            foreach (var p in _planned)
+                if (cache.TryGetAgain(p.Key, out var kept) && kept == p.Cell) _paintedCells.Add(p.Cell);
+            gl.CellsPainted(_paintedCells);
         }
         finally { gl.EndAtlasPaint(); }
-        _paintedCells.Clear();
-        foreach (var p in _planned)
-            if (cache.TryGetAgain(p.Key, out var kept) && kept == p.Cell) _paintedCells.Add(p.Cell);
-        gl.CellsPainted(_paintedCells);
     }
 
     readonly List<CachedSprite> _paintedCells = new();
