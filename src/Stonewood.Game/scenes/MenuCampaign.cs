@@ -132,7 +132,7 @@ public static class MenuCampaign
         paid.Owner.SetActive(false);
         // the bank's own notice, beside it (the campaign's sits under the army panel)
         var said = UiKit.Notice(rt, "bankNotice");
-        said.Owner.Get<UiRect>()!.Set(1100, 620, 800, 100);
+        said.Owner.Get<UiRect>()!.Set(1100, 790, 800, 100);
 
         var panel = UiKit.Dialog(rt, popups, "bankPanel", 820, 600, "BANK", out var card, onClose: () => r.bankPanel.SetActive(false));
         r.bankPanel = panel;
