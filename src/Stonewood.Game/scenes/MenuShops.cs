@@ -231,7 +231,7 @@ public static class MenuShops
                 b.Add<UiButton>();
                 UiKit.Icon(rt, b, "portrait", 8, 11, 84, 84, st.Icon);
                 UiKit.Label(rt, b, "name", 98, 2, 212, 40, st.Name, 28, UiKit.Palette.Cream, TextAlign.Left);
-                var note = UiKit.Label(rt, b, "troopNote", 98, 36, 212, 22, "", 18, UiKit.Palette.Gold, TextAlign.Left);
+                var note = UiKit.Label(rt, b, "troopNote", 98, 35, 212, 24, "", 20, UiKit.Palette.Gold, TextAlign.Left);
                 var value = UiKit.Label(rt, b, "value", 98, 54, 110, 44, "", 30, UiKit.Palette.Gold, TextAlign.Left);
                 var lvPlate = UiKit.Panel(rt, b, "levelPlate", 212, 54, 94, 44, UiKit.PanelStyle.Dark, blocksTouches: false);
                 lvPlate.Get<UiImage>()!.Corner = 22;
