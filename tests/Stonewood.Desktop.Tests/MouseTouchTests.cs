@@ -104,4 +104,21 @@ public class PressesBetweenFramesTests
         q.TakeKeys(keys);
         Assert.Equal(new[] { ("F11", false), ("F11", true) }, keys);
     }
+
+    [Fact]
+    public void A_click_on_the_window_counts_while_another_window_has_the_keyboard()
+    {
+        var q = new PressQueue();
+        var m = new MouseTouch();
+        var edges = new List<ButtonEdge>();
+        // the window's own press and release, with the focus elsewhere: one whole tap
+        q.Button(true, new Vector2(300, 400));
+        q.Button(false, new Vector2(300, 400));
+        q.TakeButtons(edges);
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended },
+            m.Read(false, new Vector2(300, 400), Box, edges, focused: false).Select(t => t.Phase));
+        // the desktop's button held down over another window is no touch of the game
+        q.TakeButtons(edges);
+        Assert.Empty(m.Read(true, new Vector2(300, 400), Box, edges, focused: false));
+    }
 }

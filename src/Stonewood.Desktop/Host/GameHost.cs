@@ -274,7 +274,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _presses.TakeButtons(_edges);
         var hover = box.WindowToCanvas(new NVec2(m.X, m.Y));
         input.Pointer = IsActive && hover.X >= 0 && hover.Y >= 0 && hover.X <= Letterbox.CanvasWidth && hover.Y <= Letterbox.CanvasHeight ? hover : null;
-        foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed && IsActive, new NVec2(m.X, m.Y), box, _edges))
+        foreach (var t in _mouse.Read(m.LeftButton == ButtonState.Pressed, new NVec2(m.X, m.Y), box, _edges, focused: IsActive))
             input.AddTouch(t);
 
         foreach (var (frame, tap, key, press) in _cl.Script)
@@ -621,9 +621,16 @@ public sealed class MouseTouch
     NVec2 _last;
     readonly List<Touch> _out = new(2);
 
-    public List<Touch> Read(bool pressed, NVec2 window, Letterbox box, IReadOnlyList<ButtonEdge>? edges = null)
+    /// <summary>
+    /// The touches of this frame. <paramref name="edges"/> are the window's own button events and
+    /// count whether or not it has the keyboard focus (a click on the game is a click on the game);
+    /// the polled <paramref name="pressed"/> is the desktop's button and counts only while
+    /// <paramref name="focused"/>.
+    /// </summary>
+    public List<Touch> Read(bool pressed, NVec2 window, Letterbox box, IReadOnlyList<ButtonEdge>? edges = null, bool focused = true)
     {
         _out.Clear();
+        pressed &= focused;
         if (edges is { Count: > 0 })
         {
             foreach (var e in edges) Edge(e.Down, e.At, box);
