@@ -10,26 +10,20 @@ public sealed class DiskTests
     static void CleanSave(string path) =>
         SaveFile.Write(path, ("level", "int", 5), ("coin", "int", 1845), ("gems", "int", 2));
 
-    [SkippableFact]
-    public void A_clean_save_on_a_read_only_mount_loads_and_says_it_cannot_be_saved()
+    /// <summary>
+    /// A save on a tmpfs remounted read-only: a clean one (no -wal/-shm beside it), or one as a game
+    /// killed while playing leaves it (its newest values only in its log, and no index file). It
+    /// must load in full and say it cannot be saved.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_on_a_read_only_mount_loads_in_full_and_says_it_cannot_be_saved(bool withLog)
     {
         using var disk = new SmallDisk("1024");
-        CleanSave(disk.File("progress.db"));
-        disk.MakeReadOnly();
-
-        var (code, game) = Game.RunToEnd("--headless", "--frames", "120", "--data-dir", disk.Path, "--verbose");
-        Assert.True(code == 0, game.Errors);
-        Assert.Contains("headless: progress level 5, coin 1845, gems 2", game.Lines);
-        Assert.Contains("Progress cannot be saved: the save file or its folder is read-only", game.Errors);
-        Suite.Report("| read-only mount, clean save (no -wal/-shm) | 1 start | loaded level 5, coin 1845, gems 2; said it cannot be saved | faults 0 |");
-    }
-
-    [SkippableFact]
-    public void A_save_with_its_log_but_no_index_file_on_a_read_only_mount_loads_in_full()
-    {
-        using var disk = new SmallDisk("1024");
-        // as a game killed while playing leaves it: the newest values only in the log, no index file
-        SaveFile.WriteWithLog(disk.File("progress.db"), ("level", "int", 5), ("coin", "int", 1845), ("gems", "int", 2));
+        (string, string, object)[] rows = [("level", "int", 5), ("coin", "int", 1845), ("gems", "int", 2)];
+        if (withLog) SaveFile.WriteWithLog(disk.File("progress.db"), rows);
+        else SaveFile.Write(disk.File("progress.db"), rows);
         Assert.False(File.Exists(disk.File("progress.db-shm")));
         disk.MakeReadOnly();
 
@@ -37,7 +31,9 @@ public sealed class DiskTests
         Assert.True(code == 0, game.Errors);
         Assert.Contains("headless: progress level 5, coin 1845, gems 2", game.Lines);
         Assert.Contains("Progress cannot be saved: the save file or its folder is read-only", game.Errors);
-        Suite.Report("| read-only mount, save with its log and no -shm | 1 start | loaded level 5, coin 1845, gems 2 (from the log); said it cannot be saved | faults 0 |");
+        Suite.Report(withLog
+            ? "| read-only mount, save with its log and no -shm | 1 start | loaded level 5, coin 1845, gems 2 (from the log); said it cannot be saved | faults 0 |"
+            : "| read-only mount, clean save (no -wal/-shm) | 1 start | loaded level 5, coin 1845, gems 2; said it cannot be saved | faults 0 |");
     }
 
     [SkippableFact]

@@ -45,17 +45,22 @@ static class SaveFile
             using var command = db.CreateCommand();
             command.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID; PRAGMA journal_mode = WAL";
             command.ExecuteNonQuery();
-            foreach (var (key, kind, value) in rows)
-            {
-                using var insert = db.CreateCommand();
-                insert.CommandText = "INSERT INTO prefs VALUES ($k, $t, $v)";
-                insert.Parameters.AddWithValue("$k", key);
-                insert.Parameters.AddWithValue("$t", kind);
-                insert.Parameters.AddWithValue("$v", value);
-                insert.ExecuteNonQuery();
-            }
+            Insert(db, rows);
         }
         Assert.False(File.Exists(path + "-wal"));
+    }
+
+    static void Insert(SqliteConnection db, (string Key, string Kind, object Value)[] rows)
+    {
+        foreach (var (key, kind, value) in rows)
+        {
+            using var insert = db.CreateCommand();
+            insert.CommandText = "INSERT INTO prefs VALUES ($k, $t, $v)";
+            insert.Parameters.AddWithValue("$k", key);
+            insert.Parameters.AddWithValue("$t", kind);
+            insert.Parameters.AddWithValue("$v", value);
+            insert.ExecuteNonQuery();
+        }
     }
 
     /// <summary>
@@ -77,15 +82,7 @@ static class SaveFile
                                       "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value) WITHOUT ROWID";
                 command.ExecuteNonQuery();
             }
-            foreach (var (key, kind, value) in rows)
-            {
-                using var insert = db.CreateCommand();
-                insert.CommandText = "INSERT INTO prefs VALUES ($k, $t, $v)";
-                insert.Parameters.AddWithValue("$k", key);
-                insert.Parameters.AddWithValue("$t", kind);
-                insert.Parameters.AddWithValue("$v", value);
-                insert.ExecuteNonQuery();
-            }
+            Insert(db, rows);
             foreach (var suffix in new[] { "", "-wal" })
             {
                 using var from = new FileStream(source + suffix, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

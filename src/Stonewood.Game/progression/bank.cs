@@ -46,7 +46,9 @@ public class bank : Behaviour
         if (coinManeger.instance is { creditWaitsUntil: { } from } manager && !manager.waitTold)
         {
             manager.waitTold = true;
-            message?.setMessage("Offline coins wait until " + LocalTime.Format(from, "dd/MM/yyyy HH:mm"));
+            // the date, or the time of day when it is today (the notice holds one short line)
+            var now = LocalTime.Now(Runtime);
+            message?.setMessage("Offline coins wait until " + LocalTime.Format(from, from.Date == now.Date ? "HH:mm" : "dd/MM/yyyy"));
         }
     }
 
