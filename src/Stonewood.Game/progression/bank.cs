@@ -48,7 +48,7 @@ public class bank : Behaviour
             manager.waitTold = true;
             // the date, or the time of day when it is today (the notice holds one short line)
             var now = LocalTime.Now(Runtime);
-            message?.setMessage("Offline coins wait until " + LocalTime.Format(from, from.Date == now.Date ? "HH:mm" : "dd/MM/yyyy"));
+            message?.setMessage("Offline coins wait until " + LocalTime.Format(from, from.Date == now.Date ? "HH:mm" : LocalTime.ShownDay));
         }
     }
 

@@ -79,7 +79,7 @@ public class reward : Behaviour
         if (hint == null) return;
         usualHint ??= hint.Text;
         hint.Text = next is { } day
-            ? "Your clock is behind your last reward: the next one comes on " + LocalTime.Format(day, "dd/MM/yyyy") + "."
+            ? "Your clock is behind your last reward: the next one comes on " + LocalTime.Format(day, LocalTime.ShownDay) + "."
             : usualHint;
     }
 

@@ -91,7 +91,7 @@ public class deactiveBtn : Behaviour
 
     /// <summary>A rest longer than its ten minutes (the clock was set back): "until 14:05" today, else "until 03/01/2027".</summary>
     public static string Until(DateTime opens, DateTime now) =>
-        "until " + LocalTime.Format(opens, opens.Date == now.Date ? "HH:mm" : "dd/MM/yyyy");
+        "until " + LocalTime.Format(opens, opens.Date == now.Date ? "HH:mm" : LocalTime.ShownDay);
 
     /// <summary>"1:15" for 75 seconds, "1:05" for 65, "10:00" for 600.</summary>
     public static string TimeLeft(int remaining)

@@ -87,7 +87,7 @@ public class BankTests
             var back = new CampaignMenu(now: CampaignMenu.Noon.AddSeconds(round * 10 + 3 - secondsBack), save: start.prefs);
             Assert.Equal(0, back.coins.bankcoin);
             // more than a clock's drift back: the bank says until when nothing accrues
-            if (secondsBack > 60) Assert.Equal("Offline coins wait until 24/12/2026", back.bankNotice);
+            if (secondsBack > 60) Assert.Equal("Offline coins wait until 24 Dec 2026", back.bankNotice);
             back.rt.StepFor(2.1f, 1 / 60f);
             var right = new CampaignMenu(now: CampaignMenu.Noon.AddSeconds(round * 10 + 8), save: start.prefs);
             // at most the seconds since the latest time seen: 10 coins a minute pay nothing in 8 s

@@ -111,7 +111,7 @@ public class RewardTests
 
         var today = new MenuRun(new DateTime(2026, 3, 11, 12, 0, 0), prefs);
         today.Click("dailyButton");
-        Assert.Equal("Your clock is behind your last reward: the next one comes on 11/03/2036.", Hint(today));
+        Assert.Equal("Your clock is behind your last reward: the next one comes on 11 Mar 2036.", Hint(today));
         Assert.DoesNotContain('C', Cards(today));
         Assert.Equal(coins, today.coins);
 

@@ -101,8 +101,8 @@ public class WidgetTests
     /// </summary>
     [Theory]
     [InlineData(1, "until 12:10")]
-    [InlineData(86400, "until 10/03/2026")]
-    [InlineData(86400 * 100, "until 10/03/2026")] // 10 March back to 30 November of the year before
+    [InlineData(86400, "until 10 Mar 2026")]
+    [InlineData(86400 * 100, "until 10 Mar 2026")] // 10 March back to 30 November of the year before
     public void A_clock_set_back_after_the_video_never_lifts_its_rest_early(int secondsBack, string shown)
     {
         var (rt, cd, clock) = CoolDown(null);
