@@ -282,6 +282,6 @@ public sealed partial class OutsideInputTests : IClassFixture<HostileServer>
     [GeneratedRegex(@"^(\d{1,2}):(\d\d)$")]
     private static partial Regex TimeLeft();
 
-    [GeneratedRegex(@"^until (\d\d:\d\d|\d\d/\d\d/\d{4})$")]
+    [GeneratedRegex(@"^until (\d\d:\d\d|\d{1,2} [A-Z][a-z]{2} \d{4})$")]
     private static partial Regex UntilWhen();
 }
