@@ -44,8 +44,12 @@ public class CrowdBench
         var (times, pairs) = Timed(crowd, 300);
         BattleFixture.Check(crowd.Rt);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Extras.Set($"crowd.{Side}", string.Format(inv, "{0} pairs, mean {1:0.000} ms, p99 {2:0.000} ms; {3}",
-            pairs, times.Average(), times[times.Length * 99 / 100], crowd.Describe()));
+        double median = times[times.Length / 2], p99 = times[times.Length * 99 / 100];
+        Extras.Set($"crowd.{Side}", string.Format(inv, "{0} pairs, mean {1:0.000} ms, median {2:0.000} ms, p99 {3:0.000} ms ({4:0.0} × the median); {5}",
+            pairs, times.Average(), median, p99, p99 / median, crowd.Describe()));
+        Extras.Set($"crowd.{Side}.mean", times.Average());
+        Extras.Set($"crowd.{Side}.p99OverMedian", p99 / median);
+        if (Side == Sides[^1]) Extras.Set($"crowd.{Side}.times", string.Join(" ", times.Select(t => t.ToString("0.000", inv))));
         crowd = null!;
     }
 

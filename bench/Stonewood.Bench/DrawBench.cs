@@ -78,6 +78,23 @@ public class DrawBench
     }
 
     public const int WarmUpFrames = 240;
+
+    /// <summary>The renderer against the peer in alternating rounds, before the still benchmark's own timing.</summary>
+    [GlobalSetup(Target = nameof(Renderer))]
+    public void SetupRounds()
+    {
+        Setup();
+        var rounds = Rounds(RoundCount, 15);
+        var ratios = rounds.Select(r => r.Ratio).Order().ToArray();
+        var cpu = rounds.Select(r => r.PeerCpu / r.RendererCpu).Order().ToArray();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Extras.Set("draw.roundsRatio", ratios[ratios.Length / 2]);
+        Extras.Set("draw.rounds", string.Format(inv, "median of {0} alternating rounds of 15 frames each, {1:0.00}–{2:0.00} × (renderer {3:0.00} ms, peer {4:0.00} ms in the median round); processor time a frame {5:0.00} × (range {6:0.00}–{7:0.00} ×)",
+            RoundCount, ratios[0], ratios[^1], rounds.Select(r => r.Renderer).Order().ElementAt(RoundCount / 2), rounds.Select(r => r.Peer).Order().ElementAt(RoundCount / 2),
+            cpu[cpu.Length / 2], cpu[0], cpu[^1]));
+    }
+
+    public const int RoundCount = 12;
     // the warm-up's drawing times after its first frame, for the slowest frame of the whole live run
     readonly List<double> warmUpDraws = new();
 
@@ -202,9 +219,10 @@ public class DrawBench
     /// goes falls on both: each round's medians and their ratio (peer over renderer: above 1, the
     /// renderer is faster).
     /// </summary>
-    public List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)> Rounds(int rounds, int frames)
+    public List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)> Rounds(int rounds, int frames, bool wholeCells = false)
     {
         var result = new List<(double, double, double, double, double)>();
+        canvas.CellPartsOn = !wholeCells;
         var t = new double[frames];
         var process = System.Diagnostics.Process.GetCurrentProcess();
         // the median frame, and the processor time of the whole process a frame (the software
@@ -231,6 +249,7 @@ public class DrawBench
             else { b = Time(Peer); a = Time(Renderer); }
             result.Add((a.Median, b.Median, b.Median / a.Median, a.Cpu, b.Cpu));
         }
+        canvas.CellPartsOn = true;
         return result;
     }
 

@@ -20,6 +20,9 @@ public static class Extras
 
     public static string? Get(string key) { lock (Values) return Values.TryGetValue(key, out var v) ? v : null; }
 
+    /// <summary>Every figure of the run, by key (for the figures file the plots are made from).</summary>
+    public static SortedDictionary<string, string> All() { lock (Values) return new SortedDictionary<string, string>(Values); }
+
     public static double? Number(string key) =>
         double.TryParse(Get(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
 }

@@ -104,7 +104,21 @@ public static class Quick
         {
             Console.WriteLine($"still frame: {b.CountedFrame(live: false)}");
             int rounds = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 8;
-            var r = b.Rounds(rounds, 15);
+            // with "whole": every other round draws the cells whole, as before they were cut into parts
+            bool both = args.Length > 2 && args[2] == "whole";
+            var r = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
+            var whole = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
+            for (int i = 0; i < rounds; i++)
+            {
+                r.AddRange(b.Rounds(1, 15));
+                if (both) whole.AddRange(b.Rounds(1, 15, wholeCells: true));
+            }
+            if (both)
+            {
+                var w = whole.Select(x => x.Ratio).Order().ToArray();
+                var wc = whole.Select(x => x.PeerCpu / x.RendererCpu).Order().ToArray();
+                Console.WriteLine($"cells drawn whole against the peer: median {w[w.Length / 2]:0.00} x (range {w[0]:0.00}-{w[^1]:0.00} x); processor time {wc[wc.Length / 2]:0.00} x (range {wc[0]:0.00}-{wc[^1]:0.00} x)");
+            }
             foreach (var (ren, peer, ratio, rc, pc) in r)
                 Console.WriteLine($"round: renderer {ren:0.00} ms, peer {peer:0.00} ms, {ratio:0.00} x; processor time a frame {rc:0.00} and {pc:0.00} ms, {pc / rc:0.00} x");
             var ratios = r.Select(x => x.Ratio).Order().ToArray();

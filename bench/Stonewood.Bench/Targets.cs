@@ -24,6 +24,7 @@ public static class Targets
     public static void Print(IReadOnlyList<Summary> summaries)
     {
         var medians = new Dictionary<string, double>();
+        var means = new Dictionary<string, double>();
         var allocated = new Dictionary<string, long>();
         // a case that was asked for and has no result failed (its set-up threw, or it did)
         var failed = new SortedSet<string>();
@@ -36,12 +37,14 @@ public static class Targets
                 if (r.Success && r.ResultStatistics is { } st)
                 {
                     medians[name] = st.Median;
+                    means[name] = st.Mean;
                     failed.Remove(name);
                 }
                 if (r.Success && r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) is long b) allocated[name] = b;
             }
         }
         double? Ms(string n) => medians.TryGetValue(n, out var v) ? v / 1e6 : null;
+        double? MeanMs(string n) => means.TryGetValue(n, out var v) ? v / 1e6 : null;
         long? Bytes(string n) => allocated.TryGetValue(n, out var v) ? v : null;
         string F(double v, string fmt) => v.ToString(fmt, C);
         string Met(bool ok) => ok ? "met" : "**missed**";
@@ -60,8 +63,8 @@ public static class Targets
         }
         string Time(string n, double factor, string fmt) => Ms(n) is double v ? F(v * factor, fmt) : "?";
 
-        Row("Late-battle logic step (median)", "≤ 0.8 ms", new[] { "LateBattleStep" },
-            () => (Time("LateBattleStep", 1, "0.000") + " ms, " + Bytes("LateBattleStep") + " B allocated a frame", Ms("LateBattleStep") <= 0.8, null));
+        Row("Late-battle logic step (median)", "≤ 0.5 ms", new[] { "LateBattleStep" },
+            () => (Time("LateBattleStep", 1, "0.000") + " ms, " + Bytes("LateBattleStep") + " B allocated a frame", Ms("LateBattleStep") <= 0.5, null));
         Row("Walking, working and standing units: allocations", "0 B", new[] { "StandingArmyStep" }, () =>
         {
             // frames that allocate at all, out of the frames counted: a worker setting out on a
@@ -73,14 +76,25 @@ public static class Targets
                 quiet == 0, quiet == 0 ? null : fewStarts ? "met but for trip starts" : null);
         });
         if (!DrawBench.DisplayAvailable)
-            rows.Add(new[] { "Renderer vs the drawing peer", "skipped: no display", "≥ 0.8 ×", "—" });
+            rows.Add(new[] { "Renderer vs the drawing peer", "skipped: no display", "≥ 1.3 ×", "—" });
         else
         {
-            Row("Renderer vs the drawing peer (same pictures, texts and sampling)", "≥ 0.8 ×", new[] { "Renderer", "Peer", "RendererCpuOnly" }, () =>
+            Row("Renderer vs the drawing peer (same pictures, texts and sampling; alternating rounds)", "≥ 1.3 ×", new[] { "Renderer", "Peer", "RendererCpuOnly" }, () =>
             {
-                double draw = Ms("Renderer") ?? double.NaN, plain = Ms("Peer") ?? double.NaN;
-                return (F(plain / draw, "0.00") + " × (" + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame; " + Extras.Get("draw.sprites") + " sprites; peer: " + Extras.Get("draw.peer") + "; the renderer's own CPU work " + Time("RendererCpuOnly", 1, "0.00") + " ms)",
-                    plain / draw >= 0.8, null);
+                double draw = Ms("Renderer") ?? double.NaN, plain = Ms("Peer") ?? double.NaN, rounds = Extras.Number("draw.roundsRatio") ?? double.NaN;
+                return (F(rounds, "0.00") + " × (" + Extras.Get("draw.rounds") + "; BenchmarkDotNet, one after the other: " + F(plain / draw, "0.00") + " ×, " + F(draw, "0.00") + " ms vs " + F(plain, "0.00") + " ms a frame; " + Extras.Get("draw.sprites") + " sprites; still frame " + Extras.Get("draw.pixels") + "; peer: " + Extras.Get("draw.peer") + "; the renderer's own CPU work " + Time("RendererCpuOnly", 1, "0.00") + " ms)",
+                    rounds >= 1.3, null);
+            });
+            Row("Live battle: pixels drawn with blending a frame", "≤ 11 Mpx", new[] { "LiveBattle" }, () =>
+            {
+                var px = Extras.Get("draw.livePixels") ?? "?";
+                bool ok = double.TryParse(px.Split(' ')[0], NumberStyles.Float, C, out var mpx) && mpx <= 11;
+                return (px, ok, null);
+            });
+            Row("Live battle: slowest frame after the first vs the drawing median", "≤ 3 ×", new[] { "LiveBattle" }, () =>
+            {
+                var ratio = Extras.Number("draw.liveSlowestOverMedian") ?? double.NaN;
+                return (F(ratio, "0.00") + " × (" + Extras.Get("draw.liveSlowest") + ", over the " + DrawBench.WarmUpFrames + " frames of play before the timing and the timed ones)", ratio <= 3, null);
             });
             Row("Live battle (stepped between frames): drawing's 95th percentile vs its median", "≤ 1.25 ×", new[] { "LiveBattle" }, () =>
             {
@@ -99,6 +113,11 @@ public static class Targets
             double level = Ms("WholeLevel10") ?? double.NaN, sim = Extras.Number("headless.simulated") ?? double.NaN;
             return (F(sim / (level / 1000), "0") + " × real time (" + F(sim, "0") + " s of level in " + F(level, "0") + " ms)", sim / (level / 1000) >= 1000, null);
         });
+        Row("Headless level 10, the whole command from cold", "≥ 1000 ×", new[] { "WholeLevel10" }, () =>
+        {
+            var cold = Extras.Number("headless.coldTimes");
+            return (Extras.Get("headless.cold") ?? "?", cold >= 1000, cold == null ? "not measured" : null);
+        });
         Row("Saved progress: write of an int (median)", "≤ 50 µs", new[] { "WriteInt", "ReadInt" },
             () => (Time("WriteInt", 1000, "0.0") + " µs; read " + Time("ReadInt", 1e6, "0") + " ns", Ms("WriteInt") * 1000 <= 50, null));
         Row("Memory after 50 reloads vs after 10", "within 5 %", new[] { "FiftyReloads" }, () =>
@@ -109,19 +128,38 @@ public static class Targets
         });
         // the crowd's step against its size: the exponent of the growth from 100 to 800 a side
         var crowd = CrowdBench.Sides.Select(n => "CrowdStep/" + n).ToArray();
-        Row("Crowd step from 100 to 800 units a side (growth as n^k)", "k ≤ 1.2", crowd, () =>
+        Row("Crowd step, 400 units a side (median)", "≤ 1 ms", new[] { "CrowdStep/400" },
+            () => (Time("CrowdStep/400", 1, "0.000") + " ms", Ms("CrowdStep/400") <= 1, null));
+        Row("Crowd step, 800 units a side: 99th percentile vs the median (stopwatch, 300 frames)", "≤ 3 ×", new[] { "CrowdStep/800" }, () =>
+        {
+            var ratio = Extras.Number("crowd.800.p99OverMedian") ?? double.NaN;
+            return (F(ratio, "0.00") + " × (" + Extras.Get("crowd.800") + ")", ratio <= 3, null);
+        });
+        Row("Crowd step's mean from 100 to 800 units a side (growth as n^k)", "k ≤ 1.2", crowd, () =>
+        {
+            double a = MeanMs("CrowdStep/100") ?? double.NaN, b = MeanMs("CrowdStep/800") ?? double.NaN;
+            var sizes = CrowdBench.Sides.Where(n => n >= 100).ToArray();
+            var k = Slope(sizes, n => MeanMs("CrowdStep/" + n) ?? double.NaN);
+            return ("k = " + F(k, "0.00") + " fitted over 100–800 (mean step " + F(a, "0.000") + " ms at 100, " + F(b, "0.000") + " ms at 800)", k <= 1.2, null);
+        });
+        Row("Crowd step's median from 100 to 800 units a side (growth as n^k)", "k ≤ 1.2", crowd, () =>
         {
             double a = Ms("CrowdStep/100") ?? double.NaN, b = Ms("CrowdStep/800") ?? double.NaN;
             // the slope of log step against log size over 100, 200, 400 and 800 (less moved by
             // one noisy size than the two ends alone), and the two ends
             var sizes = CrowdBench.Sides.Where(n => n >= 100).ToArray();
-            var xs = sizes.Select(n => Math.Log(n)).ToArray();
-            var ys = sizes.Select(n => Math.Log(Ms("CrowdStep/" + n) ?? double.NaN)).ToArray();
-            double mx = xs.Average(), my = ys.Average();
-            var k = xs.Zip(ys, (x, y) => (x - mx) * (y - my)).Sum() / xs.Sum(x => (x - mx) * (x - mx));
+            var k = Slope(sizes, n => Ms("CrowdStep/" + n) ?? double.NaN);
             var ends = Math.Log(b / a) / Math.Log(8);
             return ("k = " + F(k, "0.00") + " fitted over 100–800 (" + F(ends, "0.00") + " from the two ends: median step " + F(a, "0.000") + " ms at 100, " + F(b, "0.000") + " ms at 800; table below)", k <= 1.2, null);
         });
+        // the slope of log time against log size (less moved by one noisy size than the two ends alone)
+        static double Slope(int[] sizes, Func<int, double> ms)
+        {
+            var xs = sizes.Select(n => Math.Log(n)).ToArray();
+            var ys = sizes.Select(n => Math.Log(ms(n))).ToArray();
+            double mx = xs.Average(), my = ys.Average();
+            return xs.Zip(ys, (x, y) => (x - mx) * (y - my)).Sum() / xs.Sum(x => (x - mx) * (x - mx));
+        }
         foreach (var name in failed.Where(n => rows.All(r => !r[1].Contains(n))))
             rows.Add(new[] { name, "failed", "—", "**failed**" });
 
@@ -149,6 +187,11 @@ public static class Targets
             var dir = Path.Combine("BenchmarkDotNet.Artifacts", "results");
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, "stonewood-targets.md"), sb.ToString());
+            // every figure of the run, with the medians and means, for the plots (scripts/perfplots)
+            var figures = new SortedDictionary<string, string>(Extras.All());
+            foreach (var (k, v) in medians) figures["median." + k] = (v / 1e6).ToString("0.######", C);
+            foreach (var (k, v) in means) figures["mean." + k] = (v / 1e6).ToString("0.######", C);
+            File.WriteAllText(Path.Combine(dir, "stonewood-figures.json"), System.Text.Json.JsonSerializer.Serialize(figures, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
         }
         catch (IOException) { }
     }

@@ -77,7 +77,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         // STONEWOOD_SPRITE_CACHE=0 paints every sprite's shapes each frame, as a comparison
         if (Environment.GetEnvironmentVariable("STONEWOOD_SPRITE_CACHE") != "0") EnableSpriteCache();
         // STONEWOOD_CELL_PARTS=0 draws every cell whole, as a comparison
-        _cellPartsOn = Environment.GetEnvironmentVariable("STONEWOOD_CELL_PARTS") != "0";
+        CellPartsOn = Environment.GetEnvironmentVariable("STONEWOOD_CELL_PARTS") != "0";
         FontFile = fontFile;
         if (fontFile != null)
         {
@@ -799,7 +799,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         // one texel (stretched or turned, a pixel at a part's edge might read the texel beside the
         // one the whole quad gave it)
         bool exact = _identity && w == c.W && h == c.H && x == MathF.Floor(x) && y == MathF.Floor(y);
-        if (!exact || !_cellPartsOn || !_cellParts.TryGetValue((c.X, c.Y, c.W, c.H), out var parts))
+        if (!exact || !CellPartsOn || !_cellParts.TryGetValue((c.X, c.Y, c.W, c.H), out var parts))
         {
             CellQuad(c, x, y, w, h, 0, 0, c.W, c.H);
             return;
@@ -826,7 +826,8 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
 
     // what each painted cell holds, by its place and size in the atlas
     readonly Dictionary<(int X, int Y, int W, int H), CellPart[]> _cellParts = new();
-    readonly bool _cellPartsOn;
+    /// <summary>Whether a cell is drawn as its parts (<see cref="CellsPainted"/>); off, every cell is drawn whole, for comparisons.</summary>
+    public bool CellPartsOn { get; set; }
     uint[] _readBack = Array.Empty<uint>();
     byte[] _alphas = Array.Empty<byte>();
 
@@ -837,7 +838,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     /// </summary>
     public void CellsPainted(IReadOnlyList<CachedSprite> cells)
     {
-        if (_spriteTarget == null || _savedTargets == null || cells.Count == 0 || !_cellPartsOn || !AtlasReadBack.Available) return;
+        if (_spriteTarget == null || _savedTargets == null || cells.Count == 0 || !CellPartsOn || !AtlasReadBack.Available) return;
         Flush(); // the painting is done before it is read
         var order = _paintedOrder;
         order.Clear();
