@@ -9,12 +9,12 @@ using Stonewood.Game;
 namespace Stonewood.Bench;
 
 /// <summary>
-/// A fingerprint of the screens (`-- quick-screens [clicks] [seed]`): the real game from start-up,
+/// A fingerprint of the screens (`-- quick-screens [walks] [presses]`): the real game from start-up,
 /// on a fixed clock and a player well on (coins, gems, points, level 30), driven by a seeded walk
-/// of button presses (one of the buttons on view, by name, the pointer resting on it, then a second of frames), through the
-/// menu's screens and into the battles they open. After every press the canvas (every rectangle,
-/// picture, colour and text) and the saves written are hashed; the line every 25 presses and the
-/// last one must not change under a change that keeps the game as it plays. To find where two
+/// of button presses (one of the buttons on view, by name, the pointer resting on it, then a
+/// second of frames), through the menu's screens and into the battles they open. After every press the canvas (every rectangle,
+/// picture, colour and text) and the saves written are hashed; each walk's line and the last line
+/// must not change under a change that keeps the game as it plays. To find where two
 /// builds part: SCREENS_STEPS=N prints walk N's hash after every press, SCREENS_DUMP=N/I the canvas
 /// after press I of walk N.
 /// </summary>

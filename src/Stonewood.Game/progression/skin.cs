@@ -14,6 +14,8 @@ public class skin : Behaviour
     public skintype[] skintypes = Array.Empty<skintype>();
     /// <summary>The saved key of the kind ("farmerskin", ...).</summary>
     public string type = "";
+    /// <summary>The kind whose skins this panel sells (its <see cref="type"/> is the kind's skin key).</summary>
+    public Tuning.Kind? kind;
     /// <summary>The owned skins as read from <see cref="unlockstring"/> (entries that name no button are skipped).</summary>
     public string[] unlock = Array.Empty<string>();
     /// <summary>The owned skin indices joined by ",".</summary>

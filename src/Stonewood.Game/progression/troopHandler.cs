@@ -13,6 +13,8 @@ public class troopHandler : Behaviour
 
     public int level;
     public troopType troop;
+    /// <summary>The soldier kind of this card (its portrait, name and the spawner that fights with its values).</summary>
+    public Tuning.Kind? kind;
     public SceneObject? lockBtn;
     private string troopname = "sword";
     private bool isunlock;

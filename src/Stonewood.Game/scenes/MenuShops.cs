@@ -392,7 +392,7 @@ public static class MenuShops
 
             var card = c.Add<troopHandler>(h =>
             {
-                h.troop = t.Troop; h.lockBtn = lockBtn; h.initailcoin = t.BaseCoins; h.incCoin = t.CoinFactor; h.gem = t.Gems;
+                h.troop = t.Troop; h.kind = t.Kind; h.lockBtn = lockBtn; h.initailcoin = t.BaseCoins; h.incCoin = t.CoinFactor; h.gem = t.Gems;
                 h.innitialAttack = t.Attack; h.incAttack = t.AttackStep; h.innitialHealth = t.Health; h.incHealth = t.HealthStep;
                 h.attackTxt = attackTxt; h.incattackTxt = incAttack; h.HealthTxt = healthTxt; h.incHealthTxt = incHealth;
                 h.coinTxt = coin; h.gemTxt = gem; h.levelBtn = levelBtn; h.colletion = store; h.levelTxt = level;

@@ -113,6 +113,7 @@ public static class SkinShop
         {
             s.skintypes = new[] { part };
             s.type = kind.SkinKey!;
+            s.kind = kind;
             s.skinButton = buttons;
             s.buybtton = buy;
             s.details = details;

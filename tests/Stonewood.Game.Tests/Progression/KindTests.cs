@@ -78,6 +78,7 @@ public class KindTests
             var template = fresh.spawner(k.Code).workers!;
             Assert.Equal((troop.Health, troop.Attack), ((int)template.Get<health>()!.healthAmount, (int)template.Get<fighter>()!.damage));
             var handler = menu.card(troop.Troop);
+            Assert.Same(k, handler.kind);
             string n(int v) => v.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal((n(troop.Attack), n(troop.Health)), (handler.attackTxt!.Text, handler.HealthTxt!.Text));
             Assert.Equal(k.Single.ToUpperInvariant(), troop.Name);
@@ -93,6 +94,7 @@ public class KindTests
             menu.Frames();
             Assert.Equal(Tuning.SkinCount, k.SkinNames.Length);
             var panel = menu.rt.FindAll<skin>().Single(p => p.type == k.SkinKey);
+            Assert.Same(k, panel.kind);
             Assert.Equal(k.Plural.ToUpperInvariant(), panel.Owner.Transform.Parent!.Owner.GetAllInChildren<charactorSelect>().Single().skinname!.Text);
             Assert.Equal(k.SkinNames, panel.skinButton.Select(s => s.Owner.GetAllInChildren<UiText>().First(t => t.Owner.Name == "name").Text));
         }
