@@ -45,4 +45,36 @@ public class PictureKeyTests
         Assert.Empty(missing);
         Assert.Empty(rt.Errors);
     }
+
+    /// <summary>
+    /// In a duel the computer's people, home, wall and tower wear pictures of their own, painted by
+    /// painters of their own (not the player's found by the longest prefix), and the player's side keeps its own.
+    /// </summary>
+    [Fact]
+    public void The_computers_side_in_a_duel_has_pictures_and_painters_of_its_own()
+    {
+        var pictures = ArtCatalog.Create();
+        var rt = new Runtime(new MemoryPrefs(), 1);
+        StonewoodGame.DefineScenes(rt);
+        rt.LoadScene(StonewoodGame.DuelScene);
+        rt.Step(1 / 60f);
+        rt.Step(1 / 60f);
+        var duel = rt.FindOne<combatParts>()!.duel!;
+        var foe = duel.opponent;
+        var theirs = foe.template.Values.Concat(duel.opponentSquad.Select(a => a.Owner)).Concat(duel.opponentTower.archers)
+            .Append(duel.opponentTower.Owner).Append(foe.home).Append(foe.wall).ToArray();
+        Assert.True(theirs.Length > 10);
+        foreach (var o in theirs)
+        {
+            var key = o.Get<SpriteRenderer>()!.Sprite;
+            Assert.EndsWith(BattleCombat.FoeSuffix, key);
+            var own = key[..^BattleCombat.FoeSuffix.Length];
+            Assert.NotNull(pictures.FindSprite(key));
+            Assert.NotSame(pictures.FindSprite(own), pictures.FindSprite(key));
+        }
+        var refs = rt.FindOne<combatParts>()!.refs!;
+        foreach (var o in refs.template.Values.Append(refs.home).Append(refs.wall).Concat(duel.tower.archers))
+            Assert.DoesNotContain(BattleCombat.FoeSuffix, o.Get<SpriteRenderer>()!.Sprite);
+        Assert.Empty(rt.Errors);
+    }
 }

@@ -19,7 +19,8 @@ public static class BuildingArt
 
     public static void Register(Pictures p)
     {
-        p.Sprite("base.tower", Tower);
+        p.Sprite("base.tower", (ICanvas g, in SpriteContext s) => Tower(g, s, EColor.Hex("#3f74b5")));
+        p.Sprite("base.tower" + Stonewood.Game.BattleCombat.FoeSuffix, (ICanvas g, in SpriteContext s) => Tower(g, s, UnitArt.FoeOrange));
         Building(p, "icon.tower", "base.tower", 0.92f);
         Building(p, "icon.wall", "base.wall", 0.9f);
         Building(p, "icon.home", "base.home", 0.62f);
@@ -40,7 +41,7 @@ public static class BuildingArt
     }
 
     /// <summary>100 units tall: a stone shaft, a wooden platform with a rail where the archers stand, a flag.</summary>
-    static void Tower(ICanvas g, in SpriteContext s)
+    static void Tower(ICanvas g, in SpriteContext s, EColor flag)
     {
         var tint = s.Tint;
         EColor C(EColor c) => Mul(c, tint);
@@ -69,7 +70,7 @@ public static class BuildingArt
         g.Line(-32, -93, 32, -93, 2.2f, C(WoodDark));
         // flag
         g.Line(26, -84, 26, -118, 1.8f, C(Ink));
-        Poly(g, C(EColor.Hex("#3f74b5")), Ink, new(26, -118), new(42, -113), new(26, -107));
+        Poly(g, C(flag), Ink, new(26, -118), new(42, -113), new(26, -107));
         g.Pop();
     }
 

@@ -142,6 +142,10 @@ public static partial class UnitArt
                 g.Circle(head.X + 5, head.Y - 9, 2.2f, C(EColor.Hex("#3f74b5")));
                 g.Circle(head.X, head.Y - 24, 2.2f, C(EColor.Hex("#fff4b0")));
                 break;
+            case Hat.Spike:
+            case Hat.Band:
+                FoeHat(g, look, head, paint);
+                break;
             case Hat.Plume:
                 // a polished helmet with a tall red plume
                 g.Ellipse(head.X + 4, head.Y - 22, 6 + Outline, 12 + Outline, C(Ink));

@@ -36,12 +36,12 @@ public static partial class UnitArt
         p.Sprite(Tuning.Archer.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Archer));
         p.Sprite(Tuning.Spear.Sprite, (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Spear));
         p.Sprite("unit.guard", (ICanvas g, in SpriteContext s) => Person(g, s, Looks.Guard));
-        p.Sprite(Tuning.Giant.Sprite, Giant);
+        p.Sprite(Tuning.Giant.Sprite, (ICanvas g, in SpriteContext s) => Giant(g, s, GiantCrew));
         p.Sprite("site.tree", Tree);
         p.Sprite("site.rock", Rock);
         p.Sprite("site.field", Field);
-        p.Sprite("base.home", Home);
-        p.Sprite("base.wall", Wall);
+        p.Sprite("base.home", (ICanvas g, in SpriteContext s) => Home(g, s, HomeColours));
+        p.Sprite("base.wall", (ICanvas g, in SpriteContext s) => Wall(g, s, banner: null));
 
         p.Icon(Tuning.Farmer.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Farmer, EColor.Hex("#8fcf57")));
         p.Icon(Tuning.TreeCutter.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Cutter, EColor.Hex("#6fae5a")));
@@ -51,6 +51,7 @@ public static partial class UnitArt
         p.Icon(Tuning.Spear.Portrait, (g, x, y, w, h, t, _) => Portrait(g, x, y, w, h, t, Looks.Spear, EColor.Hex("#7fb2e0")));
         p.Icon(Tuning.Giant.Portrait, GiantPortrait);
         RegisterSkins(p);
+        RegisterFoe(p);
     }
 
     // ------------------------------------------------------------------ shared helpers
@@ -85,7 +86,7 @@ public static partial class UnitArt
     // ------------------------------------------------------------------ people
 
     enum Tool { Hoe, Axe, Pick, Sword, Bow, Spear }
-    enum Hat { Straw, Cap, Helmet, Guard, Hood, Crest, Bandana, Feather, Horned, Crown, Plume }
+    enum Hat { Straw, Cap, Helmet, Guard, Hood, Crest, Bandana, Feather, Horned, Crown, Plume, Spike, Band }
 
     sealed record Look(string Name, EColor Tunic, EColor TunicDark, EColor Legs, EColor Trim, Hat Hat, Tool Tool, bool Worker, bool Shield, bool Quiver)
     {
@@ -95,6 +96,8 @@ public static partial class UnitArt
         public EColor Metal { get; init; } = EColor.Hex("#c9d0d6");
         /// <summary>The main colour of a skin's headgear.</summary>
         public EColor HatTone { get; init; } = EColor.Hex("#c9d0d6");
+        /// <summary>A small banner on a pole at the back, in the trim's colour (the computer's soldiers in a duel).</summary>
+        public bool Banner { get; init; }
     }
 
     static class Looks
@@ -230,6 +233,7 @@ public static partial class UnitArt
         Limb(g, backKnee, backFoot + new Vector2(0, -3), 8, C(Darker(look.Legs)));
         g.Ellipse(backFoot.X - 3, -3, 7, 3.5f, C(Ink));
 
+        if (look.Banner) BackBanner(g, look, shoulder, paint);
         if (look.Quiver) Quiver(g, shoulder, paint);
         if (pose.Loaded) Load(g, shoulder, look, paint);
         var backHand = Along(shoulder + new Vector2(4, 1), pose.BackArm, 23);
@@ -494,7 +498,7 @@ public static partial class UnitArt
     // the crew wears the player's blue: the raiders are the ones in purple
     static readonly Look GiantCrew = Looks.Sword with { Shield = false, Tool = Tool.Hoe, Tunic = EColor.Hex("#4d82b3"), TunicDark = EColor.Hex("#35618c"), Hat = Hat.Guard };
 
-    static void Giant(ICanvas g, in SpriteContext s)
+    static void Giant(ICanvas g, in SpriteContext s, Look crewLook)
     {
         float n = s.NormalizedTime;
         float alpha = 1;
@@ -553,7 +557,7 @@ public static partial class UnitArt
         // the gunner at the back
         var crew = new Pose { Alpha = alpha, FrontArm = 95 + arm * 40, BackArm = 60, Bob = bob };
         g.Push(Matrix3x2.CreateScale(0.5f) * Matrix3x2.CreateTranslation(28, -28));
-        DrawPerson(g, GiantCrew, crew, new EColor(tint.R, tint.G, tint.B, tint.A));
+        DrawPerson(g, crewLook, crew, new EColor(tint.R, tint.G, tint.B, tint.A));
         g.Pop();
 
         // wheels, turning as it rolls
@@ -705,15 +709,21 @@ public static partial class UnitArt
     // ------------------------------------------------------------------ buildings
 
     /// <summary>The home base: a stone keep with a wooden hall, a banner and a lit door.</summary>
-    static void Home(ICanvas g, in SpriteContext s)
+    /// <summary>The colours a side's home is built in: its banner and its roof.</summary>
+    readonly record struct HomeLook(EColor Banner, EColor Roof, EColor RoofDark, EColor Hall, EColor HallDark);
+
+    static readonly HomeLook HomeColours = new(EColor.Hex("#3f74b5"), EColor.Hex("#b5523b"), EColor.Hex("#8c3a28"),
+        EColor.Hex("#c79a62"), EColor.Hex("#a87c48"));
+
+    static void Home(ICanvas g, in SpriteContext s, in HomeLook look)
     {
         var tint = s.Tint;
         EColor C(EColor c) => Mul(c, tint);
         Begin(g, s);
         var stone = EColor.Hex("#b3aa9c");
         var stoneDark = EColor.Hex("#8c8376");
-        var roof = EColor.Hex("#b5523b");
-        var roofDark = EColor.Hex("#8c3a28");
+        var roof = look.Roof;
+        var roofDark = look.RoofDark;
         GroundShadow(g, 58, 9);
         // keep (at the back, left)
         Box(g, -42, -92, 34, 92, 2, C(stone), C(stoneDark));
@@ -722,9 +732,9 @@ public static partial class UnitArt
         g.RoundRect(-28, -74, 6, 11, 3, C(EColor.Hex("#ffd77a")));
         // banner
         g.Line(-25, -100, -25, -124, 2.4f, C(Ink));
-        Poly(g, C(EColor.Hex("#3f74b5")), new(-25, -124), new(-7, -119), new(-25, -113));
+        Poly(g, C(look.Banner), new(-25, -124), new(-7, -119), new(-25, -113));
         // hall (front, right)
-        Box(g, -14, -50, 58, 50, 2, C(EColor.Hex("#c79a62")), C(EColor.Hex("#a87c48")));
+        Box(g, -14, -50, 58, 50, 2, C(look.Hall), C(look.HallDark));
         for (int i = 0; i < 6; i++) g.Line(-14 + i * 10, -50, -14 + i * 10, 0, 1.4f, C(EColor.Hex("#8a6238")));
         Poly(g, C(roof), new(-20, -48), new(15, -78), new(50, -48));
         Poly(g, C(roofDark), new(15, -78), new(50, -48), new(30, -48));
@@ -740,7 +750,7 @@ public static partial class UnitArt
     }
 
     /// <summary>The wall: a stone rampart with battlements, seen end-on across the field.</summary>
-    static void Wall(ICanvas g, in SpriteContext s)
+    static void Wall(ICanvas g, in SpriteContext s, EColor? banner)
     {
         var tint = s.Tint;
         EColor C(EColor c) => Mul(c, tint);
@@ -760,6 +770,14 @@ public static partial class UnitArt
         Box(g, -22, -98, 12, 13, 1, C(stone), C(dark));
         Box(g, -4, -98, 10, 13, 1, C(stone), C(dark));
         Box(g, 12, -98, 10, 13, 1, C(stone), C(dark));
+        if (banner is { } b)
+        {
+            // a long cloth hung from the battlements, with a dark mark
+            Poly(g, C(b), new(-12, -86), new(12, -86), new(12, -40), new(0, -48), new(-12, -40));
+            g.Rect(-12, -86, 24, 3, C(Darker(b)));
+            g.Circle(0, -68, 6.5f, C(Ink));
+            g.Circle(0, -68, 3.2f, C(b));
+        }
         g.Pop();
     }
 }

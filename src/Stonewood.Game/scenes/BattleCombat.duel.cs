@@ -24,8 +24,15 @@ public static partial class BattleCombat
         public invade invade = null!;
     }
 
-    /// <summary>The computer's units are drawn in a violet cast, so the two armies tell apart at a glance.</summary>
-    public static readonly Color OpponentTint = Color.Hex("#c8a6ff");
+    /// <summary>
+    /// Put after a picture key for the computer's side of a duel ("unit.sword.foe"): its people,
+    /// buildings and tower wear its own colours (charcoal and orange, iron helmets, a banner on
+    /// the soldiers' backs), unlike the player's side and the raiders alike.
+    /// </summary>
+    public const string FoeSuffix = ".foe";
+
+    /// <summary>The computer's side's picture of a key of the player's side.</summary>
+    public static string FoeSprite(string key) => key.EndsWith(FoeSuffix, StringComparison.Ordinal) ? key : key + FoeSuffix;
 
     internal static DuelParts AddDuel(Runtime rt, BattleRefs refs, BattleRefs opponent)
     {
@@ -76,13 +83,16 @@ public static partial class BattleCombat
         duel.opponentSquad = foeParts.squad;
         foreach (var a in foeParts.squad)
         {
-            Tint(a.Owner);
+            Dress(a.Owner);
             Mark(rt, a.Owner, 1);
         }
         duel.tower = TowerBuilder.Build(rt, refs, parts);
         duel.opponentTower = TowerBuilder.Build(rt, opponent, foeParts);
         duel.opponentTower.isdual = true;
-        foreach (var a in duel.opponentTower.archers) Tint(a);
+        Dress(duel.opponentTower.Owner);
+        foreach (var a in duel.opponentTower.archers) Dress(a);
+        Dress(opponent.home);
+        Dress(opponent.wall);
 
         Menus(rt, refs, parts, duel: true);
         parts.mainMenu.dualmood = true;
@@ -170,13 +180,13 @@ public static partial class BattleCombat
                 f.arrow = Launcher(rt, t, parts, heavy: f.isCat);
                 if (f.arrow.catDamage != null) f.arrow.catDamage.dualmood = true;
             }
-            Tint(t);
+            Dress(t);
             Mark(rt, t, kind.Width);
         }
     }
 
-    /// <summary>The computer's units stand on a violet plate: a tint alone leaves a blue shirt blue.</summary>
-    public static readonly Color OpponentMark = Color.Hex("#9b5cff");
+    /// <summary>The computer's units stand on a plate of its orange, as well as wearing it.</summary>
+    public static readonly Color OpponentMark = Color.Hex("#f08a24");
 
     private static void Mark(Runtime rt, SceneObject unit, float width)
     {
@@ -193,9 +203,10 @@ public static partial class BattleCombat
         o.Add<sideMark>(m => { m.sprite = plate; m.unit = unit.Get<SpriteRenderer>(); });
     }
 
-    private static void Tint(SceneObject unit)
+    /// <summary>The computer's side's own picture on a unit or building of its side.</summary>
+    private static void Dress(SceneObject o)
     {
-        if (unit.Get<SpriteRenderer>() is { } s) s.Color = OpponentTint;
+        if (o.Get<SpriteRenderer>() is { } s) s.Sprite = FoeSprite(s.Sprite);
     }
 
     private static void Aim(BattleRefs side, BattleRefs target)
