@@ -77,4 +77,52 @@ public class PictureKeyTests
             Assert.DoesNotContain(BattleCombat.FoeSuffix, o.Get<SpriteRenderer>()!.Sprite);
         Assert.Empty(rt.Errors);
     }
+
+    /// <summary>The scenery's pictures of a battle at a level (a duel at its dual level).</summary>
+    private static string[] SceneryKeys(int scene, int level)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("level", level);
+        prefs.SetInt("duallevel", level);
+        var rt = new Runtime(prefs, 1);
+        StonewoodGame.DefineScenes(rt);
+        rt.LoadScene(scene);
+        rt.Step(1 / 60f);
+        Assert.Empty(rt.Errors);
+        return rt.FindObject("scenery")!.Transform.Children.Select(t => t.Owner.Get<SpriteRenderer>()?.Sprite ?? "")
+            .Where(k => k.Length > 0).Distinct().ToArray();
+    }
+
+    /// <summary>
+    /// Levels look apart: each of the first levels shows the valley in a theme of its own, and every
+    /// scenery picture of every theme is painted by a painter of its own (not the day's found by the
+    /// longest prefix, nor the bush behind "scenery.").
+    /// </summary>
+    [Fact]
+    public void Each_level_shows_its_own_scenery_and_every_scenery_picture_has_its_own_painter()
+    {
+        var pictures = ArtCatalog.Create();
+        var fallback = pictures.FindSprite("scenery.");
+        var seen = new List<string>();
+        foreach (var (scene, level) in new[] { (2, 1), (2, 2), (2, 3), (2, 4), (2, 5), (2, 6), (2, 7), (2, 100), (3, 4) })
+        {
+            var keys = SceneryKeys(scene, level);
+            var sky = Assert.Single(keys, k => k.StartsWith("scenery.sky", StringComparison.Ordinal));
+            if (scene == 2 && level <= SceneryTheme.Names.Length) seen.Add(sky);
+            foreach (var key in keys)
+            {
+                var painter = pictures.FindSprite(key);
+                Assert.NotNull(painter);
+                Assert.NotSame(fallback, painter);
+                var part = key.Split('.')[1];
+                if (key != "scenery." + part) Assert.NotSame(pictures.FindSprite("scenery." + part), painter);
+            }
+        }
+        Assert.Equal(SceneryTheme.Names.Length, seen.Distinct().Count());
+        // every theme's parts, weather included, whether or not a level above showed it
+        foreach (var theme in SceneryTheme.Names)
+            foreach (var part in SceneryTheme.Parts.Concat(SceneryTheme.Weathered.Contains(theme) ? new[] { "weather" } : Array.Empty<string>()))
+                Assert.NotSame(fallback, pictures.FindSprite(SceneryTheme.Key(part, theme)));
+        Assert.Equal("scenery.sky", SceneryKeys(2, 1).Single(k => k.StartsWith("scenery.sky", StringComparison.Ordinal)));
+    }
 }

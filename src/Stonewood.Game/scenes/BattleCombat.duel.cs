@@ -153,7 +153,7 @@ public static partial class BattleCombat
         label.Text = Title(campaign, level);
         label.Owner.Get<UiRect>()!.Set(0, 2, BattleScene.WaveChipW, 36);
         label.Size = 30;
-        UiKit.Label(rt, chip, "aim", 0, 34, BattleScene.WaveChipW, 32, "Destroy the enemy base", 24, UiKit.Palette.Cream);
+        UiKit.Label(rt, chip, "aim", 0, 34, BattleScene.WaveChipW, 32, "Destroy the enemy base", 21, UiKit.Palette.Cream);
 
         var goal = BattleGuide.GoalPanel(rt, refs, out var text);
         text.Text = GoalLine(campaign, level);

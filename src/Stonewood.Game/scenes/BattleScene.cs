@@ -24,7 +24,7 @@ public static partial class BattleScene
         var refs = new BattleRefs { side = BattleSide.Player };
 
         // ---------------------------------------------------------------- view
-        var cam = View(rt);
+        var cam = View(rt, rt.Prefs.GetInt("level", 1));
         refs.camera = cam;
         refs.cameraObject = cam.Owner;
         yield return 0.1f;
@@ -201,14 +201,15 @@ public static partial class BattleScene
             price.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, UiKit.Palette.Cream, TextAlign.Left);
     }
 
-    /// <summary>The battle's camera at its start over the home, the player's panning of it, and the valley behind.</summary>
-    private static Camera View(Runtime rt)
+    /// <summary>The battle's camera at its start over the home, the player's panning of it, and the valley behind in the level's theme.</summary>
+    private static Camera View(Runtime rt, int level)
     {
         var cam = UiKit.WorldCamera(rt, Tuning.CameraStartX);
         var camPos = cam.Transform.Position;
         cam.Transform.Position = new Vector3(camPos.X, Tuning.CameraY, camPos.Z);
         rt.Create("moveCamera").Add<moveCamera>(m => m.Camera = cam.Owner);
-        var scenery = UiKit.Scenery(rt, clouds: 6, width: 130);
+        // the valley's look follows the level
+        var scenery = UiKit.Scenery(rt, clouds: 6, width: 130, theme: SceneryTheme.Of(level));
         CullHills(scenery, cam);
         return cam;
     }

@@ -15,7 +15,7 @@ public static partial class BattleScene
         var refs = new BattleRefs { side = BattleSide.Player };
         var foe = new BattleRefs { side = BattleSide.Opponent };
 
-        var cam = View(rt);
+        var cam = View(rt, rt.Prefs.GetInt("duallevel", 1));
         refs.camera = foe.camera = cam;
         refs.cameraObject = foe.cameraObject = cam.Owner;
         yield return 0.1f;

@@ -350,29 +350,37 @@ public static class UiKit
 
     /// <summary>
     /// Sky, far hills, the ground band and a few drifting clouds across the battlefield's width
-    /// (x from about −60 to 60). Returns the root holding them.
+    /// (x from about −60 to 60), in a <see cref="SceneryTheme"/> (the day unless given). Returns the root holding them.
     /// </summary>
-    public static SceneObject Scenery(Runtime rt, int clouds = 5, float width = 130, int seedOffset = 0)
+    public static SceneObject Scenery(Runtime rt, int clouds = 5, float width = 130, int seedOffset = 0, string? theme = null)
     {
+        theme ??= SceneryTheme.Names[0];
+        string Key(string part) => SceneryTheme.Key(part, theme);
         var root = rt.Create("scenery");
         var sky = rt.Create("sky", new Vector3(0, -5.4f, 0), root);
-        sky.Add<SpriteRenderer>(s => { s.Sprite = "scenery.sky"; s.Size = new Vector2(width + 40, 10.8f); s.Order = -1000; });
+        sky.Add<SpriteRenderer>(s => { s.Sprite = Key("sky"); s.Size = new Vector2(width + 40, 10.8f); s.Order = -1000; });
         for (int i = 0; i < 9; i++)
         {
             float x = -width / 2 + i * width / 8 + (i % 2) * 3;
             var hill = rt.Create("hill" + i, new Vector3(x, -1.6f, 0), root);
             float w = 22 + (i * 7) % 9, h = 3.2f + (i * 5) % 4 * 0.6f;
-            hill.Add<SpriteRenderer>(s => { s.Sprite = "scenery.hill"; s.Size = new Vector2(w, h); s.Order = -900 + (i % 2); });
+            hill.Add<SpriteRenderer>(s => { s.Sprite = Key("hill"); s.Size = new Vector2(w, h); s.Order = -900 + (i % 2); });
+        }
+        if (SceneryTheme.Weathered.Contains(theme))
+        {
+            // as large as the sky, in front of the hills, behind the ground band
+            var weather = rt.Create("weather", new Vector3(0, -5.4f, 0), root);
+            weather.Add<SpriteRenderer>(s => { s.Sprite = Key("weather"); s.Size = new Vector2(width + 40, 10.8f); s.Order = -850; });
         }
         var ground = rt.Create("ground", new Vector3(0, -5.4f, 0), root);
-        ground.Add<SpriteRenderer>(s => { s.Sprite = "scenery.ground"; s.Size = new Vector2(width + 40, 4.6f); s.Order = -800; });
+        ground.Add<SpriteRenderer>(s => { s.Sprite = Key("ground"); s.Size = new Vector2(width + 40, 4.6f); s.Order = -800; });
         for (int i = 0; i < clouds; i++)
         {
             float x = rt.Random.Range(-width / 2, width / 2);
             float y = rt.Random.Range(2.2f, 4.6f);
             var cloud = rt.Create("cloud" + i, new Vector3(x, y, 0), root);
             float scale = rt.Random.Range(0.7f, 1.3f);
-            cloud.Add<SpriteRenderer>(s => { s.Sprite = "scenery.cloud"; s.Size = new Vector2(3.6f * scale, 1.6f * scale); s.Order = -950; s.Color = Color.White.WithAlpha(0.92f); });
+            cloud.Add<SpriteRenderer>(s => { s.Sprite = Key("cloud"); s.Size = new Vector2(3.6f * scale, 1.6f * scale); s.Order = -950; s.Color = Color.White.WithAlpha(0.92f); });
             cloud.Add<drift>(d => { d.speed = rt.Random.Range(0.15f, 0.45f); d.minX = -width / 2 - 5; d.maxX = width / 2 + 5; });
         }
         return root;
