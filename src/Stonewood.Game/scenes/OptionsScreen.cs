@@ -33,7 +33,7 @@ public static class OptionsScreen
 
     /// <summary>
     /// The controller, built once by the menu: a top-layer root that takes no touches, holding
-    /// the key overlay (right edge) and the notice (bottom middle).
+    /// the key overlay (left, under the counters) and the notice (bottom middle).
     /// </summary>
     public static optionsControl Controller(Runtime rt)
     {
