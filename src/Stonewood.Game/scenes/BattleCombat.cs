@@ -102,21 +102,22 @@ public static partial class BattleCombat
         var chip = UiKit.Panel(rt, refs.counters ?? refs.hud, "buildings", BattleScene.BuildingsX, 18,
             BattleScene.BuildingsW, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
         chip.Get<UiImage>()!.Corner = 20;
-        var rows = new[] { ("home", "icon.home"), ("wall", "icon.wall") };
+        // each row named in words: at this size the buildings' pictures read as one
+        var rows = new[] { ("home", "Home"), ("wall", "Wall") };
         var fills = new UiImage?[rows.Length];
         var numbers = new UiText?[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            var (name, icon) = rows[i];
+            var (name, words) = rows[i];
             float y = 5 + i * 30;
-            UiKit.Icon(rt, chip, name + "Icon", 6, y - 4, 40, 36, icon);
-            var back = UiKit.Icon(rt, chip, name + "Bar", 48, y + 5, 150, 18, "", Color.Hex("#2b2118"));
+            UiKit.Label(rt, chip, name + "Name", 12, y - 2, 64, 32, words, 21, UiKit.Palette.Gold, TextAlign.Left);
+            var back = UiKit.Icon(rt, chip, name + "Bar", 84, y + 5, 116, 18, "", Color.Hex("#2b2118"));
             back.Corner = 9;
-            var fill = UiKit.Icon(rt, back.Owner, "fill", 0, 0, 150, 18, "", buildingBars.Healthy);
+            var fill = UiKit.Icon(rt, back.Owner, "fill", 0, 0, 116, 18, "", buildingBars.Healthy);
             fill.Fill = FillMode.Horizontal;
             fill.Corner = 9;
             fills[i] = fill;
-            numbers[i] = UiKit.Label(rt, chip, name + "Points", 204, y - 2, 78, 32, "", 26, UiKit.Palette.Cream, TextAlign.Left);
+            numbers[i] = UiKit.Label(rt, chip, name + "Points", 206, y - 2, 78, 32, "", 26, UiKit.Palette.Cream, TextAlign.Left);
         }
         return chip.Add<buildingBars>(b =>
         {
