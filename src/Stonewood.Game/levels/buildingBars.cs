@@ -5,7 +5,8 @@ namespace Stonewood.Game;
 /// <summary>
 /// The home's and the wall's hit points in the battle's top bar, always in view wherever the
 /// camera is: a bar that follows each building's health, its number beside it, green while
-/// healthy, gold below half, red below a quarter, and a short flash at each hit.
+/// healthy, gold below half, red below a quarter, and a short flash at each hit. In a duel the
+/// computer's base has a chip of its own under the title, its bars red.
 /// </summary>
 public class buildingBars : Behaviour
 {
@@ -13,6 +14,8 @@ public class buildingBars : Behaviour
     public health?[] buildings = Array.Empty<health?>();
     public UiImage?[] fills = Array.Empty<UiImage?>();
     public UiText?[] numbers = Array.Empty<UiText?>();
+    /// <summary>The computer's buildings in a duel: red bars whatever their health.</summary>
+    public bool enemy;
 
     public static readonly Color Healthy = Color.Hex("#63c94a"), Hurt = Color.Hex("#f2b632"), Low = Color.Hex("#e0483a");
     /// <summary>Real seconds a bar flashes after a hit.</summary>
@@ -46,7 +49,7 @@ public class buildingBars : Behaviour
             if (i < fills.Length && fills[i] is { } fill)
             {
                 fill.FillAmount = share;
-                var c = share > 0.5f ? Healthy : share > 0.25f ? Hurt : Low;
+                var c = enemy || share <= 0.25f ? Low : share > 0.5f ? Healthy : Hurt;
                 fill.Color = flash[i] > 0 ? Color.Lerp(c, Color.White, flash[i] / FlashSeconds * 0.7f) : c;
             }
             if (points != last[i] && i < numbers.Length && numbers[i] is { } text)

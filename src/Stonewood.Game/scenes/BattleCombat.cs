@@ -97,33 +97,43 @@ public static partial class BattleCombat
     /// The top bar's chip of the player's buildings: the home's and the wall's health, one row
     /// each, in view wherever the camera is.
     /// </summary>
-    private static buildingBars BuildingBars(Runtime rt, BattleRefs refs)
+    private static buildingBars BuildingBars(Runtime rt, BattleRefs refs) =>
+        BuildingBars(rt, refs.counters ?? refs.hud, "buildings", BattleScene.BuildingsX, 18, BattleScene.BuildingsW, refs,
+            ("Home", "Wall"), UiKit.Palette.Gold, enemy: false);
+
+    /// <summary>
+    /// A chip of one side's home and wall health: each row named in words (at this size the two
+    /// buildings' pictures read as one), its bar and its hit points. The computer's (<paramref name="enemy"/>)
+    /// are red whatever their health.
+    /// </summary>
+    private static buildingBars BuildingBars(Runtime rt, SceneObject parent, string name, float x, float y, float w,
+        BattleRefs side, (string Home, string Wall) words, Color wordColor, bool enemy)
     {
-        var chip = UiKit.Panel(rt, refs.counters ?? refs.hud, "buildings", BattleScene.BuildingsX, 18,
-            BattleScene.BuildingsW, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
+        var chip = UiKit.Panel(rt, parent, name, x, y, w, 68, UiKit.PanelStyle.Dark, blocksTouches: false);
         chip.Get<UiImage>()!.Corner = 20;
-        // each row named in words: at this size the buildings' pictures read as one
-        var rows = new[] { ("home", "Home"), ("wall", "Wall") };
+        var rows = new[] { ("home", words.Home), ("wall", words.Wall) };
         var fills = new UiImage?[rows.Length];
         var numbers = new UiText?[rows.Length];
+        float bar = w - 84 - 90;
         for (int i = 0; i < rows.Length; i++)
         {
-            var (name, words) = rows[i];
-            float y = 5 + i * 30;
-            UiKit.Label(rt, chip, name + "Name", 12, y - 2, 64, 32, words, 21, UiKit.Palette.Gold, TextAlign.Left);
-            var back = UiKit.Icon(rt, chip, name + "Bar", 84, y + 5, 116, 18, "", Color.Hex("#2b2118"));
+            var (row, label) = rows[i];
+            float top = 5 + i * 30;
+            UiKit.Label(rt, chip, row + "Name", 12, top - 2, 64, 32, label, 21, wordColor, TextAlign.Left);
+            var back = UiKit.Icon(rt, chip, row + "Bar", 84, top + 5, bar, 18, "", Color.Hex("#2b2118"));
             back.Corner = 9;
-            var fill = UiKit.Icon(rt, back.Owner, "fill", 0, 0, 116, 18, "", buildingBars.Healthy);
+            var fill = UiKit.Icon(rt, back.Owner, "fill", 0, 0, bar, 18, "", enemy ? buildingBars.Low : buildingBars.Healthy);
             fill.Fill = FillMode.Horizontal;
             fill.Corner = 9;
             fills[i] = fill;
-            numbers[i] = UiKit.Label(rt, chip, name + "Points", 206, y - 2, 78, 32, "", 26, UiKit.Palette.Cream, TextAlign.Left);
+            numbers[i] = UiKit.Label(rt, chip, row + "Points", w - 84, top - 2, 78, 32, "", 26, UiKit.Palette.Cream, TextAlign.Left);
         }
         return chip.Add<buildingBars>(b =>
         {
-            b.buildings = new[] { refs.home.Get<health>(), refs.wall.Get<health>() };
+            b.buildings = new[] { side.home.Get<health>(), side.wall.Get<health>() };
             b.fills = fills;
             b.numbers = numbers;
+            b.enemy = enemy;
         });
     }
 

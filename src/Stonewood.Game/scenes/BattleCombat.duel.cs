@@ -52,6 +52,9 @@ public static partial class BattleCombat
         Buildings(rt, refs);
         Buildings(rt, opponent);
         BuildingBars(rt, refs);
+        // the base to knock down, under the duel's title: between the queue strip and the boost bar
+        BuildingBars(rt, refs.hud, "enemyBuildings", BattleScene.WaveChipX - 38, 104, 232, opponent,
+            ("Base", "Wall"), UiKit.Palette.Danger, enemy: true);
         var foeHome = opponent.home.Get<health>()!;
         foeHome.isEnemy = true; // its hit points come from the dual level
         opponent.wall.Get<health>()!.isEnemy = true;

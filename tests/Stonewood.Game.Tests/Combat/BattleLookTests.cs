@@ -31,6 +31,7 @@ public class BattleLookTests
         {
             "counters", "boostBar", "speedButton", "pause", "queueStrip", "frameTime", "goal", "waveNotice", "fightNotice",
             "armyNotice", "cardPointer", "trainingBar", "orders", "orderState", "controlWork", "controlRelease",
+            "buildings", "enemyBuildings",
         };
         foreach (var name in named) Assert.NotNull(f.rt.FindObject(name));
         foreach (var name in named.Concat(others))
@@ -77,6 +78,22 @@ public class BattleLookTests
         Assert.Equal(0f, Fill("wall").FillAmount);
         Assert.Equal("0", Points("wall"));
         Assert.True(chip.ActiveInHierarchy);
+        if (f is Duel d)
+        {
+            // the base to knock down has its chip too, red, clear of the boost bar
+            var theirs = f.refs.hud.FindChild("enemyBuildings")!;
+            var foeHome = d.foe.home.Get<health>()!;
+            float foeMax = foeHome.healthAmount;
+            foeHome.removeHealth(foeMax / 2);
+            f.Seconds(buildingBars.FlashSeconds + 0.1f);
+            var fill = theirs.FindChild("homeBar")!.FindChild("fill")!.Get<UiImage>()!;
+            Assert.Equal(0.5f, fill.FillAmount, 3);
+            Assert.Equal(buildingBars.Low, fill.Color);
+            Assert.Equal((foeMax / 2).ToString("0"), theirs.FindChild("homePoints")!.Get<UiText>()!.Text);
+            var boosts = f.refs.hud.FindChild("boostBar")!.Get<UiRect>()!.Canvas;
+            Assert.False(Overlap(Rect(theirs), boosts));
+        }
+        else Assert.Null(f.refs.hud.FindChild("enemyBuildings"));
         f.NoErrors();
     }
 
