@@ -79,8 +79,8 @@ public sealed class HostileServer : IDisposable
                 for (int i = 0; i < 40; i++) await res.OutputStream.WriteAsync(new byte[64 * 1024]);
                 break;
             case "/slow":
-                await Task.Delay(5000, _server.Stopping);
-                await Write(res, "late"u8.ToArray());
+                // answers only when the server stops
+                await Task.Delay(Timeout.Infinite, _server.Stopping);
                 break;
             case "/drip":
                 // headers at once, then a byte every 100 ms: only a limit on the whole request ends it

@@ -7,6 +7,9 @@ namespace Stonewood.Desktop.Tests;
 
 public sealed class HttpServiceTests : IClassFixture<HostileServer>
 {
+    /// <summary>How long a test waits for a request that must end; only a hang runs into it.</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
     readonly HostileServer _server;
     public HttpServiceTests(HostileServer server) => _server = server;
 
@@ -37,10 +40,9 @@ public sealed class HttpServiceTests : IClassFixture<HostileServer>
     [Fact]
     public async Task A_server_that_does_not_answer_in_time_gives_null()
     {
+        // the server never answers: only the time limit can end the request
         using var http = new HttpService(timeout: TimeSpan.FromMilliseconds(300));
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        Assert.Null(await http.GetText(_server.Root + "slow"));
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(4), "the time limit must end the request, not the server");
+        Assert.Null(await http.GetText(_server.Root + "slow").WaitAsync(Patience));
     }
 
     [Fact]
@@ -51,7 +53,7 @@ public sealed class HttpServiceTests : IClassFixture<HostileServer>
         var request = http.GetText(_server.Root + "slow");
         await Task.Delay(200);
         http.Dispose(); // the game closes
-        Assert.Null(await request.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.Null(await request.WaitAsync(Patience));
         lock (log)
         {
             Assert.Contains(log, l => l.EndsWith("cancelled (the game is closing)"));
@@ -103,10 +105,10 @@ public sealed class HttpServiceTests : IClassFixture<HostileServer>
     [Fact]
     public async Task A_body_that_trickles_in_ends_at_the_time_limit()
     {
+        // the body does arrive whole after 10 s, each byte well within the limit: null means the limit
+        // was on the whole request, not on each read
         using var http = new HttpService(timeout: TimeSpan.FromMilliseconds(600));
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        Assert.Null(await http.GetBytes(_server.Root + "drip"));
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(8), "the limit is on the whole request, not on each read");
+        Assert.Null(await http.GetBytes(_server.Root + "drip").WaitAsync(Patience));
     }
 
     [Theory]
