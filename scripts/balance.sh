@@ -48,5 +48,14 @@ started=$(date +%s)
 echo "balance: $(wc -l <"$list") runs, $jobs at a time"
 # the runner's exit status says a level was undecided: the tables show it, the script goes on
 xargs -P "$jobs" -L 1 sh -c 'name=$1; shift; dotnet "$0" "$@" >"'"$out"'/$name.txt" 2>"'"$out"'/$name.err" || true' "$game" <"$list"
+# dual levels on a veteran's save: the save upgrader's replay of levels 1-30 leaves (seed 1), copied for each strategy
+vet=$out/veteran
+rm -rf "$vet"; mkdir -p "$vet/save"
+dotnet "$game" --levels 1-30 --strategy upgrader --replay 15 --data-dir "$vet/save" >"$out/veteran-save.txt" 2>/dev/null || true
+for s in "${plays[@]}"; do
+  [ "$s" = watcher ] && continue
+  cp -r "$vet/save" "$vet/$s"
+  echo "veteran-duel-$s-1 --duel 1-12 --strategy $s --data-dir $vet/$s"
+done | xargs -P "$jobs" -L 1 sh -c 'name=$1; shift; dotnet "$0" "$@" >"'"$out"'/$name.txt" 2>"'"$out"'/$name.err" || true' "$game"
 echo "balance: runs took $(( $(date +%s) - started )) s"
 dotnet scripts/balance/bin/Release/net10.0/BalanceTables.dll "$out" docs/balance.md docs/balance

@@ -5,7 +5,8 @@ using Stonewood.Game;
 namespace Stonewood.Bench;
 
 /// <summary>
-/// A late battle reached by playing the real battle scene: saved level 100, a veteran's saved
+/// A late battle reached by playing the real battle scene: saved level 199 (a wave of 204; the other
+/// fixtures stand at level 100), a veteran's saved
 /// upgrades (hit points high and damage low, so the fight holds steady while it is measured:
 /// nobody falls in the minutes a benchmark steps it), the population
 /// filled with soldier orders (47 orders on top of the three free workers = 50), the whole wave
@@ -29,13 +30,13 @@ public sealed class BattleFixture
         var p = new MemoryPrefs();
         p.SetInt("level", level);
         // a player this far on has upgraded everything; here the hit points are simply large so
-        // neither side falls while the frame is timed (the level rule gives enemies 20 060 hp
-        // and 10 008 damage at level 100)
+        // neither side falls while the frame is timed (the level rule gives enemies 79 262 hp
+        // and 39 609 damage at level 199)
         foreach (var k in new[] { "sword", "archer", "spear" }) p.SetInt(k + "Health", 1_000_000_000);
         p.SetInt("catHealth", 1_000_000_000);
         foreach (var k in new[] { "farmer", "miner", "tree" }) p.SetFloat(k + "Health", 1e9f);
         p.SetFloat("homeHealth", 1e9f);
-        // and blows of 1, so the wave (20 060 hp an enemy) thins out only slowly
+        // and blows of 1, so the wave (79 262 hp an enemy) thins out only slowly
         foreach (var k in new[] { "sword", "archer", "spear", "cat" }) p.SetInt(k + "Damage", 1);
         p.SetFloat("homeDamage", 1);
         return p;
@@ -98,10 +99,13 @@ public sealed class BattleFixture
         return n;
     }
 
+    /// <summary>The late battle's level: its wave is 204 raiders (5 + level), three to a group 3 s apart.</summary>
+    public const int LateLevel = 199;
+
     /// <summary>The late battle of the logic and drawing benchmarks.</summary>
     public static BattleFixture LateBattle(int seed = 1)
     {
-        var f = Start(VeteranPrefs(100), seed);
+        var f = Start(VeteranPrefs(LateLevel), seed);
         var rt = f.Rt;
         int orders = f.OrderArmy();
         if (orders != 47) throw new InvalidOperationException($"only {orders} orders were accepted");

@@ -242,6 +242,22 @@ var sections = new Dictionary<string, string>();
     sections["duels"] = sb.ToString();
 }
 
+// ---------------------------------------------------------------- duels on a veteran's save
+{
+    var sb = new StringBuilder();
+    var save = Rows("veteran-save").LastOrDefault();
+    sb.AppendLine(save is null ? "(no veteran save)" : $"The save: `upgrader` after its replay of levels 1–{save[0]} ({save[4]} real minutes, {save[5]} coins left).");
+    sb.AppendLine();
+    sb.AppendLine("| dual level | " + string.Join(" | ", plays.Select(p => $"`{p}`")) + " |");
+    sb.AppendLine("|---:|" + string.Concat(plays.Select(_ => "---|")));
+    for (int level = 1; level <= 12; level++)
+    {
+        var cells = plays.Select(p => Rows($"veteran-duel-{p}-1").FirstOrDefault(r => r[0] == level.ToString(inv)) is { } r ? $"{r[1]} {r[2]}" : "—");
+        sb.AppendLine($"| {level} | {string.Join(" | ", cells)} |");
+    }
+    sections["veteran-duels"] = sb.ToString();
+}
+
 // ---------------------------------------------------------------- the sweep
 {
     var files = Directory.GetFiles(runs, "sweep-*.txt");
@@ -253,8 +269,13 @@ var sections = new Dictionary<string, string>();
         sb.AppendLine("|---|---:|---:|---:|---:|");
         foreach (var s in plays)
         {
-            var lv = Directory.GetFiles(runs, $"sweep-levels-{s}-*.txt").SelectMany(f => Rows(Path.GetFileNameWithoutExtension(f))).ToList();
-            var du = Directory.GetFiles(runs, $"sweep-duel-{s}-*.txt").SelectMany(f => Rows(Path.GetFileNameWithoutExtension(f))).ToList();
+            // by the exact name: "retreat" is not "retreat-builder"
+            List<string[]> of(string kind) => Directory.GetFiles(runs, $"sweep-{kind}-*.txt")
+                .Select(Path.GetFileNameWithoutExtension)
+                .Where(n => Regex.IsMatch(n!, $"^sweep-{kind}-{Regex.Escape(s)}-\\d+$"))
+                .SelectMany(n => Rows(n!)).ToList();
+            var lv = of("levels");
+            var du = of("duel");
             sb.AppendLine($"| `{s}` | {lv.Count} | {lv.Count(r => r[1] == "undecided")} | {du.Count} | {du.Count(r => r[1] == "undecided")} |");
         }
     }
