@@ -44,6 +44,16 @@ int FirstLost(List<string[]> rows) => rows.FirstOrDefault(r => r[1] != "won") is
 
 var sections = new Dictionary<string, string>();
 
+// a picture's words and its file
+void Save(Plot plot, string title, string x, string y, Alignment legend, string file, int height)
+{
+    plot.Title(title);
+    plot.XLabel(x);
+    plot.YLabel(y);
+    plot.ShowLegend(legend);
+    plot.SavePng(Path.Combine(plots, file), 1000, height);
+}
+
 // ---------------------------------------------------------------- first level lost
 {
     var sb = new StringBuilder();
@@ -72,10 +82,7 @@ var sections = new Dictionary<string, string>();
     plt.Axes.Bottom.TickLabelStyle.Rotation = 30;
     plt.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleLeft;
     plt.Axes.Bottom.MinimumSize = 90;
-    plt.Title("First level lost (levels played once each; 41 = none lost of 1–40)");
-    plt.YLabel("level");
-    plt.ShowLegend(Alignment.UpperLeft);
-    plt.SavePng(Path.Combine(plots, "first-lost.png"), 1000, 520);
+    Save(plt, "First level lost (levels played once each; 41 = none lost of 1–40)", "", "level", Alignment.UpperLeft, "first-lost.png", 520);
 }
 
 // ---------------------------------------------------------------- game time per level
@@ -90,13 +97,9 @@ var sections = new Dictionary<string, string>();
         sc.Color = Colors.Category10[i];
         // the lost levels hollow
         var lost = rows.Where(r => r[1] != "won").ToList();
-        var lm = plt.Add.Markers(lost.Select(r => double.Parse(r[0], inv)).ToArray(), lost.Select(r => Minutes(r[2])).ToArray(), MarkerShape.OpenCircle, 10, Colors.Category10[i]);
+        plt.Add.Markers(lost.Select(r => double.Parse(r[0], inv)).ToArray(), lost.Select(r => Minutes(r[2])).ToArray(), MarkerShape.OpenCircle, 10, Colors.Category10[i]);
     }
-    plt.Title("Game minutes of each level, seed 1 (open circles: lost)");
-    plt.XLabel("level");
-    plt.YLabel("game minutes");
-    plt.ShowLegend(Alignment.UpperRight);
-    plt.SavePng(Path.Combine(plots, "game-time.png"), 1000, 500);
+    Save(plt, "Game minutes of each level, seed 1 (open circles: lost)", "level", "game minutes", Alignment.UpperRight, "game-time.png", 500);
 }
 
 // ---------------------------------------------------------------- replay
@@ -150,11 +153,7 @@ var sections = new Dictionary<string, string>();
         sc.LegendText = s;
         sc.Color = Colors.Category10[i];
     }
-    tries.Title("Replay, seed 1: tries per level (the last point of a line is the level it stuck at)");
-    tries.XLabel("level");
-    tries.YLabel("tries");
-    tries.ShowLegend(Alignment.UpperLeft);
-    tries.SavePng(Path.Combine(plots, "tries.png"), 1000, 480);
+    Save(tries, "Replay, seed 1: tries per level (the last point of a line is the level it stuck at)", "level", "tries", Alignment.UpperLeft, "tries.png", 480);
 
     var minutes = new Plot();
     foreach (var (s, i) in spenders.Select((s, i) => (s, i)))
@@ -167,11 +166,7 @@ var sections = new Dictionary<string, string>();
             sc.MarkerSize = 3;
             if (seed == 1) sc.LegendText = s;
         }
-    minutes.Title("Replay, seeds 1–4: level reached against real minutes");
-    minutes.XLabel("real minutes");
-    minutes.YLabel("level");
-    minutes.ShowLegend(Alignment.LowerRight);
-    minutes.SavePng(Path.Combine(plots, "real-minutes.png"), 1000, 480);
+    Save(minutes, "Replay, seeds 1–4: level reached against real minutes", "real minutes", "level", Alignment.LowerRight, "real-minutes.png", 480);
 
     var coins = new Plot();
     if (all[0].Count > 0)
@@ -189,15 +184,11 @@ var sections = new Dictionary<string, string>();
         var e = coins.Add.Scatter(xs, earnedList.ToArray());
         e.LegendText = "coins earned in the level (all its tries)";
         var held = coins.Add.Scatter(xs, rows.Select(r => double.Parse(r[5], inv)).ToArray());
-        held.LegendText = "coins left after it";
+        held.LegendText = "coins held at the end of the level (its pay included)";
         var n = coins.Add.Scatter(xs, rows.Select(r => double.Parse(r[8], inv)).ToArray());
         n.LegendText = "price of the next purchase it could not afford";
     }
-    coins.Title("upgrader in replay, seed 1: coins against the next purchase");
-    coins.XLabel("level");
-    coins.YLabel("coins");
-    coins.ShowLegend(Alignment.UpperLeft);
-    coins.SavePng(Path.Combine(plots, "coins.png"), 1000, 480);
+    Save(coins, "upgrader in replay, seed 1: coins against the next purchase", "level", "coins", Alignment.UpperLeft, "coins.png", 480);
 }
 
 // ---------------------------------------------------------------- where the coins come from
