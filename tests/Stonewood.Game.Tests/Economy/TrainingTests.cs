@@ -240,6 +240,44 @@ public class RegisteredBattleTests
         Assert.Empty(rt.Errors);
     }
 
+    /// <summary>
+    /// From the menu, as a player plays it: PLAY tapped, and the farmer's card tapped as soon as the
+    /// battle shows. The level starts with no food, so that tap is refused (the card is grey, its
+    /// price red); the first tap once the farmer has brought food trains. With food in the store on
+    /// the battle's first frame, the very first tap trains.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_tap_on_a_card_after_the_battle_loads_counts(bool foodAtOnce)
+    {
+        var rt = Stonewood.Game.Tests.Shell.ShellFixture.AtMenu();
+        Tap(rt, "playButton");
+        Assert.True(rt.StepUntil(() => rt.ActiveScene?.Index == StonewoodGame.BattleScene && rt.CurrentLoad == null && rt.FindObject("train." + Tuning.Farmer.Code) != null, 10f));
+        var store = rt.FindOne<colletion>()!;
+        var farmer = rt.FindOne<spondAll>()!.spawnerOf(Tuning.Farmer.Code)!;
+        if (foodAtOnce) store.addFood(farmer.food);
+        else
+        {
+            Assert.True(store.getFood() < farmer.food);
+            Tap(rt, "train." + Tuning.Farmer.Code);
+            rt.Step(Battle.Frame);
+            Assert.Equal((0, 3), (farmer.numOfWorkers, store.getWorkers()));
+            Assert.True(rt.StepUntil(() => store.getFood() >= farmer.food, 30f), "the farmer brought no food");
+        }
+        Tap(rt, "train." + Tuning.Farmer.Code);
+        rt.Step(Battle.Frame);
+        Assert.Equal((1, 4), (farmer.numOfWorkers, store.getWorkers()));
+        Assert.Empty(rt.Errors);
+    }
+
+    // a tap at the middle of the named object, as the window's mouse gives it
+    private static void Tap(Runtime rt, string name)
+    {
+        var at = rt.FindObject(name)!.Get<Stonewood.Engine.UI.UiRect>()!.Canvas;
+        rt.Input.Tap(new System.Numerics.Vector2(at.X + at.W / 2, at.Y + at.H / 2));
+    }
+
     // units that fell since the start (each lowered the population by one)
     private static int DeadOfPlayer(Runtime rt)
     {
