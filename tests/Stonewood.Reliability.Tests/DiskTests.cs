@@ -75,7 +75,9 @@ public sealed class DiskTests
         {
             using var game = Game.Start("--levels", "1-2000", "--data-dir", disk.Path, "--verbose", "--seed", (round + 1).ToString());
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(Suite.Full ? 20 : 4) && !game.HasExited)
+            // a few seconds of play, and on a loaded machine as long as the first write takes to come
+            bool Written() => game.Count("saved ") + game.Count("unsaved ") > 0;
+            while ((watch.Elapsed < TimeSpan.FromSeconds(Suite.Full ? 20 : 4) || !Written()) && watch.Elapsed < Game.Patience && !game.HasExited)
             {
                 Thread.Sleep(20);
                 var log = new FileInfo(disk.File("progress.db-wal"));

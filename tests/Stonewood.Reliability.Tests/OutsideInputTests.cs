@@ -108,7 +108,7 @@ public sealed partial class OutsideInputTests : IClassFixture<HostileServer>
         // real time passes between frames, so the answers (or the time limit) arrive while the menu runs
         var watch = Stopwatch.StartNew();
         bool Answered() { lock (log) return log.Count(l => l.StartsWith("promotion", StringComparison.Ordinal)) >= 3; }
-        while (!Answered() && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (!Answered() && watch.Elapsed < Game.Patience)
         {
             rt.Step(1f / 60f);
             Thread.Sleep(2);
