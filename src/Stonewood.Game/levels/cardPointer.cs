@@ -19,6 +19,13 @@ public class cardPointer : Behaviour
     /// <summary>The battle's camera and wave: a raider in view behind the pointer moves it aside.</summary>
     public Stonewood.Engine.Rendering.Camera? camera;
     public spondenemy? spondenemy;
+    /// <summary>The bubble's line: what to press, or, while the card cannot be paid yet, that its goods are still to come.</summary>
+    public UiText? text;
+
+    /// <summary>The line while the card can be paid.</summary>
+    public const string PressLine = "Train a farmer at 100 food";
+    /// <summary>The line while it cannot: a level starts with no food, and the first farmer's load takes a few seconds.</summary>
+    public const string WaitLine = "Wait for 100 food, then ▼";
 
     public const string DoneKey = "cardTipDone";
     public const int LastLevel = 3;
@@ -50,6 +57,11 @@ public class cardPointer : Behaviour
         if (pointer == null || !pointer.ActiveSelf) return;
         if (spond is { numOfWorkers: > 0 }) { dismiss(); return; }
         if (levelManage is { outcomeHanded: true }) { pointer.SetActive(false); return; }
+        if (text != null && spond != null)
+        {
+            var line = spond.affordable ? PressLine : WaitLine;
+            if (text.Text != line) text.Text = line;
+        }
         var r = pointer.Get<UiRect>();
         bool aside = covered || (r != null && raiderBehind(r));
         var children = pointer.Transform.Children;

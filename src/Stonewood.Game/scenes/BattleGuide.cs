@@ -28,7 +28,7 @@ public static class BattleGuide
         // the pointer rides above the first card: the farmer's, whose food pays for everything else
         var pointer = UiKit.Group(rt, hud, "cardPointer", 16, BattleScene.BarY - 210, 560, 150);
         var bubble = UiKit.Panel(rt, pointer, "bubble", 0, 0, 560, 86, UiKit.PanelStyle.Parchment, blocksTouches: false);
-        UiKit.Label(rt, bubble, "text", 18, 0, 470, 86, "Train a farmer at 100 food", 32, UiKit.Palette.Ink, TextAlign.Left, outline: false);
+        var line = UiKit.Label(rt, bubble, "text", 18, 0, 470, 86, cardPointer.PressLine, 32, UiKit.Palette.Ink, TextAlign.Left, outline: false);
         cardPointer? tip = null;
         UiKit.IconButton(rt, bubble, "dismiss", 494, 14, 58, "icon.cancel", UiKit.Style.Red, () => tip?.dismiss());
         UiKit.Label(rt, pointer, "arrow", 60, 78, 90, 80, "▼", 76, UiKit.Palette.Gold);
@@ -39,6 +39,7 @@ public static class BattleGuide
             c.pointer = pointer;
             c.camera = refs.camera;
             c.spondenemy = refs.spondenemy;
+            c.text = line;
         });
 
         var strip = QueueStrip(rt, refs);

@@ -69,10 +69,14 @@ public class GuideTests
     {
         // a refused press leaves it; the accepted order ends it and is saved
         var (f, _) = Battle(1);
+        var line = Pointer(f).FindChild("bubble")!.FindChild("text")!.Get<UiText>()!;
+        Assert.Equal(cardPointer.WaitLine, line.Text); // a level starts with no food: the line says to wait for it
         f.rt.UiSystem.ClickByName("train.f");
         f.Seconds(0.1f);
         Assert.True(Pointer(f).ActiveSelf);
         f.store.addFood(100);
+        f.Seconds(0.05f);
+        Assert.Equal(cardPointer.PressLine, line.Text);
         f.rt.UiSystem.ClickByName("train.f");
         f.Seconds(0.1f);
         Assert.False(Pointer(f).ActiveSelf);
