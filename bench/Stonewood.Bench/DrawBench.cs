@@ -63,6 +63,7 @@ public class DrawBench
     public void SetupLive()
     {
         Setup();
+        BattleStarts();
         var slowest = 0.0;
         for (int i = 0; i < WarmUpFrames; i++)
         {
@@ -76,6 +77,9 @@ public class DrawBench
         Extras.Set("draw.liveWarmUp", string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "{0} frames of play first: the atlas grew to {1} × {2}, the slowest of those frames drew in {3:0} ms", WarmUpFrames, atlas?.Width, atlas?.Height, slowest));
     }
+
+    /// <summary>The atlas's texture made large, as the game does at a battle's first frame (the live case starts so).</summary>
+    public void BattleStarts() => canvas.PrepareLargerAtlas();
 
     public const int WarmUpFrames = 240;
 
@@ -108,7 +112,6 @@ public class DrawBench
         var font = GlCanvas.FindFont();
         var smooth = Stonewood.Desktop.Host.GameHost.SmoothSampling;
         canvas = new GlCanvas(device, font) { Smooth = smooth };
-        canvas.GrowAtlas(); // as the game does at a battle's first frame
         renderer.DrawBackground = false; // the game clears to the sky's colour instead
         target = new RenderTarget2D(device, 1920, 1080, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         probe = new RenderTarget2D(device, 1, 1);

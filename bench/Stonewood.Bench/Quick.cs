@@ -161,6 +161,7 @@ public static class Quick
         Console.WriteLine($"renderer: {parts[7].Submit:0.00} ms to hand the frame to the driver, {parts[7].Wait:0.00} ms waiting for it; {calls} draw calls, {triangles} triangles");
         foreach (var (key, bytes, sprites) in b.PainterAllocations().Take(8))
             Console.WriteLine($"  painter {key}: {bytes} B for {sprites} sprites");
+        b.BattleStarts();
         var (painted, evictions, resets, frames) = b.LiveAtlas(300);
         b.SaveFrame(Path.Combine(folder, "live.png")); // after shelves were given up and filled again
         Console.WriteLine($"live frame: {b.CountedFrame(live: true)}");

@@ -195,16 +195,16 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     Scene? _sceneShown;
 
-    // A battle's first frame gives the sprite atlas the size a large battle needs (the atlas starts
-    // small, so the first frame of the game comes sooner): growing it later, in the middle of the
-    // fight, took one frame of over 100 ms on a software renderer. The stress timing starts again
-    // after a new scene's first frame.
+    // A battle's first frame makes the sprite atlas's texture as large as a large battle needs (it
+    // starts small, so the first frame of the game comes sooner; its cells stay placed as before
+    // until they need the room): making it later, in the middle of the fight, took one frame of
+    // over 100 ms on a software renderer. The stress timing starts again after a new scene's first frame.
     void SceneShown()
     {
         var scene = _rt.ActiveScene;
         if (scene == _sceneShown) return;
         _sceneShown = scene;
-        if (scene?.Index is StonewoodGame.BattleScene or StonewoodGame.DuelScene) _canvas.GrowAtlas();
+        if (scene?.Index is StonewoodGame.BattleScene or StonewoodGame.DuelScene) _canvas.PrepareLargerAtlas();
         _frameMs.Clear();
         _lastTick = 0;
     }

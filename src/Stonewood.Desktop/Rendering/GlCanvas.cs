@@ -708,7 +708,35 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     /// </summary>
     public bool GrowAtlas()
     {
-        if (_spriteTarget == null || SpriteCache == null || _atlasStep + 1 >= SpriteAtlasSizes.Length) return false;
+        if (_spriteTarget == null || SpriteCache == null) return false;
+        if (_roomStep < _atlasStep)
+        {
+            // the texture was made large beforehand: only the room of its cells grows
+            _roomStep = _atlasStep;
+            SpriteCache.Grow(_atlasWidth, _atlasHeight);
+            return true;
+        }
+        if (!LargerTexture()) return false;
+        _roomStep = _atlasStep;
+        SpriteCache.Grow(_atlasWidth, _atlasHeight);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the atlas's texture of the next size now (at a battle's first frame), while its cells
+    /// are still placed as in the smaller one: when the pictures in use no longer fit,
+    /// <see cref="GrowAtlas"/> then only opens the room, and no frame of the fight makes and copies a
+    /// large texture. The pictures are placed where they were placed before, so they look the same.
+    /// </summary>
+    public bool PrepareLargerAtlas() => _spriteTarget != null && SpriteCache != null && _roomStep == _atlasStep && LargerTexture();
+
+    // the room the cells use (the step of the sizes), which may lag behind the texture's size
+    int _roomStep;
+    bool _cannotGrow;
+
+    bool LargerTexture()
+    {
+        if (_cannotGrow || _atlasStep + 1 >= SpriteAtlasSizes.Length) return false;
         var (w, h) = SpriteAtlasSizes[_atlasStep + 1];
         RenderTarget2D larger;
         try
@@ -717,7 +745,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or OutOfMemoryException)
         {
-            _atlasStep = SpriteAtlasSizes.Length; // no further tries
+            _cannotGrow = true; // no further tries
             return false;
         }
         Flush(); // the batch may still draw from the old one
@@ -738,7 +766,6 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         Quad(v);
         EndAtlasPaint();
         old.Dispose();
-        SpriteCache.Grow(w, h);
         return true;
     }
 
