@@ -16,6 +16,9 @@ public class frontView : Behaviour
     /// <summary>The edge arrows, each with a count label.</summary>
     public SceneObject? leftArrow, rightArrow;
     public UiText? leftCount, rightCount;
+    /// <summary>The word under each count, and what it says for one and for more ("1 raider", "3 raiders").</summary>
+    public UiText? leftWhat, rightWhat;
+    public string one = "raider", many = "raiders";
     /// <summary>Where the soldiers stand guard: the front while no raider is on the field.</summary>
     public float posts = Tuning.PostSword.X;
 
@@ -79,17 +82,19 @@ public class frontView : Behaviour
                 if (x > camX + half) right++;
                 else if (x < camX - half) left++;
             }
-        show(leftArrow, leftCount, left);
-        show(rightArrow, rightCount, right);
+        show(leftArrow, leftCount, leftWhat, left);
+        show(rightArrow, rightCount, rightWhat, right);
     }
 
-    private static void show(SceneObject? arrow, UiText? count, int n)
+    private void show(SceneObject? arrow, UiText? count, UiText? what, int n)
     {
         if (arrow == null) return;
         if (arrow.ActiveSelf != n > 0) arrow.SetActive(n > 0);
-        if (count == null || n <= 0) return;
-        // the label is set only when its number changes
+        if (n <= 0) return;
+        // the labels are set only when they change
         var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (count.Text != text) count.Text = text;
+        if (count != null && count.Text != text) count.Text = text;
+        var word = n == 1 ? one : many;
+        if (what != null && what.Text != word) what.Text = word;
     }
 }

@@ -88,6 +88,8 @@ public static class BattleGuide
         var view = Front(rt, refs, parts, out var front, out var words);
         // out of view here are the other side's units, its workers too, not a wave's raiders
         foreach (var what in words) what.Text = "enemies";
+        view.one = "enemy";
+        view.many = "enemies";
         var outcome = parts.mainMenu.Get<outcomePanels>()!;
         outcome.view = view;
         if (refs.goal is { } goal) outcome.hide = outcome.hide.Append(goal).ToArray();
@@ -118,6 +120,8 @@ public static class BattleGuide
             v.rightArrow = rightArrow;
             v.leftCount = leftCount;
             v.rightCount = rightCount;
+            v.leftWhat = leftWhat;
+            v.rightWhat = rightWhat;
         });
         var outcome = parts.mainMenu.Get<outcomePanels>()!;
         outcome.hide = outcome.hide.Concat(new[] { button, leftArrow, rightArrow }).ToArray();

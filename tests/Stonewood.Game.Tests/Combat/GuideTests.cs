@@ -167,6 +167,23 @@ public class GuideTests
     }
 
     [Fact]
+    public void The_arrow_to_raiders_out_of_view_counts_them_in_words_that_agree()
+    {
+        var (f, _) = Battle(1);
+        f.wave.StopAllRoutines();
+        var arrow = f.refs.hud.FindChild("raidersRightOfView")!;
+        string Says() => arrow.FindChild("count")!.Get<UiText>()!.Text + " " + arrow.FindChild("what")!.Get<UiText>()!.Text;
+        f.Enemy(30, -2.5f);
+        f.Seconds(0.1f);
+        Assert.True(arrow.ActiveSelf);
+        Assert.Equal("1 raider", Says());
+        f.Enemy(32, -2.5f);
+        f.Seconds(0.1f);
+        Assert.Equal("2 raiders", Says());
+        f.NoErrors();
+    }
+
+    [Fact]
     public void The_victory_panel_waits_for_the_camera_to_show_the_last_kill_and_then_the_fight_is_silent()
     {
         var (f, audio) = Battle(1);
