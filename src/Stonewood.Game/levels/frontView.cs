@@ -21,6 +21,11 @@ public class frontView : Behaviour
     public string one = "raider", many = "raiders";
     /// <summary>Where the soldiers stand guard: the front while no raider is on the field.</summary>
     public float posts = Tuning.PostSword.X;
+    /// <summary>
+    /// In a two-sided battle, the computer's home: the front once none of its units stands (the
+    /// fight is then at its base, not at the player's posts).
+    /// </summary>
+    public SceneObject? foeHome;
 
     /// <summary>Seconds a slide takes to cover most of its way.</summary>
     public const float SlideSeconds = 0.25f;
@@ -33,7 +38,10 @@ public class frontView : Behaviour
     /// <summary>The camera is at its target, or slides nowhere.</summary>
     public bool arrived => target == null;
 
-    /// <summary>The front: the raider nearest the home, or the soldiers' posts while none is on the field.</summary>
+    /// <summary>
+    /// The front: the raider nearest the home, or while none is on the field the soldiers' posts
+    /// (in a two-sided battle the computer's home, while it stands).
+    /// </summary>
     public float frontX()
     {
         float best = float.PositiveInfinity;
@@ -41,7 +49,8 @@ public class frontView : Behaviour
             foreach (var e in spondenemy.enemysList)
                 if (e != null && e.ActiveInHierarchy && e.Get<health>() is not { isDead: true } && e.Transform.Position.X < best)
                     best = e.Transform.Position.X;
-        return float.IsPositiveInfinity(best) ? posts : best;
+        if (!float.IsPositiveInfinity(best)) return best;
+        return foeHome is { ActiveInHierarchy: true } h && h.Get<health>() is not { isDead: true } ? h.Transform.Position.X : posts;
     }
 
     /// <summary>The "to the front" control.</summary>

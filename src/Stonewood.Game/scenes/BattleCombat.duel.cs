@@ -115,7 +115,7 @@ public static partial class BattleCombat
             i.player = refs.spondenemy;
             i.orders = orders;
         });
-        BattleGuide.AddDuel(rt, refs, parts);
+        BattleGuide.AddDuel(rt, refs, parts, opponent.home);
         // the loss comes with the last unit, not the home: warn as the army runs out
         var warning = UiKit.Notice(rt, "armyNotice");
         warning.Owner.Get<UiRect>()!.Set(560, 350, 800, 96);

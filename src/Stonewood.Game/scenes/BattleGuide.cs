@@ -81,11 +81,12 @@ public static class BattleGuide
 
     /// <summary>
     /// What the two-sided battle shares with a level's guide: its keys, the way to the front (the
-    /// computer's unit nearest the home), and the HUD going with the outcome.
+    /// computer's unit nearest the home, or its home once none stands), and the HUD going with the outcome.
     /// </summary>
-    public static void AddDuel(Runtime rt, BattleRefs refs, BattleCombat.Parts parts)
+    public static void AddDuel(Runtime rt, BattleRefs refs, BattleCombat.Parts parts, SceneObject foeHome)
     {
         var view = Front(rt, refs, parts, out var front, out var words);
+        view.foeHome = foeHome;
         // out of view here are the other side's units, its workers too, not a wave's raiders
         foreach (var what in words) what.Text = "enemies";
         view.one = "enemy";

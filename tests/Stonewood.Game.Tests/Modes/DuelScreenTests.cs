@@ -49,6 +49,21 @@ public class DuelScreenTests
     }
 
     [Fact]
+    public void Once_no_computer_unit_stands_the_front_is_its_base()
+    {
+        var d = Duel.Start(1).Still();
+        d.Seconds(1);
+        var view = d.refs.hud.Get<frontView>()!;
+        var foes = d.refs.spondenemy.enemysList.Where(o => o.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(foes);
+        Assert.Equal(foes.Min(o => o.Transform.Position.X), view.frontX());
+        foreach (var o in foes) o.SetActive(false);
+        Assert.Equal(d.foe.home.Transform.Position.X, view.frontX());
+        d.foe.home.SetActive(false);
+        Assert.Equal(view.posts, view.frontX());
+    }
+
+    [Fact]
     public void The_number_keys_train_as_in_a_level()
     {
         var d = Duel.Start(1);
