@@ -74,7 +74,9 @@ public static class Tuning
     public const string GiantPost = "postGiant", ArcherPost = "postArcher", SwordPost = "postSword", SpearPost = "postSpear";
 
     // Prices are per order; swordsmen and archers come three to an order, giants one (three to an
-    // order made a giants-only army hold six levels longer than any other single kind). The first squad
+    // order made a giants-only army hold six levels longer than any other single kind); an order of
+    // archers trains in 7 s (at 6 an archers-only army held to level 14 on one seed of four, four
+    // levels past the swordsmen's 10). The first squad
     // of swordsmen is within reach after two or three trips of each worker, before the first
     // enemies reach the posts.
     public static readonly Kind Farmer = new("f", "Farmer", "unit.farmer", "icon.unit.farmer",
@@ -106,7 +108,7 @@ public static class Tuning
         SkinKey = "swordskin", SkinNames = new[] { "Classic", "Mercenary", "Black Knight", "Royal Guard" },
     };
     public static readonly Kind Archer = new("a", "Archers", "unit.archer", "icon.unit.archer",
-        Stone: 50, Food: 150, Wood: 200, Wait: 6, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
+        Stone: 50, Food: 150, Wood: 200, Wait: 7, UnitsPerOrder: 3, FreeAtStart: false, Step: 1.6f, Width: 1.2f, Height: 1.7f)
     {
         Ranged = true, Post = ArcherPost, ReachX = 7f, ReachY = 1.5f, StatKey = "archer", Plural = "Archers", Single = "archer",
         Tip = "Three archers who shoot from behind",

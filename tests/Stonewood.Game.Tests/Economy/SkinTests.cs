@@ -102,7 +102,7 @@ public class SkinTests
 
     [Theory]
     // kind, skin, the card's food, wood and stone, its time and its portrait
-    [InlineData("a", 1, "125", "166", "41", "6s", "icon.unit.archer.skin1")]    // 150 ÷ 1.2 is 125, not 124
+    [InlineData("a", 1, "125", "166", "41", "7s", "icon.unit.archer.skin1")]    // 150 ÷ 1.2 is 125, not 124
     [InlineData("f", 1, "83", "0", "0", "2.5s", "icon.unit.farmer.skin1")]
     [InlineData("f", 2, "66", "0", "0", "2s", "icon.unit.farmer.skin2")]
     [InlineData("s", 3, "85", "57", "28", "2.9s", "icon.unit.sword.skin3")]
