@@ -26,7 +26,7 @@ public class lockedCard : Behaviour
     }
 
     public static string line(string troops, int gems) =>
-        troops + " are locked: tap their card to unlock them for " + Amount.Text(gems) + " gems";
+        troops + " are locked: tap their card to unlock them for " + Amount.Text(gems) + (gems == 1 ? " gem" : " gems");
 
     protected override void OnFrame() => trainButton.Shake(Get<UiRect>(), ref shakeLeft, ref restX, ShakeSeconds, Time.RealDelta);
 }

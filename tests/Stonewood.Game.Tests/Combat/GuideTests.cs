@@ -137,6 +137,9 @@ public class GuideTests
         Assert.Equal(2, Played(audio, "error"));
         Assert.NotEqual(rest, locked.Get<UiRect>()!.X);
         Assert.Equal(lockedCard.line("Archers", ProgressTuning.UnlockArcher), f.rt.FindObject("waveNotice")!.Get<Message>()!.txt!.Text);
+        // the trial costs one gem: said in the singular
+        Assert.Equal("Archers are locked: tap their card to unlock them for 1 gem", lockedCard.line("Archers", 1));
+        Assert.EndsWith("for 2 gems", lockedCard.line("Spearmen", 2));
         f.Seconds(0.5f);
         Assert.Equal(rest, locked.Get<UiRect>()!.X);
         Assert.Equal(0, f.prefs.GetInt("gems", 0));
