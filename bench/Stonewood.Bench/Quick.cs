@@ -94,6 +94,27 @@ public static class Quick
         Console.WriteLine();
     }
 
+    /// <summary>
+    /// The live battle's first frames (`-- quick-start [frames]`): its battle started as the game starts
+    /// one, each frame's drawing by stopwatch, the slowest after the first against the median.
+    /// </summary>
+    public static void DrawStart(string[] args)
+    {
+        if (!DrawBench.DisplayAvailable) { Console.WriteLine(DrawBench.NoDisplay); return; }
+        var b = new DrawBench();
+        b.Setup();
+        try
+        {
+            b.BattleStarts();
+            int n = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 240;
+            var t = b.LiveFrames(n).Select(x => x.Draw).ToArray();
+            var sorted = t.Skip(1).Order().ToArray();
+            int slowest = Array.IndexOf(t, t.Skip(1).Max(), 1);
+            Console.WriteLine($"first {n} live frames: first {t[0]:0.0} ms, median {sorted[sorted.Length / 2]:0.00} ms, slowest after the first {t[slowest]:0.0} ms (frame {slowest}), {t[slowest] / sorted[sorted.Length / 2]:0.00} x the median");
+        }
+        finally { b.Cleanup(); }
+    }
+
     /// <summary>The renderer against the peer in alternating rounds (`-- quick-rounds [rounds]`), with the still frame's pixels.</summary>
     public static void DrawRounds(string[] args)
     {
