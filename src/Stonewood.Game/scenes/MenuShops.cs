@@ -249,7 +249,9 @@ public static class MenuShops
         var spend = UiKit.Button(rt, side, "spend", 45, 360, 320, 130, "UPGRADE", UiKit.Style.Green, Click, icon: "icon.upgrade", textSize: 38);
         spend.OnClick(panel.upgradeType);
         var pointLabel = UiKit.Label(rt, side, "cost", 45, 496, 320, 46, "costs 1 point", 28, UiKit.Palette.Cream, outline: false);
-        Affordable(rt, spend, pointLabel, () => store.getUpgrade() > 0 && upgrade.isStat(panel.upType));
+        // the button waits for a point and a picked stat; its price is red only for want of the point
+        spend.Add<priceTag>(p => { p.face = spend.Get<UiImage>(); p.canPay = () => store.getUpgrade() > 0 && upgrade.isStat(panel.upType); });
+        spend.Add<priceTag>(p => { p.text = pointLabel; p.canPay = () => store.getUpgrade() > 0; });
 
         UiKit.Label(rt, side, "buyCaption", 10, 560, 390, 80, "Need points? Buy one, or watch a video (Free gems).", 26, UiKit.Palette.Gold, outline: false);
         var buyPoint = UiKit.Button(rt, side, "buyPoint", 45, 640, 320, 130, "", UiKit.Style.Gold, Click);

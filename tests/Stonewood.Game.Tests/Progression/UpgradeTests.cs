@@ -1,3 +1,5 @@
+using Stonewood.Engine.UI;
+
 namespace Stonewood.Game.Tests.Progression;
 
 public class UpgradeTests
@@ -30,6 +32,21 @@ public class UpgradeTests
         for (int i = 0; i < points; i++) { m.upgrade.upgradeType(); want += 0.083f; }
         Assert.Equal(want, m.prefs.GetFloat("minerMine"));
         Assert.Equal(points.ToString(), m.row(upgrade.type.minerMine).level!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, false, false, false)] // a point in hand, no stat picked: grey, but the price is not short
+    [InlineData(1, true, true, false)]
+    [InlineData(0, true, false, true)]   // no point: grey and the price red
+    public void The_upgrade_button_waits_for_a_stat_and_its_price_is_red_only_without_a_point(int points, bool picked, bool green, bool red)
+    {
+        var m = new Menu(p => p.SetInt("upgrade", points));
+        if (picked) m.row(upgrade.type.swordDamage).click("about");
+        m.Frames();
+        var spend = m.rt.FindObject("spend")!;
+        var price = spend.Transform.Parent!.Owner.FindChild("cost")!.Get<UiText>()!;
+        Assert.Equal(green, spend.Get<UiImage>()!.Sprite != "button.gray");
+        Assert.Equal(red, price.Color != UiKit.Palette.Cream);
     }
 
     [Fact]
