@@ -11,7 +11,7 @@ namespace Stonewood.Engine;
 ///   OnPhysics  — every fixed physics step (before contacts are reported);
 ///   OnTriggerEnter / OnTriggerStay / OnTriggerExit — contacts of the object's trigger areas;
 ///   OnFrame    — once per frame; then routines resume; then end-of-frame routines;
-///   OnTap      — the player tapped one of the object's areas;
+///   OnTap      — the player tapped one of the object's areas (pressed and lifted there, not dragged);
 ///   OnDisable  — switched off or its object deactivated: its routines are stopped first;
 ///   OnDestroy  — the object is destroyed (or its scene unloaded).
 /// </summary>

@@ -6,7 +6,8 @@ namespace Stonewood.Engine.UI;
 /// <summary>
 /// Orders the canvas widgets for drawing and routes touches: a touch that begins on a widget
 /// belongs to the topmost one under it (a button is clicked when the touch ends inside it);
-/// a touch that begins on no widget taps the world under it.
+/// a touch that begins on no widget taps the world under it when it is lifted without having been
+/// dragged (a drag that starts on a unit pans the field, it does not take the unit).
 /// </summary>
 public sealed class UiSystem
 {
@@ -16,7 +17,12 @@ public sealed class UiSystem
     private readonly Dictionary<int, UiButton> _pressed = new();
     private readonly Dictionary<int, UiSlider> _sliding = new();
     private readonly HashSet<int> _overUi = new();
+    // touches that began on the world: the area under the finger, and where the finger went down
+    private readonly Dictionary<int, (Physics.Area Area, Vector2 At)> _worldPress = new();
     private int _builtFrame = -1;
+
+    /// <summary>Canvas pixels a finger may move between press and release and still tap the world.</summary>
+    public const float TapSlop = 24f;
 
     internal UiSystem(Runtime rt) => _rt = rt;
 
@@ -125,6 +131,12 @@ public sealed class UiSystem
         var world = cam.CanvasToWorld(t.Position);
         var area = _rt.Physics.AreaAt(world);
         if (area == null) return;
+        _worldPress[t.Id] = (area, t.Position);
+    }
+
+    private void TapWorld(Physics.Area area)
+    {
+        if (area.Owner.IsDestroyed || !area.Owner.ActiveInHierarchy) return;
         foreach (var c in area.Owner.Components.ToArray())
         {
             if (c is not Behaviour beh || !beh.IsActiveAndEnabled) continue;
@@ -141,6 +153,9 @@ public sealed class UiSystem
 
     private void Ended(Touch t)
     {
+        if (_worldPress.Remove(t.Id, out var press) && t.Phase == TouchPhase.Ended
+            && Vector2.Distance(press.At, t.Position) <= TapSlop)
+            TapWorld(press.Area);
         if (_sliding.Remove(t.Id, out var s) && s.IsActiveAndEnabled) s.DragTo(t.Position.X);
         if (_pressed.Remove(t.Id, out var b))
         {

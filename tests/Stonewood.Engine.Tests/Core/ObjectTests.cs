@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stonewood.Engine;
 using Stonewood.Engine.Physics;
+using Stonewood.Engine.Input;
 
 namespace Stonewood.Engine.Tests;
 
@@ -154,5 +155,28 @@ public class ObjectTests
         rt.Input.Tap(cam.WorldToCanvas(new Vector3(-3, 1, 0)));
         rt.Step(0.016f);
         Assert.Single(log.Calls, c => c == "tap");
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(20f, true)]    // a finger that shakes a little still taps
+    [InlineData(300f, false)]  // a drag that starts on the worker pans the field, it does not take the worker
+    public void The_world_is_tapped_when_the_finger_lifts_from_where_it_went_down(float dragged, bool taps)
+    {
+        var rt = new Runtime(seed: 1);
+        rt.Create("camera").Add<Stonewood.Engine.Rendering.Camera>();
+        var worker = rt.Create("worker", new Vector3(2, 1, 0));
+        worker.Add<BoxArea>(b => b.Size = new Vector2(1, 1));
+        var log = worker.Add<Recorder>();
+        var at = rt.MainCamera!.WorldToCanvas(new Vector3(2.2f, 1.1f, 0));
+        rt.Input.AddTouch(new Touch(0, at, Vector2.Zero, TouchPhase.Began));
+        rt.Step(0.016f);
+        Assert.DoesNotContain("tap", log.Calls);
+        var to = at + new Vector2(dragged, 0);
+        rt.Input.AddTouch(new Touch(0, to, to - at, TouchPhase.Moved));
+        rt.Step(0.016f);
+        rt.Input.AddTouch(new Touch(0, to, Vector2.Zero, TouchPhase.Ended));
+        rt.Step(0.016f);
+        Assert.Equal(taps ? 1 : 0, log.Calls.Count(c => c == "tap"));
     }
 }
