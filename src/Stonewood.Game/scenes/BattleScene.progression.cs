@@ -133,8 +133,8 @@ public static partial class BattleScene
             chip.Get<UiImage>()!.Corner = 18;
             var label = UiKit.Label(rt, chip, "value", 0, 0, 42, 36, "0", 28, UiKit.Palette.Gold);
             b.Add<priceTag>(t => { t.face = b.Get<UiImage>(); t.canPay = () => count() > 0; });
-            // a running boost counts its seconds down on its button
-            var running = UiKit.Label(rt, b, "running", 0, 18, size, 48, "", 34, UiKit.Palette.Gold);
+            // a running boost counts its seconds down on its button, above the count chip
+            var running = UiKit.Label(rt, b, "running", 0, 2, size - 4, 40, "", 30, UiKit.Palette.Gold);
             running.Owner.Add<liveText>(t =>
             {
                 t.text = running;

@@ -33,6 +33,21 @@ public class BoostBarTests
     }
 
     [Fact]
+    public void A_running_boosts_seconds_sit_above_its_count_chip()
+    {
+        var (b, bar) = Start();
+        var buttons = bar.Owner.Transform.Children.Select(c => c.Owner).Where(o => o.FindChild("running") != null).ToList();
+        Assert.Equal(8, buttons.Count);
+        foreach (var button in buttons)
+        {
+            var seconds = button.FindChild("running")!.Get<Stonewood.Engine.UI.UiRect>()!;
+            var chip = button.FindChild("count")!.Get<Stonewood.Engine.UI.UiRect>()!;
+            Assert.True(seconds.Y + seconds.H <= chip.Y, button.Name + ": the seconds run into the count");
+        }
+        b.NoErrors();
+    }
+
+    [Fact]
     public void A_refused_boost_tap_makes_no_sound_and_a_spent_charge_is_heard_once()
     {
         var (b, _) = Start(p => p.SetInt("swordspeed", 1));
