@@ -1,3 +1,5 @@
+using System.Numerics;
+using Stonewood.Desktop.Rendering;
 using Stonewood.Desktop.Art;
 using Stonewood.Engine;
 using Stonewood.Engine.Rendering;
@@ -124,5 +126,45 @@ public class PictureKeyTests
             foreach (var part in SceneryTheme.Parts.Concat(SceneryTheme.Weathered.Contains(theme) ? new[] { "weather" } : Array.Empty<string>()))
                 Assert.NotSame(fallback, pictures.FindSprite(SceneryTheme.Key(part, theme)));
         Assert.Equal("scenery.sky", SceneryKeys(2, 1).Single(k => k.StartsWith("scenery.sky", StringComparison.Ordinal)));
+    }
+}
+
+/// <summary>The far hills' shapes come from the scene itself, so every run of a level paints the same valley.</summary>
+public class SceneryShapeTests
+{
+    /// <summary>The hills of a fresh scenery, each painted alone on the processor, as bytes.</summary>
+    static List<byte[]> Hills(int objectsHashedBefore)
+    {
+        // whatever the process did before (objects made and hashed) must not reach the shapes
+        for (int i = 0; i < objectsHashedBefore; i++) System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(new object());
+        var rt = new Runtime(seed: 1);
+        var scenery = Stonewood.Game.UiKit.Scenery(rt);
+        var pictures = ArtCatalog.Create();
+        var shapes = new List<byte[]>();
+        foreach (var t in scenery.Transform.Children)
+        {
+            var sprite = t.Owner.Get<SpriteRenderer>();
+            if (sprite == null || !t.Owner.Name.StartsWith("hill", StringComparison.Ordinal)) continue;
+            var g = new PixelCanvas(400, 120);
+            pictures.FindSprite(sprite.Sprite)!(g, new SpriteContext { Sprite = sprite, Anchor = new Vector2(200, 120), Scale = new Vector2(380, 100) });
+            shapes.Add(g.ToRgba());
+        }
+        return shapes;
+    }
+
+    [Fact]
+    public void The_hills_keep_their_shapes_whatever_the_process_made_before()
+    {
+        var first = Hills(0);
+        var later = Hills(5000);
+        Assert.Equal(9, first.Count);
+        for (int i = 0; i < first.Count; i++) Assert.True(first[i].SequenceEqual(later[i]), $"hill {i} changed shape");
+        Assert.True(first.Distinct(new BytesAlike()).Count() > 1, "every hill has the same shape");
+    }
+
+    sealed class BytesAlike : IEqualityComparer<byte[]>
+    {
+        public bool Equals(byte[]? a, byte[]? b) => a!.SequenceEqual(b!);
+        public int GetHashCode(byte[] a) => a.Length == 0 ? 0 : a[a.Length / 2];
     }
 }

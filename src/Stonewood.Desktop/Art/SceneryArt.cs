@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Stonewood.Game;
 using EColor = Stonewood.Engine.Color;
 
@@ -117,8 +116,19 @@ public static class SceneryArt
         p.Icon("scenery.cloud", (g, x, y, w, h, t, _) => CloudShape(g, x + w / 2, y + h, w, h, t, Day));
     }
 
-    /// <summary>A stable small number per sprite, so each hill or bush keeps its own shape.</summary>
-    static uint Seed(in SpriteContext s) => (uint)RuntimeHelpers.GetHashCode(s.Sprite) * 2654435761u;
+    /// <summary>
+    /// A small number per sprite from where it stands and how large it is, so each hill or bush keeps
+    /// its own shape, the same in every run and whatever else the process made before it.
+    /// </summary>
+    static uint Seed(in SpriteContext s)
+    {
+        var at = s.Sprite.Owner.Transform.LocalPosition;
+        uint h = (uint)BitConverter.SingleToInt32Bits(at.X) * 2654435761u;
+        h ^= (uint)BitConverter.SingleToInt32Bits(at.Y) * 0x85EBCA77u;
+        h ^= (uint)BitConverter.SingleToInt32Bits(s.Sprite.Size.X) * 0xC2B2AE3Du;
+        h ^= (uint)BitConverter.SingleToInt32Bits(s.Sprite.Size.Y) * 0x27D4EB2Fu;
+        return h;
+    }
 
     static float Hash(uint seed, int i)
     {
