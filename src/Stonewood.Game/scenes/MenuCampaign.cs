@@ -21,7 +21,7 @@ public static class MenuCampaign
         public SceneObject map = null!, troopPanel = null!, incomePanel = null!, bankPanel = null!;
         public Message notice = null!;
         /// <summary>The army panel's title and its line of what the fort pays.</summary>
-        public UiText fortTitle = null!, fortPays = null!;
+        public UiText fortTitle = null!, fortPays = null!, incomeAbout = null!;
     }
 
     /// <summary>What a fort pays once conquered and fully raised.</summary>
@@ -194,12 +194,15 @@ public static class MenuCampaign
     {
         var panel = UiKit.Dialog(rt, popups, "incomePanel", 820, 600, "INCOME", out var card, onClose: () => r.incomePanel.SetActive(false));
         r.incomePanel = panel;
-        UiKit.Label(rt, card, "about", 40, 70, 740, 110,
-            "A conquered fort pays coins every minute, even while the game is closed. Raise it five times.",
-            30, UiKit.Palette.Ink, outline: false);
+        r.incomeAbout = UiKit.Label(rt, card, "about", 40, 70, 740, 110, IncomeLine(1), 30, UiKit.Palette.Ink, outline: false);
         r.income = UpgradeCard(rt, card, invadeUpgrade.type.invade, "Coins a minute", "icon.coin", "icon.coin", "RAISE",
             canPay: () => r.income.invadeLevelBtn is { isMax: false } fort && fort.colletion is { } c && c.getCoin() >= fort.price);
     }
+
+    /// <summary>What the income panel says of the fort it raises (the panel is shared by every fort).</summary>
+    internal static string IncomeLine(int fort) =>
+        "Fort " + fort.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + " is yours: it pays coins every minute, even while the game is closed. Raise it five times.";
 
     // ---------------------------------------------------------------- the army panel
 
@@ -323,6 +326,7 @@ public static class MenuCampaign
                 b.Set();
                 r.fortTitle.Text = "FORT " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 r.fortPays.Text = PaysLine(level);
+                r.incomeAbout.Text = IncomeLine(level);
             });
             bases.Add(b);
         }

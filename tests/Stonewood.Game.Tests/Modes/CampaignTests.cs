@@ -106,6 +106,8 @@ public class CampaignTests
         Assert.Equal(invadeLevelBtn.Unconquered, m.fort(3).logo!.Color);
         m.Click("base2");
         Assert.True(m.rt.FindObject("incomePanel")!.ActiveSelf);
+        // the one income panel says which fort it raises
+        Assert.StartsWith("Fort 2 is yours", m.rt.FindObject("incomePanel")!.FindChild("card/about")!.Get<Stonewood.Engine.UI.UiText>()!.Text);
 
         var paid = new List<int>();
         for (int step = 1; step <= 6; step++)
