@@ -194,8 +194,8 @@ void Save(Plot plot, string title, string x, string y, Alignment legend, string 
 // ---------------------------------------------------------------- where the coins come from
 {
     var sb = new StringBuilder();
-    sb.AppendLine("| strategy | seed | real minutes | levels | videos | wheel | daily reward | levels' share |");
-    sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+    sb.AppendLine("| strategy | seed | real minutes | levels | videos | wheel | daily reward | forts | forts held (their income) | levels' and forts' share |");
+    sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
     foreach (var s in new[] { "watcher", "upgrader" })
         foreach (var seed in seeds)
         {
@@ -204,10 +204,13 @@ void Save(Plot plot, string title, string x, string y, Alignment legend, string 
             var at = rows.LastOrDefault(r => double.Parse(r[4], inv) <= 120) ?? rows.FirstOrDefault();
             if (at == null) continue;
             double minutes = double.Parse(at[4], inv);
-            var coins = at[9].Split('/').Select(c => double.Parse(c.Trim(), inv)).ToArray();
+            // levels / videos / wheel / daily, and the forts (their income, the bank, their battles) when the runner counts them
+            var coins = at[9].Split('/').Select(c => double.Parse(c.Trim(), inv)).Concat(new[] { 0.0 }).Take(5).ToArray();
             double total = coins.Sum();
             string per(double c) => (c / minutes).ToString("0", inv);
-            sb.AppendLine($"| `{s}` | {seed} | {minutes.ToString("0", inv)} | {per(coins[0])} | {per(coins[1])} | {per(coins[2])} | {per(coins[3])} | {(total > 0 ? (coins[0] / total).ToString("0%", inv) : "—")} |");
+            // the forts held by then and what they pay a minute (rows of runners that did not count them have neither)
+            string forts = at.Length > 11 ? $"{at[10]} ({at[11]} a minute)" : "—";
+            sb.AppendLine($"| `{s}` | {seed} | {minutes.ToString("0", inv)} | {per(coins[0])} | {per(coins[1])} | {per(coins[2])} | {per(coins[3])} | {per(coins[4])} | {forts} | {(total > 0 ? ((coins[0] + coins[4]) / total).ToString("0%", inv) : "—")} |");
         }
     sections["sources"] = sb.ToString();
 }

@@ -68,13 +68,18 @@ public static class HeadlessLevel
     {
         /// <summary>The price of the cheapest purchase the player could not afford before its last try (0 if it buys nothing).</summary>
         public int NextPrice { get; init; }
-        /// <summary>Coins earned so far in the sitting, by source: the battles, the videos, the wheel, the calendar.</summary>
-        public (long Levels, long Videos, long Wheel, long Daily) Earned { get; init; }
+        /// <summary>
+        /// Coins earned so far in the sitting, by source: the levels' battles, the videos, the wheel, the calendar, and the
+        /// forts (their minutes' income, the bank, and the battles that conquered them).
+        /// </summary>
+        public (long Levels, long Videos, long Wheel, long Daily, long Forts) Earned { get; init; }
+        /// <summary>Forts of the campaign map conquered so far, and their income together, coins a minute.</summary>
+        public (int Held, int Income) Forts { get; init; }
 
-        public const string TableHead = "| level | tries | outcome | game time of the last try | real minutes reached | coins | gems | coins spent | next price | coins so far from levels / videos / wheel / daily |\n|---:|---:|---|---:|---:|---:|---:|---:|---:|---|";
+        public const string TableHead = "| level | tries | outcome | game time of the last try | real minutes reached | coins | gems | coins spent | next price | coins so far from levels / videos / wheel / daily / forts | forts held | their coins a minute |\n|---:|---:|---|---:|---:|---:|---:|---:|---:|---|---:|---:|";
 
         public string Row => string.Create(CultureInfo.InvariantCulture,
-            $"| {Level} | {Tries} | {(Won ? "won" : "stuck")} | {Result.Clock(GameSeconds)} | {RealMinutes:0.0} | {Coins} | {Gems} | {Spent} | {NextPrice} | {Earned.Levels} / {Earned.Videos} / {Earned.Wheel} / {Earned.Daily} |");
+            $"| {Level} | {Tries} | {(Won ? "won" : "stuck")} | {Result.Clock(GameSeconds)} | {RealMinutes:0.0} | {Coins} | {Gems} | {Spent} | {NextPrice} | {Earned.Levels} / {Earned.Videos} / {Earned.Wheel} / {Earned.Daily} / {Earned.Forts} | {Forts.Held} | {Forts.Income} |");
     }
 
     /// <summary>Where a replay starts its clock: a Monday morning, so the daily reward and the wheel behave the same on every run.</summary>
@@ -121,7 +126,10 @@ public static class HeadlessLevel
                 last.Coins, last.Gems, spent)
             {
                 NextPrice = next,
-                Earned = (fromLevels, free.GetValueOrDefault("videos"), free.GetValueOrDefault("wheel"), free.GetValueOrDefault("daily")),
+                Earned = (fromLevels, free.GetValueOrDefault("videos"), free.GetValueOrDefault("wheel"), free.GetValueOrDefault("daily"),
+                    FortCoins(rt) + free.GetValueOrDefault("forts")),
+                Forts = (Enumerable.Range(1, MenuCampaign.Bases).Count(n => rt.Prefs.GetInt("invadelevel" + n.ToString(CultureInfo.InvariantCulture), 0) == 1),
+                    (int)Math.Min(int.MaxValue, Enumerable.Range(1, MenuCampaign.Bases).Sum(n => (long)Math.Max(0, rt.Prefs.GetInt("invadeCoin" + n.ToString(CultureInfo.InvariantCulture), 0))))),
             };
             if (!last.Won) yield break;
         }
@@ -156,25 +164,44 @@ public static class HeadlessLevel
         int scene = duel ? StonewoodGame.DuelScene : StonewoodGame.BattleScene;
         string key = duel ? "duallevel" : "level";
         rt.Prefs.SetInt(key, Math.Max(1, level));
-        // a runtime fresh from the bootstrap may still be on its way through the start-up scenes:
-        // ask for the battle whenever no other load is running, until it is the scene
         // a strategy that spends does so on the main menu's screens first
         if (player.Spends)
         {
-            // from a battle the way to the menu is the one Quit takes: through the start-up scene
-            if (rt.ActiveScene?.Index is int at && at != StonewoodGame.MenuScene && at != StonewoodGame.StartupScene && rt.CurrentLoad == null)
-            {
-                if (rt.FindOne<mainMenu>() is { } quit) quit.Quit();
-                else rt.LoadScene(StonewoodGame.StartupScene);
-            }
-            for (float waited = 0; waited < 30 && !(rt.CurrentLoad == null && rt.ActiveScene?.Index == StonewoodGame.MenuScene); waited += dt)
-                rt.Step(dt);
-            rt.Step(dt); // the menu's screens have started
-            if (rt.ActiveScene?.Index == StonewoodGame.MenuScene) player.BetweenLevels(rt);
+            if (ToMenu(rt)) player.BetweenLevels(rt);
             rt.Step(dt);
+            // a fort attacked from the menu used the dual level's counter: the level asked for is set again
+            rt.Prefs.SetInt(key, Math.Max(1, level));
         }
         player.BeforeBattle(rt.Prefs);
-        long coinsBefore = rt.Prefs.GetInt("coin", 0);
+        return Fight(rt, scene, key, level, player, maxSeconds, duel);
+    }
+
+    /// <summary>
+    /// Goes to the main menu the way Quit does (from a battle through the start-up scene) and lets
+    /// its screens start; true once the menu is the scene.
+    /// </summary>
+    internal static bool ToMenu(Runtime rt)
+    {
+        const float dt = 1f / 60f;
+        if (rt.ActiveScene?.Index is int at && at != StonewoodGame.MenuScene && at != StonewoodGame.StartupScene && rt.CurrentLoad == null)
+        {
+            if (rt.FindOne<mainMenu>() is { } quit) quit.Quit();
+            else rt.LoadScene(StonewoodGame.StartupScene);
+        }
+        for (float waited = 0; waited < 30 && !(rt.CurrentLoad == null && rt.ActiveScene?.Index == StonewoodGame.MenuScene); waited += dt)
+            rt.Step(dt);
+        rt.Step(dt); // the menu's screens have started
+        return rt.ActiveScene?.Index == StonewoodGame.MenuScene;
+    }
+
+    /// <summary>Coins the conquered forts have paid in the runtime's run so far: their minutes' income and the bank.</summary>
+    public static long FortCoins(Runtime rt) => rt.GetInstance<coinManeger>()?.paid ?? 0;
+
+    // plays the battle of a scene (asking for it whenever no other load is running, until it is the scene) to its end
+    private static Result Fight(Runtime rt, int scene, string key, int level, LevelStrategy player, float maxSeconds, bool duel)
+    {
+        const float dt = 1f / 60f;
+        long coinsBefore = rt.Prefs.GetInt("coin", 0), fortsBefore = FortCoins(rt);
         levelManage? lm = null;
         bool asked = false;
         for (float waited = 0; waited < 30 && lm == null; waited += dt)
@@ -209,8 +236,73 @@ public static class HeadlessLevel
         {
             Coins = rt.Prefs.GetInt("coin", 0),
             RealSeconds = rt.Time.RealTime,
-            BattleCoins = rt.Prefs.GetInt("coin", 0) - coinsBefore,
+            // the forts' income paid during the battle is theirs, not the battle's
+            BattleCoins = rt.Prefs.GetInt("coin", 0) - coinsBefore - (FortCoins(rt) - fortsBefore),
         };
+    }
+
+    /// <summary>Longest a player stays in a fort's attack before giving it up, in seconds of the window's clock.</summary>
+    public const float FortMaxSeconds = 600;
+
+    /// <summary>
+    /// A fort attacked from the main menu: its number, how its battle went, the coins spent raising
+    /// its income, and its income after, coins a minute.
+    /// </summary>
+    public sealed record FortAttack(int Fort, Result Battle, long RaiseSpent, int Income)
+    {
+        public string Outcome => Battle.Outcome;
+        /// <summary>Coins the attack's battle paid (its kills).</summary>
+        public long BattleCoins => Battle.BattleCoins;
+    }
+
+    /// <summary>
+    /// On the main menu, as a player does through the Campaign screen: taps the lowest red fort,
+    /// adds swordsmen and (once unlocked) archers in turn, three at a press, while they fit its troop
+    /// limit, and attacks; <paramref name="player"/> plays the two-sided battle (at most
+    /// <see cref="FortMaxSeconds"/>), and the game goes back to the menu. A fort won has its income
+    /// raised on its panel for as long as the coins last (the first raise is free). Null when there
+    /// is no menu or every fort is conquered.
+    /// </summary>
+    public static FortAttack? ConquerFort(Runtime rt, LevelStrategy player)
+    {
+        const float dt = 1f / 60f;
+        if (rt.ActiveScene?.Index != StonewoodGame.MenuScene || !rt.UiSystem.ClickByName("campaignButton")) return null;
+        rt.Step(dt);
+        if (rt.FindAll<invadeLevelBtn>().Where(b => !b.win).MinBy(b => b.level) is not { } fort) return null;
+        int n = fort.level;
+        if (!rt.UiSystem.ClickByName("base" + n)) return null;
+        rt.Step(dt);
+        if (rt.FindOne<invadeTroop>() is not { } troops) return null;
+        var rows = rt.FindAll<invadeTroopBtn>();
+        var presses = new List<invadeTroopBtn>();
+        if (rows.Find(r => r.troopname == Tuning.Sword.Code) is { } swords) presses.Add(swords);
+        if (rows.Find(r => r.troopname == Tuning.Archer.Code) is { } archers && troops.archer is { Interactable: true }) presses.Add(archers);
+        for (int i = 0; presses.Count > 0 && troops.used + presses[i % presses.Count].numberoftroop <= troops.limit; i++)
+            presses[i % presses.Count].add();
+        troops.invade();
+        var battle = Fight(rt, StonewoodGame.DuelScene, "duallevel", n, player, FortMaxSeconds, duel: true);
+        ToMenu(rt);
+        long spent = 0;
+        int income = 0;
+        if (battle.Outcome == "won" && rt.UiSystem.ClickByName("campaignButton"))
+        {
+            rt.Step(dt);
+            if (rt.FindAll<invadeLevelBtn>().Find(b => b.level == n) is { win: true, colletion: { } store } won && rt.UiSystem.ClickByName("base" + n))
+            {
+                rt.Step(dt);
+                while (!won.isMax && store.getCoin() >= won.price)
+                {
+                    float before = store.getCoin();
+                    int had = won.coin;
+                    won.invadeUpgrade?.upgrade();
+                    if (won.coin == had) break;
+                    spent += (long)(before - store.getCoin());
+                }
+                income = won.coin;
+            }
+            rt.Step(dt);
+        }
+        return new FortAttack(n, battle, spent, income);
     }
 
     // the player's units that fell: dead, or already switched off by the end of their death

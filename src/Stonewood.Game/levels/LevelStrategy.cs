@@ -37,7 +37,10 @@ public abstract class LevelStrategy
     public IReadOnlyDictionary<string, int> Orders => orders;
     private protected readonly Dictionary<string, int> orders = new();
 
-    /// <summary>Coins the menu's free rewards paid this strategy, by source ("videos", "wheel", "daily").</summary>
+    /// <summary>
+    /// Coins the menu paid this strategy outside the level's battle, by source: its free rewards ("videos", "wheel",
+    /// "daily") and the battles of the forts it attacked ("forts"; their income is counted by the forts' own coin manager).
+    /// </summary>
     public IReadOnlyDictionary<string, long> FreeCoins => freeCoins;
     private protected readonly Dictionary<string, long> freeCoins = new();
 
@@ -292,7 +295,9 @@ public abstract class LevelStrategy
     /// offered (coins, a gem, an upgrade point, a wheel spin), one after another for as long as
     /// one is ready or becomes ready within <see cref="MostWait"/> seconds, at most
     /// <see cref="MostWatching"/> seconds a visit; each film takes its real seconds, which the
-    /// runner's real time counts. The wheel's spins are spun.
+    /// runner's real time counts. The wheel's spins are spun. After spending it attacks the lowest
+    /// fort not yet conquered from the Campaign screen and raises a fort it wins
+    /// (<see cref="HeadlessLevel.ConquerFort"/>), one attack a visit.
     /// </summary>
     public sealed class Watcher : LevelStrategy
     {
@@ -306,6 +311,9 @@ public abstract class LevelStrategy
         /// <summary>Videos watched so far.</summary>
         public int Watched { get; private set; }
 
+        /// <summary>The fort attacked on this visit to the menu, if any.</summary>
+        public HeadlessLevel.FortAttack? Attacked { get; private set; }
+
         public override bool Spends => true;
 
         public override void Think(Runtime rt, float now)
@@ -316,7 +324,8 @@ public abstract class LevelStrategy
 
         public override void BetweenLevels(Runtime rt)
         {
-            long coins() => rt.Prefs.GetInt("coin", 0);
+            // what the forts' income pays meanwhile (the videos take real minutes) is the forts'
+            long coins() => rt.Prefs.GetInt("coin", 0) - HeadlessLevel.FortCoins(rt);
             long before = coins();
             daily(rt);
             freeCoins["daily"] = freeCoins.GetValueOrDefault("daily") + coins() - before;
@@ -329,6 +338,10 @@ public abstract class LevelStrategy
             spend.BetweenLevels(rt);
             CoinsSpent = spend.CoinsSpent;
             NextPrice = spend.NextPrice;
+            Attacked = HeadlessLevel.ConquerFort(rt, new Trainer(attacks: true));
+            if (Attacked == null) return;
+            freeCoins["forts"] = freeCoins.GetValueOrDefault("forts") + Attacked.BattleCoins;
+            CoinsSpent += Attacked.RaiseSpent;
         }
 
         /// <summary>

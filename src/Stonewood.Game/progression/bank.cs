@@ -84,6 +84,7 @@ public class bank : Behaviour
             return;
         }
         colletion?.addCoin(availableCoin);
+        if (colletion != null) coinManeger.instance?.countPaid(availableCoin);
         message?.setMessage("Add " + availableCoin.ToString(CultureInfo.InvariantCulture) + " coins");
         lastPaid = availableCoin;
         if (paidTxt != null) paidTxt.Text = Amount.Plus(availableCoin);

@@ -41,6 +41,11 @@ public class coinManeger : Behaviour
     public DateTime? creditWaitsUntil { get; private set; }
     /// <summary>The bank has said so in this run.</summary>
     internal bool waitTold;
+    /// <summary>Coins the conquered forts have paid in this run: every minute's income, and the bank's handing over of what it kept.</summary>
+    public long paid { get; private set; }
+
+    /// <summary>Counts coins the forts' income has put into the store.</summary>
+    internal void countPaid(long coins) => paid += Math.Max(0, coins);
 
     public static coinManeger? instance
     {
@@ -92,6 +97,7 @@ public class coinManeger : Behaviour
             if (totalcoinInMinite <= 0) continue;
             if (colletion == null || colletion.Owner.IsDestroyed) colletion = FindOne<colletion>();
             colletion?.addCoin(totalcoinInMinite);
+            if (colletion != null) countPaid(totalcoinInMinite);
             if (live(paidTxt)) paidTxt!.Text = Amount.Plus(totalcoinInMinite);
             if (animator != null && !animator.Owner.IsDestroyed) animator.SetTrigger("addcoin");
         }

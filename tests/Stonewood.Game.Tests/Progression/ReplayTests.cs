@@ -69,5 +69,37 @@ public class ReplayTests
         // the videos paid coins and gems, and watching them took minutes of the sitting
         Assert.True(w.Coins + w.Spent > p.Coins + p.Spent, $"watcher {w.Coins}+{w.Spent}, upgrader {p.Coins}+{p.Spent}");
         Assert.True(w.RealMinutes > p.RealMinutes + 0.5, $"watcher {w.RealMinutes}, upgrader {p.RealMinutes}");
+        // it attacked fort 1 from the menu, won it, and the fort's income is counted as its own source
+        Assert.Equal(1, watched.GetInt("invadelevel1"));
+        Assert.True(w.Earned.Forts > 0, w.Row);
+        Assert.Equal(0, p.Earned.Forts);
+    }
+
+    [Fact]
+    public void A_fort_attacked_from_the_campaign_screen_is_conquered_raised_for_free_and_its_income_counted()
+    {
+        // a player a few levels on: archers unlocked, swordsmen and archers raised (a fresh army loses dual level 1)
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("archer", 1);
+        prefs.SetInt("swordlevel", 3);
+        prefs.SetInt("archerlevel", 3);
+        var rt = StonewoodGame.CreateRuntime(prefs, seed: 1);
+        Assert.True(HeadlessLevel.ToMenu(rt));
+        var attack = HeadlessLevel.ConquerFort(rt, new LevelStrategy.Trainer(attacks: true));
+        Assert.NotNull(attack);
+        // fort 1 takes three troops: one press of swordsmen (no archers unlocked)
+        Assert.Equal("s,s,s", prefs.GetString("invadeList", ""));
+        Assert.True(attack!.Outcome == "won", attack.Battle.ToString());
+        Assert.Equal((1, 0L, 1), (attack.Fort, attack.RaiseSpent, attack.Income));
+        Assert.Equal(1, prefs.GetInt("invadelevel1"));
+        Assert.Equal(1, prefs.GetInt("invadeCoin1"));
+        // back on the menu; a real minute later the fort has paid its coin, counted as the forts'
+        Assert.Equal(StonewoodGame.MenuScene, rt.ActiveScene?.Index);
+        long coins = prefs.GetInt("coin"), paid = HeadlessLevel.FortCoins(rt);
+        for (int i = 0; i < 61 * 60; i++) rt.Step(1f / 60f);
+        Assert.Equal(paid + 1, HeadlessLevel.FortCoins(rt));
+        Assert.Equal(coins + 1, prefs.GetInt("coin"));
+        // the next attack goes to the lowest red fort
+        Assert.Equal(2, HeadlessLevel.ConquerFort(rt, new LevelStrategy.Trainer(attacks: true))?.Fort);
     }
 }
