@@ -126,7 +126,8 @@ public static class MenuServices
             {
                 UiKit.Icon(rt, c, "coinIcon", 68, y, 90, 90, "icon.coin");
                 UiKit.Label(rt, c, "coinRange", 0, y + 92, 226, 40, CoinRange(p.CoinMax), 30, UiKit.Palette.Cream);
-                y += 140;
+                // the seventh day's two prizes stay clear of its button
+                y += 128;
             }
             if (p.GemMax > 0)
             {

@@ -20,6 +20,22 @@ public class MenuScreenTests
     private static SceneObject Popup(MenuRun m) => m.rt.FindObject("rewardPopup")!.FindChild("dialog")!;
 
     [Fact]
+    public void Every_days_prizes_stand_clear_of_its_button()
+    {
+        var m = new MenuRun(Noon);
+        m.Click("dailyButton");
+        m.Seconds(0.1f);
+        for (int d = 1; d <= 7; d++)
+        {
+            var card = m.rt.FindObject("day" + d)!;
+            float top = card.FindChild("collect")!.Get<UiRect>()!.Y;
+            foreach (var name in new[] { "coinRange", "gemRange" })
+                if (card.FindChild(name)?.Get<UiRect>() is { } r)
+                    Assert.True(r.Y + r.H <= top, $"day {d}: {name} runs into the button");
+        }
+    }
+
+    [Fact]
     public void Escape_closes_the_reward_popup_first_and_the_calendar_under_it_next()
     {
         var m = new MenuRun(Noon);
