@@ -29,6 +29,11 @@ public class coinManeger : Behaviour
     public Animator? animator;
     /// <summary>Shows "+" and the minute's payment while the animation plays it.</summary>
     public UiText? paidTxt;
+    /// <summary>
+    /// The battle's notice: while no menu shows the payment with its own "+N", the minute's
+    /// payment is said there (<see cref="paidLine"/>).
+    /// </summary>
+    public Message? notice;
     /// <summary>The bank's capacity as last read.</summary>
     private int bankMax;
     /// <summary>The coins credited to the bank at this start.</summary>
@@ -99,6 +104,7 @@ public class coinManeger : Behaviour
             colletion?.addCoin(totalcoinInMinite);
             if (colletion != null) countPaid(totalcoinInMinite);
             if (live(paidTxt)) paidTxt!.Text = Amount.Plus(totalcoinInMinite);
+            else if (live(notice)) notice!.setMessage(paidLine(totalcoinInMinite));
             if (animator != null && !animator.Owner.IsDestroyed) animator.SetTrigger("addcoin");
         }
     }
@@ -141,4 +147,7 @@ public class coinManeger : Behaviour
     }
 
     private static bool live(Component? c) => c != null && !c.Owner.IsDestroyed;
+
+    /// <summary>What the battle's notice says of a minute's payment: "+13 coins from your forts".</summary>
+    public static string paidLine(int coins) => Amount.Plus(coins) + " coins from your forts";
 }

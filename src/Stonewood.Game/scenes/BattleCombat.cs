@@ -462,6 +462,8 @@ public static partial class BattleCombat
         // the boost bar and the locked cards, built before it, speak through it
         if (refs.boosts != null) refs.boosts.notice = notice;
         foreach (var l in refs.lockedCards) l.notice = notice;
+        // the forts' income paid during the battle is said there too (the menu has its own "+N")
+        if (coinManeger.instance is { } income) income.notice = notice;
 
         menuRoot.Add<outcomePanels>(o =>
         {

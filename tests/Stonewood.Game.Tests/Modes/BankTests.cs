@@ -139,6 +139,19 @@ public class BankTests
         Assert.Single(m.rt.FindAll<coinManeger>());
     }
 
+    [Theory]
+    [InlineData(StonewoodGame.BattleScene)]
+    [InlineData(StonewoodGame.DuelScene)]
+    public void A_minutes_payment_during_a_battle_is_said_in_its_notice(int scene)
+    {
+        var m = new CampaignMenu(p => Bases(p, (3, 3), (10, 10)));
+        m.rt.LoadScene(scene);
+        m.rt.StepFor(0.5f, 1 / 60f);
+        var notice = m.rt.FindObject("waveNotice")!.Get<Message>()!;
+        Assert.True(m.rt.StepUntil(() => m.prefs.GetInt("coin", 0) == 13, 61f));
+        Assert.Equal("+13 coins from your forts", notice.txt!.Text);
+    }
+
     [Fact]
     public void A_further_income_step_counts_at_once_and_a_bank_upgrade_changes_no_income()
     {
