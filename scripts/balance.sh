@@ -21,11 +21,13 @@ game=src/Stonewood.Desktop/bin/Release/net10.0/Stonewood.dll
 
 # one line per run: the file it writes, then the runner's words
 plays=(idle retreat turtle greedy massing upgrader swords archers spears giants retreat-builder watcher)
+# the swordsman leading one other kind (cards free, no spending): measured for the kinds' roles, not in the sweep
+mixes=(swords-archers swords-spears swords-giants)
 spenders=(greedy upgrader retreat-builder watcher)
 list=$out/runs.txt
 : >"$list"
 for seed in 1 2 3 4; do
-  for s in "${plays[@]}"; do
+  for s in "${plays[@]}" "${mixes[@]}"; do
     # the watcher's videos rest between levels of one sitting: it is measured in replays only
     [ "$s" = watcher ] && continue
     echo "levels-$s-$seed --levels 1-40 --strategy $s --seed $seed" >>"$list"
@@ -52,7 +54,7 @@ xargs -P "$jobs" -L 1 sh -c 'name=$1; shift; dotnet "$0" "$@" >"'"$out"'/$name.t
 vet=$out/veteran
 rm -rf "$vet"; mkdir -p "$vet/save"
 dotnet "$game" --levels 1-30 --strategy upgrader --replay 15 --data-dir "$vet/save" >"$out/veteran-save.txt" 2>/dev/null || true
-for s in "${plays[@]}"; do
+for s in "${plays[@]}" "${mixes[@]}"; do
   [ "$s" = watcher ] && continue
   cp -r "$vet/save" "$vet/$s"
   echo "veteran-duel-$s-1 --duel 1-12 --strategy $s --data-dir $vet/$s"

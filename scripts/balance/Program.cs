@@ -21,6 +21,8 @@ var inv = CultureInfo.InvariantCulture;
 string[] plays = { "idle", "retreat", "turtle", "greedy", "massing", "upgrader", "swords", "archers", "spears", "giants", "retreat-builder" };
 string[] spenders = { "greedy", "upgrader", "retreat-builder", "watcher" };
 int[] seeds = { 1, 2, 3, 4 };
+// the armies built around one kind (no spending, their cards free): one kind alone, or the swordsman leading another
+string[] kinds = { "swords", "archers", "spears", "giants", "swords-archers", "swords-spears", "swords-giants" };
 
 List<string[]> Rows(string name)
 {
@@ -252,12 +254,44 @@ void Save(Plot plot, string title, string x, string y, Alignment legend, string 
     sections["veteran-duels"] = sb.ToString();
 }
 
+// ---------------------------------------------------------------- where each kind does best
+{
+    // of the kind-built armies, the one best at a level: won on the most seeds, then the shortest game time of its wins
+    string Best(Func<string, int, List<string[]>> rows, string[] among, int level, int[] on)
+    {
+        var scored = among.Select(s =>
+        {
+            var won = on.Select(seed => rows(s, seed).FirstOrDefault(r => r[0] == level.ToString(inv)))
+                .Where(r => r != null && r[1] == "won").ToList();
+            return (s, won: won.Count, time: won.Count > 0 ? won.Average(r => Minutes(r![2])) : double.MaxValue);
+        }).Where(x => x.won > 0).OrderByDescending(x => x.won).ThenBy(x => x.time).ToList();
+        return scored.Count == 0 ? "" : scored[0].s;
+    }
+    string Where(Func<string, int, List<string[]>> rows, string army, int last, int[] on)
+    {
+        var at = Enumerable.Range(1, last).Where(l => Best(rows, kinds, l, on) == army).ToList();
+        return at.Count == 0 ? "none" : string.Join(", ", at);
+    }
+    Func<string, int, List<string[]>> levels = (s, seed) => Rows($"levels-{s}-{seed}"),
+        duels = (s, seed) => Rows($"duel-{s}-{seed}"),
+        veteran = (s, seed) => Rows($"veteran-duel-{s}-{seed}");
+    var sb = new StringBuilder();
+    sb.AppendLine("| army | first level lost, seeds 1–4 | levels 1–40 where it does best | dual levels (fresh save) where it does best | dual levels (veteran's save, seed 1) where it does best |");
+    sb.AppendLine("|---|---|---|---|---|");
+    foreach (var s in kinds)
+    {
+        var lost = string.Join(" / ", seeds.Select(seed => FirstLost(Rows($"levels-{s}-{seed}")) is var v && v == 0 ? "none" : v.ToString(inv)));
+        sb.AppendLine($"| `{s}` | {lost} | {Where(levels, s, 40, seeds)} | {Where(duels, s, 12, seeds)} | {Where(veteran, s, 12, new[] { 1 })} |");
+    }
+    sections["roles"] = sb.ToString();
+}
+
 // ---------------------------------------------------------------- the sweep
 {
     var files = Directory.GetFiles(runs, "sweep-*.txt");
     var sb = new StringBuilder();
-    if (files.Length == 0) sb.AppendLine("(not run: `scripts/balance.sh --sweep`)");
-    else
+    // without a sweep in this run the table of the last one stays
+    if (files.Length > 0)
     {
         sb.AppendLine("| strategy | normal levels played | undecided | dual levels played | undecided |");
         sb.AppendLine("|---|---:|---:|---:|---:|");
@@ -273,7 +307,7 @@ void Save(Plot plot, string title, string x, string y, Alignment legend, string 
             sb.AppendLine($"| `{s}` | {lv.Count} | {lv.Count(r => r[1] == "undecided")} | {du.Count} | {du.Count(r => r[1] == "undecided")} |");
         }
     }
-    sections["sweep"] = sb.ToString();
+    if (files.Length > 0) sections["sweep"] = sb.ToString();
 }
 
 // ---------------------------------------------------------------- into the document

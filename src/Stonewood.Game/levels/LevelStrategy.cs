@@ -23,6 +23,9 @@ public abstract class LevelStrategy
         ["archers"] = () => new Trainer(attacks: true, only: Tuning.Archer),
         ["spears"] = () => new Trainer(attacks: true, only: Tuning.Spear),
         ["giants"] = () => new Trainer(attacks: true, only: Tuning.Giant),
+        ["swords-archers"] = () => new Trainer(attacks: true, mix: new[] { Tuning.Sword, Tuning.Archer }),
+        ["swords-spears"] = () => new Trainer(attacks: true, mix: new[] { Tuning.Sword, Tuning.Spear }),
+        ["swords-giants"] = () => new Trainer(attacks: true, mix: new[] { Tuning.Sword, Tuning.Giant }),
         ["retreat-builder"] = () => new RetreatBuilder(),
         ["watcher"] = () => new Watcher(),
     };
@@ -117,26 +120,32 @@ public abstract class LevelStrategy
     /// their posts, calling off an attack order it finds (an invading army arrives with one). With
     /// <c>regroupBelow</c> the attackers are called home when that few are left, to gather again.
     /// With <c>only</c> (a kind) the army is that one kind, its card shown for free before
-    /// the battle, and nothing is bought.
+    /// the battle, and nothing is bought; with <c>mix</c> the army is those kinds, the first
+    /// whenever its card is free to train, the next otherwise, their cards shown for free likewise.
     /// </summary>
     public sealed class Trainer : LevelStrategy
     {
         private readonly bool attacks;
         private readonly int attackAt, regroupBelow;
         private readonly Tuning.Kind[] army;
-        private readonly Tuning.Kind? only;
+        // the soldier trained while the workers are still being trained
+        private readonly Tuning.Kind? lead;
         private static readonly Tuning.Kind[] Workers = { Tuning.Farmer, Tuning.TreeCutter, Tuning.Miner };
         private float next;
         private bool attacking;
 
-        public Trainer(bool attacks, int attackAt = 6, int regroupBelow = 0, Tuning.Kind? only = null)
+        public Trainer(bool attacks, int attackAt = 6, int regroupBelow = 0, Tuning.Kind? only = null, Tuning.Kind[]? mix = null)
         {
             this.attacks = attacks;
             this.attackAt = attackAt;
             this.regroupBelow = regroupBelow;
-            this.only = only;
-            army = only != null ? new[] { only } : new[] { Tuning.Sword, Tuning.Archer };
+            lead = only ?? mix?[0];
+            army = mix ?? (only != null ? new[] { only } : new[] { Tuning.Sword, Tuning.Archer });
+            given = mix ?? (only != null ? new[] { only } : Array.Empty<Tuning.Kind>());
         }
+
+        /// <summary>The kinds whose cards are shown for free before the battle.</summary>
+        private readonly Tuning.Kind[] given;
 
         /// <summary>The saved key that shows a kind's training card (its troop name: "archer", "spear", "giant"); none for the swordsman.</summary>
         public static string? UnlockKey(Tuning.Kind kind) =>
@@ -144,7 +153,8 @@ public abstract class LevelStrategy
 
         public override void BeforeBattle(IPrefs prefs)
         {
-            if (only != null && UnlockKey(only) is { } key) prefs.SetInt(key, 1);
+            foreach (var kind in given)
+                if (UnlockKey(kind) is { } key) prefs.SetInt(key, 1);
         }
 
         public override void Think(Runtime rt, float now)
@@ -160,7 +170,7 @@ public abstract class LevelStrategy
             int farmers = count<farming>(registry), cutters = count<treeCutter>(registry), miners = count<rockmine>(registry);
             int[] workers = { farmers, cutters, miners };
             Tuning.Kind?[] wishes = farmers + cutters + miners < 9
-                ? new[] { wish(0), wish(1), wish(2), only ?? Tuning.Sword }
+                ? new[] { wish(0), wish(1), wish(2), lead ?? Tuning.Sword }
                 : army;
             Tuning.Kind? wish(int i) => workers[i] < 3 ? Workers[i] : null;
             var cards = rt.FindOne<special>();

@@ -47,6 +47,24 @@ public class ReplayTests
         Assert.Equal(6 * 10, prefs.GetInt("coin")); // level 1's six kills at 10 coins
     }
 
+    [Theory]
+    [InlineData("swords-archers", "a")]
+    [InlineData("swords-spears", "sp")]
+    [InlineData("swords-giants", "c")]
+    public void A_swordsman_led_mix_trains_swordsmen_and_its_second_kind_and_buys_nothing(string name, string code)
+    {
+        var prefs = new MemoryPrefs();
+        var rt = StonewoodGame.CreateRuntime(prefs, seed: 1);
+        var player = LevelStrategy.Create(name)!;
+        var r = HeadlessLevel.Play(rt, 3, player);
+        Assert.True(r.Won, r.ToString());
+        // the swordsman leads: more of its orders than of the other kind's, and the other kind trained too
+        Assert.True(player.Orders.GetValueOrDefault("s") > player.Orders.GetValueOrDefault(code), string.Join(",", player.Orders));
+        Assert.True(player.Orders.GetValueOrDefault(code) > 0, string.Join(",", player.Orders));
+        Assert.All(player.Orders.Keys, k => Assert.Contains(k, new[] { "f", "t", "m", "s", code }));
+        Assert.Equal(0, player.CoinsSpent);
+    }
+
     [Fact]
     public void The_retreat_builder_trains_nothing_and_spends_its_coins_on_the_tower_and_the_wall()
     {
