@@ -4,8 +4,8 @@ using EColor = Stonewood.Engine.Color;
 
 namespace Stonewood.Desktop.Tests;
 
-/// <summary>A canvas that writes down what it was asked to draw.</summary>
-public sealed class RecordingCanvas : ICanvas
+/// <summary>A canvas that writes down what it was asked to draw (a subclass may measure text its own way).</summary>
+public class RecordingCanvas : ICanvas
 {
     public readonly List<string> Calls = new();
     public readonly List<(float X, float Y, float W, float H, EColor C)> Rects = new();
@@ -29,7 +29,7 @@ public sealed class RecordingCanvas : ICanvas
         Texts.Add((text, x, y, size, anchor));
         Calls.Add("text " + text);
     }
-    public Vector2 MeasureText(string text, float size)
+    public virtual Vector2 MeasureText(string text, float size)
     {
         var widest = text.Split('\n').Max(l => l.Length);
         return new Vector2(widest * size * 0.5f, size);
