@@ -15,6 +15,7 @@ if (args.Length > 0 && args[0] == "quick-crowd") { Quick.Crowd(args); return; }
 if (args.Length > 0 && args[0] == "quick-draw") { Quick.Draw(args); return; }
 if (args.Length > 0 && args[0] == "quick-rounds") { Quick.DrawRounds(args); return; }
 if (args.Length > 0 && args[0] == "quick-start") { Quick.DrawStart(args); return; }
+if (args.Length > 0 && args[0] == "quick-falling") { FallingCrowdBench.Quick(args); return; }
 
 // Every benchmark runs in this process (the figures besides the times are gathered here), and the
 // drawing one only where there is a display to open a graphics device on.

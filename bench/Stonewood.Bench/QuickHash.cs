@@ -10,7 +10,7 @@ namespace Stonewood.Bench;
 /// </summary>
 public static class QuickHash
 {
-    static string State(Runtime rt)
+    internal static string State(Runtime rt)
     {
         var sb = new StringBuilder();
         foreach (var o in rt.ActiveScene!.AllObjects)
