@@ -5,7 +5,7 @@ namespace Stonewood.Engine;
 /// copies them (references into the template re-pointed to the copy). Private fields are
 /// working state and start fresh in a copy.
 /// </summary>
-public abstract class Component
+public abstract class Component : ISlotted
 {
     private SceneObject? _owner;
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("component is not attached");
@@ -30,6 +30,9 @@ public abstract class Component
     internal bool _started;
     internal bool _enableNotified;
     internal bool _destroyed;
+    /// <summary>Its place in the runtime's registry of its kind (renderables, animators, widgets); a component is in one at most.</summary>
+    internal int _slot = -1;
+    int ISlotted.Slot { get => _slot; set => _slot = value; }
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

@@ -61,7 +61,7 @@ public sealed class Runtime
 
     private readonly List<Behaviour> _behaviours = new();
     private List<Behaviour> _startQueue = new();
-    private readonly List<Animator> _animators = new();
+    private readonly SlotList<Animator> _animators = new();
     private List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _pendingLife = new();
     private readonly Dictionary<Type, object> _instances = new();
@@ -256,7 +256,7 @@ public sealed class Runtime
         if (o.Scene == null) return;
         void Move(SceneObject x)
         {
-            if (x.Scene != null) RefList.Remove(x.Scene.Objects, x);
+            x.Scene?.Objects.Remove(x);
             x.Scene = null;
             foreach (var c in x.Transform._children) Move(c.Owner);
         }
@@ -453,8 +453,9 @@ public sealed class Runtime
         o._activeInHierarchy = false;
         _behavioursDirty = true;
         if (o.Transform._parent != null) RefList.Remove(o.Transform._parent._children, o.Transform);
-        if (o.Scene != null) RefList.Remove(o.Scene.Objects, o);
-        RefList.Remove(_survivors, o);
+        // survivors (and what is below them) have no scene
+        if (o.Scene != null) o.Scene.Objects.Remove(o);
+        else RefList.Remove(_survivors, o);
         if (HoldsInstanceOf(o))
             foreach (var kv in _instances.ToArray())
                 if (kv.Value is Component comp && comp.Owner == o) _instances.Remove(kv.Key);
@@ -467,8 +468,8 @@ public sealed class Runtime
         return false;
     }
 
-    internal void AddAnimator(Animator a) { if (!RefList.Contains(_animators, a)) _animators.Add(a); }
-    internal void RemoveAnimator(Animator a) => RefList.Remove(_animators, a);
+    internal void AddAnimator(Animator a) => _animators.Add(a);
+    internal void RemoveAnimator(Animator a) => _animators.Remove(a);
 
     // ---------------------------------------------------------------- the frame
 
@@ -517,11 +518,14 @@ public sealed class Runtime
             if (!b._hasFrame || !b._started || !b.IsActiveAndEnabled) continue;
             try { b.OnFrame(); } catch (Exception e) { ReportError(e); }
         }
-        for (int i = 0; i < _animators.Count; i++)
+        // an animation event may switch animators on and off: the pass visits them as a walk by
+        // position over a shifting list would (see SlotList.Next)
+        _animators.StartPass();
+        try
         {
-            var a = _animators[i];
-            a.Advance(game);
+            while (_animators.Next() is { } a) a.Advance(game);
         }
+        finally { _animators.EndPass(); }
         Routines.ResumeFrame();
         Routines.ResumeEndOfFrame();
 

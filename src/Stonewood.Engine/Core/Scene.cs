@@ -7,7 +7,8 @@ public sealed class Scene
     public string Name { get; }
     /// <summary>False while the scene is still being built by a load.</summary>
     public bool IsLive { get; internal set; }
-    internal readonly List<SceneObject> Objects = new();
+    /// <summary>Its objects in the order they were made.</summary>
+    internal readonly SlotList<SceneObject> Objects = new();
     /// <summary>Which tags' areas can meet while this scene is the active one.</summary>
     public Physics.ContactMatrix Contacts { get; } = new();
 

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Stonewood.Engine;
 
 /// <summary>An object of a scene: a name, a tag, an active flag, a transform and components.</summary>
-public sealed class SceneObject
+public sealed class SceneObject : ISlotted
 {
     public string Name;
     public string Tag = "";
@@ -19,6 +19,9 @@ public sealed class SceneObject
     internal bool _destroyed;
     internal bool _destroyQueued;
     internal int _serial;
+    /// <summary>Its place in its scene's list of objects.</summary>
+    private int _sceneSlot = -1;
+    int ISlotted.Slot { get => _sceneSlot; set => _sceneSlot = value; }
     /// <summary>The contact hooks any of its behaviours overrides (components are never taken off).</summary>
     internal ContactHooks _contactHooks;
     /// <summary>Its behaviours that override a contact hook, in the order of its components.</summary>

@@ -63,14 +63,26 @@ public sealed class Camera : Component
     internal override void EngineDisabled() => Runtime.Cameras.Remove(this);
 }
 
-/// <summary>Renderables of a runtime in a list the host walks every frame.</summary>
+/// <summary>
+/// Renderables of a runtime in a list the host walks every frame, in the order they were switched
+/// on (the host's tie-break between equal orders): taking one out leaves the others in place.
+/// </summary>
 public sealed class RenderList<T> where T : Component
 {
-    private readonly List<T> _items = new();
+    private readonly SlotList<T> _items = new();
     public int Count => _items.Count;
     public T this[int i] => _items[i];
-    internal void Add(T item) { if (!RefList.Contains(_items, item)) _items.Add(item); }
-    internal void Remove(T item) => RefList.Remove(_items, item);
+    internal void Add(T item) => _items.Add(item);
+    internal void Remove(T item) => _items.Remove(item);
     internal void Clear() => _items.Clear();
-    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
+    public Enumerator GetEnumerator() => new(_items.GetEnumerator());
+
+    /// <summary>Walks the list in order; it throws if the list changes under it.</summary>
+    public struct Enumerator
+    {
+        private SlotList<T>.Enumerator _inner;
+        internal Enumerator(SlotList<T>.Enumerator inner) => _inner = inner;
+        public bool MoveNext() => _inner.MoveNext();
+        public T Current => _inner.Current;
+    }
 }
