@@ -57,6 +57,37 @@ public static class Quick
             }
             return;
         }
+        if (args.Length > 1 && args[1] == "loop")
+        {
+            // one crowd stepped on for a profiler (`loop [side [frames [rounds]]]`): each round a crowd
+            // set up and stepped 1 200 frames, then the frames timed. With STONEWOOD_PERF_CTL naming
+            // perf's control fifo (perf record --control fifo:… -D -1) only the timed frames are
+            // recorded; with STONEWOOD_PERF_CYCLE=from-to too, only those frames of every 80 (the
+            // crowd's fighting repeats every 80 frames: 22-26 are those where the splashes open)
+            int side = args.Length > 2 && int.TryParse(args[2], out var s) ? s : 800;
+            int frames = args.Length > 3 && int.TryParse(args[3], out var f) ? f : 720;
+            int rounds = args.Length > 4 && int.TryParse(args[4], out var r) ? r : 1;
+            var ctl = Environment.GetEnvironmentVariable("STONEWOOD_PERF_CTL");
+            var cycle = Environment.GetEnvironmentVariable("STONEWOOD_PERF_CYCLE")?.Split('-').Select(int.Parse).ToArray();
+            void Perf(string what) { if (ctl != null) File.WriteAllText(ctl, what + "\n"); }
+            for (int k = 0; k < rounds; k++)
+            {
+                var g = BattleFixture.Crowd(side);
+                for (int i = 0; i < 1200; i++) g.Rt.Step(BattleFixture.Dt);
+                if (cycle == null) Perf("enable");
+                long c0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < frames; i++)
+                {
+                    if (cycle != null && i % 80 == cycle[0]) Perf("enable");
+                    g.Rt.Step(BattleFixture.Dt);
+                    if (cycle != null && i % 80 == cycle[1]) Perf("disable");
+                }
+                double ms = Stopwatch.GetElapsedTime(c0).TotalMilliseconds / frames;
+                Perf("disable");
+                Console.WriteLine($"{ms:0.000} ms a frame; {g.Describe()}");
+            }
+            return;
+        }
         if (args.Length > 1 && args[1] == "frames")
         {
             // one crowd's frames one by one, and how much of the mean the slow ones make

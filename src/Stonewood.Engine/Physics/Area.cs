@@ -23,6 +23,8 @@ public abstract class Area : Component
     // slot in the pair matrices (-1: none)
     internal int _order, _sweepMark;
     internal int _slot = -1;
+    /// <summary>Its place in the physics world's list of areas (-1: not in it).</summary>
+    internal int _index = -1;
     /// <summary>Came into the world (again) since the last step: its contacts are looked at afresh.</summary>
     internal bool _fresh;
     // its layer in the contact matrix, for the tag and the matrix (and its version) it was found for

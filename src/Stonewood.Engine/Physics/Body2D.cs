@@ -16,6 +16,8 @@ public sealed class Body2D : Component
     public float GravityScale = 1f;
     /// <summary>Turn the object to face its velocity (arrows in flight).</summary>
     public bool AlignToVelocity;
+    /// <summary>Its place in the physics world's list of bodies (-1: not in it).</summary>
+    internal int _index = -1;
 
     internal override void EngineEnabled() => Runtime.Physics.AddBody(this);
     internal override void EngineDisabled() => Runtime.Physics.RemoveBody(this);

@@ -21,8 +21,12 @@ public sealed class PhysicsWorld
     public Vector2 Gravity = new(0, -9.81f);
 
     private readonly Runtime _rt;
+    // bodies in no order that matters (each moves on its own): one leaves by the last taking its
+    // place. Areas in the order they came (it breaks ties in the sweep and says which tappable area
+    // is on top): one that leaves leaves a hole, and the holes are closed up once a step.
     private readonly List<Body2D> _bodies = new();
-    private readonly List<Area> _areas = new();
+    private readonly List<Area?> _areas = new();
+    private int _holes;
 
     // the areas in the order of the sweep (by left edge; kept from step to step, so sorting again
     // moves only the few that changed places) and, in that order, what the sweep reads of them
@@ -193,11 +197,32 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Runtime rt) => _rt = rt;
 
-    public int AreaCount => _areas.Count;
+    public int AreaCount => _areas.Count - _holes;
     public int ContactCount => _pairCount;
 
-    internal void AddBody(Body2D b) { if (!RefList.Contains(_bodies, b)) _bodies.Add(b); RefreshBodyFlags(b.Owner); }
-    internal void RemoveBody(Body2D b) { RefList.Remove(_bodies, b); RefreshBodyFlags(b.Owner); }
+    internal void AddBody(Body2D b)
+    {
+        if (b._index < 0)
+        {
+            b._index = _bodies.Count;
+            _bodies.Add(b);
+        }
+        RefreshBodyFlags(b.Owner);
+    }
+
+    internal void RemoveBody(Body2D b)
+    {
+        int i = b._index;
+        if (i >= 0)
+        {
+            var last = _bodies[^1];
+            _bodies[i] = last;
+            last._index = i;
+            _bodies.RemoveAt(_bodies.Count - 1);
+            b._index = -1;
+        }
+        RefreshBodyFlags(b.Owner);
+    }
 
     internal void AddArea(Area a)
     {
@@ -205,6 +230,7 @@ public sealed class PhysicsWorld
         if (a._registered) return;
         a._registered = true;
         a._fresh = true;
+        a._index = _areas.Count;
         _areas.Add(a);
         if (a._slot < 0) TakeSlot(a);
         a._hasBody = a.Owner.Get<Body2D>() is { } body && body.IsActiveAndEnabled;
@@ -214,7 +240,9 @@ public sealed class PhysicsWorld
     {
         if (!a._registered) return;
         a._registered = false;
-        RefList.Remove(_areas, a);
+        _areas[a._index] = null;
+        a._index = -1;
+        _holes++;
         a._removedRound = _round;
     }
 
@@ -302,11 +330,12 @@ public sealed class PhysicsWorld
         for (int s = 0; s < _slotOwners.Count; s++)
             if (_slotOwners[s] is { _registered: false } gone) { _leaving.Add(gone); _changedIn[s] = find; }
 
+        CloseHoles();
         int n = _areas.Count;
         bool finite = true;
         for (int i = 0; i < n; i++)
         {
-            var a = _areas[i];
+            var a = _areas[i]!;
             a.ComputeBounds();
             a._order = i;
             if (!float.IsFinite(a._minX)) finite = false;
@@ -756,6 +785,22 @@ public sealed class PhysicsWorld
         if (_heads.Length < _layerCount) _heads = new (int, int)[_lanes.Length];
     }
 
+    // the areas that left take their holes with them; those that stay keep their order
+    private void CloseHoles()
+    {
+        if (_holes == 0) return;
+        int k = 0;
+        for (int i = 0; i < _areas.Count; i++)
+        {
+            var a = _areas[i];
+            if (a == null) continue;
+            a._index = k;
+            _areas[k++] = a;
+        }
+        _areas.RemoveRange(k, _areas.Count - k);
+        _holes = 0;
+    }
+
     // By left edge, ties in the order of the list of areas. The order of the last step is the
     // start, so an insertion sort has little to do. A bound that is not a number has no place in
     // that order: then the list is sorted afresh from the list of areas, as it always was.
@@ -766,7 +811,7 @@ public sealed class PhysicsWorld
         var sorted = _sorted;
         if (!finite)
         {
-            for (int i = 0; i < n; i++) sorted[i] = _areas[i];
+            for (int i = 0; i < n; i++) sorted[i] = _areas[i]!;
             for (int i = 1; i < n; i++)
             {
                 var a = sorted[i];
@@ -787,7 +832,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < n; i++)
         {
-            var a = _areas[i];
+            var a = _areas[i]!;
             if (a._sweepMark == mark) continue;
             a._sweepMark = mark;
             sorted[k++] = a;
@@ -918,6 +963,7 @@ public sealed class PhysicsWorld
         for (int i = _areas.Count - 1; i >= 0; i--)
         {
             var a = _areas[i];
+            if (a == null) continue;
             if (a.Tappable && a.IsActiveAndEnabled && a.Contains(world)) return a;
         }
         return null;
@@ -925,9 +971,10 @@ public sealed class PhysicsWorld
 
     internal void Clear()
     {
-        foreach (var a in _areas) a._registered = false;
+        foreach (var a in _areas) if (a != null) { a._registered = false; a._index = -1; }
+        foreach (var b in _bodies) b._index = -1;
         foreach (var a in _slotOwners) if (a != null) a._slot = -1;
-        _bodies.Clear(); _areas.Clear();
+        _bodies.Clear(); _areas.Clear(); _holes = 0;
         _found.Count = 0; _ended.Count = 0; _enters.Count = 0; _stays.Count = 0; _staysBefore.Count = 0;
         _slotOwners.Clear(); _freeSlots.Clear(); _leaving.Clear();
         Array.Clear(_touching); Array.Clear(_marks);

@@ -160,6 +160,42 @@ public class ContactReportTests
     }
 
     [Fact]
+    public void Areas_and_bodies_that_leave_from_the_middle_leave_the_others_in_their_order()
+    {
+        var (rt, log) = World();
+        // areas on one left edge meet in the order they came; the last come is the topmost
+        var units = new List<SceneObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var u = Box(rt, log, "u" + i, 0);
+            u.Get<Body2D>()!.Velocity = new Vector2(0, 1);
+            units.Add(u);
+        }
+        var zone = Box(rt, log, "zone", 0, body: false, width: 4);
+        rt.Step(0.02f);
+        foreach (int i in new[] { 1, 4, 5, 9 }) units[i].SetActive(false);
+        units[4].SetActive(true); // back at the end of the list
+        var late = Box(rt, log, "late", 0);
+        late.Get<Body2D>()!.Velocity = new Vector2(0, 1);
+        log.Clear();
+        rt.Step(0.02f);
+        // switched off and on between two steps, u4 goes on touching, from its new place at the end
+        Assert.Equal(new[] { "late" }, log.Where(l => l.StartsWith("zone.enter:")).Select(l => l[11..]));
+        Assert.Equal(new[] { "u0", "u2", "u3", "u6", "u7", "u8", "u10", "u11", "u4" },
+            log.Where(l => l.StartsWith("zone.stay:")).Select(l => l[10..]));
+        Assert.Equal(new[] { "u1", "u5", "u9" }, log.Where(l => l.StartsWith("zone.exit:")).Select(l => l[10..]));
+        Assert.Equal(11, rt.Physics.AreaCount);
+        Assert.Equal("late", rt.Physics.AreaAt(new Vector2(0, 0.05f))!.Owner.Name);
+        late.SetActive(false);
+        Assert.Equal("u4", rt.Physics.AreaAt(new Vector2(0, 0.05f))!.Owner.Name);
+        // every body still in the world moved with each step, the ones that left did not
+        float[] heights = units.Select(u => u.Transform.Position.Y).ToArray();
+        for (int i = 0; i < units.Count; i++)
+            Assert.Equal(i is 1 or 5 or 9 ? 0.02f : 0.04f, heights[i], 5);
+        Assert.Equal(0.02f, late.Transform.Position.Y, 5);
+    }
+
+    [Fact]
     public void An_area_switched_off_and_on_between_two_steps_goes_on_touching()
     {
         var (rt, log) = World();
