@@ -71,6 +71,8 @@ public class FallingCrowdBench
         public required BattleFixture Crowd;
         public required Frame[] Frames;
         public required int StandingBefore, StandingAfter;
+        /// <summary>What the engine's long lists did during the fall: items removed, slots passed over or moved to close the gaps.</summary>
+        public required (long Removals, long Upkeep) ListWork;
 
         static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
@@ -88,6 +90,10 @@ public class FallingCrowdBench
             var times = Frames.Select(f => f.Ms).Order().ToArray();
             int fell = Frames.Sum(f => f.Fell), destroyed = Frames.Sum(f => f.Destroyed);
             yield return ("manyOverMedian", (many / median).ToString("0.###", C));
+            var (removals, upkeep) = ListWork;
+            yield return ("upkeepPerRemoval", (upkeep / (double)Math.Max(1, removals)).ToString("0.###", C));
+            yield return ("lists", string.Format(C, "{0} removals from the engine's lists (scene objects, renderables, animators), {1:0.0} a frame; {2} slots passed over or moved to close their gaps, {3:0.0} a removal",
+                removals, removals / (double)Frames.Length, upkeep, upkeep / (double)Math.Max(1, removals)));
             yield return ("summary", string.Format(C,
                 "{0} frames: median {1:0.000} ms, mean {2:0.000} ms, p99 {3:0.000} ms, slowest {4:0.000} ms; the tenth of the frames with the most removals ({5} on average) {6:0.000} ms ({7:0.00} × the median); " +
                 "{8} of {9} units fell, {10} objects destroyed ({11:0.0} and {12:0.0} a frame); after: {13}",
@@ -111,6 +117,7 @@ public class FallingCrowdBench
         var rt = crowd.Rt;
         var result = new Frame[frames];
         int standing = Standing(), before = standing;
+        var work0 = rt.ListWork;
         for (int i = 0; i < frames; i++)
         {
             int objects = rt.ActiveScene!.ObjectCount;
@@ -121,7 +128,12 @@ public class FallingCrowdBench
             result[i] = new Frame(ms, standing - now, Math.Max(0, objects - rt.ActiveScene!.ObjectCount));
             standing = now;
         }
-        return new Run { Crowd = crowd, Frames = result, StandingBefore = before, StandingAfter = standing };
+        var work = rt.ListWork;
+        return new Run
+        {
+            Crowd = crowd, Frames = result, StandingBefore = before, StandingAfter = standing,
+            ListWork = (work.Removals - work0.Removals, work.Upkeep - work0.Upkeep),
+        };
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ public static class Targets
 {
     /// <summary>The order the benchmarks run in.</summary>
     public static readonly string[] Order =
-        { nameof(BattleBench), nameof(QuietBench), nameof(DrawBench), nameof(HeadlessBench), nameof(PrefsBench), nameof(ReloadBench), nameof(CrowdBench), "FrameBench" };
+        { nameof(BattleBench), nameof(QuietBench), nameof(DrawBench), nameof(HeadlessBench), nameof(PrefsBench), nameof(ReloadBench), nameof(CrowdBench), nameof(FallingCrowdBench), "FrameBench" };
 
     static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
@@ -152,6 +152,16 @@ public static class Targets
             var ends = Math.Log(b / a) / Math.Log(8);
             return ("k = " + F(k, "0.00") + " fitted over 100–800 (" + F(ends, "0.00") + " from the two ends: median step " + F(a, "0.000") + " ms at 100, " + F(b, "0.000") + " ms at 800; table below)", k <= 1.2, null);
         });
+        Row("Falling crowd, " + FallingCrowdBench.Side + " a side: the tenth of the frames with the most removals vs the median frame (stopwatch, " + FallingCrowdBench.Seconds + " s of the fall)", "≤ 2 ×", new[] { "CrowdFalls" }, () =>
+        {
+            var ratio = Extras.Number("falling.manyOverMedian") ?? double.NaN;
+            return (F(ratio, "0.00") + " × (" + Extras.Get("falling.summary") + "; the whole fall " + Time("CrowdFalls", 1, "0") + " ms, median of 5)", ratio <= 2, null);
+        });
+        Row("Falling crowd: what a removal from the engine's long lists costs (slots searched, shifted or passed over; counted)", "≤ 32 slots", new[] { "CrowdFalls" }, () =>
+        {
+            var slots = Extras.Number("falling.upkeepPerRemoval") ?? double.NaN;
+            return (F(slots, "0.0") + " slots a removal (" + Extras.Get("falling.lists") + ")", slots <= 32, null);
+        });
         // the slope of log time against log size (less moved by one noisy size than the two ends alone)
         static double Slope(int[] sizes, Func<int, double> ms)
         {
@@ -180,6 +190,9 @@ public static class Targets
         }
         foreach (var k in new[] { "battle.before", "battle.after", "quiet.state", "draw.state", "draw.primitives", "headless.result", "reload.heapMB", "reload.residentMB" })
             if (Extras.Get(k) is { } v) sb.AppendLine($"- {k}: {v}");
+        // the falling crowd's frames by what was removed in them (units fallen and objects destroyed)
+        foreach (var (k, v) in Extras.All().Where(e => e.Key.StartsWith("falling.removals.", StringComparison.Ordinal)).OrderBy(e => int.Parse(e.Key[17..], C)))
+            sb.AppendLine($"- {k}: {v}");
         Console.WriteLine();
         Console.WriteLine(sb.ToString());
         try

@@ -31,8 +31,8 @@ public abstract class Component : ISlotted
     internal bool _enableNotified;
     internal bool _destroyed;
     /// <summary>Its place in the runtime's registry of its kind (renderables, animators, widgets); a component is in one at most.</summary>
-    internal int _slot = -1;
-    int ISlotted.Slot { get => _slot; set => _slot = value; }
+    private int _registrySlot = -1;
+    int ISlotted.Slot { get => _registrySlot; set => _registrySlot = value; }
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

@@ -629,4 +629,21 @@ public sealed class Runtime
     }
 
     public int BehaviourCount => _behaviours.Count;
+
+    /// <summary>
+    /// Work of the runtime's long lists (the active scene's objects, the renderables, the
+    /// animators) since they were made: the items removed, and the slots passed over or moved to
+    /// close the gaps they left (neither adding nor removing searches or shifts a list).
+    /// </summary>
+    public (long Removals, long Upkeep) ListWork
+    {
+        get
+        {
+            long removals = _animators.Removals, upkeep = _animators.Upkeep;
+            void Add<T>(SlotList<T> l) where T : class, ISlotted { removals += l.Removals; upkeep += l.Upkeep; }
+            Add(Renderables.Items); Add(WorldTexts.Items); Add(Cameras.Items); Add(Ui.Items);
+            if (ActiveScene != null) Add(ActiveScene.Objects);
+            return (removals, upkeep);
+        }
+    }
 }

@@ -22,6 +22,7 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
     private T?[] _items = new T?[8];
     private int _end;     // slots in use, emptied ones included
     private int _gaps;    // emptied slots below _end
+    private int _firstGap = int.MaxValue; // the lowest of them: closing starts there
     private int _version; // changes with every add and removal: a walk that sees it change throws, as a list's does
 
     // a pass (see Next): where it is, and the removals at or before that point since it got there
@@ -45,6 +46,11 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
 
     /// <summary>Emptied slots not closed yet (what a pass leaves, or removals since the list was last read).</summary>
     internal int Gaps => _gaps;
+
+    /// <summary>Items removed since the list was made.</summary>
+    internal long Removals { get; private set; }
+    /// <summary>Slots passed over or moved to close gaps since the list was made (a removal itself touches one).</summary>
+    internal long Upkeep { get; private set; }
 
     public bool Contains(T item)
     {
@@ -75,7 +81,9 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
         _items[s] = null;
         item.Slot = -1;
         _gaps++;
+        if (s < _firstGap) _firstGap = s;
         _version++;
+        Removals++;
         if (_inPass && s <= _cursor) _behind++;
         if (_gaps > 32 && _gaps * 2 > _end && !_inPass) Close();
         return true;
@@ -87,6 +95,7 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
             if (_items[i] is { } item) { item.Slot = -1; _items[i] = null; }
         _end = 0;
         _gaps = 0;
+        _firstGap = int.MaxValue;
         _version++;
     }
 
@@ -102,8 +111,9 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
     private void Close()
     {
         if (_gaps == 0 || _inPass) return;
-        int w = 0;
-        for (int r = 0; r < _end; r++)
+        int w = _firstGap;
+        Upkeep += _end - w;
+        for (int r = w; r < _end; r++)
         {
             var item = _items[r];
             if (item == null) continue;
@@ -117,6 +127,7 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
         Array.Clear(_items, w, _end - w);
         _end = w;
         _gaps = 0;
+        _firstGap = int.MaxValue;
     }
 
     // ------------------------------------------------------------------ a pass
@@ -158,13 +169,12 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
         return null;
     }
 
-    /// <summary>Ends the pass and closes the gaps it left.</summary>
+    /// <summary>Ends the pass; the gaps it left close at the next read or pass.</summary>
     public void EndPass()
     {
         _inPass = false;
         _cursor = -1;
         _behind = 0;
-        Close();
     }
 
     // ------------------------------------------------------------------ walking

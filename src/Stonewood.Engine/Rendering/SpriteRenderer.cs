@@ -75,6 +75,7 @@ public sealed class RenderList<T> where T : Component
     internal void Add(T item) => _items.Add(item);
     internal void Remove(T item) => _items.Remove(item);
     internal void Clear() => _items.Clear();
+    internal SlotList<T> Items => _items;
     public Enumerator GetEnumerator() => new(_items.GetEnumerator());
 
     /// <summary>Walks the list in order; it throws if the list changes under it.</summary>

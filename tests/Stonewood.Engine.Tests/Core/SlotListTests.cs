@@ -109,8 +109,8 @@ public class SlotListTests
         list.EndPass();
 
         Assert.Equal(expectedVisits, visits);
-        Assert.Equal(0, list.Gaps);
         SameAs(expected, list, pool);
+        Assert.Equal(0, list.Gaps);
     }
 
     static AnimationSet Ticking()
