@@ -92,7 +92,7 @@ public class FallingCrowdBench
             yield return ("manyOverMedian", (many / median).ToString("0.###", C));
             var (removals, upkeep) = ListWork;
             yield return ("upkeepPerRemoval", (upkeep / (double)Math.Max(1, removals)).ToString("0.###", C));
-            yield return ("lists", string.Format(C, "{0} removals from the engine's lists (scene objects, renderables, animators), {1:0.0} a frame; {2} slots passed over or moved to close their gaps, {3:0.0} a removal",
+            yield return ("lists", string.Format(C, "{0} removals from the engine's lists (scene objects, behaviours, renderables, animators), {1:0.0} a frame; {2} slots passed over or moved to close their gaps, {3:0.0} a removal",
                 removals, removals / (double)Frames.Length, upkeep, upkeep / (double)Math.Max(1, removals)));
             yield return ("summary", string.Format(C,
                 "{0} frames: median {1:0.000} ms, mean {2:0.000} ms, p99 {3:0.000} ms, slowest {4:0.000} ms; the tenth of the frames with the most removals ({5} on average) {6:0.000} ms ({7:0.00} × the median); " +

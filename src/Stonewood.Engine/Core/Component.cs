@@ -30,7 +30,7 @@ public abstract class Component : ISlotted
     internal bool _started;
     internal bool _enableNotified;
     internal bool _destroyed;
-    /// <summary>Its place in the runtime's registry of its kind (renderables, animators, widgets); a component is in one at most.</summary>
+    /// <summary>Its place in the runtime's registry of its kind (behaviours, renderables, animators, widgets); a component is in one at most.</summary>
     private int _registrySlot = -1;
     int ISlotted.Slot { get => _registrySlot; set => _registrySlot = value; }
 

@@ -59,7 +59,8 @@ public sealed class Runtime
     private SceneLoad? _load;
     private Scene? _building;
 
-    private readonly List<Behaviour> _behaviours = new();
+    // in the order they were created; a destroyed one leaves its gap, closed before the next frame's passes
+    private readonly SlotList<Behaviour> _behaviours = new();
     private List<Behaviour> _startQueue = new();
     private readonly SlotList<Animator> _animators = new();
     private List<SceneObject> _destroyQueue = new();
@@ -74,7 +75,6 @@ public sealed class Runtime
     private readonly Stack<List<Transform>> _transformLists = new();
     private List<SceneObject> _destroySpare = new();
     private List<Behaviour> _startSpare = new();
-    private bool _behavioursDirty;
     private float _physicsAccumulator;
     private int _serial;
 
@@ -447,11 +447,11 @@ public sealed class Runtime
             }
             c.EngineDestroyed();
             c._destroyed = true;
+            if (c is Behaviour gone) _behaviours.Remove(gone);
         }
         Give(comps);
         o._destroyed = true;
         o._activeInHierarchy = false;
-        _behavioursDirty = true;
         if (o.Transform._parent != null) RefList.Remove(o.Transform._parent._children, o.Transform);
         // survivors (and what is below them) have no scene
         if (o.Scene != null) o.Scene.Objects.Remove(o);
@@ -546,11 +546,6 @@ public sealed class Runtime
             foreach (var o in batch) DestroyNow(o);
             batch.Clear();
         }
-        if (_behavioursDirty)
-        {
-            _behaviours.RemoveAll(b => b._destroyed);
-            _behavioursDirty = false;
-        }
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> until the condition holds or the time runs out; true if it held.</summary>
@@ -631,17 +626,17 @@ public sealed class Runtime
     public int BehaviourCount => _behaviours.Count;
 
     /// <summary>
-    /// Work of the runtime's long lists (the active scene's objects, the renderables, the
-    /// animators) since they were made: the items removed, and the slots passed over or moved to
+    /// Work of the runtime's long lists (the active scene's objects, the behaviours, the
+    /// renderables, the animators) since they were made: the items removed, and the slots passed over or moved to
     /// close the gaps they left (neither adding nor removing searches or shifts a list).
     /// </summary>
     public (long Removals, long Upkeep) ListWork
     {
         get
         {
-            long removals = _animators.Removals, upkeep = _animators.Upkeep;
+            long removals = 0, upkeep = 0;
             void Add<T>(SlotList<T> l) where T : class, ISlotted { removals += l.Removals; upkeep += l.Upkeep; }
-            Add(Renderables.Items); Add(WorldTexts.Items); Add(Cameras.Items); Add(Ui.Items);
+            Add(_behaviours); Add(_animators); Add(Renderables.Items); Add(WorldTexts.Items); Add(Cameras.Items); Add(Ui.Items);
             if (ActiveScene != null) Add(ActiveScene.Objects);
             return (removals, upkeep);
         }

@@ -19,7 +19,7 @@ internal interface ISlotted
 /// </summary>
 internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
 {
-    private T?[] _items = new T?[8];
+    private T?[] _items = Array.Empty<T?>();
     private int _end;     // slots in use, emptied ones included
     private int _gaps;    // emptied slots below _end
     private int _firstGap = int.MaxValue; // the lowest of them: closing starts there
@@ -65,7 +65,7 @@ internal sealed class SlotList<T> : IEnumerable<T> where T : class, ISlotted
         if (_end == _items.Length)
         {
             if (_gaps * 4 >= _end && !_inPass) Close();
-            if (_end == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            if (_end == _items.Length) Array.Resize(ref _items, Math.Max(8, _items.Length * 2));
         }
         _items[_end] = item;
         item.Slot = _end++;
