@@ -175,3 +175,20 @@ internal sealed class SearchRhythm
 
     internal static float phase(SceneObject unit) => 1f - (float)(unit.Serial * 0.6180339887498949 % 1.0);
 }
+
+/// <summary>
+/// The first pause after a unit's first blow of a fight is moved by the unit's own share of
+/// <see cref="Spread"/> seconds (its phase, as for its searches, centred: from half a spread
+/// shorter to half a spread longer, the same on average), every later pause as its rate says:
+/// units that come within reach in the same frame (a squad of one order, a group of a wave, a
+/// crowd made at once) strike each at its own point of the moment from then on, instead of all in
+/// the same frames (a heavy unit's splash opening over a crowd, a hundred sparks made at once).
+/// </summary>
+internal static class StrikePhase
+{
+    internal const float Spread = 0.25f;
+
+    /// <summary>The first pause of <paramref name="unit"/>'s fight, for a pause of <paramref name="seconds"/>.</summary>
+    internal static float first(SceneObject unit, float seconds) =>
+        MathF.Max(0, seconds + Spread * (SearchRhythm.phase(unit) - 0.5f));
+}

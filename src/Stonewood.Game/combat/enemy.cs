@@ -52,6 +52,7 @@ public class enemy : Behaviour
     private static readonly WaitSeconds Retry = new(0.1f);
     // the pause after a blow, kept and given the current rate at each blow
     private readonly WaitSeconds strikePause = new(0);
+    private bool firstPause;
     private readonly List<SceneObject> accepted = new();
     private chase chasing;
 
@@ -201,6 +202,7 @@ public class enemy : Behaviour
 
     private IEnumerator fightEnemy()
     {
+        firstPause = true;
         while (true)
         {
             if (!active(fighter))
@@ -252,9 +254,11 @@ public class enemy : Behaviour
 
     private static bool active(SceneObject? o) => o != null && o.ActiveInHierarchy;
 
+    // the first pause of a fight is moved by the enemy's own share of a moment (StrikePhase)
     private WaitSeconds pause(float seconds)
     {
-        strikePause.Seconds = seconds;
+        strikePause.Seconds = firstPause ? StrikePhase.first(Owner, seconds) : seconds;
+        firstPause = false;
         return strikePause;
     }
 

@@ -85,6 +85,7 @@ public class fighter : Behaviour
     private static readonly WaitSeconds Retry = new(0.1f);
     // the pause after a blow, kept and given the current rate at each blow
     private readonly WaitSeconds strikePause = new(0);
+    private bool firstPause;
     private readonly List<SceneObject> accepted = new();
     private chase chasing;
 
@@ -319,6 +320,7 @@ public class fighter : Behaviour
 
     private IEnumerator fightEnemy()
     {
+        firstPause = true;
         while (true)
         {
             if (stop || isControl) yield break;
@@ -436,9 +438,11 @@ public class fighter : Behaviour
 
     private bool walking => movement != null && movement.getIsmove();
 
+    // the first pause of a fight is moved by the soldier's own share of a moment (StrikePhase)
     private WaitSeconds pause(float seconds)
     {
-        strikePause.Seconds = seconds;
+        strikePause.Seconds = firstPause ? StrikePhase.first(Owner, seconds) : seconds;
+        firstPause = false;
         return strikePause;
     }
 

@@ -116,6 +116,47 @@ public class FightingTests
     }
 
     [Fact]
+    public void Enemies_that_come_within_reach_together_strike_each_at_its_own_point_of_the_moment()
+    {
+        // twelve raiders made at once beside four soldiers that only stand and take it: after the
+        // first blows, which land together, each raider keeps its own rhythm, so no frame takes
+        // most of their blows
+        var f = Fight.Start(1).Quiet();
+        var soldiers = Enumerable.Range(0, 4).Select(i => f.Unit("s", -10 + 0.01f * i, -2.5f)).ToList();
+        foreach (var s in soldiers) s.Get<health>()!.healthAmount = 1e6f;
+        for (int i = 0; i < 12; i++) f.Enemy(-9.2f, -2.5f, still: false, hp: 1e9f);
+        double Total() => soldiers.Sum(s => (double)s.Get<health>()!.healthAmount);
+        double last = Total();
+        int blows = 0, most = 0, firstFrame = -1;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            f.rt.Step(Fight.Frame);
+            double now = Total();
+            int landed = (int)Math.Round((last - now) / f.wave.damage);
+            last = now;
+            if (landed == 0) continue;
+            if (firstFrame < 0) { firstFrame = frame; continue; } // the first blows, struck as they arrived
+            blows += landed;
+            most = Math.Max(most, landed);
+        }
+        Assert.True(blows >= 12 * 3, $"{blows} blows after the first");
+        Assert.True(most <= 4, $"{most} blows of twelve raiders in one frame");
+        f.NoErrors();
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_first_pause_moves_by_at_most_half_a_spread_either_way_and_keeps_its_mean(float rate)
+    {
+        var rt = new Runtime(seed: 1);
+        var pauses = Enumerable.Range(0, 400).Select(_ => StrikePhase.first(rt.Create("unit"), rate)).ToArray();
+        Assert.All(pauses, p => Assert.InRange(p, rate - StrikePhase.Spread / 2, rate + StrikePhase.Spread / 2));
+        Assert.InRange(pauses.Average(), rate - 0.01f, rate + 0.01f);
+        Assert.True(pauses.Distinct().Count() > 300);
+    }
+
+    [Fact]
     public void A_unit_that_takes_one_attacker_is_refused_to_the_second_enemy()
     {
         var f = Fight.Start(1).Quiet();
