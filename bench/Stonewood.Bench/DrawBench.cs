@@ -342,6 +342,8 @@ public class DrawBench
     }
 
     public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);
+    /// <summary>Milliseconds the canvas has spent in the driver's draw calls since it was made.</summary>
+    public double DriverMs => canvas.FlushMs;
 
     /// <summary>Bytes allocated by each picture key's painter for one frame of the battle (into the counting canvas).</summary>
     public List<(string Key, long Bytes, int Sprites)> PainterAllocations()

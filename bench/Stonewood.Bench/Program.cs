@@ -14,6 +14,7 @@ if (args.Length > 0 && args[0] == "quick-screens") { QuickScreens.Run(args); ret
 if (args.Length > 0 && args[0] == "quick-crowd") { Quick.Crowd(args); return; }
 if (args.Length > 0 && args[0] == "quick-draw") { Quick.Draw(args); return; }
 if (args.Length > 0 && args[0] == "quick-rounds") { Quick.DrawRounds(args); return; }
+if (args.Length > 0 && args[0] == "quick-loop") { Quick.DrawLoop(args); return; }
 if (args.Length > 0 && args[0] == "quick-start") { Quick.DrawStart(args); return; }
 if (args.Length > 0 && args[0] == "quick-falling") { FallingCrowdBench.Quick(args); return; }
 

@@ -181,6 +181,41 @@ public static class Quick
         finally { b.Cleanup(); }
     }
 
+    /// <summary>
+    /// One side alone for a while (`-- quick-loop [renderer|peer] [frames]`), for a profiler:
+    /// the median frame, and the renderer's frame in its two parts (handing it over, waiting for it).
+    /// </summary>
+    public static void DrawLoop(string[] args)
+    {
+        if (!DrawBench.DisplayAvailable) { Console.WriteLine(DrawBench.NoDisplay); return; }
+        var b = new DrawBench();
+        b.Setup();
+        try
+        {
+            bool peer = args.Length > 1 && args[1] == "peer";
+            int frames = args.Length > 2 && int.TryParse(args[2], out var n) ? n : 600;
+            var run = peer ? (Action)b.Peer : b.Renderer;
+            var t = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                run();
+                t[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(t);
+            Console.WriteLine($"{(peer ? "peer" : "renderer")}: median {t[frames / 2]:0.00} ms over {frames} frames");
+            if (peer) return;
+            var parts = new (double Submit, double Wait)[31];
+            var d0 = b.DriverMs;
+            for (int i = 0; i < parts.Length; i++) parts[i] = b.RendererParts();
+            Console.WriteLine($"in the driver's draw calls: {(b.DriverMs - d0) / parts.Length:0.00} ms a frame");
+            Array.Sort(parts);
+            var (calls, triangles) = b.CanvasCounts;
+            Console.WriteLine($"renderer: {parts[15].Submit:0.00} ms to hand the frame over, {parts[15].Wait:0.00} ms waiting; {calls} draw calls, {triangles} triangles");
+        }
+        finally { b.Cleanup(); }
+    }
+
     /// <summary>Draws the late battle both ways a few times, saves both pictures and prints the times.</summary>
     public static void Draw(string[] args)
     {

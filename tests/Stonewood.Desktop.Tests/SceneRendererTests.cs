@@ -304,3 +304,69 @@ public class FailingPainterTests
         public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
     }
 }
+
+public class StillSceneryTests
+{
+    /// <summary>A recording canvas that keeps a layer: notes when the layer is painted and drawn.</summary>
+    sealed class LayerCanvas : RecordingCanvas, ILayerCache
+    {
+        ulong? _held;
+        public bool LayerHolds(ulong hash) => _held == hash;
+        public bool BeginLayer(ulong hash, EColor clear) { _held = hash; Calls.Add("layer begin"); return true; }
+        public void EndLayer() => Calls.Add("layer end");
+        public void DrawLayer() => Calls.Add("layer");
+
+        /// <summary>What was done since the last look: each rectangle by its width (each sprite here has its own).</summary>
+        public string Seen()
+        {
+            int r = 0;
+            var seen = string.Join(", ", Calls.Select(c => c == "rect" ? $"{Rects[r++].W:0}" : c));
+            Calls.Clear();
+            Rects.Clear();
+            return seen;
+        }
+    }
+
+    static Pictures Boxes()
+    {
+        var p = new Pictures();
+        SpritePainter box = (ICanvas g, in SpriteContext s) => g.Rect(s.Anchor.X - s.Scale.X / 2, s.Anchor.Y - s.Scale.Y / 2, s.Scale.X, s.Scale.Y, EColor.White);
+        foreach (var key in new[] { "scenery.sky", "scenery.cloud", "scenery.hill", "unit" }) p.Sprite(key, box);
+        return p;
+    }
+
+    [Fact]
+    public void Scenery_that_holds_still_is_drawn_as_one_kept_layer_and_what_moves_is_drawn_after_it_only_where_that_changes_nothing()
+    {
+        var rt = new Runtime();
+        rt.Create("cam", new Vector3(0, 0, -10)).Add<Camera>();
+        SceneObject Add(string name, string key, Vector3 at, Vector2 size, int order)
+        {
+            var o = rt.Create(name, at);
+            o.Add<SpriteRenderer>(s => { s.Sprite = key; s.Order = order; s.Size = size; });
+            return o;
+        }
+        Add("sky", "scenery.sky", new(0, 0, 0), new(19.2f, 10.8f), -1000);                // 1920 px wide
+        var cloud = Add("cloud", "scenery.cloud", new(-5, 3, 0), new(0.2f, 0.2f), -950);  // 20 px, high in the sky
+        Add("hill", "scenery.hill", new(0, -1, 0), new(4, 1), -900);                      // 400 px, low
+        Add("unit", "unit", new(2, -1, 0), new(0.5f, 0.5f), 10);                          // 50 px
+        rt.Step(1 / 60f);
+        var renderer = new SceneRenderer(Boxes()) { DrawBackground = false };
+        var g = new LayerCanvas();
+        string Frame() { renderer.Draw(rt, g); return g.Seen(); }
+
+        // the first frame has nothing to compare with: all drawn as they are
+        Assert.Equal("1920, 20, 400, 50", Frame());
+        // held still: painted into the layer once, then the layer alone stands for them
+        Assert.Equal("layer begin, 1920, 20, 400, layer end, layer, 50", Frame());
+        Assert.Equal("layer, 50", Frame());
+        // the cloud drifts: the layer is painted again without it, and the cloud drawn over it (it touches nothing after it)
+        cloud.Transform.LocalPosition = new Vector3(-4.8f, 3, 0);
+        Assert.Equal("layer begin, 1920, 400, layer end, layer, 20, 50", Frame());
+        cloud.Transform.LocalPosition = new Vector3(-4.7f, 3, 0);
+        Assert.Equal("layer, 20, 50", Frame());
+        // drifting over the hill, drawn after the hill it would have been drawn under: the hill leaves the layer too
+        cloud.Transform.LocalPosition = new Vector3(0, -1, 0);
+        Assert.Equal("layer begin, 1920, layer end, layer, 20, 400, 50", Frame());
+    }
+}

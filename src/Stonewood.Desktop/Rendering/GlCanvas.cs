@@ -16,7 +16,7 @@ namespace Stonewood.Desktop.Rendering;
 /// with one texture — the font atlas, whose top-left corner holds a block of white texels that
 /// the shapes sample. So shapes and text interleave freely without a draw call between them.
 /// </summary>
-public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
+public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IFontStashRenderer2, IDisposable
 {
     const int MaxVertices = 65532;         // indices are 16-bit
     const int AtlasSize = 2048;
@@ -191,7 +191,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         }
         DrawCalls++;
         Triangles += _indexCount / 3;
-        if (CountPixels && _savedTargets == null) CountArea();
+        if (CountPixels && _savedTargets == null && _layerSaved == null) CountArea();
         FlushMs += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _vertexCount = 0;
         _indexCount = 0;
@@ -807,6 +807,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     public void ClearAtlasCell(int x, int y, int w, int h)
     {
         if (_spriteTarget == null || _savedTargets == null) return;
+        AtlasChanged(new XRect(x, y, w, h));
         Reserve(_atlas, 4, 6, opaque: true);
         int v = _vertexCount;
         float x1 = Math.Min(x + w, _atlasWidth), y1 = Math.Min(y + h, _atlasHeight);
@@ -821,6 +822,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     public void DrawCell(in CachedSprite c, float x, float y, float w, float h)
     {
         if (_spriteTarget == null) return;
+        if (_layerSaved != null) _layerCells.Add(new XRect(c.X, c.Y, c.W, c.H));
         // only what the cell holds (its transparent texels would leave the canvas as it is), where
         // that gives the same pixels for certain: at one to one on whole pixels, each pixel reading
         // one texel (stretched or turned, a pixel at a part's edge might read the texel beside the
@@ -865,7 +867,8 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
     /// </summary>
     public void CellsPainted(IReadOnlyList<CachedSprite> cells)
     {
-        if (_spriteTarget == null || _savedTargets == null || cells.Count == 0 || !CellPartsOn || !AtlasReadBack.Available) return;
+        for (int k = 0; k < cells.Count && _layerCells.Count > 0; k++) AtlasChanged(new XRect(cells[k].X, cells[k].Y, cells[k].W, cells[k].H));
+        if (_spriteTarget == null || _savedTargets == null || cells.Count == 0 || !CellPartsOn || !GlDirect.Available) return;
         Flush(); // the painting is done before it is read
         var order = _paintedOrder;
         order.Clear();
@@ -891,7 +894,7 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
             if (rw > 0 && rh > 0)
             {
                 if (_readBack.Length < rw * rh) _readBack = new uint[rw * rh];
-                if (!AtlasReadBack.Read(x0, y0, rw, rh, _readBack)) return;
+                if (!GlDirect.Read(x0, y0, rw, rh, _readBack)) return;
                 for (int k = i; k <= j; k++) Cut(order[k], x0, y0, rw);
             }
             i = j + 1;
@@ -917,8 +920,115 @@ public sealed class GlCanvas : ISpriteAtlas, IFontStashRenderer2, IDisposable
         _cellParts[(c.X, c.Y, c.W, c.H)] = _cut.ToArray();
     }
 
+    // ------------------------------------------------------------------ the kept layer
+
+    RenderTarget2D? _layer;
+    ulong _layerHash;
+    bool _layerValid, _layerSmooth;
+    Microsoft.Xna.Framework.Graphics.RenderTargetBinding[]? _layerSaved;
+    // the targets bound before the layer was, one array per count (a frame allocates none)
+    readonly Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] _layerByCount =
+        { Array.Empty<Microsoft.Xna.Framework.Graphics.RenderTargetBinding>(), new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[1],
+          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[2], new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[3],
+          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[4] };
+    // the atlas cells the layer shows: painting over one of them makes the layer stale
+    readonly List<XRect> _layerCells = new();
+
+    void AtlasChanged(XRect r)
+    {
+        foreach (var c in _layerCells)
+            if (c.Intersects(r)) { _layerValid = false; return; }
+    }
+
+    public bool LayerHolds(ulong hash) =>
+        _layerValid && _layer != null && _layerHash == hash && _layerSmooth == Smooth && FrameTarget(out var w, out var h, out var samples)
+        && _layer.Width == w && _layer.Height == h && _layer.MultiSampleCount == samples;
+
+    // the size and multisampling of the target the frame is drawn into
+    bool FrameTarget(out int w, out int h, out int samples)
+    {
+        RenderTarget2D? bound = null;
+        if (_device.RenderTargetCount == 1)
+        {
+            _device.GetRenderTargets(_layerByCount[1]);
+            bound = _layerByCount[1][0].RenderTarget as RenderTarget2D;
+        }
+        if (_device.RenderTargetCount == 0)
+        {
+            var pp = _device.PresentationParameters;
+            (w, h, samples) = (pp.BackBufferWidth, pp.BackBufferHeight, pp.MultiSampleCount);
+        }
+        else if (bound != null) (w, h, samples) = (bound.Width, bound.Height, bound.MultiSampleCount);
+        else { (w, h, samples) = (0, 0, 0); return false; }
+        // the layer is drawn as one quad over the canvas the frame was begun with
+        return w == _width && h == _height;
+    }
+
+    public bool BeginLayer(ulong hash, EColor clear)
+    {
+        if (_savedTargets != null || _layerSaved != null || _clips.Count > 0 || !FrameTarget(out var w, out var h, out var samples)) return false;
+        if (_layer == null || _layer.Width != w || _layer.Height != h || _layer.MultiSampleCount != samples)
+        {
+            _layer?.Dispose();
+            _layer = null;
+            try
+            {
+                _layer = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, samples, RenderTargetUsage.PreserveContents);
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or OutOfMemoryException)
+            {
+                return false;
+            }
+        }
+        Flush();
+        var count = _device.RenderTargetCount;
+        if (count < _layerByCount.Length)
+        {
+            _layerSaved = _layerByCount[count];
+            _device.GetRenderTargets(_layerSaved);
+        }
+        else _layerSaved = _device.GetRenderTargets();
+        _device.SetRenderTarget(_layer);
+        // as the host clears the frame
+        _device.Clear(new XColor(clear.R, clear.G, clear.B));
+        _layerHash = hash;
+        _layerSmooth = Smooth;
+        _layerValid = false;
+        _layerCells.Clear();
+        return true;
+    }
+
+    public void EndLayer()
+    {
+        if (_layerSaved == null) return;
+        Flush();
+        if (_layerSaved.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(_layerSaved);
+        _layerSaved = null;
+        _layerValid = true;
+        ApplyClip();
+    }
+
+    public void DrawLayer()
+    {
+        if (_layer == null) return;
+        Reserve(_layer, 4, 6, opaque: true);
+        int v = _vertexCount;
+        PictureVertex(new Vector2(0, 0), XColor.White, 0, 0);
+        PictureVertex(new Vector2(_layer.Width, 0), XColor.White, 1, 0);
+        PictureVertex(new Vector2(_layer.Width, _layer.Height), XColor.White, 1, 1);
+        PictureVertex(new Vector2(0, _layer.Height), XColor.White, 0, 1);
+        Quad(v);
+        // handed to the driver now: a software renderer's threads fill the whole canvas with it
+        // while the rest of the frame is laid out (the crowd's pixels are better left in one go: a
+        // batch of its own waits for the most crowded tile of the one before)
+        Flush();
+        GlDirect.StartDrawing();
+    }
+
     public void Dispose()
     {
+        _layer?.Dispose();
         _spriteTarget?.Dispose();
         foreach (var t in _pictures.Values) t?.Dispose();
         _pictures.Clear();

@@ -22,3 +22,19 @@ public interface ISpriteAtlas : ICanvas
     /// <summary>A cached cell drawn over a rectangle of the canvas (in the current transform).</summary>
     void DrawCell(in CachedSprite c, float x, float y, float w, float h);
 }
+
+/// <summary>
+/// A canvas that keeps one picture of its own size (the scenery that held still): painted once
+/// between <see cref="BeginLayer"/> and <see cref="EndLayer"/> over the frame's clear colour, and
+/// then drawn each frame as one opaque quad, for as long as what it shows stays the same.
+/// </summary>
+public interface ILayerCache
+{
+    /// <summary>Whether the kept picture shows what <paramref name="hash"/> stands for, as this frame would paint it.</summary>
+    bool LayerHolds(ulong hash);
+    /// <summary>From here to <see cref="EndLayer"/> shapes go into the kept picture, first cleared to the frame's clear colour; false when it cannot be kept.</summary>
+    bool BeginLayer(ulong hash, Stonewood.Engine.Color clear);
+    void EndLayer();
+    /// <summary>The kept picture over the whole frame, texel for pixel.</summary>
+    void DrawLayer();
+}

@@ -126,45 +126,163 @@ public sealed class SceneRenderer
 
     void DrawSprites(Runtime rt, ICanvas g)
     {
-        foreach (ref var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible))
-        {
-            var ctx = v.Ctx;
-            var anchor = ctx.Anchor;
-            bool rotated = v.Rotation != 0;
-            if (rotated)
-                g.Push(Matrix3x2.CreateRotation(-v.Rotation * MathF.PI / 180f, anchor));
-            if (v.Cached && g is ISpriteAtlas glc)
-            {
-                var c = v.Cell;
-                var rx = ctx.Scale.X / c.ScaleX;
-                var ry = ctx.Scale.Y / c.ScaleY;
-                var x = anchor.X - c.AnchorX * rx;
-                var y = anchor.Y - c.AnchorY * ry;
-                // at one to one a cell lands on whole pixels, so it stays as sharp as it was painted
-                if (MathF.Abs(rx - 1) < 0.011f && MathF.Abs(ry - 1) < 0.011f && !rotated)
-                {
-                    rx = ry = 1;
-                    x = MathF.Round(anchor.X - c.AnchorX);
-                    y = MathF.Round(anchor.Y - c.AnchorY);
-                }
-                glc.DrawCell(c, x, y, c.W * rx, c.H * ry);
-            }
-            else if (v.Painter == null) DrawBox(g, ctx);
-            else
-            {
-                var depth = g.Depth;
-                try { v.Painter(g, ctx); }
-                catch (Exception e)
-                {
-                    // a failing painter costs its own picture, never the frame
-                    g.PopTo(depth);
-                    Complain(rt, ctx.Sprite.Sprite, e);
-                    DrawBox(g, ctx);
-                }
-            }
-            if (rotated) g.Pop();
-        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
+        int first = !DrawBackground && KeepStillScenery && g is ILayerCache layer ? DrawStillScenery(rt, g, layer) : 0;
+        for (int i = first; i < span.Length; i++) DrawOne(rt, g, ref span[i]);
         _visible.Clear();
+    }
+
+    void DrawOne(Runtime rt, ICanvas g, ref Visible v)
+    {
+        var ctx = v.Ctx;
+        bool rotated = v.Rotation != 0;
+        if (rotated)
+            g.Push(Matrix3x2.CreateRotation(-v.Rotation * MathF.PI / 180f, ctx.Anchor));
+        if (v.Cached && g is ISpriteAtlas glc)
+        {
+            var (x, y, w, h) = CellPlace(v);
+            glc.DrawCell(v.Cell, x, y, w, h);
+        }
+        else if (v.Painter == null) DrawBox(g, ctx);
+        else
+        {
+            var depth = g.Depth;
+            try { v.Painter(g, ctx); }
+            catch (Exception e)
+            {
+                // a failing painter costs its own picture, never the frame
+                g.PopTo(depth);
+                Complain(rt, ctx.Sprite.Sprite, e);
+                DrawBox(g, ctx);
+            }
+        }
+        if (rotated) g.Pop();
+    }
+
+    /// <summary>Where a sprite's cell is drawn on the canvas (before its turn, if it is turned).</summary>
+    static (float X, float Y, float W, float H) CellPlace(in Visible v)
+    {
+        var c = v.Cell;
+        var anchor = v.Ctx.Anchor;
+        var rx = v.Ctx.Scale.X / c.ScaleX;
+        var ry = v.Ctx.Scale.Y / c.ScaleY;
+        var x = anchor.X - c.AnchorX * rx;
+        var y = anchor.Y - c.AnchorY * ry;
+        // at one to one a cell lands on whole pixels, so it stays as sharp as it was painted
+        if (MathF.Abs(rx - 1) < 0.011f && MathF.Abs(ry - 1) < 0.011f && v.Rotation == 0)
+        {
+            rx = ry = 1;
+            x = MathF.Round(anchor.X - c.AnchorX);
+            y = MathF.Round(anchor.Y - c.AnchorY);
+        }
+        return (x, y, c.W * rx, c.H * ry);
+    }
+
+    // ------------------------------------------------------------------ the scenery that holds still
+
+    /// <summary>
+    /// Keep the scenery drawn first (sky, clouds, hills, ground) that held still since the last frame
+    /// in one picture of the canvas's size, drawn as one opaque quad (on by default; off, every
+    /// frame paints it, as a comparison).
+    /// </summary>
+    public bool KeepStillScenery { get; set; } = Environment.GetEnvironmentVariable("STONEWOOD_STILL_SCENERY") != "0";
+
+    readonly LayerProbe _probe = new();
+    // the leading scenery sprites of the last frame and of this one, each with the number its drawing sums up to
+    List<(SpriteRenderer Sprite, ulong Hash)> _lastRun = new(), _thisRun = new();
+    readonly List<bool> _inLayer = new();
+    readonly List<(float X0, float Y0, float X1, float Y1)> _movingBoxes = new();
+
+    /// <summary>
+    /// The leading run of scenery sprites: those that show the same as in the last frame go into the
+    /// kept layer, drawn as one quad; the others (a drifting cloud) are drawn after it in their own
+    /// order. A sprite is kept only when no sprite drawn before it and left out overlaps it, so
+    /// moving what is left out above the layer changes no pixel. Returns how many sprites were drawn.
+    /// </summary>
+    int DrawStillScenery(Runtime rt, ICanvas g, ILayerCache layer)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
+        int n = 0;
+        while (n < span.Length && span[n].Ctx.Sprite.Sprite.StartsWith("scenery.", StringComparison.Ordinal)) n++;
+        (_lastRun, _thisRun) = (_thisRun, _lastRun);
+        _thisRun.Clear();
+        _inLayer.Clear();
+        _movingBoxes.Clear();
+        if (n == 0) return 0;
+        bool sameRun = _lastRun.Count == n;
+        var bg = Background(rt);
+        ulong hash = LayerProbe.Mix(LayerProbe.Mix(LayerProbe.Mix(LayerProbe.Start, bg.R), bg.G), bg.B);
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var v = ref span[i];
+            var known = Probe(ref v, out var h, out var box);
+            _thisRun.Add((v.Ctx.Sprite, h));
+            bool still = known && sameRun && ReferenceEquals(_lastRun[i].Sprite, v.Ctx.Sprite) && _lastRun[i].Hash == h;
+            if (still)
+                foreach (var m in _movingBoxes)
+                    if (m.X0 < box.X1 && box.X0 < m.X1 && m.Y0 < box.Y1 && box.Y0 < m.Y1) { still = false; break; }
+            _inLayer.Add(still);
+            if (still) { hash = LayerProbe.Mix(LayerProbe.Mix(hash, (uint)i), h); kept++; }
+            else _movingBoxes.Add(known ? box : (float.MinValue, float.MinValue, float.MaxValue, float.MaxValue));
+        }
+        if (kept == 0 || (!layer.LayerHolds(hash) && !PaintLayer(rt, g, layer, hash, bg)))
+        {
+            for (int i = 0; i < n; i++) DrawOne(rt, g, ref span[i]);
+            return n;
+        }
+        layer.DrawLayer();
+        for (int i = 0; i < n; i++)
+            if (!_inLayer[i]) DrawOne(rt, g, ref span[i]);
+        return n;
+    }
+
+    bool PaintLayer(Runtime rt, ICanvas g, ILayerCache layer, ulong hash, EColor clear)
+    {
+        if (!layer.BeginLayer(hash, clear)) return false;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
+        try
+        {
+            for (int i = 0; i < _inLayer.Count; i++)
+                if (_inLayer[i]) DrawOne(rt, g, ref span[i]);
+        }
+        finally { layer.EndLayer(); }
+        return true;
+    }
+
+    /// <summary>
+    /// What a sprite's drawing sums up to and a box holding every pixel it can touch; false when
+    /// that is not known for certain (its painter failed, or it writes text, whose box is only estimated).
+    /// </summary>
+    bool Probe(ref Visible v, out ulong hash, out (float X0, float Y0, float X1, float Y1) box)
+    {
+        hash = 0;
+        box = default;
+        var p = _probe;
+        p.Reset();
+        if (v.Rotation != 0) p.Push(Matrix3x2.CreateRotation(-v.Rotation * MathF.PI / 180f, v.Ctx.Anchor));
+        if (v.Cached)
+        {
+            // a cell is told apart by its place in the atlas (painting over it makes the kept layer stale) and on the canvas
+            var (x, y, w, h) = CellPlace(v);
+            var c = v.Cell;
+            p.PushClip(c.X, c.Y, c.W, c.H);
+            p.PopClip();
+            p.Picture("", x, y, w, h, EColor.White);
+        }
+        else if (v.Painter == null) DrawBox(p, v.Ctx);
+        else
+        {
+            try { v.Painter(p, v.Ctx); }
+            catch (Exception) { return false; } // drawn the ordinary way, which reports the fault
+        }
+        hash = p.Hash;
+        if (!p.Any) { box = (0, 0, 0, 0); return true; }
+        if (p.Estimated) return false;
+        // discs and rounded corners are drawn on quads a little larger than their shapes
+        var margin = 3 + 0.01f * MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+        box = (p.MinX - margin, p.MinY - margin, p.MaxX + margin, p.MaxY + margin);
+        return float.IsFinite(box.X0 + box.Y0 + box.X1 + box.Y1);
     }
 
     struct Visible

@@ -3,17 +3,21 @@ using System.Runtime.InteropServices;
 namespace Stonewood.Desktop.Rendering;
 
 /// <summary>
-/// Reads texels of the render target bound now straight from OpenGL into a buffer the caller keeps
-/// (the framework's own read of a render target copies the whole texture into a new array first).
-/// Where the OpenGL library cannot be reached this way (not a desktop Linux system), nothing is read
-/// and cells are drawn whole.
+/// Two OpenGL calls made straight, beside the framework: reading texels of the render target bound
+/// now into a buffer the caller keeps (the framework's own read of a render target copies the whole
+/// texture into a new array first), and handing the commands so far to the driver. Where the OpenGL
+/// library cannot be reached this way (not a desktop Linux system), nothing is read (cells are then
+/// drawn whole) and the driver starts when the frame is finished, as it would anyway.
 /// </summary>
-static class AtlasReadBack
+static class GlDirect
 {
     const int Rgba = 0x1908, UnsignedByte = 0x1401;
 
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
     static extern void ReadPixels(int x, int y, int width, int height, int format, int type, IntPtr pixels);
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
 
     static bool _failed = !OperatingSystem.IsLinux();
 
@@ -35,5 +39,16 @@ static class AtlasReadBack
             return false;
         }
         finally { pin.Free(); }
+    }
+
+    /// <summary>
+    /// Hands what was drawn so far to the driver without waiting for it: a software renderer's
+    /// threads start filling those pixels while the rest of the frame is laid out.
+    /// </summary>
+    public static void StartDrawing()
+    {
+        if (_failed) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _failed = true; }
     }
 }
