@@ -137,7 +137,7 @@ public class FallingCrowdBench
     }
 
     /// <summary>
-    /// `-- quick-falling [side] [seconds]`: one fall by stopwatch, its figures, second by second
+    /// `-- quick-falling [side] [seconds]`: one fall by stopwatch (after one untimed), its figures, second by second
     /// the units standing, and a fingerprint of the end (each object's name, place and hit points)
     /// to compare builds by.
     /// </summary>
@@ -145,6 +145,9 @@ public class FallingCrowdBench
     {
         int side = args.Length > 1 && int.TryParse(args[1], out var s) ? s : Side;
         int seconds = args.Length > 2 && int.TryParse(args[2], out var sec) ? sec : Seconds;
+        // one fall first, so the step's code is compiled to its final form before the timed one
+        var warm = Fixture(side);
+        for (int i = 0; i < seconds * 60; i++) warm.Rt.Step(BattleFixture.Dt);
         var sw = Stopwatch.StartNew();
         var f = Fixture(side);
         Console.WriteLine($"crowd of {side} a side ready after {sw.Elapsed.TotalSeconds:0.0} s: {f.Describe()}");
@@ -154,6 +157,8 @@ public class FallingCrowdBench
         var line = new System.Text.StringBuilder("fell a second:");
         for (int i = 0; i + 60 <= run.Frames.Length; i += 60) line.Append(' ').Append(run.Frames.Skip(i).Take(60).Sum(x => x.Fell));
         Console.WriteLine(line);
+        Console.WriteLine("slowest frames (frame: ms, fell, destroyed): " + string.Join("; ", run.Frames.Select((x, i) => (x, i)).OrderByDescending(p => p.x.Ms).Take(8)
+            .Select(p => $"{p.i}: {p.x.Ms:0.00}, {p.x.Fell}, {p.x.Destroyed}")));
         Console.WriteLine("end " + QuickHash.State(f.Rt));
     }
 }
