@@ -44,11 +44,17 @@ public class attacker : Behaviour
     public bool wouldAccept(SceneObject obj, out bool leavesTrace)
     {
         ensureSlots();
+        return wouldAccept(attackers, obj, out leavesTrace);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool wouldAccept(SceneObject?[] slots, SceneObject obj, out bool leavesTrace)
+    {
         bool accepts = false;
         leavesTrace = false;
-        for (int i = 0; i < attackers.Length; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            var a = attackers[i];
+            var a = slots[i];
             if (a == obj) { leavesTrace = true; return true; }
             if (accepts || (a != null && a.ActiveInHierarchy)) continue;
             accepts = true;
@@ -78,10 +84,23 @@ public class attacker : Behaviour
         // nothing below changes the list, so it is read in place, its units' tables beside it
         var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(people);
         var tables = TablesOf.For(people);
+        var kept = tables.tables;
+        var keptFor = tables.units;
         for (int i = 0; i < list.Length; i++)
         {
             var e = list[i];
-            if (e == null || !e.ActiveInHierarchy || tables.At(i, e) is not { } table || !table.wouldAccept(owner, out bool trace)) continue;
+            if (e == null || !e.ActiveInHierarchy) continue;
+            var table = kept[i];
+            if (table == null || keptFor[i] != e)
+            {
+                table = tables.At(i, e);
+                if (table == null) continue;
+            }
+            // (a table whose slots are as many as it says needs no making: read in place)
+            var slots = table.attackers;
+            bool trace;
+            bool accepts = slots.Length == table.count ? wouldAccept(slots, owner, out trace) : table.wouldAccept(owner, out trace);
+            if (!accepts) continue;
             if (trace) traced.Add(e);
             if (e == current) currentLooked = true;
             var p = e.Transform.Position;
@@ -126,8 +145,9 @@ public class attacker : Behaviour
 internal sealed class TablesOf
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<List<SceneObject>, TablesOf> kept = new();
-    private SceneObject?[] units = new SceneObject?[16];
-    private attacker?[] tables = new attacker?[16];
+    // by place in the list: the unit a table was looked up for, and its table
+    internal SceneObject?[] units = new SceneObject?[16];
+    internal attacker?[] tables = new attacker?[16];
 
     internal static TablesOf For(List<SceneObject> list)
     {
