@@ -394,15 +394,17 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IFontStashRenderer2, I
         float l = x - inset, t = y - inset, rr = x + w + inset, b = y + h + inset;
         float il = x + radius, it = y + radius, ir = x + w - radius, ib = y + h - radius;
         // where the corners of a side meet (a pill, a bar), they are one quad of half the disc:
-        // the same texels at the same places, in fewer triangles
-        if (ib <= it)
+        // the same texels at the same places, in fewer triangles (sides that miss meeting by a
+        // rounding of the last bit, as a radius of half the height does, meet)
+        const float Meet = 1e-3f;
+        if (ib - it <= Meet)
         {
             CornerQuad(l, t, il, b, u0, v0, u1, v2, col);
             if (ir > il) SolidQuad(il, y, ir, y + h, col);
             CornerQuad(ir, t, rr, b, u1, v0, u2, v2, col);
             return;
         }
-        if (ir <= il)
+        if (ir - il <= Meet)
         {
             CornerQuad(l, t, rr, it, u0, v0, u2, v1, col);
             SolidQuad(x, it, x + w, ib, col);
