@@ -87,6 +87,16 @@ public class FightingTests
         bare.Add<attacker>(a => { a.count = 1; a.attackers = new SceneObject?[1]; });
         Assert.Equal(bare, attacker.nearestTaker(me, people, null, 100, flat: true, traced));
         Assert.Contains(me, bare.Get<attacker>()!.attackers);
+        // a table given another number of slots is made afresh before it is read, as asking it would:
+        // full, it takes nobody; given a slot more, it starts empty and takes the searcher
+        var other = rt.Create("other");
+        var full = bare.Get<attacker>()!;
+        full.attackers[0] = other;
+        far.Get<attacker>()!.attackers[0] = other;
+        Assert.Equal(mid, attacker.nearestTaker(me, new List<SceneObject> { bare, far, mid }, mid, 100, flat: true, traced));
+        full.count = 2;
+        Assert.Equal(bare, attacker.nearestTaker(me, new List<SceneObject> { bare, far, mid }, mid, 100, flat: true, traced));
+        Assert.Equal(new SceneObject?[] { me, null }, full.attackers);
     }
 
     [Theory]
