@@ -120,7 +120,8 @@ public class DrawBench
         white.SetData(new[] { XColor.White });
         peer = new FairPeer(device, font, smooth, pictures);
         peer.Prepare(battle.Rt, target);
-        Renderer(); // fonts rasterised, buffers grown
+        // fonts rasterised, buffers grown, the scenery that holds still kept in its layer
+        for (int i = 0; i <= SceneRenderer.StillFrames; i++) Renderer();
         Extras.Set("draw.pixels", CountedFrame(live: false));
         RendererCpuOnly();
         Extras.Set("draw.primitives", counter.Describe());

@@ -335,8 +335,8 @@ public class StillSceneryTests
         return p;
     }
 
-    [Fact]
-    public void Scenery_that_holds_still_is_drawn_as_one_kept_layer_and_what_moves_is_drawn_after_it_only_where_that_changes_nothing()
+    // a sky, a cloud high in it, a hill low down and a unit in front
+    static (Runtime Rt, SceneObject Cloud) World()
     {
         var rt = new Runtime();
         rt.Create("cam", new Vector3(0, 0, -10)).Add<Camera>();
@@ -351,12 +351,19 @@ public class StillSceneryTests
         Add("hill", "scenery.hill", new(0, -1, 0), new(4, 1), -900);                      // 400 px, low
         Add("unit", "unit", new(2, -1, 0), new(0.5f, 0.5f), 10);                          // 50 px
         rt.Step(1 / 60f);
+        return (rt, cloud);
+    }
+
+    [Fact]
+    public void Scenery_that_holds_still_is_drawn_as_one_kept_layer_and_what_moves_is_drawn_after_it_only_where_that_changes_nothing()
+    {
+        var (rt, cloud) = World();
         var renderer = new SceneRenderer(Boxes()) { DrawBackground = false };
         var g = new LayerCanvas();
         string Frame() { renderer.Draw(rt, g); return g.Seen(); }
 
-        // the first frame has nothing to compare with: all drawn as they are
-        Assert.Equal("1920, 20, 400, 50", Frame());
+        // until they have held still for a few frames, all are drawn as they are
+        for (int i = 0; i < SceneRenderer.StillFrames; i++) Assert.Equal("1920, 20, 400, 50", Frame());
         // held still: painted into the layer once, then the layer alone stands for them
         Assert.Equal("layer begin, 1920, 20, 400, layer end, layer, 50", Frame());
         Assert.Equal("layer, 50", Frame());
@@ -368,5 +375,25 @@ public class StillSceneryTests
         // drifting over the hill, drawn after the hill it would have been drawn under: the hill leaves the layer too
         cloud.Transform.LocalPosition = new Vector3(0, -1, 0);
         Assert.Equal("layer begin, 1920, layer end, layer, 20, 400, 50", Frame());
+        // once the cloud has stopped, it goes back into the layer after the frames it takes
+        for (int i = 1; i < SceneRenderer.StillFrames; i++) Assert.Equal("layer, 20, 400, 50", Frame());
+        Assert.Equal("layer begin, 1920, 20, 400, layer end, layer, 50", Frame());
+    }
+
+    [Fact]
+    public void A_cloud_that_moves_every_other_frame_stays_out_of_the_layer_instead_of_having_it_painted_each_frame()
+    {
+        var (rt, cloud) = World();
+        var renderer = new SceneRenderer(Boxes()) { DrawBackground = false };
+        var g = new LayerCanvas();
+        int painted = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            // half a pixel a frame: on whole pixels it moves in every other frame
+            if (i % 2 == 0) cloud.Transform.LocalPosition += new Vector3(0.01f, 0, 0);
+            renderer.Draw(rt, g);
+            if (g.Seen().Contains("layer begin")) painted++;
+        }
+        Assert.Equal(1, painted);
     }
 }

@@ -7,7 +7,8 @@ namespace Stonewood.Desktop.Rendering;
 /// <summary>
 /// A canvas that draws nothing: it sums up everything it is asked to draw in one number (the same
 /// calls with the same values give the same number, so a picture that did not change is told
-/// apart from one that did) and keeps the box of what would have been drawn.
+/// apart from one that did) and keeps a box holding every pixel that would have been drawn
+/// (discs and rounded corners with the room their quads take beyond the shape).
 /// </summary>
 public sealed class LayerProbe : ICanvas
 {
@@ -61,15 +62,20 @@ public sealed class LayerProbe : ICanvas
 
     public void Rect(float x, float y, float w, float h, EColor c) { Op(4); F(x); F(y); F(w); F(h); C(c); _box.Rect(x, y, w, h, c); }
 
+    // discs and rounded corners are drawn on quads a little larger than their shapes (a disc's
+    // texture holds it one texel inside; at most 32 texels across: a fifteenth of its radius)
+    static float Grown(float r) => MathF.Abs(r) * (1 + 1 / 15f) + 1;
+
     public void RoundRect(float x, float y, float w, float h, float radius, EColor c)
     {
         Op(5); F(x); F(y); F(w); F(h); F(radius); C(c);
-        _box.RoundRect(x, y, w, h, radius, c);
+        var m = MathF.Abs(MathF.Min(radius, MathF.Min(MathF.Abs(w), MathF.Abs(h)) / 2)) / 15f + 1;
+        _box.Rect(x - m, y - m, w + 2 * m, h + 2 * m, c);
     }
 
-    public void Circle(float cx, float cy, float r, EColor c) { Op(6); F(cx); F(cy); F(r); C(c); _box.Circle(cx, cy, r, c); }
+    public void Circle(float cx, float cy, float r, EColor c) { Op(6); F(cx); F(cy); F(r); C(c); _box.Circle(cx, cy, Grown(r), c); }
 
-    public void Ellipse(float cx, float cy, float rx, float ry, EColor c) { Op(7); F(cx); F(cy); F(rx); F(ry); C(c); _box.Ellipse(cx, cy, rx, ry, c); }
+    public void Ellipse(float cx, float cy, float rx, float ry, EColor c) { Op(7); F(cx); F(cy); F(rx); F(ry); C(c); _box.Ellipse(cx, cy, Grown(rx), Grown(ry), c); }
 
     public void Pie(float cx, float cy, float r, float a0, float a1, EColor c)
     {

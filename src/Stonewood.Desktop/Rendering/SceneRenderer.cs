@@ -181,21 +181,28 @@ public sealed class SceneRenderer
     // ------------------------------------------------------------------ the scenery that holds still
 
     /// <summary>
-    /// Keep the scenery drawn first (sky, clouds, hills, ground) that held still since the last frame
-    /// in one picture of the canvas's size, drawn as one opaque quad (on by default; off, every
-    /// frame paints it, as a comparison).
+    /// Keep the scenery drawn first (sky, clouds, hills, ground) that held still for the last
+    /// <see cref="StillFrames"/> frames in one picture of the canvas's size, drawn as one opaque
+    /// quad (on by default; off, every frame paints it, as a comparison).
     /// </summary>
     public bool KeepStillScenery { get; set; } = Environment.GetEnvironmentVariable("STONEWOOD_STILL_SCENERY") != "0";
 
     readonly LayerProbe _probe = new();
-    // the leading scenery sprites of the last frame and of this one, each with the number its drawing sums up to
-    List<(SpriteRenderer Sprite, ulong Hash)> _lastRun = new(), _thisRun = new();
+    /// <summary>
+    /// Frames a scenery sprite must have shown the same before it goes into the kept layer: a cloud
+    /// drifting half a pixel a frame moves on whole pixels every other frame, and would otherwise
+    /// have the layer painted again in every frame, with it and without it by turns.
+    /// </summary>
+    public const int StillFrames = 8;
+    // the leading scenery sprites of the last frame and of this one, each with the number its
+    // drawing sums up to and for how many frames before it showed the same
+    List<(SpriteRenderer Sprite, ulong Hash, int Still)> _lastRun = new(), _thisRun = new();
     readonly List<bool> _inLayer = new();
     readonly List<(float X0, float Y0, float X1, float Y1)> _movingBoxes = new();
 
     /// <summary>
-    /// The leading run of scenery sprites: those that show the same as in the last frame go into the
-    /// kept layer, drawn as one quad; the others (a drifting cloud) are drawn after it in their own
+    /// The leading run of scenery sprites: those that showed the same for the last frames go into
+    /// the kept layer, drawn as one quad; the others (a drifting cloud) are drawn after it in their own
     /// order. A sprite is kept only when no sprite drawn before it and left out overlaps it, so
     /// moving what is left out above the layer changes no pixel. Returns how many sprites were drawn.
     /// </summary>
@@ -217,8 +224,10 @@ public sealed class SceneRenderer
         {
             ref var v = ref span[i];
             var known = Probe(ref v, out var h, out var box);
-            _thisRun.Add((v.Ctx.Sprite, h));
-            bool still = known && sameRun && ReferenceEquals(_lastRun[i].Sprite, v.Ctx.Sprite) && _lastRun[i].Hash == h;
+            bool same = known && sameRun && ReferenceEquals(_lastRun[i].Sprite, v.Ctx.Sprite) && _lastRun[i].Hash == h;
+            int frames = same ? Math.Min(_lastRun[i].Still + 1, StillFrames) : 0;
+            _thisRun.Add((v.Ctx.Sprite, h, frames));
+            bool still = frames >= StillFrames;
             if (still)
                 foreach (var m in _movingBoxes)
                     if (m.X0 < box.X1 && box.X0 < m.X1 && m.Y0 < box.Y1 && box.Y0 < m.Y1) { still = false; break; }
@@ -279,8 +288,8 @@ public sealed class SceneRenderer
         hash = p.Hash;
         if (!p.Any) { box = (0, 0, 0, 0); return true; }
         if (p.Estimated) return false;
-        // discs and rounded corners are drawn on quads a little larger than their shapes
-        var margin = 3 + 0.01f * MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+        // a pixel is drawn when its middle lies in a shape: the box with a pixel more each way holds it
+        const float margin = 2;
         box = (p.MinX - margin, p.MinY - margin, p.MaxX + margin, p.MaxY + margin);
         return float.IsFinite(box.X0 + box.Y0 + box.X1 + box.Y1);
     }
