@@ -343,6 +343,9 @@ public class DrawBench
     }
 
     public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);
+    /// <summary>How many pieces the renderer hands its sprites to the driver in (<see cref="SceneRenderer.Pieces"/>).</summary>
+    public int Pieces { get => renderer.Pieces; set => renderer.Pieces = value; }
+
     /// <summary>Milliseconds the canvas has spent in the driver's draw calls since it was made.</summary>
     public double DriverMs => canvas.FlushMs;
 

@@ -158,24 +158,34 @@ public static class Quick
             int rounds = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 8;
             // with "whole": every other round draws the cells whole, as before they were cut into parts
             bool both = args.Length > 2 && args[2] == "whole";
+            // with "piecesN": every other round hands the sprites over in N pieces (the rounds between in one)
+            int pieces = args.Length > 2 && args[2].StartsWith("pieces") && int.TryParse(args[2][6..], out var pc) ? pc : 0;
+            int usual = b.Pieces;
             var r = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
             var whole = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
             for (int i = 0; i < rounds; i++)
             {
+                if (pieces > 0) b.Pieces = 1;
                 r.AddRange(b.Rounds(1, 15));
                 if (both) whole.AddRange(b.Rounds(1, 15, wholeCells: true));
+                if (pieces > 0)
+                {
+                    b.Pieces = pieces;
+                    whole.AddRange(b.Rounds(1, 15));
+                }
             }
-            if (both)
+            b.Pieces = usual;
+            if (both || pieces > 0)
             {
                 var w = whole.Select(x => x.Ratio).Order().ToArray();
                 var wc = whole.Select(x => x.PeerCpu / x.RendererCpu).Order().ToArray();
-                Console.WriteLine($"cells drawn whole against the peer: median {w[w.Length / 2]:0.00} x (range {w[0]:0.00}-{w[^1]:0.00} x); processor time {wc[wc.Length / 2]:0.00} x (range {wc[0]:0.00}-{wc[^1]:0.00} x)");
+                Console.WriteLine($"{(both ? "cells drawn whole" : $"sprites handed over in {pieces} pieces")} against the peer: median {w[w.Length / 2]:0.00} x (range {w[0]:0.00}-{w[^1]:0.00} x); processor time {wc[wc.Length / 2]:0.00} x (range {wc[0]:0.00}-{wc[^1]:0.00} x)");
             }
-            foreach (var (ren, peer, ratio, rc, pc) in r)
-                Console.WriteLine($"round: renderer {ren:0.00} ms, peer {peer:0.00} ms, {ratio:0.00} x; processor time a frame {rc:0.00} and {pc:0.00} ms, {pc / rc:0.00} x");
+            foreach (var (ren, peer, ratio, rc, pcpu) in r)
+                Console.WriteLine($"round: renderer {ren:0.00} ms, peer {peer:0.00} ms, {ratio:0.00} x; processor time a frame {rc:0.00} and {pcpu:0.00} ms, {pcpu / rc:0.00} x");
             var ratios = r.Select(x => x.Ratio).Order().ToArray();
             var cpu = r.Select(x => x.PeerCpu / x.RendererCpu).Order().ToArray();
-            Console.WriteLine($"renderer against the peer: median {ratios[ratios.Length / 2]:0.00} x over {rounds} rounds (range {ratios[0]:0.00}-{ratios[^1]:0.00} x); " +
+            Console.WriteLine($"renderer{(pieces > 0 ? " (sprites in one piece)" : "")} against the peer: median {ratios[ratios.Length / 2]:0.00} x over {rounds} rounds (range {ratios[0]:0.00}-{ratios[^1]:0.00} x); " +
                               $"processor time {cpu[cpu.Length / 2]:0.00} x (range {cpu[0]:0.00}-{cpu[^1]:0.00} x)");
         }
         finally { b.Cleanup(); }

@@ -16,7 +16,7 @@ namespace Stonewood.Desktop.Rendering;
 /// with one texture — the font atlas, whose top-left corner holds a block of white texels that
 /// the shapes sample. So shapes and text interleave freely without a draw call between them.
 /// </summary>
-public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IFontStashRenderer2, IDisposable
+public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontStashRenderer2, IDisposable
 {
     const int MaxVertices = 65532;         // indices are 16-bit
     const int AtlasSize = 2048;
@@ -1022,10 +1022,18 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IFontStashRenderer2, I
         PictureVertex(new Vector2(0, _layer.Height), XColor.White, 0, 1);
         Quad(v);
         // handed to the driver now: a software renderer's threads fill the whole canvas with it
-        // while the rest of the frame is laid out (the crowd's pixels are better left in one go: a
-        // batch of its own waits for the most crowded tile of the one before)
+        // while the sprites are laid out
+        StartDrawing();
+    }
+
+    /// <summary>
+    /// Hands the batches so far to the driver without waiting: a software renderer's threads start
+    /// filling their pixels while the rest of the frame is laid out.
+    /// </summary>
+    public void StartDrawing()
+    {
         Flush();
-        GlDirect.StartDrawing();
+        if (_savedTargets == null && _layerSaved == null) GlDirect.StartDrawing();
     }
 
     public void Dispose()

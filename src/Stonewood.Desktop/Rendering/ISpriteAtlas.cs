@@ -38,3 +38,9 @@ public interface ILayerCache
     /// <summary>The kept picture over the whole frame, texel for pixel.</summary>
     void DrawLayer();
 }
+
+/// <summary>A canvas whose driver can be handed what was drawn so far, to start on it while the rest of the frame is laid out.</summary>
+public interface IDrawingQueue
+{
+    void StartDrawing();
+}

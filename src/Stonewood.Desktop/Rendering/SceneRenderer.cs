@@ -128,7 +128,16 @@ public sealed class SceneRenderer
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
         int first = !DrawBackground && KeepStillScenery && g is ILayerCache layer ? DrawStillScenery(rt, g, layer) : 0;
-        for (int i = first; i < span.Length; i++) DrawOne(rt, g, ref span[i]);
+        int pieces = g is IDrawingQueue ? Math.Max(1, Pieces) : 1, next = 1, count = span.Length - first;
+        for (int i = first; i < span.Length; i++)
+        {
+            DrawOne(rt, g, ref span[i]);
+            if (next < pieces && (i - first + 1) * pieces >= count * next)
+            {
+                ((IDrawingQueue)g).StartDrawing();
+                next++;
+            }
+        }
         _visible.Clear();
     }
 
@@ -177,6 +186,14 @@ public sealed class SceneRenderer
         }
         return (x, y, c.W * rx, c.H * ry);
     }
+
+    /// <summary>
+    /// The sprites are handed to the driver in this many pieces, each as soon as it is laid out: a
+    /// software renderer's threads fill the first while the second is laid out. More pieces wait
+    /// for each other: each must be finished, tile by tile, before the next starts, and waits for
+    /// its most crowded tile. STONEWOOD_PIECES=1 hands the frame over at its end, as a comparison.
+    /// </summary>
+    public int Pieces { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("STONEWOOD_PIECES"), out var p) && p >= 1 ? p : 2;
 
     // ------------------------------------------------------------------ the scenery that holds still
 
