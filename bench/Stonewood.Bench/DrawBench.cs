@@ -343,6 +343,9 @@ public class DrawBench
     }
 
     public (int DrawCalls, int Triangles) CanvasCounts => (canvas.DrawCalls, canvas.Triangles);
+    /// <summary>Whether the renderer keeps the scenery that holds still in one picture (<see cref="SceneRenderer.KeepStillScenery"/>).</summary>
+    public bool KeepStillScenery { get => renderer.KeepStillScenery; set => renderer.KeepStillScenery = value; }
+
     /// <summary>How many pieces the renderer hands its sprites to the driver in (<see cref="SceneRenderer.Pieces"/>).</summary>
     public int Pieces { get => renderer.Pieces; set => renderer.Pieces = value; }
 

@@ -160,6 +160,8 @@ public static class Quick
             bool both = args.Length > 2 && args[2] == "whole";
             // with "piecesN": every other round hands the sprites over in N pieces (the rounds between in one)
             int pieces = args.Length > 2 && args[2].StartsWith("pieces") && int.TryParse(args[2][6..], out var pc) ? pc : 0;
+            // with "painted": every other round paints the scenery each frame instead of keeping it
+            bool painted = args.Length > 2 && args[2] == "painted";
             int usual = b.Pieces;
             var r = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
             var whole = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
@@ -173,19 +175,25 @@ public static class Quick
                     b.Pieces = pieces;
                     whole.AddRange(b.Rounds(1, 15));
                 }
+                if (painted)
+                {
+                    b.KeepStillScenery = false;
+                    whole.AddRange(b.Rounds(1, 15));
+                    b.KeepStillScenery = true;
+                }
             }
             b.Pieces = usual;
-            if (both || pieces > 0)
+            if (both || pieces > 0 || painted)
             {
                 var w = whole.Select(x => x.Ratio).Order().ToArray();
                 var wc = whole.Select(x => x.PeerCpu / x.RendererCpu).Order().ToArray();
-                Console.WriteLine($"{(both ? "cells drawn whole" : $"sprites handed over in {pieces} pieces")} against the peer: median {w[w.Length / 2]:0.00} x (range {w[0]:0.00}-{w[^1]:0.00} x); processor time {wc[wc.Length / 2]:0.00} x (range {wc[0]:0.00}-{wc[^1]:0.00} x)");
+                Console.WriteLine($"{(both ? "cells drawn whole" : painted ? "the scenery painted each frame" : $"sprites handed over in {pieces} pieces")} against the peer: median {w[w.Length / 2]:0.00} x (range {w[0]:0.00}-{w[^1]:0.00} x); processor time {wc[wc.Length / 2]:0.00} x (range {wc[0]:0.00}-{wc[^1]:0.00} x)");
             }
             foreach (var (ren, peer, ratio, rc, pcpu) in r)
                 Console.WriteLine($"round: renderer {ren:0.00} ms, peer {peer:0.00} ms, {ratio:0.00} x; processor time a frame {rc:0.00} and {pcpu:0.00} ms, {pcpu / rc:0.00} x");
             var ratios = r.Select(x => x.Ratio).Order().ToArray();
             var cpu = r.Select(x => x.PeerCpu / x.RendererCpu).Order().ToArray();
-            Console.WriteLine($"renderer{(pieces > 0 ? " (sprites in one piece)" : "")} against the peer: median {ratios[ratios.Length / 2]:0.00} x over {rounds} rounds (range {ratios[0]:0.00}-{ratios[^1]:0.00} x); " +
+            Console.WriteLine($"renderer{(pieces > 0 ? " (sprites in one piece)" : painted ? " (the scenery kept)" : "")} against the peer: median {ratios[ratios.Length / 2]:0.00} x over {rounds} rounds (range {ratios[0]:0.00}-{ratios[^1]:0.00} x); " +
                               $"processor time {cpu[cpu.Length / 2]:0.00} x (range {cpu[0]:0.00}-{cpu[^1]:0.00} x)");
         }
         finally { b.Cleanup(); }
