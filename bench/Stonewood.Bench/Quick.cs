@@ -160,7 +160,8 @@ public static class Quick
             bool both = args.Length > 2 && args[2] == "whole";
             // with "piecesN": every other round hands the sprites over in N pieces (the rounds between in one)
             int pieces = args.Length > 2 && args[2].StartsWith("pieces") && int.TryParse(args[2][6..], out var pc) ? pc : 0;
-            // with "painted": every other round paints the scenery each frame instead of keeping it
+            // with "painted": every other round paints the scenery each frame instead of keeping it;
+            // with "coloured": every other round draws the cells with the vertices' colours
             bool painted = args.Length > 2 && args[2] == "painted";
             int usual = b.Pieces;
             var r = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
@@ -175,6 +176,12 @@ public static class Quick
                     b.Pieces = pieces;
                     whole.AddRange(b.Rounds(1, 15));
                 }
+                if (args.Length > 2 && args[2] == "coloured")
+                {
+                    Stonewood.Desktop.Rendering.GlCanvas.PlainCells = false;
+                    whole.AddRange(b.Rounds(1, 15));
+                    Stonewood.Desktop.Rendering.GlCanvas.PlainCells = true;
+                }
                 if (painted)
                 {
                     b.KeepStillScenery = false;
@@ -183,11 +190,12 @@ public static class Quick
                 }
             }
             b.Pieces = usual;
-            if (both || pieces > 0 || painted)
+            bool coloured = args.Length > 2 && args[2] == "coloured";
+            if (both || pieces > 0 || painted || coloured)
             {
                 var w = whole.Select(x => x.Ratio).Order().ToArray();
                 var wc = whole.Select(x => x.PeerCpu / x.RendererCpu).Order().ToArray();
-                Console.WriteLine($"{(both ? "cells drawn whole" : painted ? "the scenery painted each frame" : $"sprites handed over in {pieces} pieces")} against the peer: median {w[w.Length / 2]:0.00} x (range {w[0]:0.00}-{w[^1]:0.00} x); processor time {wc[wc.Length / 2]:0.00} x (range {wc[0]:0.00}-{wc[^1]:0.00} x)");
+                Console.WriteLine($"{(both ? "cells drawn whole" : painted ? "the scenery painted each frame" : coloured ? "cells drawn with vertex colours" : $"sprites handed over in {pieces} pieces")} against the peer: median {w[w.Length / 2]:0.00} x (range {w[0]:0.00}-{w[^1]:0.00} x); processor time {wc[wc.Length / 2]:0.00} x (range {wc[0]:0.00}-{wc[^1]:0.00} x)");
             }
             foreach (var (ren, peer, ratio, rc, pcpu) in r)
                 Console.WriteLine($"round: renderer {ren:0.00} ms, peer {peer:0.00} ms, {ratio:0.00} x; processor time a frame {rc:0.00} and {pcpu:0.00} ms, {pcpu / rc:0.00} x");

@@ -27,6 +27,11 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
 
     readonly GraphicsDevice _device;
     readonly BasicEffect _effect;
+    // pictures drawn as they are (the atlas's cells, the kept layer): texels only, without the
+    // vertices' colour, which is white for them (a software renderer sets up and interpolates less)
+    readonly BasicEffect _plain;
+    /// <summary>Whether cells and the kept layer are drawn without vertex colours (<see cref="_plain"/>); off, as a comparison.</summary>
+    public static bool PlainCells = Environment.GetEnvironmentVariable("STONEWOOD_PLAIN_CELLS") != "0";
     readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
     readonly short[] _indices = new short[MaxVertices * 3];
     int _vertexCount, _indexCount;
@@ -59,6 +64,7 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _plain = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = false, LightingEnabled = false };
         _atlas = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
         var white = new XColor[WhiteBlock * WhiteBlock];
         Array.Fill(white, XColor.White);
@@ -183,8 +189,14 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
     {
         if (_indexCount == 0) return;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        _effect.Texture = _texture ?? _atlas;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        var effect = _effect;
+        if (PlainCells && _texture != null && (_texture == _spriteTarget || _texture == _layer))
+        {
+            effect = _plain;
+            _plain.Projection = _effect.Projection;
+        }
+        effect.Texture = _texture ?? _atlas;
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
@@ -1045,6 +1057,7 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
         _fonts?.Dispose();
         _atlas.Dispose();
         _effect.Dispose();
+        _plain.Dispose();
         _scissorOn.Dispose();
     }
 }
