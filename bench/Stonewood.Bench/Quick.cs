@@ -57,6 +57,12 @@ public static class Quick
             }
             return;
         }
+        if (args.Length > 1 && args[1] == "search")
+        {
+            // the engaged search's loop part by part (see SearchProbe)
+            SearchProbe.Run(args.Length > 2 && int.TryParse(args[2], out var s) ? s : 800);
+            return;
+        }
         if (args.Length > 1 && args[1] == "loop")
         {
             // one crowd stepped on for a profiler (`loop [side [frames [rounds]]]`): each round a crowd
