@@ -223,7 +223,7 @@ public class DrawBench
     /// goes falls on both: each round's medians and their ratio (peer over renderer: above 1, the
     /// renderer is faster).
     /// </summary>
-    public List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)> Rounds(int rounds, int frames, bool wholeCells = false)
+    public List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)> Rounds(int rounds, int frames, bool wholeCells = false, int first = 0)
     {
         var result = new List<(double, double, double, double, double)>();
         canvas.CellPartsOn = !wholeCells;
@@ -246,7 +246,8 @@ public class DrawBench
             Array.Sort(t);
             return (t[frames / 2], cpu);
         }
-        for (int r = 0; r < rounds; r++)
+        // (first: the number of the first round, whose parity says which side goes first)
+        for (int r = first; r < first + rounds; r++)
         {
             (double Median, double Cpu) a, b;
             if (r % 2 == 0) { a = Time(Renderer); b = Time(Peer); }

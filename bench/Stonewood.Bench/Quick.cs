@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stonewood.Desktop.Rendering;
 
 namespace Stonewood.Bench;
 
@@ -172,28 +173,29 @@ public static class Quick
             int usual = b.Pieces;
             var r = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
             var whole = new List<(double Renderer, double Peer, double Ratio, double RendererCpu, double PeerCpu)>();
+            // the variant of the other rounds, on or off
+            Action<bool>? variant = both ? null
+                : pieces > 0 ? on => b.Pieces = on ? pieces : 1
+                : painted ? on => b.KeepStillScenery = !on
+                : args.Length > 2 && args[2] == "coloured" ? on => GlCanvas.PlainCells = !on
+                : null;
             for (int i = 0; i < rounds; i++)
             {
-                if (pieces > 0) b.Pieces = 1;
-                r.AddRange(b.Rounds(1, 15));
-                if (both) whole.AddRange(b.Rounds(1, 15, wholeCells: true));
-                if (pieces > 0)
+                // which goes first changes every round: the usual drawing or the variant, the renderer or the peer
+                if (both)
                 {
-                    b.Pieces = pieces;
-                    whole.AddRange(b.Rounds(1, 15));
+                    r.AddRange(b.Rounds(1, 15, first: i));
+                    whole.AddRange(b.Rounds(1, 15, wholeCells: true, first: i + 1));
+                    continue;
                 }
-                if (args.Length > 2 && args[2] == "coloured")
+                if (variant == null) { r.AddRange(b.Rounds(1, 15, first: i)); continue; }
+                for (int k = 0; k < 2; k++)
                 {
-                    Stonewood.Desktop.Rendering.GlCanvas.PlainCells = false;
-                    whole.AddRange(b.Rounds(1, 15));
-                    Stonewood.Desktop.Rendering.GlCanvas.PlainCells = true;
+                    bool on = (i + k) % 2 == 1;
+                    variant(on);
+                    (on ? whole : r).AddRange(b.Rounds(1, 15, first: i + k));
                 }
-                if (painted)
-                {
-                    b.KeepStillScenery = false;
-                    whole.AddRange(b.Rounds(1, 15));
-                    b.KeepStillScenery = true;
-                }
+                variant(false);
             }
             b.Pieces = usual;
             bool coloured = args.Length > 2 && args[2] == "coloured";

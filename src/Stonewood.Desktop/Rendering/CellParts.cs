@@ -16,8 +16,12 @@ public static class CellParts
 {
     /// <summary>Rows a band starts with.</summary>
     public const int BandRows = 8;
-    /// <summary>What a quad more costs, in texels drawn: bands are joined when that saves fewer.</summary>
-    public const int QuadCost = 192;
+    /// <summary>
+    /// What a quad more costs, in texels drawn: bands are joined when that saves fewer. (On llvmpipe
+    /// a triangle costs the main thread about 0.2 µs, and texels are filled by all its threads:
+    /// 400 measured better than 192 in alternating rounds, and 800 no better.)
+    /// </summary>
+    public const int QuadCost = 400;
 
     /// <summary>
     /// The parts of a cell of <paramref name="w"/> × <paramref name="h"/> texels whose alphas are
