@@ -686,10 +686,26 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
     RenderTarget2D? _spriteTarget;
     // the targets bound before the atlas was, kept in arrays of their own (one per count) so a frame allocates none
     Microsoft.Xna.Framework.Graphics.RenderTargetBinding[]? _savedTargets;
-    readonly Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] _savedByCount =
-        { Array.Empty<Microsoft.Xna.Framework.Graphics.RenderTargetBinding>(), new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[1],
-          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[2], new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[3],
-          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[4] };
+    readonly Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] _savedByCount = BindingArrays();
+
+    static Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] BindingArrays() =>
+        Enumerable.Range(0, 5).Select(n => new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[n]).ToArray();
+
+    /// <summary>The targets bound now, in the kept array of their count (so a frame allocates none), after the batch so far is drawn.</summary>
+    Microsoft.Xna.Framework.Graphics.RenderTargetBinding[] BoundTargets(Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] byCount)
+    {
+        Flush();
+        var count = _device.RenderTargetCount;
+        if (count >= byCount.Length) return _device.GetRenderTargets();
+        _device.GetRenderTargets(byCount[count]);
+        return byCount[count];
+    }
+
+    void Rebind(Microsoft.Xna.Framework.Graphics.RenderTargetBinding[] saved)
+    {
+        if (saved.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(saved);
+    }
     int _width = 1920, _height = 1080;
 
     /// <summary>Pictures of world sprites painted once and drawn as one quad; null when the card cannot hold the atlas.</summary>
@@ -787,14 +803,7 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
     public void BeginAtlasPaint()
     {
         if (_spriteTarget == null || SpriteCache == null) return;
-        Flush();
-        var count = _device.RenderTargetCount;
-        if (count < _savedByCount.Length)
-        {
-            _savedTargets = _savedByCount[count];
-            _device.GetRenderTargets(_savedTargets);
-        }
-        else _savedTargets = _device.GetRenderTargets();
+        _savedTargets = BoundTargets(_savedByCount);
         _device.SetRenderTarget(_spriteTarget);
         if (_clearAtlas)
         {
@@ -810,8 +819,7 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
         if (_spriteTarget == null || _savedTargets == null) return;
         Flush();
         while (_clips.Count > 0) _clips.Pop();
-        if (_savedTargets.Length == 0) _device.SetRenderTarget(null);
-        else _device.SetRenderTargets(_savedTargets);
+        Rebind(_savedTargets);
         _savedTargets = null;
         _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1);
         ApplyClip();
@@ -941,10 +949,7 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
     bool _layerValid, _layerSmooth;
     Microsoft.Xna.Framework.Graphics.RenderTargetBinding[]? _layerSaved;
     // the targets bound before the layer was, one array per count (a frame allocates none)
-    readonly Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] _layerByCount =
-        { Array.Empty<Microsoft.Xna.Framework.Graphics.RenderTargetBinding>(), new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[1],
-          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[2], new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[3],
-          new Microsoft.Xna.Framework.Graphics.RenderTargetBinding[4] };
+    readonly Microsoft.Xna.Framework.Graphics.RenderTargetBinding[][] _layerByCount = BindingArrays();
     // the atlas cells the layer shows: painting over one of them makes the layer stale
     readonly List<XRect> _layerCells = new();
 
@@ -994,14 +999,7 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
                 return false;
             }
         }
-        Flush();
-        var count = _device.RenderTargetCount;
-        if (count < _layerByCount.Length)
-        {
-            _layerSaved = _layerByCount[count];
-            _device.GetRenderTargets(_layerSaved);
-        }
-        else _layerSaved = _device.GetRenderTargets();
+        _layerSaved = BoundTargets(_layerByCount);
         _device.SetRenderTarget(_layer);
         // as the host clears the frame
         _device.Clear(new XColor(clear.R, clear.G, clear.B));
@@ -1016,8 +1014,7 @@ public sealed class GlCanvas : ISpriteAtlas, ILayerCache, IDrawingQueue, IFontSt
     {
         if (_layerSaved == null) return;
         Flush();
-        if (_layerSaved.Length == 0) _device.SetRenderTarget(null);
-        else _device.SetRenderTargets(_layerSaved);
+        Rebind(_layerSaved);
         _layerSaved = null;
         _layerValid = true;
         ApplyClip();
